@@ -1,0 +1,98 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Quivora.Engine;
+
+/// <summary>
+/// Copies an object tree with its components. References to objects, transforms and components inside
+/// the copied tree are pointed at their copies; lists and arrays get copies of their own; everything
+/// else (meshes, materials, records) is shared, as a template's assets are.
+/// </summary>
+internal static class ObjectCloner
+{
+    private static readonly MethodInfo MemberwiseCloneMethod =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static GameObject CloneTree(GameObject source, Scene? scene, Dictionary<object, object> map)
+    {
+        var copy = new GameObject(source.Name, source.World, scene)
+        {
+            Tag = source.Tag,
+            Layer = source.Layer,
+        };
+        copy.SetActiveSelfRaw(source.ActiveSelf);
+        var st = source.Transform;
+        copy.Transform.LocalPosition = st.LocalPosition;
+        copy.Transform.LocalRotation = st.LocalRotation;
+        copy.Transform.LocalScale = st.LocalScale;
+        map[source] = copy;
+        map[st] = copy.Transform;
+        foreach (var c in source.ComponentList)
+        {
+            if (c.Destroyed) continue;
+            var cc = (Component)MemberwiseCloneMethod.Invoke(c, null)!;
+            cc.GameObject = copy;
+            cc.Awoken = cc.Started = cc.EnabledCalled = cc.Destroyed = false;
+            cc.UpdateSlot = cc.FixedSlot = cc.LateSlot = -1;
+            copy.ComponentList.Add(cc);
+            map[c] = cc;
+        }
+        foreach (var child in st.Children)
+        {
+            var childCopy = CloneTree(child.GameObject, scene, map);
+            copy.Transform.AttachRaw(childCopy.Transform);
+        }
+        return copy;
+    }
+
+    public static void RemapFields(Dictionary<object, object> map)
+    {
+        foreach (var value in map.Values.ToArray())
+        {
+            if (value is not Component c) continue;
+            foreach (var f in FieldsOf(c.GetType()))
+            {
+                var v = f.GetValue(c);
+                if (v == null) continue;
+                var nv = Remap(v, map);
+                if (!ReferenceEquals(nv, v)) f.SetValue(c, nv);
+            }
+        }
+    }
+
+    private static object Remap(object v, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(v, out var mapped)) return mapped;
+        if (v is Array array)
+        {
+            var copy = (Array)array.Clone();
+            if (!array.GetType().GetElementType()!.IsValueType)
+                for (var i = 0; i < copy.Length; i++)
+                    if (copy.GetValue(i) is { } e && map.TryGetValue(e, out var me)) copy.SetValue(me, i);
+            return copy;
+        }
+        var type = v.GetType();
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var list = (IList)Activator.CreateInstance(type, v)!;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is { } e && map.TryGetValue(e, out var me)) list[i] = me;
+            return list;
+        }
+        return v;
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic |
+                                          BindingFlags.DeclaredOnly))
+                if (!f.FieldType.IsValueType && !typeof(Delegate).IsAssignableFrom(f.FieldType) && f.FieldType != typeof(string))
+                    fields.Add(f);
+        return fields.ToArray();
+    });
+}

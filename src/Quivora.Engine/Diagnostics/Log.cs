@@ -1,0 +1,40 @@
+namespace Quivora.Engine;
+
+/// <summary>
+/// The engine log. Lines go to every registered sink (the console, the log file, a test's capture);
+/// texts are written verbatim.
+/// </summary>
+public static class Log
+{
+    private static readonly List<Action<LogLevel, string>> Sinks = new();
+    private static readonly object Gate = new();
+
+    public static void Info(string line) => Write(LogLevel.Info, line);
+    public static void Warning(string line) => Write(LogLevel.Warning, line);
+    public static void Error(string line) => Write(LogLevel.Error, line);
+
+    public static void Write(LogLevel level, string line)
+    {
+        lock (Gate)
+        {
+            foreach (var sink in Sinks) sink(level, line);
+        }
+    }
+
+    public static IDisposable AddSink(Action<LogLevel, string> sink)
+    {
+        lock (Gate) Sinks.Add(sink);
+        return new Subscription(sink);
+    }
+
+    /// <summary>Records every line until disposed.</summary>
+    public static LogCapture Capture() => new();
+
+    private sealed class Subscription(Action<LogLevel, string> sink) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (Gate) Sinks.Remove(sink);
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Quivora.Engine;
+
+/// <summary>
+/// The primary pointer (left mouse button or first finger) and the keys, fed by the host before each
+/// frame. Edges (down / up this frame) are computed when the frame begins.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] _keysFed = new bool[KeyCount];
+    private readonly bool[] _keysNow = new bool[KeyCount];
+    private readonly bool[] _keysPrev = new bool[KeyCount];
+    private bool _pointerFed;
+    private bool _pointerPrev;
+    private bool _pressQueued;
+    private bool _releaseQueued;
+
+    /// <summary>Pointer position in screen pixels of the game area, origin top left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerDelta { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerDown { get; private set; }
+    public bool PointerUp { get; private set; }
+    private Vector2 _fedPosition;
+
+    /// <summary>When false, the game underneath gets no input (an ad or dialog covers it).</summary>
+    public bool Blocked { get; set; }
+
+    public bool GetKey(Key key) => _keysNow[(int)key];
+    public bool GetKeyDown(Key key) => _keysNow[(int)key] && !_keysPrev[(int)key];
+    public bool GetKeyUp(Key key) => !_keysNow[(int)key] && _keysPrev[(int)key];
+
+    // ---- fed by the host ----------------------------------------------------------------------
+
+    public void FeedPointer(Vector2 screenPosition, bool held)
+    {
+        _fedPosition = screenPosition;
+        // A press and release between two frames still counts as a tap.
+        if (held && !_pointerFed) _pressQueued = true;
+        if (!held && _pointerFed) _releaseQueued = true;
+        _pointerFed = held;
+    }
+
+    public void FeedPointerPosition(Vector2 screenPosition) => _fedPosition = screenPosition;
+
+    public void FeedKey(Key key, bool held) => _keysFed[(int)key] = held;
+
+    internal void BeginFrame()
+    {
+        Array.Copy(_keysNow, _keysPrev, KeyCount);
+        Array.Copy(_keysFed, _keysNow, KeyCount);
+        if (Blocked)
+        {
+            Array.Clear(_keysNow);
+            Array.Clear(_keysPrev);
+        }
+        PointerDelta = _fedPosition - PointerPosition;
+        PointerPosition = _fedPosition;
+        var down = _pressQueued || (_pointerFed && !_pointerPrev);
+        var up = _releaseQueued || (!_pointerFed && _pointerPrev);
+        _pressQueued = _releaseQueued = false;
+        PointerDown = down && !Blocked;
+        PointerUp = up;
+        PointerHeld = (_pointerFed || PointerDown) && !Blocked;
+        _pointerPrev = _pointerFed;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Quivora.Engine;
+
+/// <summary>Resumes after this frame has been rendered.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}

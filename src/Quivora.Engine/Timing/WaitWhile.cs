@@ -1,0 +1,7 @@
+namespace Quivora.Engine;
+
+/// <summary>Resumes on the first frame the condition is false (checked once a frame).</summary>
+public sealed class WaitWhile(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
