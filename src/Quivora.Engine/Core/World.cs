@@ -58,6 +58,13 @@ public sealed class World
     public PhysicsWorld Physics { get; }
     public TweenEngine Tweens { get; }
     public UiSystem Ui { get; }
+    public RenderSettings RenderSettings { get; } = new();
+
+    /// <summary>The persistent store; in memory unless the host gives a file-backed one.</summary>
+    public IPersistentStore Store { get; set; } = new MemoryStore();
+
+    /// <summary>The remote-configuration service; empty (every key reads its default) unless the host gives one.</summary>
+    public IRemoteValues Remote { get; set; } = new RemoteValues();
 
     /// <summary>Called between LateUpdate and the end-of-frame waits; the window draws here.</summary>
     public Action<World>? Render { get; set; }

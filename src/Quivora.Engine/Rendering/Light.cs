@@ -1,0 +1,8 @@
+namespace Quivora.Engine;
+
+/// <summary>A directional light shining along its object's forward axis.</summary>
+public sealed class Light : Component
+{
+    public Color Color = Color.White;
+    public float Intensity = 1f;
+}
