@@ -7,6 +7,9 @@ public sealed class UiSystem
 
     internal UiSystem(World world) => _world = world;
 
+    /// <summary>True while the primary pointer is over a raycast target of an active canvas.</summary>
+    public bool IsPointerOverUi { get; internal set; }
+
     /// <summary>Runs right after input is read, before any <c>Update</c>.</summary>
     internal void ProcessInput()
     {
