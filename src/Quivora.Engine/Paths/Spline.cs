@@ -201,7 +201,8 @@ public sealed class Spline : Component
         tangent = (b2 - b1) / (t2 - t1) + ((t2 - t) * db1 + (t - t1) * db2) / (t2 - t1);
     }
 
-    private static float Knot(Vector3 a, Vector3 b) => MathF.Max(MathF.Sqrt(Vector3.Distance(a, b)), 1e-4f);
+    // The floor keeps repeated points from blowing up the blend weights.
+    private static float Knot(Vector3 a, Vector3 b) => MathF.Max(MathF.Sqrt(Vector3.Distance(a, b)), 1e-2f);
 
     // ---- arc length ---------------------------------------------------------------------------
 

@@ -122,4 +122,24 @@ public class SplineTests
         Assert.Equal(1f, s.EvaluateDirection(0.5f).X, 3);
         Assert.Equal(0.5f, s.Project(new Vector3(10, 3, 2)), 3);
     }
+
+    [Fact]
+    public void RepeatedPointsAndSinglePointsStaySane()
+    {
+        _ = new World();
+        var s = MakeSpline(new(0, 0, 0), new(0, 0, 5), new(0, 0, 5), new(0, 0, 10));
+        Assert.Equal(10f, s.Length, 2);
+        for (var i = 0; i <= 30; i++)
+        {
+            var sample = s.Evaluate(i / 30f);
+            Assert.InRange(sample.Position.X, -1e-3f, 1e-3f);
+            Assert.InRange(sample.Position.Z, -1e-3f, 10.001f);
+            Assert.True(float.IsFinite(sample.Forward.Z));
+        }
+
+        var dot = MakeSpline(new Vector3(1, 2, 3));
+        Assert.Equal(0f, dot.Length);
+        Assert.Equal(0f, dot.Travel(0f, 5f));
+        Assert.Equal(new Vector3(1, 2, 3), dot.EvaluatePosition(0.5f));
+    }
 }
