@@ -15,7 +15,7 @@ namespace Quivora.Engine;
 /// </summary>
 public sealed class PathFollower : Component
 {
-    private readonly List<JunctionPass> _passed = new();
+    private readonly List<JunctionPass> _passed = new(8);
     private Spline? _spline;
     private float _percent;
     private float _unclipped;
