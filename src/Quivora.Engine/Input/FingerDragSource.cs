@@ -25,8 +25,6 @@ public sealed class FingerDragSource : Component
     /// <summary>The drag handed on this frame.</summary>
     public Vector2 LastDrag { get; private set; }
 
-    protected internal override void Awake() => Translator ??= GetComponent<DragTranslator>();
-
     protected internal override void Update()
     {
         LastDrag = Vector2.Zero;
@@ -42,7 +40,10 @@ public sealed class FingerDragSource : Component
         var width = Math.Max(1, world.Screen.Width);
         var pixels = input.PointerDelta;
         LastDrag = new Vector2(pixels.X, -pixels.Y) / width * UnitsPerWidth * Multiplier;
-        if (LastDrag != Vector2.Zero) Translator?.Translate(LastDrag);
+        if (LastDrag == Vector2.Zero) return;
+        // Found on first use, so the two can be added to the object in either order.
+        Translator ??= GetComponent<DragTranslator>();
+        Translator?.Translate(LastDrag);
     }
 
     protected internal override void OnDisable() => _blocked = false;

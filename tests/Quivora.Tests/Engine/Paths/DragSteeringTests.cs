@@ -22,8 +22,8 @@ public class DragSteeringTests
             var holder = new GameObject("ArrowHolder");
             var go = new GameObject("LeftRightMover", holder.Transform) { Tag = "LeftRightMover" };
             go.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
-            Translator = go.AddComponent<DragTranslator>();
             Source = go.AddComponent<FingerDragSource>();
+            Translator = go.AddComponent<DragTranslator>();
             Constraint = go.AddComponent<LocalPositionConstraint>();
             Source.Multiplier = 10f;
             Constraint.SetXRange(-1.45f, 1.45f);
