@@ -130,12 +130,13 @@ public abstract class Tween
     {
         _position = time;
         var t = time - Delay;
-        if (t < 0)
+        if (t < -Epsilon)
         {
             // Only a sequence moves a tween backwards: show its start again.
             if (_hasRendered) Rewind();
             return;
         }
+        if (t < 0) t = 0;
         if (!Begin()) return;
         if (_complete)
         {
