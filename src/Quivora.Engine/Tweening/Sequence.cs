@@ -41,7 +41,7 @@ public sealed class Sequence : Tween
         tween.Owner = this;
         _items.Add(new SequenceItem { Time = time, Tween = tween });
         _lastStart = time;
-        _length = Math.Max(_length, time + (float)tween.FullDuration);
+        Grow(time + (float)tween.FullDuration);
         return this;
     }
 
@@ -49,7 +49,7 @@ public sealed class Sequence : Tween
     public Sequence AppendInterval(float seconds)
     {
         ThrowIfLocked();
-        _length += Math.Max(0f, seconds);
+        Grow(_length + Math.Max(0f, seconds));
         return this;
     }
 
@@ -65,7 +65,7 @@ public sealed class Sequence : Tween
             _items[i] = item;
         }
         _lastStart += seconds;
-        _length += seconds;
+        Grow(_length + seconds);
         return this;
     }
 
@@ -79,8 +79,14 @@ public sealed class Sequence : Tween
         ArgumentNullException.ThrowIfNull(callback);
         time = Math.Max(0f, time);
         _items.Add(new SequenceItem { Time = time, Callback = callback });
-        _length = Math.Max(_length, time);
+        Grow(time);
         return this;
+    }
+
+    private void Grow(float end)
+    {
+        _length = Math.Max(_length, end);
+        Duration = _length;
     }
 
     private void ThrowIfLocked()
@@ -88,7 +94,6 @@ public sealed class Sequence : Tween
         if (HasStarted || !IsActive) throw new InvalidOperationException("A sequence cannot change once it has started.");
     }
 
-    private protected override void Startup() => Duration = _length;
 
     private protected override void Apply(float eased, float local, bool backwards) => Render((double)eased * Duration);
 

@@ -81,6 +81,24 @@ public static class TransformTweenExtensions
     public static Tweener<float> ScaleZ(this Transform t, float endValue, float duration) =>
         Make(t, () => t.LocalScale.Z, z => t.LocalScale = t.LocalScale with { Z = z }, endValue, duration);
 
+    // ---- shake and punch ------------------------------------------------------------------------
+
+    /// <summary>Shakes the local position (a camera's jolt); it ends where it started.</summary>
+    public static Tween ShakePosition(this Transform t, float duration, float strength, int vibrato = 10) =>
+        t.GameObject.World.Tweens.Shake(() => t.LocalPosition, v => t.LocalPosition = v, duration, new Vector3(strength), vibrato)
+            .SetTarget(t);
+
+    /// <summary>Shakes the local Euler angles by up to <paramref name="strength"/> degrees per axis.</summary>
+    public static Tween ShakeRotation(this Transform t, float duration, Vector3 strength, int vibrato = 10) =>
+        t.GameObject.World.Tweens.Shake(() => t.LocalEulerAngles, v => t.LocalEulerAngles = v, duration, strength, vibrato)
+            .SetTarget(t);
+
+    public static Tween PunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10) =>
+        t.GameObject.World.Tweens.Punch(() => t.LocalPosition, v => t.LocalPosition = v, punch, duration, vibrato).SetTarget(t);
+
+    public static Tween PunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10) =>
+        t.GameObject.World.Tweens.Punch(() => t.LocalScale, v => t.LocalScale = v, punch, duration, vibrato).SetTarget(t);
+
     private static Tweener<T> Make<T>(Transform t, Func<T> getter, Action<T> setter, T endValue, float duration)
         where T : struct =>
         t.GameObject.World.Tweens.To(getter, setter, endValue, duration).SetTarget(t);

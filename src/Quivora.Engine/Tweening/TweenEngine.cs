@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quivora.Engine;
 
 /// <summary>
@@ -10,6 +12,7 @@ public sealed class TweenEngine
 {
     private readonly World _world;
     private readonly List<Tween> _tweens = new();
+    private uint _shakeSeed;
 
     internal TweenEngine(World world) => _world = world;
 
@@ -38,6 +41,17 @@ public sealed class TweenEngine
     /// <summary>Tweens only the alpha of a colour, leaving its other channels to whoever else sets them.</summary>
     public Tweener<float> ToAlpha(Func<Color> getter, Action<Color> setter, float endAlpha, float duration) =>
         To(() => getter().A, a => setter(getter().WithAlpha(a)), endAlpha, duration);
+
+    /// <summary>
+    /// Shakes a Vector3 around its value at start by up to <paramref name="strength"/> per axis,
+    /// <paramref name="vibrato"/> jolts per second, fading out; it ends where it started.
+    /// </summary>
+    public Tween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, int vibrato = 10) =>
+        Add(new ShakeTween(this, getter, setter, duration, strength, vibrato, ++_shakeSeed * 2654435761u));
+
+    /// <summary>Punches a Vector3 by <paramref name="punch"/> and lets it spring back in <paramref name="vibrato"/> swings; it ends where it started.</summary>
+    public Tween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10) =>
+        Add(new PunchTween(this, getter, setter, punch, duration, vibrato));
 
     /// <summary>An empty sequence to fill with Append, Join, Insert and callbacks.</summary>
     public Sequence Sequence() => Add(new Sequence(this));

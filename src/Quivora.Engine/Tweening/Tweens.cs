@@ -29,6 +29,14 @@ public static class Tweens
     public static Tweener<float> ToAlpha(Func<Color> getter, Action<Color> setter, float endAlpha, float duration) =>
         Engine.ToAlpha(getter, setter, endAlpha, duration);
 
+    /// <inheritdoc cref="TweenEngine.Shake"/>
+    public static Tween Shake(Func<System.Numerics.Vector3> getter, Action<System.Numerics.Vector3> setter, float duration,
+        System.Numerics.Vector3 strength, int vibrato = 10) => Engine.Shake(getter, setter, duration, strength, vibrato);
+
+    /// <inheritdoc cref="TweenEngine.Punch"/>
+    public static Tween Punch(Func<System.Numerics.Vector3> getter, Action<System.Numerics.Vector3> setter,
+        System.Numerics.Vector3 punch, float duration, int vibrato = 10) => Engine.Punch(getter, setter, punch, duration, vibrato);
+
     /// <inheritdoc cref="TweenEngine.Sequence"/>
     public static Sequence Sequence() => Engine.Sequence();
 

@@ -35,7 +35,7 @@ public class SequenceTests
             .Insert(1.0f, B(5f, 0.5f))
             .InsertCallback(0.25f, () => Note("quarter"))
             .OnComplete(() => Note("done"));
-        Assert.Equal(0f, seq.Duration); // known once it starts
+        Assert.Equal(1.5f, seq.Duration, 4);
 
         RunTo(0.25f);
         Assert.Equal(0.5f, _a, 3);
@@ -51,7 +51,6 @@ public class SequenceTests
         Assert.Equal(3.5f, _b, 3);
         RunTo(1.6f);
         Assert.Equal(5f, _b, 3);
-        Assert.Equal(1.5f, seq.Duration, 4);
         Assert.False(seq.IsActive);
         Assert.Equal(new[] { "b-start@0.05", "quarter@0.25", "a1@0.5", "cb@0.75", "a2-start@0.75", "done@1.5" }, _log);
     }
