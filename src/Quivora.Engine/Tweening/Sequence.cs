@@ -94,7 +94,6 @@ public sealed class Sequence : Tween
         if (HasStarted || !IsActive) throw new InvalidOperationException("A sequence cannot change once it has started.");
     }
 
-
     private protected override void Apply(float eased, float local, bool backwards) => Render((double)eased * Duration);
 
     private protected override void OnLoopEnded(long loop)
