@@ -341,6 +341,25 @@ public class TweenerTests
     }
 
     [Fact]
+    public void ThrowingCallbackKillsOnlyItsOwnTweenAndIsLogged()
+    {
+        _world.RethrowExceptions = false;
+        using var log = Log.Capture();
+        var other = 0f;
+        var bad = ValueTo(1f, 0.2f).OnUpdate(() => throw new InvalidOperationException("boom"));
+        var good = Tweens.To(() => other, v => other = v, 1f, 0.2f);
+        Run(3);
+        Assert.False(bad.IsActive);
+        Assert.Equal(1f, other);
+        Assert.False(good.IsActive);
+        Assert.True(log.Contains("boom"));
+
+        _world.RethrowExceptions = true;
+        ValueTo(2f, 0.2f).OnUpdate(() => throw new InvalidOperationException("again"));
+        Assert.Throws<InvalidOperationException>(() => _world.Step(Frame));
+    }
+
+    [Fact]
     public void UnsupportedTypesAreRefused()
     {
         var n = 0;
