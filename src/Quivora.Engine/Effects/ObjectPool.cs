@@ -25,6 +25,9 @@ public sealed class ObjectPool : Component
     private readonly Dictionary<GameObject, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Due> _due = new(64);
 
+    // Prewarmed copies are made under this switched-off object, so they do not wake before their first spawn.
+    private GameObject? _sleeping;
+
     /// <summary>The current world's pool; made (on an object of its own) on first use.</summary>
     public static ObjectPool Shared
     {
@@ -52,7 +55,7 @@ public sealed class ObjectPool : Component
         var stack = FreeOf(template);
         for (var n = CountInactive(template); n < count; n++)
         {
-            var go = GameObject.Instantiate(template);
+            var go = GameObject.Instantiate(template, SleepingRoot());
             go.SetActive(false);
             _entries[go] = new Entry(template);
             stack.Push(go);
@@ -130,6 +133,16 @@ public sealed class ObjectPool : Component
     protected internal override void OnDestroy()
     {
         if (_shared == this) _shared = null;
+    }
+
+    private Transform SleepingRoot()
+    {
+        if (_sleeping == null || _sleeping.IsDestroyed)
+        {
+            _sleeping = new GameObject("Sleeping", Transform);
+            _sleeping.SetActive(false);
+        }
+        return _sleeping.Transform;
     }
 
     private Stack<GameObject> FreeOf(GameObject template)
