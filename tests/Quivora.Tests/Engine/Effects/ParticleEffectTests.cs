@@ -234,4 +234,42 @@ public class ParticleEffectTests
         for (var i = 0; i < live.AliveCount; i++)
             Assert.True(Vector3.Distance(live.Positions[i], Vector3.One) <= live.Radius + 1e-4f);
     }
+
+    [Fact]
+    public void RunningEffectsAndPoolReuseAllocateNothingPerFrame()
+    {
+        var world = new World { RethrowExceptions = true };
+        var stream = MakeEffect(f =>
+        {
+            f.Looping = true;
+            f.RateOverTime = 120f;
+            f.Bursts.Add(new ParticleBurst(0.2f, 20));
+            f.StartLifetimeMin = 0.2f;
+            f.StartLifetimeMax = 0.8f;
+            f.StartColorMax = Color.Blue;
+            f.EndColor = Color.Clear;
+            f.GravityModifier = 1f;
+            f.Shape = ParticleShape.Cone;
+        });
+        stream.Play();
+        var template = GameObject.CreateTemplate("Debris");
+        template.AddComponent<ParticleEffect>().Bursts.Add(new ParticleBurst(0f, 8));
+        var pool = ObjectPool.Shared;
+        pool.Prewarm(template, 4);
+
+        void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                if (i % 10 == 0) pool.Despawn(pool.Spawn(template, new Vector3(i, 0, 0), Quaternion.Identity), 0.1f);
+                world.Step(Frame);
+            }
+        }
+
+        Frames(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(stream.AliveCount > 0);
+    }
 }
