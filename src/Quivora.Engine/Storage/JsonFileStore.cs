@@ -133,10 +133,13 @@ public sealed class JsonFileStore : MemoryStore
     /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null.</summary>
     private static string? Parse(byte[] bytes, Dictionary<string, StoredValue> into)
     {
+        // Editors may add a byte-order mark to a file saved by hand; the JSON reader does not skip it.
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes);
+            doc = JsonDocument.Parse(json);
         }
         catch (JsonException e)
         {

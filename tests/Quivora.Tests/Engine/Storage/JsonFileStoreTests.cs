@@ -249,6 +249,15 @@ public sealed class JsonFileStoreTests : IDisposable
     }
 
     [Fact]
+    public void HandEditedFileWithAByteOrderMarkStillLoads()
+    {
+        File.WriteAllText(StorePath, "{ \"version\": 1, \"values\": { \"Level\": { \"int\": 12 } } }",
+            new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(12, Reopen().GetInt("Level", 1));
+        Assert.True(File.Exists(StorePath));
+    }
+
+    [Fact]
     public void LeftoverTemporaryFileIsIgnoredEvenWithoutAStoreFile()
     {
         File.WriteAllText(Path.Combine(_dir, "prefs.json.tmp"), "{ \"version\": 1, \"values\": { \"a\": { \"int\": 5 } } }");
