@@ -1,0 +1,6 @@
+namespace Quivora.Game.Seams;
+
+public static class GameplayConsts
+{
+    public const int MAX_ARROWS = 300;
+}

@@ -1,0 +1,3 @@
+namespace Quivora.Game.Seams;
+
+public readonly record struct WalletUpdate(int From, int To);
