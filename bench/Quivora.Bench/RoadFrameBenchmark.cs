@@ -1,0 +1,22 @@
+using BenchmarkDotNet.Attributes;
+
+namespace Quivora.Bench;
+
+/// <summary>Time and allocation of one frame of <see cref="RoadScene"/>.</summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class RoadFrameBenchmark
+{
+    private RoadScene _scene = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _scene = new RoadScene();
+        // One whole lap first, so every buffer has reached the size the scene needs.
+        for (var i = 0; i < 1500; i++) _scene.Frame();
+    }
+
+    [Benchmark]
+    public void Frame() => _scene.Frame();
+}
