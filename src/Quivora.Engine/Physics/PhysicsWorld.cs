@@ -44,6 +44,9 @@ public sealed class PhysicsWorld
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
+    /// <summary>Height of a flat ground that free bodies land on; none (bodies fall for ever) when null.</summary>
+    public float? GroundHeight { get; set; }
+
     /// <summary>Colliders taking part now.</summary>
     public int ColliderCount
     {
@@ -135,7 +138,8 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         var gravity = Gravity;
-        for (var i = 0; i < _bodies.Count; i++) _bodies[i].Integrate(dt, gravity);
+        var ground = GroundHeight;
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].Integrate(dt, gravity, ground);
         FindPairs();
         Dispatch();
     }

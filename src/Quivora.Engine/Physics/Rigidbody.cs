@@ -28,6 +28,12 @@ public sealed class Rigidbody : Component
 
     public bool UseGravity = true;
 
+    /// <summary>Share of the falling speed kept when the body hits the physics world's ground.</summary>
+    public float Bounciness = 0.2f;
+
+    /// <summary>How fast sliding and spinning die out while the body lies on the ground, per second.</summary>
+    public float GroundFriction = 6f;
+
     /// <summary>While set, the body ignores gravity and forces and keeps still unless its transform is moved.</summary>
     public bool IsKinematic;
 
@@ -86,7 +92,7 @@ public sealed class Rigidbody : Component
     protected internal override void OnEnable() => GameObject.World.Physics.Register(this);
     protected internal override void OnDisable() => GameObject.World.Physics.Unregister(this);
 
-    internal void Integrate(float dt, Vector3 gravity)
+    internal void Integrate(float dt, Vector3 gravity, float? ground)
     {
         if (IsKinematic)
         {
@@ -107,5 +113,24 @@ public sealed class Rigidbody : Component
             var step = Quaternion.CreateFromAxisAngle(AngularVelocity / rate, rate * dt);
             t.Rotation = Quaternion.Normalize(Quaternion.Concatenate(t.Rotation, step));
         }
+        if (ground is { } g) RestOn(g, dt);
+    }
+
+    // The ground is a plane: the body's own colliders (else its position) are kept above it.
+    private void RestOn(float ground, float dt)
+    {
+        var bottom = float.PositiveInfinity;
+        var list = GameObject.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is Collider c && c.IsActiveAndEnabled)
+                bottom = MathF.Min(bottom, c.Bounds.Min.Y);
+        if (float.IsPositiveInfinity(bottom)) bottom = Transform.Position.Y;
+        if (bottom >= ground) return;
+        Transform.Position += new Vector3(0f, ground - bottom, 0f);
+        if (Velocity.Y < 0f) Velocity.Y = -Velocity.Y * Bounciness;
+        var keep = MathF.Max(0f, 1f - GroundFriction * dt);
+        Velocity.X *= keep;
+        Velocity.Z *= keep;
+        AngularVelocity *= keep;
     }
 }

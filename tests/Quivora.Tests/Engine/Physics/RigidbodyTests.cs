@@ -70,6 +70,28 @@ public class RigidbodyTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FragmentsLandOnTheGroundWhenThereIsOne(bool ground)
+    {
+        if (ground) _world.Physics.GroundHeight = 0f;
+        var fragment = Body("fragment", kinematic: false);
+        fragment.GameObject.AddComponent(new BoxCollider { Size = new Vector3(0.4f), IsTrigger = false });
+        fragment.Velocity = new Vector3(3f, 0f, 0f);
+        fragment.AngularVelocity = new Vector3(0f, 0f, 4f);
+        Run(150);
+        if (!ground)
+        {
+            Assert.True(fragment.Transform.Position.Y < -30f);
+            return;
+        }
+        var bottom = fragment.GetComponent<BoxCollider>()!.Bounds.Min.Y;
+        Assert.InRange(bottom, -1e-3f, 0.02f);
+        Assert.InRange(fragment.Velocity.Length(), 0f, 0.05f);
+        Assert.InRange(fragment.AngularVelocity.Length(), 0f, 0.05f);
+    }
+
+    [Theory]
     [InlineData(ForceMode.Impulse, 2f, 1f)]          // F / m at once
     [InlineData(ForceMode.VelocityChange, 2f, 2f)]   // F at once, mass ignored
     [InlineData(ForceMode.Force, 2f, 0.02f)]         // F / m over one 0.02 s step
