@@ -149,7 +149,8 @@ public class TriggerTests
         var arrow = new GameObject("arrow", holder.Transform);
         arrow.AddComponent(new SphereCollider { IsTrigger = false, Radius = 0.2f });
         arrow.AddComponent(new TriggerRecorder { Label = "arrow" });
-        Gate("gate", Vector3.Zero);
+        // A body on the collider's own object adds no second delivery.
+        Gate("gate", Vector3.Zero).GameObject.AddComponent(new Rigidbody { IsKinematic = true });
 
         _world.Step(Step);
         Assert.Equal(new[] { "arrow:Enter:gate" }, TriggerRecorder.Of("arrow"));
