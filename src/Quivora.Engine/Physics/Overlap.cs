@@ -129,9 +129,12 @@ internal static class Overlap
             float qa = 0f, qb = 0f;
             for (var i = 0; i < 3; i++)
             {
+                // On this piece the axis is either inside the slab (no term) or beyond one face.
                 var x = o[i] + d[i] * mid;
-                var e = x > h[i] ? o[i] - h[i] : x < -h[i] ? o[i] + h[i] : float.NaN;
-                if (float.IsNaN(e)) continue;
+                float e;
+                if (x > h[i]) e = o[i] - h[i];
+                else if (x < -h[i]) e = o[i] + h[i];
+                else continue;
                 qa += d[i] * d[i];
                 qb += 2f * e * d[i];
             }
