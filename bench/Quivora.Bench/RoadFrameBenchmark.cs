@@ -15,7 +15,8 @@ public class RoadFrameBenchmark
         _scene = new RoadScene();
         // One whole lap first, so every buffer has reached the size the scene needs.
         for (var i = 0; i < 1500; i++) _scene.Frame();
-        Console.WriteLine($"// warm-up lap: {RoadScene.Callbacks / 1500.0:0.0} trigger callbacks per frame");
+        Console.WriteLine($"// warm-up lap: {RoadScene.Callbacks / 1500.0:0.0} trigger callbacks per frame, " +
+                          $"{_scene.World.Tweens.Count} tweens running");
     }
 
     [Benchmark]

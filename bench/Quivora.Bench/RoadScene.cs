@@ -5,7 +5,8 @@ namespace Quivora.Bench;
 
 /// <summary>
 /// The busiest stretch of a level, built in code: a swarm of 300 arrows with capsule colliders flying
-/// down a 300-unit road through 200 trigger colliders (gates and enemies), steered left and right.
+/// down a 300-unit road through 200 trigger colliders (gates and enemies), steered left and right, each
+/// arrow bobbing on its own endless tween (300 running tweens).
 /// </summary>
 public sealed class RoadScene
 {
@@ -38,7 +39,7 @@ public sealed class RoadScene
         }
     }
 
-    public RoadScene(int arrows = 300, int triggers = 200)
+    public RoadScene(int arrows = 300, int triggers = 200, bool tweens = true)
     {
         World = new World(seed: 1);
         var holder = new GameObject("ArrowHolder");
@@ -56,6 +57,9 @@ public sealed class RoadScene
             {
                 IsTrigger = false, Radius = 0.04f, Height = 0.5f, Direction = CapsuleDirection.Z,
             });
+            if (tweens)
+                arrow.Transform.LocalMoveY(arrow.Transform.LocalPosition.Y + 0.06f, 0.35f + i % 7 * 0.03f)
+                    .SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine).SetDelay(i % 11 * 0.02f);
         }
         World.Physics.SetLayerCollision(1, 1, false);
 
