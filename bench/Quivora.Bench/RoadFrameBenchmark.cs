@@ -9,10 +9,14 @@ public class RoadFrameBenchmark
 {
     private RoadScene _scene = null!;
 
+    /// <summary>With the 300 running tweens, or physics and updates alone.</summary>
+    [Params(true, false)]
+    public bool Tweens { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        _scene = new RoadScene();
+        _scene = new RoadScene(tweens: Tweens);
         // One whole lap first, so every buffer has reached the size the scene needs.
         for (var i = 0; i < 1500; i++) _scene.Frame();
         Console.WriteLine($"// warm-up lap: {RoadScene.Callbacks / 1500.0:0.0} trigger callbacks per frame, " +
