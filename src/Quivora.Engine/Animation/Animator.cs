@@ -98,13 +98,16 @@ public sealed class Animator : Component
     private bool TryTransition()
     {
         var current = _states[_current];
-        foreach (var t in _anyState)
+        for (var i = 0; i < _anyState.Count; i++)
         {
+            var t = _anyState[i];
             if (!t.CanTransitionToSelf && t.To == current.Name) continue;
             if (Holds(t)) return Take(t);
         }
-        foreach (var t in current.Transitions)
-            if (Holds(t)) return Take(t);
+        // Indexed, not foreach: the read-only list would box its enumerator every frame.
+        var own = current.Transitions;
+        for (var i = 0; i < own.Count; i++)
+            if (Holds(own[i])) return Take(own[i]);
         return false;
     }
 

@@ -27,6 +27,7 @@ public sealed class RectTransform : Component
     internal Rect ClipValue;
     internal bool ClippedValue;
     internal Canvas? CanvasValue;
+    internal Vector2 SizeValue;
 
     /// <summary>The RectTransform of an object, added if it has none.</summary>
     public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
@@ -128,12 +129,12 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Centre in screen pixels, as of the last UI pass.</summary>
-    public Vector2 ScreenCenter => GameObject.World.Ui.CanvasToScreen(Vector2.Transform(LocalRect.Center, CanvasMatrixValue));
+    public Vector2 ScreenCenter => GameObject.World.Ui.CanvasToScreen(Vector2.Transform(PassRect.Center, CanvasMatrixValue));
 
     /// <summary>Corners in canvas units: bottom left, top left, top right, bottom right.</summary>
     public void GetCanvasCorners(Span<Vector2> corners)
     {
-        var r = LocalRect;
+        var r = PassRect;
         corners[0] = Vector2.Transform(new Vector2(r.XMin, r.YMin), CanvasMatrixValue);
         corners[1] = Vector2.Transform(new Vector2(r.XMin, r.YMax), CanvasMatrixValue);
         corners[2] = Vector2.Transform(new Vector2(r.XMax, r.YMax), CanvasMatrixValue);
@@ -157,8 +158,11 @@ public sealed class RectTransform : Component
     {
         if (ClippedValue && !ClipValue.Contains(canvasPoint)) return false;
         if (!Matrix4x4.Invert(CanvasMatrixValue, out var inv)) return false;
-        return LocalRect.Contains(Vector2.Transform(canvasPoint, inv));
+        return PassRect.Contains(Vector2.Transform(canvasPoint, inv));
     }
+
+    // The local rectangle as the last pass laid it out, so the corners agree with the matrix.
+    private Rect PassRect => new(-_pivot.X * SizeValue.X, -_pivot.Y * SizeValue.Y, SizeValue.X, SizeValue.Y);
 
     // ---- layout -------------------------------------------------------------------------------
 
@@ -179,11 +183,11 @@ public sealed class RectTransform : Component
         return p?.Size ?? Vector2.Zero;
     }
 
-    internal Vector2 SizeIn(Vector2 parentSize)
-    {
-        if (IsCanvasRoot) return GameObject.World.Ui.CanvasSize;
-        return parentSize * (_anchorMax - _anchorMin) + _sizeDelta;
-    }
+    internal Vector2 SizeIn(Vector2 parentSize) =>
+        IsCanvasRoot ? GameObject.World.Ui.CanvasSize : SizeUnder(parentSize);
+
+    /// <summary>Size inside a parent of the given size (for elements below a canvas root).</summary>
+    internal Vector2 SizeUnder(Vector2 parentSize) => parentSize * (_anchorMax - _anchorMin) + _sizeDelta;
 
     private void Sync()
     {

@@ -29,7 +29,7 @@ public sealed class UiSystem
     /// <summary>True while the primary pointer is over a raycast target of an active canvas.</summary>
     public bool IsPointerOverUi { get; internal set; }
 
-    /// <summary>Graphics in draw order, as of the last <see cref="Refresh"/>.</summary>
+    /// <summary>Graphics in draw order, as of the last <see cref="Refresh"/>. Index it: a foreach over the interface allocates.</summary>
     public IReadOnlyList<Graphic> DrawList => _drawList;
 
     /// <summary>Counts layout passes; an element laid out in the latest pass carries this stamp.</summary>
@@ -97,7 +97,7 @@ public sealed class UiSystem
             rt.LayoutAsRoot();
             var size = CanvasSize;
             var m = Matrix4x4.CreateTranslation(size.X * 0.5f, size.Y * 0.5f, 0f);
-            Visit(rt, c, m, 1f, true, true, default, false);
+            Visit(rt, size, c, m, 1f, true, true, default, false);
         }
     }
 
@@ -110,7 +110,7 @@ public sealed class UiSystem
         _sorted.Insert(i, c);
     }
 
-    private void Visit(RectTransform rt, Canvas canvas, Matrix4x4 matrix, float alpha, bool interactable, bool blocks,
+    private void Visit(RectTransform rt, Vector2 size, Canvas canvas, Matrix4x4 matrix, float alpha, bool interactable, bool blocks,
         Rect clip, bool clipped)
     {
         var go = rt.GameObject;
@@ -123,6 +123,7 @@ public sealed class UiSystem
             blocks &= g.BlocksRaycasts;
         }
         rt.CanvasMatrixValue = matrix;
+        rt.SizeValue = size;
         rt.AlphaValue = alpha;
         rt.InteractableValue = interactable;
         rt.BlocksRaycastsValue = blocks;
@@ -144,7 +145,6 @@ public sealed class UiSystem
             clipped = true;
         }
 
-        var size = rt.Size;
         var pivot = rt.Pivot;
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)
@@ -156,7 +156,7 @@ public sealed class UiSystem
             var nested = child.GetComponent<Canvas>();
             if (nested != null && !nested.Enabled) continue;
             crt.Layout(size, pivot);
-            Visit(crt, canvas, child.Transform.LocalMatrix * matrix, alpha, interactable, blocks, clip, clipped);
+            Visit(crt, crt.SizeUnder(size), canvas, child.Transform.LocalMatrix * matrix, alpha, interactable, blocks, clip, clipped);
         }
     }
 
