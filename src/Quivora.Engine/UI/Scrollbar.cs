@@ -18,6 +18,9 @@ public sealed class Scrollbar : Selectable, IDragHandler
 
     public event Action<float>? OnValueChanged;
 
+    // A bar that shrank under the finger would move the value it reports.
+    public Scrollbar() => PressScale = 1f;
+
     public float Value
     {
         get => _value;

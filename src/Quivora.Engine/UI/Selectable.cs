@@ -42,6 +42,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     protected internal override void LateUpdate()
     {
+        TargetGraphic ??= GameObject.GetComponent<Graphic>();
         if (TargetGraphic == null) return;
         TargetGraphic.Tint = !IsInteractable() ? DisabledTint : _pressed ? PressedTint : NormalTint;
     }
