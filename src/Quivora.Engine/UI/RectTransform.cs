@@ -144,6 +144,14 @@ public sealed class RectTransform : Component
     /// <summary>Rotation about the view axis in degrees, counter-clockwise, as of the last UI pass.</summary>
     public float CanvasRotation => MathF.Atan2(CanvasMatrixValue.M12, CanvasMatrixValue.M11) * MathUtil.Rad2Deg;
 
+    /// <summary>Size in element units as the last pass laid it out (the rectangle the corners are built from).</summary>
+    public Vector2 LaidOutSize => SizeValue;
+
+    /// <summary>Canvas units per element unit along x and y (the scales of the element and its parents), as of the last pass.</summary>
+    public Vector2 CanvasScale => new(
+        new Vector2(CanvasMatrixValue.M11, CanvasMatrixValue.M12).Length(),
+        new Vector2(CanvasMatrixValue.M21, CanvasMatrixValue.M22).Length());
+
     /// <summary>Product of the canvas group alphas above and on this element.</summary>
     public float EffectiveAlpha => AlphaValue;
     public bool EffectiveInteractable => InteractableValue;

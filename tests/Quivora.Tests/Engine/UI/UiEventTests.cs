@@ -43,6 +43,19 @@ public class UiEventTests
         over.Enabled = false;
         u.Refresh();
         Assert.Same(a, u.Raycast(overlap));
+
+        // A canvas inside a canvas draws inline; switched off, it hides its subtree.
+        var nested = new GameObject("nested", ui.Canvas.Transform);
+        nested.AddComponent<RectTransform>().Stretch();
+        var inner = nested.AddComponent<Canvas>();
+        var e = ui.Box("e", nested.Transform, 520, 500, 20, 20);
+        u.Refresh();
+        Assert.Same(e, u.Raycast(overlap));
+        Assert.True(e.DrawOrder > a.DrawOrder);
+        inner.Enabled = false;
+        u.Refresh();
+        Assert.Same(a, u.Raycast(overlap));
+        Assert.DoesNotContain(e, u.DrawList);
     }
 
     [Fact]
