@@ -116,6 +116,9 @@ public sealed class UiSystem
         var go = rt.GameObject;
         var list = go.ComponentList;
         for (var i = 0; i < list.Count; i++)
+            if (list[i] is GridLayout grid && grid.Enabled && !grid.Destroyed && grid.Arrange())
+                size = rt.Size;
+        for (var i = 0; i < list.Count; i++)
         {
             if (list[i] is not CanvasGroup g || !g.Enabled || g.Destroyed) continue;
             alpha *= g.Alpha;

@@ -95,4 +95,37 @@ public class ScrollAndFillTests
         var r = image.FilledLocalRect;
         Assert.Equal(expected, new[] { r.X, r.Y, r.Width, r.Height });
     }
+
+    [Fact]
+    public void AGridPlacesItemsInRowsFromTheTopAndAFittedRowOfPagesSizesTheContent()
+    {
+        var ui = new UiFixture();
+        var page = ui.Box("page", ui.Canvas.Transform, 540, 960, 1000, 800);
+        var grid = page.GameObject.AddComponent<GridLayout>();
+        grid.Columns = 3;
+        grid.CellSize = new Vector2(300, 300);
+        grid.Spacing = new Vector2(20, 40);
+        var items = new Image[5];
+        for (var i = 0; i < 5; i++) items[i] = ui.Box("item" + i, page.Transform, 0, 0, 10, 10);
+        items[1].GameObject.SetActive(false); // skipped, the next one takes its cell
+        ui.World.Ui.Refresh();
+        // Block of 3 × 300 + 2 × 20 = 940 centred in 1000: columns start 30 in, at canvas x 40 + 30.
+        Assert.Equal(new Rect(70, 1360 - 300, 300, 300), items[0].RectTransform.CanvasRect);
+        Assert.Equal(new Rect(390, 1060, 300, 300), items[2].RectTransform.CanvasRect);
+        Assert.Equal(new Rect(710, 1060, 300, 300), items[3].RectTransform.CanvasRect);
+        Assert.Equal(new Rect(70, 1060 - 340, 300, 300), items[4].RectTransform.CanvasRect);
+
+        var content = new GameObject("content", ui.Canvas.Transform).AddComponent<RectTransform>();
+        content.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        content.Pivot = new Vector2(0, 0.5f);
+        var row = content.GameObject.AddComponent<GridLayout>();
+        row.Columns = 100;
+        row.CellSize = new Vector2(1000, 600);
+        row.Spacing = Vector2.Zero;
+        row.FitContent = true;
+        for (var i = 0; i < 3; i++) new GameObject("p" + i, content.Transform).AddComponent<RectTransform>();
+        ui.World.Ui.Refresh();
+        Assert.Equal(new Vector2(3000, 600), content.Size);
+        Assert.Equal(2000f, content.Transform.GetChild(2).GameObject.GetComponent<RectTransform>()!.CanvasRect.X, 2);
+    }
 }
