@@ -21,6 +21,13 @@ public sealed class Label : Graphic
 
     public Sprite[] InlineSprites = { Sprite.Coin };
 
+    /// <summary>Outline around the glyphs in canvas units; 0 for none.</summary>
+    public float OutlineWidth;
+    public Color OutlineColor = Color.Black;
+
+    /// <summary>Extra space between lines, as a share of the font size.</summary>
+    public float LineSpacing;
+
     public string Text
     {
         get => _text;
