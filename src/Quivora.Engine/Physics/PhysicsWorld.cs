@@ -9,12 +9,14 @@ namespace Quivora.Engine;
 ///
 /// Pair rules. A pair reports when at least one side is a trigger, the two sit on different objects and
 /// the layer matrix lets their layers meet. Enter comes once when the overlap starts, stay at every later
-/// pass while it lasts, exit once when it ends. A collider that is disabled, destroyed or loses its
-/// active object leaves the world at once: pairs not yet reported in the running pass are dropped, and
-/// every pair that had its enter ends with an exit at the next pass (delivered to whatever components
-/// are still enabled, with the gone collider as the other side). Enabling it again starts fresh pairs,
-/// so an overlap gives a new enter. Callbacks go to every enabled component of each collider's object,
-/// and of the object of its nearest rigid body above it when that is another object.
+/// pass while it lasts, exit once when it ends. In a pass, exits come first, then enters and stays.
+/// A collider that is disabled, destroyed or loses its active object leaves the world at once: in the
+/// running pass its pairs that have not begun are dropped and its stays are skipped, and every pair
+/// that had its enter ends with one exit at the next pass (delivered to whatever components are still
+/// enabled, with the gone collider as the other side). Enabling it again starts fresh pairs, so an
+/// overlap gives a new enter. Callbacks go to every enabled component of each collider's object, and
+/// of the object of its nearest rigid body above it when that is another object; a throwing callback
+/// is logged and the others still run. Layers are 0–31.
 ///
 /// Pairs are found by sweep and prune along z, the road axis: colliders stay sorted by the near end of
 /// their extent, kept in order by an insertion sort since little changes between steps.
