@@ -16,7 +16,7 @@ namespace Quivora.Engine;
 /// enabled, with the gone collider as the other side). Enabling it again starts fresh pairs, so an
 /// overlap gives a new enter. Callbacks go to every enabled component of each collider's object, and
 /// of the object of its nearest rigid body above it when that is another object; a throwing callback
-/// is logged and the others still run. Layers are 0–31.
+/// is logged and the others still run (unless the world rethrows). Layers are 0–31.
 ///
 /// Pairs are found by sweep and prune along z, the road axis: colliders stay sorted by the near end of
 /// their extent, kept in order by an insertion sort since little changes between steps.

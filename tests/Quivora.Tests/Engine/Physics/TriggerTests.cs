@@ -224,4 +224,26 @@ public class TriggerTests
         _world.Step(Step);
         Assert.Equal(new[] { "copy:Enter:gate" }, TriggerRecorder.Of("copy"));
     }
+
+    private sealed class Thrower : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void ThrowingCallbackIsCountedAndTheOtherComponentsStillHearTheEnter()
+    {
+        _world.RethrowExceptions = false;
+        using var log = Log.Capture();
+        var gate = Gate("gate", Vector3.Zero);
+        gate.GameObject.AddComponent(new Thrower());
+        gate.GameObject.AddComponent(new TriggerRecorder { Label = "after" });
+        Arrow("arrow", Vector3.Zero);
+        _world.Step(Step);
+        _world.Step(Step);
+        Assert.Equal(1, _world.ExceptionCount);
+        Assert.Equal(1, log.Count("OnTriggerEnter of Thrower on 'gate' failed"));
+        Assert.Equal(new[] { "after:Enter:arrow", "after:Stay:arrow" }, TriggerRecorder.Of("after"));
+        Assert.Equal(new[] { "arrow:Enter:gate", "arrow:Stay:gate" }, TriggerRecorder.Of("arrow"));
+    }
 }
