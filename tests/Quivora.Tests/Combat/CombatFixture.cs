@@ -38,7 +38,7 @@ internal sealed class CombatFixture
         {
             var go = new GameObject("Arrow" + i, ArrowsRoot.Transform);
             go.Transform.LocalPosition = new Vector3((i % 10) * 0.1f - 0.45f, 0f, -(i / 10) * 0.2f);
-            go.AddComponent<TestCollider>();
+            go.AddComponent<SphereCollider>();
             Arrows.Add(go.AddComponent<Arrow>());
             if (i >= arrows) go.SetActive(false);
         }
@@ -67,7 +67,7 @@ internal sealed class CombatFixture
         var animator = go.AddComponent<Animator>();
         animator.AddState("Idle");
         animator.AddState(Enemy.DeathState);
-        go.AddComponent<TestCollider>();
+        go.AddComponent<SphereCollider>();
         var enemy = go.AddComponent<Enemy>();
         enemy.bakedMeshes = new[] { baked };
         enemy.skinnedMeshes = new[] { posed };
@@ -97,7 +97,3 @@ internal sealed class CombatFixture
 internal sealed record EnemyParts(
     Enemy Enemy, EnemyHealth Health, CoinCarrier Carrier, GameObject Chest, GameObject Baked, GameObject Posed,
     Animator Animator);
-
-internal sealed class TestCollider : Collider
-{
-}
