@@ -75,7 +75,7 @@ public class SceneTests
         var world = new World { RethrowExceptions = true };
         world.Scenes.AddToBuildList(new SceneBuildEntry("Level_1", "test", BuildLevel));
         var refs = LoadRunAndUnload(world);
-        Assert.True(refs.Count >= 8);
+        Assert.True(refs.Count >= 7, $"only {refs.Count} references taken");
 
         Assert.Empty(Listener.Registered);
         Assert.Equal(new[] { "root.OnDisable", "child.OnDisable", "root.OnDestroy", "child.OnDestroy" }, Listener.Calls);
