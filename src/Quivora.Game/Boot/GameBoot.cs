@@ -11,4 +11,10 @@ public static class GameBoot
         _ = world;
         _ = options;
     }
+
+    /// <summary>Forgets everything the game keeps process-wide, as a fresh start would (tests run many games in one process).</summary>
+    internal static void ResetStaticState()
+    {
+        RemoteConfigAPI.ResetForTests();
+    }
 }
