@@ -70,10 +70,8 @@ public sealed class Gameplay : Component
     }
 
     /// <summary>Drags move the swarm only from the first tap on.</summary>
-    private static void AllowSteering()
-    {
-        // The swarm's drag translator arrives with the road paths; until then there is nothing to open.
-    }
+    private static void AllowSteering() =>
+        GameObject.FindObjectOfType<DragTranslator>(true)?.SetCanMoveArrowsToTrue();
 
     private void HandleFinishedPhase(bool isFullAutomatic, IReadOnlyList<GameObject> arrows)
     {

@@ -19,11 +19,6 @@ public sealed class LevelLoader : Component
     /// <summary>The loop-back position the fold uses, checked against <see cref="levelsToUse"/>.</summary>
     private int _loopFrom = 1;
 
-    /// <summary>Receives each level start the loader reports (the folded level); the analytics service plugs in.</summary>
-    public static Action<int>? LevelStartReported { get; set; }
-
-    internal static void ResetForTests() => LevelStartReported = null;
-
     public int RawLevel => Prefs.GetInt(StorageKeyConstants.Level, 1);
 
     public int CurrentLevel
@@ -43,7 +38,8 @@ public sealed class LevelLoader : Component
         var ui = World.Current.Scenes.LoadSceneAsync("UI");
         while (!ui.IsDone) yield return null;
         ChooseValidLevels();
-        LevelStartReported?.Invoke(CurrentLevel);
+        // The start-up level start counts the folded level; later starts are reported with the raw level.
+        GameObject.World.Services.Analytics.LevelStarted(CurrentLevel);
         yield return LoadCurrentLevel();
     }
 
@@ -173,9 +169,10 @@ public sealed class LevelLoader : Component
     private IEnumerator ChangeLevel(int buildIndex)
     {
         var scenes = World.Current.Scenes;
-        if (buildIndex < 0 || buildIndex >= scenes.SceneCountInBuildSettings)
+        if (buildIndex < 0 || buildIndex >= scenes.SceneCountInBuildSettings ||
+            !scenes.BuildList[buildIndex].Path.StartsWith(LevelScenePathPrefix, StringComparison.Ordinal))
         {
-            Log.Warning($"Cheat level change: no scene at build index {buildIndex}.");
+            Log.Warning($"Cheat level change: build index {buildIndex} is not a level scene.");
             yield break;
         }
         var active = scenes.ActiveScene;
