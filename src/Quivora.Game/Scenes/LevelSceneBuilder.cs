@@ -27,11 +27,15 @@ internal static class LevelSceneBuilder
         roadMesh.Spline = spline;
         roadMesh.Width = level.RoadWidth;
 
+        // The run's finish line logic goes on this object; its trigger spans the road.
         var finish = new GameObject("FinishLine", road.Transform);
         Place(finish.Transform, spline, level.FinishLine, 0f);
-        finish.Transform.LocalScale = new Vector3(level.RoadWidth, 0.06f, 0.8f);
-        finish.AddComponent<MeshRenderer>().Mesh = LevelMeshes.Box;
-        finish.GetComponent<MeshRenderer>()!.Material = FinishMaterial;
+        finish.AddComponent<BoxCollider>().Size = new Vector3(level.RoadWidth + 1f, 3f, 0.5f);
+        var stripe = new GameObject("Stripe", finish.Transform);
+        stripe.Transform.LocalScale = new Vector3(level.RoadWidth, 0.06f, 0.8f);
+        var stripeRenderer = stripe.AddComponent<MeshRenderer>();
+        stripeRenderer.Mesh = LevelMeshes.Box;
+        stripeRenderer.Material = FinishMaterial;
 
         var scenery = new GameObject("Scenery", road.Transform);
         foreach (var item in level.Objects)
@@ -78,6 +82,12 @@ internal static class LevelSceneBuilder
             var renderer = arrow.AddComponent<MeshRenderer>();
             renderer.Mesh = LevelMeshes.Arrow;
             renderer.Material = ArrowMaterial;
+            // Enemies' triggers find the arrows by this body.
+            var body = arrow.AddComponent<CapsuleCollider>();
+            body.IsTrigger = false;
+            body.Direction = CapsuleDirection.Z;
+            body.Radius = 0.08f;
+            body.Height = 0.6f;
             if (i >= level.ActiveArrows) arrow.SetActive(false);
         }
         return holder;

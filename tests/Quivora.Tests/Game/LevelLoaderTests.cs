@@ -122,7 +122,11 @@ public class LevelLoaderTests
         using var game = Boot(7).StepToFirstLevel();
         var old = game.Gameplay!;
         old.StartLevelFailFlow(LevelFailReason.out_of_arrows, 0); // no lose popup in the level yet: restarts at once
+        game.Step();
+        Assert.True(old.IsDestroyed);   // no fade to black first…
+        Assert.Equal(0f, game.FadeAlpha);
         game.StepUntil(() => game.Gameplay != null && game.Gameplay != old);
+        Assert.Equal(1f, game.FadeAlpha); // …but one black frame as the level arrives
         Assert.Equal("Level_7", game.LevelScene);
         Assert.Equal(7, game.StoredLevel);
         Assert.True(old.IsDestroyed);
