@@ -11,6 +11,7 @@ namespace Quivora.Game;
 public sealed class Gameplay : Component
 {
     private const float NextLevelDelay = 0.25f;
+    private bool _restartRequested;
 
     public IGateRun? GatesNavigator;
 
@@ -129,7 +130,14 @@ public sealed class Gameplay : Component
         OnLevelFailed(reason, arrowCount);
         if (levelFailed.Count > 0)
             foreach (var callback in levelFailed.ToArray()) callback();
-        if (LosePopupRenderer == null) OnRestartLevelRequested();
-        else LosePopupRenderer.Render(() => OnRestartLevelRequested());
+        if (LosePopupRenderer != null)
+        {
+            LosePopupRenderer.Render(() => OnRestartLevelRequested());
+            return;
+        }
+        // Without a popup the level restarts at once, and only once however often the swarm runs out.
+        if (_restartRequested) return;
+        _restartRequested = true;
+        OnRestartLevelRequested();
     }
 }

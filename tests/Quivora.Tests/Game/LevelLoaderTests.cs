@@ -121,15 +121,18 @@ public class LevelLoaderTests
     {
         using var game = Boot(7).StepToFirstLevel();
         var old = game.Gameplay!;
-        old.StartLevelFailFlow(LevelFailReason.out_of_arrows, 0); // no lose popup in the level yet: restarts at once
+        // No lose popup in the level yet: it restarts at once, once, however often it fails.
+        old.StartLevelFailFlow(LevelFailReason.out_of_arrows, 0);
+        old.StartLevelFailFlow(LevelFailReason.out_of_arrows, 0);
         game.Step();
         Assert.True(old.IsDestroyed);   // no fade to black first…
         Assert.Equal(0f, game.FadeAlpha);
         game.StepUntil(() => game.Gameplay != null && game.Gameplay != old);
         Assert.Equal(1f, game.FadeAlpha); // …but one black frame as the level arrives
         Assert.Equal("Level_7", game.LevelScene);
+        game.Step(5);
+        Assert.Equal(new[] { "Main", "UI", "Level_7" }, game.LoadedSceneNames);
         Assert.Equal(7, game.StoredLevel);
-        Assert.True(old.IsDestroyed);
         Assert.Contains(game.Trace, l => l.StartsWith("{\"event\":\"failed\",\"rawLevel\":7"));
         Assert.Contains(game.Trace, l => l.StartsWith("{\"event\":\"restart\",\"rawLevel\":7"));
     }
