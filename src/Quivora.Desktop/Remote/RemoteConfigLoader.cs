@@ -23,7 +23,7 @@ public sealed class RemoteConfigLoader : IDisposable
     private readonly HttpMessageHandler? _handler;
     private readonly Stopwatch _clock = new();
     private CancellationTokenSource? _cancel;
-    private Task<string?>? _fetch;
+    private Task<(string? Body, string? Problem)>? _fetch;
     private Uri? _url;
 
     public RemoteConfigLoader(RemoteValues values, string dataDir, TimeSpan? limit = null, HttpMessageHandler? handler = null)
@@ -78,56 +78,51 @@ public sealed class RemoteConfigLoader : IDisposable
         if (_fetch == null) return _values.IsReady;
         if (_fetch.IsCompleted)
         {
-            var answer = _fetch.Status == TaskStatus.RanToCompletion ? _fetch.Result : null;
+            var (body, problem) = _fetch.Status == TaskStatus.RanToCompletion ? _fetch.Result : (null, "the fetch failed");
             _fetch = null;
-            if (answer != null) Apply(answer);
+            if (body != null) Apply(body);
+            else Log.Warning($"Remote config: {problem ?? "no answer"} ({Describe(_url!)}); going on without it.");
             _values.IsReady = true;
         }
         else if (_clock.Elapsed >= _limit)
         {
             _cancel?.Cancel();
             _fetch = null;
-            Log.Warning($"Remote config: no answer from {Describe(_url!)} within {_limit.TotalSeconds:0.#} s; going on without it.");
+            Log.Warning($"Remote config: {NoAnswer} ({Describe(_url!)}); going on without it.");
             _values.IsReady = true;
         }
         return _values.IsReady;
     }
 
-    private async Task<string?> FetchAsync(Uri url, CancellationToken token)
+    private string NoAnswer => $"no answer within {_limit.TotalSeconds:0.#} s";
+
+    /// <summary>Runs on a worker thread; it only reports, the main thread logs and applies.</summary>
+    private async Task<(string? Body, string? Problem)> FetchAsync(Uri url, CancellationToken token)
     {
         try
         {
             using var client = _handler == null ? new HttpClient() : new HttpClient(_handler, false);
             client.Timeout = _limit;
             using var response = await client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
-            {
-                Log.Warning($"Remote config: {Describe(url)} answered {(int)response.StatusCode}; going on without it.");
-                return null;
-            }
+            if (!response.IsSuccessStatusCode) return (null, $"the server answered {(int)response.StatusCode}");
             await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
             var buffer = new MemoryStream();
             var chunk = new byte[16384];
             int n;
             while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
             {
-                if (buffer.Length + n > MaxAnswerBytes)
-                {
-                    Log.Warning($"Remote config: the answer of {Describe(url)} is larger than {MaxAnswerBytes} bytes; ignored.");
-                    return null;
-                }
+                if (buffer.Length + n > MaxAnswerBytes) return (null, $"the answer is larger than {MaxAnswerBytes} bytes");
                 buffer.Write(chunk, 0, n);
             }
-            return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+            return (Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length), null);
         }
         catch (OperationCanceledException)
         {
-            return null;
+            return (null, NoAnswer);
         }
         catch (Exception e) when (e is HttpRequestException or IOException)
         {
-            Log.Warning($"Remote config: cannot fetch {Describe(url)} ({e.GetType().Name}); going on without it.");
-            return null;
+            return (null, $"cannot fetch it ({e.GetType().Name})");
         }
     }
 

@@ -24,7 +24,7 @@ public sealed unsafe class FontSet : IDisposable
         var charsetPath = Path.Combine(assetsDirectory, CharsetFile);
         if (File.Exists(fontPath) && File.Exists(charsetPath))
         {
-            var codepoints = Codepoints(File.ReadAllText(charsetPath, Encoding.UTF8));
+            var codepoints = Charset.Codepoints(File.ReadAllText(charsetPath, Encoding.UTF8));
             Font = Raylib.LoadFontEx(fontPath, AtlasSize, codepoints, codepoints.Length);
             _owned = Font.GlyphCount > 0 && Font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
         }
@@ -39,16 +39,6 @@ public sealed unsafe class FontSet : IDisposable
     }
 
     public Font Font;
-
-    /// <summary>The distinct characters of a charset text (line breaks excluded), in order.</summary>
-    public static int[] Codepoints(string charset)
-    {
-        var list = new List<int>();
-        var seen = new HashSet<int>();
-        foreach (var rune in charset.EnumerateRunes())
-            if (rune.Value >= 0x20 && seen.Add(rune.Value)) list.Add(rune.Value);
-        return list.ToArray();
-    }
 
     public float Advance(int codepoint, float size)
     {
