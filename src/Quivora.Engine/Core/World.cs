@@ -66,6 +66,9 @@ public sealed class World
     /// <summary>The remote-configuration service; empty (every key reads its default) unless the host gives one.</summary>
     public IRemoteValues Remote { get; set; } = new RemoteValues();
 
+    /// <summary>Ads, purchases, analytics and the other platform services; stand-ins unless the host gives real ones.</summary>
+    public PlatformServices Services { get; set; } = new();
+
     /// <summary>Called between LateUpdate and the end-of-frame waits; the window draws here.</summary>
     public Action<World>? Render { get; set; }
 

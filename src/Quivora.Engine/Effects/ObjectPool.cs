@@ -1,0 +1,157 @@
+using System.Numerics;
+
+namespace Quivora.Engine;
+
+/// <summary>
+/// Reuses copies of object templates. <see cref="Spawn"/> wakes an inactive copy (or makes a new one)
+/// at a pose; <see cref="Despawn"/> switches it off, now or after a delay in game time, and keeps it for
+/// the next spawn. Copies go through SetActive, so their components get OnEnable / OnDisable on each
+/// use. A copy destroyed by someone else (its scene unloaded) is simply forgotten.
+/// </summary>
+public sealed class ObjectPool : Component
+{
+    private sealed class Entry(GameObject template)
+    {
+        public readonly GameObject Template = template;
+        public int Generation;
+        public bool InUse;
+    }
+
+    private readonly record struct Due(GameObject Instance, Entry Entry, int Generation, float Time);
+
+    private static ObjectPool? _shared;
+
+    private readonly Dictionary<GameObject, Stack<GameObject>> _free = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GameObject, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Due> _due = new(64);
+
+    // Prewarmed copies are made under this switched-off object, so they do not wake before their first spawn.
+    private GameObject? _sleeping;
+
+    /// <summary>The current world's pool; made (on an object of its own) on first use.</summary>
+    public static ObjectPool Shared
+    {
+        get
+        {
+            var world = World.Current;
+            if (_shared == null || _shared.IsDestroyed || _shared.GameObject.World != world)
+                _shared = world.FindObjectOfType<ObjectPool>(true) ?? new GameObject("ObjectPool").AddComponent<ObjectPool>();
+            return _shared;
+        }
+    }
+
+    /// <summary>Copies of <paramref name="template"/> waiting for a spawn.</summary>
+    public int CountInactive(GameObject template)
+    {
+        if (!_free.TryGetValue(template, out var stack)) return 0;
+        var n = 0;
+        foreach (var go in stack) if (!go.IsDestroyed) n++;
+        return n;
+    }
+
+    /// <summary>Makes inactive copies until <paramref name="count"/> of them wait for a spawn.</summary>
+    public void Prewarm(GameObject template, int count)
+    {
+        var stack = FreeOf(template);
+        for (var n = CountInactive(template); n < count; n++)
+        {
+            var go = GameObject.Instantiate(template, SleepingRoot());
+            go.SetActive(false);
+            _entries[go] = new Entry(template);
+            stack.Push(go);
+        }
+    }
+
+    /// <summary>An active copy of <paramref name="template"/> at a world pose, under <paramref name="parent"/> if given.</summary>
+    public GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var stack = FreeOf(template);
+        while (stack.Count > 0)
+        {
+            var go = stack.Pop();
+            if (go.IsDestroyed)
+            {
+                _entries.Remove(go);
+                continue;
+            }
+            var entry = _entries[go];
+            entry.InUse = true;
+            entry.Generation++;
+            go.Transform.SetParent(parent, false);
+            go.Transform.SetPositionAndRotation(position, rotation);
+            go.SetActive(true);
+            return go;
+        }
+        var copy = GameObject.Instantiate(template, position, rotation, parent);
+        // A template kept switched off still gives live copies.
+        copy.SetActive(true);
+        _entries[copy] = new Entry(template) { InUse = true, Generation = 1 };
+        return copy;
+    }
+
+    /// <summary>
+    /// Switches a spawned copy off and keeps it for reuse, now or <paramref name="delay"/> seconds of game
+    /// time later. A delayed despawn is dropped if the copy is despawned and spawned again meanwhile.
+    /// An object the pool did not make is destroyed instead.
+    /// </summary>
+    public void Despawn(GameObject instance, float delay = 0f)
+    {
+        if (!_entries.TryGetValue(instance, out var entry))
+        {
+            GameObject.Destroy(instance, delay);
+            return;
+        }
+        if (!entry.InUse) return;
+        if (delay > 0f)
+        {
+            _due.Add(new Due(instance, entry, entry.Generation, GameObject.World.Clock.Time + delay));
+            return;
+        }
+        entry.InUse = false;
+        if (instance.IsDestroyed)
+        {
+            _entries.Remove(instance);
+            return;
+        }
+        instance.SetActive(false);
+        FreeOf(entry.Template).Push(instance);
+    }
+
+    protected internal override void Update()
+    {
+        var now = GameObject.World.Clock.Time;
+        for (var i = _due.Count - 1; i >= 0; i--)
+        {
+            var d = _due[i];
+            if (d.Entry.Generation == d.Generation && d.Entry.InUse && now < d.Time) continue;
+            _due[i] = _due[^1];
+            _due.RemoveAt(_due.Count - 1);
+            if (d.Entry.Generation == d.Generation && d.Entry.InUse) Despawn(d.Instance);
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_shared == this) _shared = null;
+    }
+
+    private Transform SleepingRoot()
+    {
+        if (_sleeping == null || _sleeping.IsDestroyed)
+        {
+            _sleeping = new GameObject("Sleeping", Transform);
+            _sleeping.SetActive(false);
+        }
+        return _sleeping.Transform;
+    }
+
+    private Stack<GameObject> FreeOf(GameObject template)
+    {
+        if (!_free.TryGetValue(template, out var stack))
+        {
+            stack = new Stack<GameObject>();
+            _free[template] = stack;
+        }
+        return stack;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Quivora.Engine;
+
+public enum InputScriptAction
+{
+    /// <summary>The pointer goes down at a position.</summary>
+    Press,
+
+    /// <summary>The pointer moves (held or not).</summary>
+    Move,
+
+    /// <summary>The pointer comes up, where it is or at a position.</summary>
+    Release,
+
+    /// <summary>Press and release before the same frame: one tap.</summary>
+    Tap,
+
+    /// <summary>A key goes down or up.</summary>
+    Key,
+}

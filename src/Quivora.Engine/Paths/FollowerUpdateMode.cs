@@ -1,0 +1,8 @@
+namespace Quivora.Engine;
+
+/// <summary>When a path follower moves: at the physics step (the default) or once per frame.</summary>
+public enum FollowerUpdateMode
+{
+    FixedUpdate,
+    Update,
+}

@@ -1,0 +1,8 @@
+namespace Quivora.Engine;
+
+/// <summary>Which way along a spline a distance is travelled.</summary>
+public enum SplineDirection
+{
+    Forward = 1,
+    Backward = -1,
+}

@@ -1,0 +1,11 @@
+namespace Quivora.Engine;
+
+/// <summary>How much the ad network writes to the log.</summary>
+public enum AdsLogLevel
+{
+    None,
+    Error,
+    Warning,
+    Info,
+    Debug,
+}

@@ -1,0 +1,7 @@
+namespace Quivora.Engine;
+
+/// <summary>The install-attribution service: milestone events by token.</summary>
+public interface IAttributionService
+{
+    void TrackEvent(string token);
+}

@@ -1,0 +1,8 @@
+namespace Quivora.Engine;
+
+/// <summary>The haptic device. While <see cref="Enabled"/> is false every trigger is ignored.</summary>
+public interface IHaptics
+{
+    bool Enabled { get; set; }
+    void Trigger(HapticFeedback kind);
+}

@@ -1,0 +1,8 @@
+namespace Quivora.Engine;
+
+public enum InitializationFailureReason
+{
+    PurchasingUnavailable,
+    NoProductsAvailable,
+    AppNotKnown,
+}

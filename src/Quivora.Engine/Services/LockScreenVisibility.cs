@@ -1,0 +1,8 @@
+namespace Quivora.Engine;
+
+public enum LockScreenVisibility
+{
+    Secret,
+    Private,
+    Public,
+}

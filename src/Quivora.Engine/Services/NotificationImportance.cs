@@ -1,0 +1,9 @@
+namespace Quivora.Engine;
+
+public enum NotificationImportance
+{
+    None,
+    Low,
+    Default,
+    High,
+}

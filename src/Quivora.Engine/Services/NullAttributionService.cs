@@ -1,0 +1,7 @@
+namespace Quivora.Engine;
+
+/// <summary>Sends nothing.</summary>
+public sealed class NullAttributionService : IAttributionService
+{
+    public void TrackEvent(string token) { }
+}

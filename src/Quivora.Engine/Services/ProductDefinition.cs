@@ -1,0 +1,4 @@
+namespace Quivora.Engine;
+
+/// <summary>A product the game sells, as registered with the store.</summary>
+public sealed record ProductDefinition(string Id, ProductType Type);

@@ -1,0 +1,9 @@
+namespace Quivora.Engine;
+
+/// <summary>The type a stored value was written with.</summary>
+public enum StoredValueKind
+{
+    Int,
+    Float,
+    String,
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Quivora.Engine;
+
+namespace Quivora.Tests.Engine.Effects;
+
+public class ObjectPoolTests
+{
+    private sealed class Counter : Component
+    {
+        public int Awakes, Enables, Disables;
+        protected internal override void Awake() => Awakes++;
+        protected internal override void OnEnable() => Enables++;
+        protected internal override void OnDisable() => Disables++;
+    }
+
+    private static (World World, GameObject Template) Setup()
+    {
+        var world = new World { RethrowExceptions = true };
+        var template = GameObject.CreateTemplate("Debris");
+        template.AddComponent<Counter>();
+        return (world, template);
+    }
+
+    private static void StepSeconds(World world, float seconds, float frame = 1f / 60f)
+    {
+        for (var t = 0f; t < seconds - 1e-4f; t += frame) world.Step(frame);
+    }
+
+    [Fact]
+    public void DespawnedInstanceIsReusedAtTheNewPoseWithItsEnableCallbacks()
+    {
+        var (world, template) = Setup();
+        var pool = ObjectPool.Shared;
+
+        var first = pool.Spawn(template, new Vector3(1, 2, 3), Quaternion.Identity);
+        var counter = first.GetComponent<Counter>()!;
+        Assert.True(first.ActiveInHierarchy);
+        Assert.Equal((1, 1, 0), (counter.Awakes, counter.Enables, counter.Disables));
+
+        pool.Despawn(first);
+        Assert.False(first.ActiveSelf);
+        Assert.Equal(1, counter.Disables);
+        Assert.Equal(1, pool.CountInactive(template));
+
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var second = pool.Spawn(template, new Vector3(-4, 0, 9), rotation);
+        Assert.Same(first, second);
+        Assert.True(second.ActiveInHierarchy);
+        Assert.Equal(new Vector3(-4, 0, 9), second.Transform.Position);
+        Assert.True(Quaternion.Dot(rotation, second.Transform.Rotation) > 0.9999f);
+        Assert.Equal((1, 2, 1), (counter.Awakes, counter.Enables, counter.Disables));
+        Assert.Equal(0, pool.CountInactive(template));
+
+        var third = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        Assert.NotSame(first, third);
+        world.Step(1 / 60f);
+    }
+
+    [Fact]
+    public void SpawnUnderAParentKeepsTheWorldPose()
+    {
+        var (_, template) = Setup();
+        var parent = new GameObject("Parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+
+        var go = ObjectPool.Shared.Spawn(template, new Vector3(11, 1, 0), Quaternion.Identity, parent.Transform);
+
+        Assert.Same(parent.Transform, go.Transform.Parent);
+        Assert.Equal(new Vector3(11, 1, 0), go.Transform.Position);
+        Assert.Equal(new Vector3(1, 1, 0), go.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void DelayedDespawnCountsGameTime()
+    {
+        var (world, template) = Setup();
+        var pool = ObjectPool.Shared;
+        var go = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        world.Clock.TimeScale = 0.5f;
+        pool.Despawn(go, 1f);
+
+        StepSeconds(world, 1.9f);
+        Assert.True(go.ActiveSelf);
+        StepSeconds(world, 0.2f);
+        Assert.False(go.ActiveSelf);
+        Assert.Equal(1, pool.CountInactive(template));
+        Assert.Same(go, pool.Spawn(template, Vector3.Zero, Quaternion.Identity));
+    }
+
+    [Fact]
+    public void StaleDelayedDespawnDoesNotCutShortTheNextUse()
+    {
+        var (world, template) = Setup();
+        var pool = ObjectPool.Shared;
+        var go = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        pool.Despawn(go, 1f);
+        StepSeconds(world, 0.5f);
+        pool.Despawn(go);
+        Assert.Same(go, pool.Spawn(template, Vector3.One, Quaternion.Identity));
+        pool.Despawn(go, 2f);
+
+        StepSeconds(world, 1f);
+        Assert.True(go.ActiveSelf);
+        StepSeconds(world, 1.1f);
+        Assert.False(go.ActiveSelf);
+        Assert.Equal(2, go.GetComponent<Counter>()!.Disables);
+    }
+
+    [Fact]
+    public void PrewarmMakesSleepingCopiesThatSpawnsUseFirst()
+    {
+        var (world, template) = Setup();
+        var pool = ObjectPool.Shared;
+        pool.Prewarm(template, 3);
+        pool.Prewarm(template, 2);
+        Assert.Equal(3, pool.CountInactive(template));
+        Assert.DoesNotContain(world.FindObjectsOfType<Counter>(true), c => c.Awakes > 0);
+
+        var spawned = Enumerable.Range(0, 4).Select(_ => pool.Spawn(template, Vector3.Zero, Quaternion.Identity)).ToList();
+        Assert.Equal(4, spawned.Distinct().Count());
+        Assert.Equal(0, pool.CountInactive(template));
+        Assert.All(spawned, go => Assert.Equal((1, 1), (go.GetComponent<Counter>()!.Awakes, go.GetComponent<Counter>()!.Enables)));
+        Assert.All(spawned, go => Assert.Null(go.Transform.Parent));
+    }
+
+    [Fact]
+    public void InstanceDestroyedElsewhereIsForgotten()
+    {
+        var (world, template) = Setup();
+        var pool = ObjectPool.Shared;
+        var go = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        pool.Despawn(go);
+        world.DestroyImmediate(go);
+
+        Assert.Equal(0, pool.CountInactive(template));
+        var next = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        Assert.NotSame(go, next);
+        Assert.True(next.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void SwitchedOffTemplateStillGivesLiveCopiesAndForeignObjectsAreDestroyed()
+    {
+        var (world, _) = Setup();
+        var template = new GameObject("SceneTemplate");
+        template.AddComponent<Counter>();
+        template.SetActive(false);
+
+        var go = ObjectPool.Shared.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        Assert.True(go.ActiveInHierarchy);
+        Assert.False(template.ActiveSelf);
+
+        var stranger = new GameObject("Stranger");
+        ObjectPool.Shared.Despawn(stranger);
+        world.Step(1 / 60f);
+        Assert.True(stranger.IsDestroyed);
+    }
+
+    [Fact]
+    public void EachWorldGetsItsOwnSharedPool()
+    {
+        _ = new World();
+        var first = ObjectPool.Shared;
+        Assert.Same(first, ObjectPool.Shared);
+        _ = new World();
+        Assert.NotSame(first, ObjectPool.Shared);
+    }
+}

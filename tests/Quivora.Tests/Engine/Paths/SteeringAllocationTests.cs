@@ -1,0 +1,54 @@
+using System.Numerics;
+using Quivora.Engine;
+
+namespace Quivora.Tests.Engine.Paths;
+
+public class SteeringAllocationTests
+{
+    /// <summary>Bytes allocated over some frames of a finger swiping left and right, after a warm-up.</summary>
+    private static long AllocatedOver(World world, int frames)
+    {
+        var x = 100f;
+        for (var i = 0; i < 20; i++) world.Step(1 / 60f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            x += (i / 30) % 2 == 0 ? 7f : -7f;
+            world.Input.FeedPointer(new Vector2(x, 700), true);
+            world.Step(1 / 60f);
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void RunningTheSwarmAlongAForkedRoadAllocatesNothingPerFrame()
+    {
+        var empty = new World { RethrowExceptions = true };
+        var baseline = AllocatedOver(empty, 300);
+
+        var world = new World { RethrowExceptions = true };
+        var road = SplineTests.Straight(200f, 41);
+        road.GameObject.AddComponent<RoadMesh>();
+        var node = new GameObject("Fork").AddComponent<JunctionNode>();
+        for (var i = 1; i < 40; i++) node.AddConnection(road, i);
+        var holder = new GameObject("ArrowHolder");
+        var follower = holder.AddComponent<PathFollower>();
+        follower.Spline = road;
+        follower.FollowSpeed = 8.5f;
+        var passes = 0;
+        follower.OnNodesPassed += passed => passes += passed.Count;
+        var mover = new GameObject("LeftRightMover", holder.Transform);
+        var translator = mover.AddComponent<DragTranslator>();
+        mover.AddComponent<FingerDragSource>().Multiplier = 10f;
+        mover.AddComponent<LocalPositionConstraint>().SetXRange(-1.45f, 1.45f);
+        translator.SetCanMoveArrowsToTrue();
+        var agent = new GameObject("Cube").AddComponent<NavigationAgent>();
+        agent.SetDestination(new Vector3(0, 0, 500));
+
+        var used = AllocatedOver(world, 300);
+
+        Assert.True(passes > 5);
+        Assert.NotEqual(0f, mover.Transform.LocalPosition.X);
+        Assert.True(used <= baseline, $"{used - baseline} bytes more than an empty world over 300 frames");
+    }
+}
