@@ -1,3 +1,5 @@
+using Quivora.Engine;
+
 namespace Quivora.Desktop;
 
 public static class Program
@@ -20,13 +22,21 @@ public static class Program
             Console.Out.Write(CommandLineParser.Usage);
             return 0;
         }
-        if (options.InputScript != null && !File.Exists(options.InputScript))
+        InputScript? script = null;
+        if (options.InputScript != null)
         {
-            Console.Error.WriteLine($"quivora: the input script {options.InputScript} does not exist");
-            return 2;
+            try
+            {
+                script = InputScript.Load(options.InputScript);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InputScriptException)
+            {
+                Console.Error.WriteLine($"quivora: cannot use the input script: {e.Message}");
+                return 2;
+            }
         }
 
-        using var session = new AppSession(options, Console.Out);
+        using var session = new AppSession(options, Console.Out, script);
         try
         {
             session.Start();

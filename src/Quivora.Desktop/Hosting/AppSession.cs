@@ -15,9 +15,10 @@ public sealed class AppSession : IDisposable
     private RemoteConfigLoader? _remote;
     private volatile bool _interrupted;
 
-    public AppSession(CommandLineOptions options, TextWriter stdout)
+    public AppSession(CommandLineOptions options, TextWriter stdout, InputScript? script = null)
     {
         Options = options;
+        Script = script == null ? null : new InputScriptPlayer(script);
         _stdout = stdout;
         DataDir = options.DataDir ?? DataDirectory.Default();
         World = new World(options.Seed ?? Environment.TickCount);
@@ -27,6 +28,12 @@ public sealed class AppSession : IDisposable
     public string DataDir { get; }
     public World World { get; }
     public int FrameCount { get; private set; }
+
+    /// <summary>The scripted input, when --input-script was given; it then drives the pointer instead of the mouse.</summary>
+    public InputScriptPlayer? Script { get; }
+
+    /// <summary>Seconds of real time stepped so far.</summary>
+    public double RealTime { get; private set; }
 
     /// <summary>Level results ("finished" or "failed" trace events) so far.</summary>
     public int LevelResults { get; private set; }
@@ -55,11 +62,21 @@ public sealed class AppSession : IDisposable
         else GameBoot.Start(World, new GameBootOptions { AssetsDirectory = AssetsDirectory, Trace = OnTrace });
     }
 
-    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds: remote values, scripted input, the world.</summary>
     public void Step(float realDelta)
     {
-        _remote?.Poll();
+        BeforeFrame();
+        Script?.FeedUntil(RealTime + realDelta, World.Input);
         World.Step(realDelta);
+        AfterFrame(realDelta);
+    }
+
+    /// <summary>Before a frame another loop steps: applies a finished remote fetch on this, the main thread.</summary>
+    public void BeforeFrame() => _remote?.Poll();
+
+    public void AfterFrame(float realDelta)
+    {
+        RealTime += realDelta;
         FrameCount++;
     }
 

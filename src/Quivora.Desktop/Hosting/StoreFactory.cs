@@ -2,12 +2,10 @@ using Quivora.Engine;
 
 namespace Quivora.Desktop;
 
-/// <summary>The persistent store of a desktop run.</summary>
+/// <summary>The persistent store of a desktop run: one JSON file in the data directory.</summary>
 public static class StoreFactory
 {
-    public static IPersistentStore Open(string dataDir)
-    {
-        _ = dataDir;
-        return new MemoryStore();
-    }
+    public const string FileName = "save.json";
+
+    public static IPersistentStore Open(string dataDir) => JsonFileStore.InDirectory(dataDir, FileName);
 }

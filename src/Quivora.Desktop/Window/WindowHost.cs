@@ -58,7 +58,7 @@ public static class WindowHost
                 Raylib.SetTargetFPS(targetFps > 0 ? targetFps : 60);
             }
 
-            FeedInput(world.Input, area);
+            if (session.Script == null) FeedInput(world.Input, area);
             var now = clock.Elapsed.TotalSeconds;
             var delta = (float)Math.Min(now - last, 0.25);
             last = now;

@@ -39,5 +39,35 @@ public sealed class AppSessionTests : IDisposable
         var log = File.ReadAllText(Path.Combine(_dir, LogOutput.FileName));
         Assert.Contains("Quivora stopping after 30 frames.", log);
         Assert.Contains("Quivora stopping after 30 frames.", output.ToString());
+        Assert.True(File.Exists(Path.Combine(_dir, StoreFactory.FileName)));
+    }
+
+    [Fact]
+    public void TheStoreIsSavedOnQuitAndReadAtTheNextStart()
+    {
+        var options = CommandLineParser.Parse(["--headless", "--frames", "2", "--data-dir", _dir]);
+        using (var first = new AppSession(options, new StringWriter()))
+        {
+            first.Start();
+            first.World.Store.SetInt("Level", 21);
+            HeadlessHost.Run(first);
+        }
+        using var second = new AppSession(options, new StringWriter());
+        second.Start();
+        Assert.Equal(21, second.World.Store.GetInt("Level", 1));
+    }
+
+    [Fact]
+    public void AnInputScriptDrivesThePointerInFixedFrames()
+    {
+        var script = Quivora.Engine.InputScript.Parse("0.10 press 100 200\n0.20 move 150 200\n");
+        var options = CommandLineParser.Parse(["--headless", "--frames", "9", "--data-dir", _dir]);
+        using var session = new AppSession(options, new StringWriter(), script);
+        session.Start();
+        HeadlessHost.Run(session);
+        // Nine frames end at 0.15 s: pressed at 100, 200 and not yet moved.
+        Assert.True(session.World.Input.PointerHeld);
+        Assert.Equal(new System.Numerics.Vector2(100, 200), session.World.Input.PointerPosition);
+        Assert.False(session.Script!.IsFinished);
     }
 }

@@ -76,6 +76,17 @@ public class CommandLineParserTests
             Assert.Equal(2, Program.Main(["--frames", "many"]));
             Assert.Contains("--frames needs a whole number", captured.ToString());
             Assert.Equal(2, Program.Main(["--headless", "--input-script", Path.Combine(Path.GetTempPath(), "no-such-script.txt")]));
+            var bad = Path.Combine(Path.GetTempPath(), $"quivora-bad-{Guid.NewGuid():N}.txt");
+            File.WriteAllText(bad, "0.5 jump 1 2\n");
+            try
+            {
+                Assert.Equal(2, Program.Main(["--headless", "--input-script", bad]));
+                Assert.Contains(":1: unknown command 'jump'", captured.ToString());
+            }
+            finally
+            {
+                File.Delete(bad);
+            }
             Assert.Equal(0, Program.Main(["--help"]));
         }
         finally
