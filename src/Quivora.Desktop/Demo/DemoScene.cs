@@ -83,8 +83,74 @@ public static class DemoScene
             t.AddComponent<BlobShadow>().Radius = 1f;
         }
 
+        BuildUi();
+
         var crate = Add("Crate", MeshBuilder.RoundedBox(new Vector3(1.2f, 1.2f, 1.2f), 0.2f), new Material("Crate", Color.FromHex("#FFB347")), new Vector3(2.9f, 0.6f, 14f));
         crate.AddComponent<BlobShadow>().Radius = 0.9f;
+    }
+
+    private static void BuildUi()
+    {
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var top = Element("Level", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(420f, 110f));
+        var levelPanel = top.AddComponent<Image>();
+        levelPanel.Color = new Color(0f, 0f, 0f, 0.35f);
+        levelPanel.CornerRadius = 55f;
+        var level = Element("Text", top.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 110f)).AddComponent<Label>();
+        level.Text = "关卡 1";
+        level.FontSize = 68f;
+
+        var coins = Element("Coins", canvas.Transform, new Vector2(1f, 1f), new Vector2(-190f, -130f), new Vector2(300f, 96f));
+        var coinPanel = coins.AddComponent<Image>();
+        coinPanel.Color = new Color(0.1f, 0.12f, 0.2f, 0.6f);
+        coinPanel.CornerRadius = 48f;
+        var coinIcon = Element("Icon", coins.Transform, new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(84f, 84f)).AddComponent<Image>();
+        coinIcon.Sprite = Sprite.Coin;
+        var coinText = Element("Amount", coins.Transform, new Vector2(0.5f, 0.5f), new Vector2(40f, 0f), new Vector2(200f, 96f)).AddComponent<Label>();
+        coinText.Text = "1250";
+        coinText.FontSize = 56f;
+
+        var button = Element("Free", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(560f, 150f));
+        var face = button.AddComponent<Image>();
+        face.Color = Color.FromHex("#35C46A");
+        face.CornerRadius = 40f;
+        face.OutlineWidth = 6f;
+        face.OutlineColor = Color.FromHex("#1E8E48");
+        face.ShadowOffset = new Vector2(0f, -10f);
+        var free = Element("Text", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 150f)).AddComponent<Label>();
+        free.Text = "免费 <sprite=0> <color=#FFE27A>x3</color>";
+        free.FontSize = 72f;
+        free.OutlineWidth = 3f;
+        free.OutlineColor = new Color(0f, 0.3f, 0.1f, 0.8f);
+
+        var bar = Element("Progress", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(700f, 56f));
+        var back = bar.AddComponent<Image>();
+        back.Color = new Color(0f, 0f, 0f, 0.3f);
+        back.CornerRadius = 28f;
+        var fill = Element("Fill", bar.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 56f)).AddComponent<Image>();
+        fill.Color = Color.FromHex("#FFB830");
+        fill.CornerRadius = 28f;
+        fill.Type = ImageType.Filled;
+        fill.FillAmount = 0.62f;
+
+        var finger = Element("Finger", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(120f, 620f), new Vector2(170f, 170f)).AddComponent<Image>();
+        finger.Sprite = Sprite.Finger;
+        var ring = Element("Timer", canvas.Transform, new Vector2(0f, 0f), new Vector2(140f, 620f), new Vector2(130f, 130f)).AddComponent<Image>();
+        ring.Sprite = Sprite.Circle;
+        ring.Color = Color.FromHex("#FF5A5F");
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillAmount = 0.7f;
+    }
+
+    private static GameObject Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name, parent);
+        var rt = go.AddComponent<RectTransform>();
+        rt.SetAnchors(anchor, anchor);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return go;
     }
 
     private static GameObject Add(string name, Mesh mesh, Material material, Vector3 position)

@@ -9,7 +9,7 @@ namespace Quivora.Desktop;
 /// The game's font, loaded with exactly the characters of its subset, and text drawing that makes
 /// no garbage: strings are walked rune by rune and each glyph is drawn from the atlas.
 /// </summary>
-public sealed unsafe class FontSet : IDisposable
+public sealed unsafe class FontSet : IGlyphMetrics, IDisposable
 {
     public const string FontFile = "Fonts/QuivoraSans-Bold.ttf";
     public const string CharsetFile = "Fonts/charset.txt";
@@ -39,6 +39,8 @@ public sealed unsafe class FontSet : IDisposable
     }
 
     public Font Font;
+
+    public float Advance(int codepoint) => Advance(codepoint, 1f);
 
     public float Advance(int codepoint, float size)
     {

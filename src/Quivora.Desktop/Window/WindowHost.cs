@@ -27,11 +27,14 @@ public static class WindowHost
         var world = session.World;
         using var font = new FontSet(AppSession.AssetsDirectory);
         using var scene = new SceneRenderer(font);
+        using var sprites = new SpriteLibrary(AppSession.AssetsDirectory);
+        using var ui = new UiRenderer(font, sprites);
         var targets = new FrameTargets();
         world.Render = w =>
         {
             targets.BeginScene();
             scene.Draw(w, targets.SceneWidth, targets.SceneHeight);
+            ui.Draw(w, targets.Supersample);
             targets.EndScene();
         };
 
@@ -76,6 +79,8 @@ public static class WindowHost
         session.Quit();
         world.Render = null;
         targets.Dispose();
+        ui.Dispose();
+        sprites.Dispose();
         scene.Dispose();
         font.Dispose();
         Raylib.CloseWindow();
