@@ -24,6 +24,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly FontSet _font;
     private readonly Texture2D _shadowTexture;
+    private readonly Texture2D _particleTexture;
     private readonly Dictionary<(Mesh, Material), MeshBatch> _batchByKey = new();
     private readonly List<MeshBatch> _batches = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
@@ -33,9 +34,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private float _fogStart, _fogEnd;
     private bool _fog;
 
-    public SceneRenderer(FontSet font)
+    public SceneRenderer(FontSet font, SpriteLibrary sprites)
     {
         _font = font;
+        _particleTexture = sprites.Get(Sprite.Circle);
         // A full blob with a soft rim: alpha (1 - r²)².
         var image = Raylib.GenImageColor(64, 64, new RColor(255, 255, 255, 0));
         for (var y = 0; y < 64; y++)
@@ -90,6 +92,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawBatches();
         DrawShadows(registry);
         DrawTransparent();
+        DrawParticles(registry, ct);
         DrawLabels(registry, ct);
 
         Raylib.EndMode3D();
@@ -229,6 +232,52 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Each live particle as a round sprite facing the camera, tinted by its colour and the effect's material.</summary>
+    private void DrawParticles(RenderRegistry registry, Transform camera)
+    {
+        var effects = registry.Particles;
+        if (effects.Count == 0) return;
+        var right = camera.Right;
+        var up = camera.Up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_particleTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (var e = 0; e < effects.Count; e++)
+        {
+            var fx = effects[e];
+            var tint = fx.Material?.Color ?? EColor.White;
+            var positions = fx.Positions;
+            var colors = fx.Colors;
+            var sizes = fx.Sizes;
+            for (var i = 0; i < fx.AliveCount; i++)
+            {
+                var c = colors[i] * tint;
+                c = EColor.Lerp(c, _fogColor.WithAlpha(c.A), FogAmount(positions[i]));
+                if (c.A <= 0.004f) continue;
+                var h = sizes[i] * 0.5f;
+                var p = positions[i];
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Color4ub(GpuMeshCache.ToByte(c.R), GpuMeshCache.ToByte(c.G), GpuMeshCache.ToByte(c.B), GpuMeshCache.ToByte(c.A));
+                ParticleCorner(p - right * h + up * h, 0f, 0f);
+                ParticleCorner(p - right * h - up * h, 0f, 1f);
+                ParticleCorner(p + right * h - up * h, 1f, 1f);
+                ParticleCorner(p + right * h + up * h, 1f, 0f);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void ParticleCorner(Vector3 world, float u, float v)
+    {
+        var p = RaylibFrame.Point(world);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private void DrawLabels(RenderRegistry registry, Transform camera)

@@ -15,6 +15,7 @@ public static class WindowHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    private const int WarmUpFrames = 60;
 
     public static int Run(AppSession session)
     {
@@ -26,8 +27,8 @@ public static class WindowHost
 
         var world = session.World;
         using var font = new FontSet(AppSession.AssetsDirectory);
-        using var scene = new SceneRenderer(font);
         using var sprites = new SpriteLibrary(AppSession.AssetsDirectory);
+        using var scene = new SceneRenderer(font, sprites);
         using var ui = new UiRenderer(font, sprites);
         var targets = new FrameTargets();
         world.Render = w =>
@@ -42,6 +43,7 @@ public static class WindowHost
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var closed = false;
+        var meter = new FrameAllocationMeter();
         while (!session.ShouldStop)
         {
             if (Raylib.WindowShouldClose())
@@ -71,8 +73,11 @@ public static class WindowHost
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             targets.Present(area);
             Raylib.EndDrawing();
+            meter.EndFrame(WarmUpFrames);
         }
         if (closed) Log.Info("The window was closed.");
+        if (meter.Frames > WarmUpFrames)
+            Log.Info($"Frames allocated {meter.Bytes} bytes in all after the first {WarmUpFrames} frames.");
 
         var code = 0;
         if (session.Options.Screenshot is { } path && !targets.SaveScreenshot(path)) code = 1;

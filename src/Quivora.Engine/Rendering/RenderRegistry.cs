@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace Quivora.Engine;
 
 /// <summary>
-/// What a world has to draw: its enabled renderers, labels and blob shadows, kept up to date by their
+/// What a world has to draw: its enabled renderers, labels, blob shadows, particle effects, lights and cameras, kept up to date by their
 /// enable and disable callbacks, so a renderer never searches the scene graph.
 /// </summary>
 public sealed class RenderRegistry
@@ -13,6 +13,7 @@ public sealed class RenderRegistry
     public RenderList<MeshRenderer> Meshes { get; } = new();
     public RenderList<WorldLabel> Labels { get; } = new();
     public RenderList<BlobShadow> Shadows { get; } = new();
+    public RenderList<ParticleEffect> Particles { get; } = new();
     public RenderList<Light> Lights { get; } = new();
     public RenderList<Camera> Cameras { get; } = new();
 
