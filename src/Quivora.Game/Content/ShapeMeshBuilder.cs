@@ -55,7 +55,9 @@ internal sealed class ShapeMeshBuilder
         return this;
     }
 
-    public ShapeMeshBuilder Box(Vector3 center, Vector3 size, Color color)
+    public ShapeMeshBuilder Box(Vector3 center, Vector3 size, Color color) => Box(center, size, color, Quaternion.Identity);
+
+    public ShapeMeshBuilder Box(Vector3 center, Vector3 size, Color color, Quaternion rotation)
     {
         Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
         var half = size * 0.5f;
@@ -66,8 +68,8 @@ internal sealed class ShapeMeshBuilder
             var start = _positions.Count;
             foreach (var (x, y) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
             {
-                _positions.Add(center + (n + u * x + v * y) * half);
-                _normals.Add(n);
+                _positions.Add(center + Vector3.Transform((n + u * x + v * y) * half, rotation));
+                _normals.Add(Vector3.Transform(n, rotation));
                 _colors.Add(color);
             }
             Triangle(start, start + 1, start + 2);

@@ -22,7 +22,7 @@ public sealed class LevelEndBonusWithMultipliers : Component
     private const int BonusCameraPriority = 30;
     private const float MultiplierStep = 0.2f;
     private const float PixelsPerUnit = 100f;
-    // Exposure stops above which the glow's white is scaled (2^(5 - 0.4169) ≈ 23.97).
+    // Exposure stops above which the glow's white is scaled (2^(5 - 0.4169), about 23.97).
     private const float GlowExposureOffset = 0.4169f;
 
     public Spline? Computer;

@@ -23,6 +23,7 @@ internal sealed class CombatFixture
     public CombatFixture(int arrows, int formation = -1, Action<RemoteValues>? remote = null)
     {
         WalletAPI.ResetForTests();
+        RemoteConfigAPI.ResetForTests();
         World = new World(7) { RethrowExceptions = true };
         remote?.Invoke(Remote);
         World.Remote = Remote;

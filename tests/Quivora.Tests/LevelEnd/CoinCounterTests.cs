@@ -9,6 +9,7 @@ public class CoinCounterTests
     private static (World World, CoinCounter Counter, Animator Coin) Make(int stored)
     {
         WalletAPI.ResetForTests();
+        RemoteConfigAPI.ResetForTests();
         var world = new World { RethrowExceptions = true };
         world.Store.SetInt("Coins", stored);
         var go = new GameObject("CoinCounter");

@@ -21,6 +21,7 @@ internal sealed class PopupFixture
     public PopupFixture(int temporaryCoins, Action<RemoteValues>? remote = null)
     {
         WalletAPI.ResetForTests();
+        RemoteConfigAPI.ResetForTests();
         SoundAPI.ResetForTests();
         World = new World(3) { RethrowExceptions = true };
         remote?.Invoke(Remote);

@@ -1,6 +1,0 @@
-namespace Quivora.Game.Seams;
-
-public static class GameplayConsts
-{
-    public const int MAX_ARROWS = 300;
-}

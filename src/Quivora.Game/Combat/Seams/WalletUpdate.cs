@@ -1,3 +1,0 @@
-namespace Quivora.Game.Seams;
-
-public readonly record struct WalletUpdate(int From, int To);
