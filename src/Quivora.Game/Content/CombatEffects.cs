@@ -6,7 +6,8 @@ namespace Quivora.Game;
 /// <summary>The effect and prop templates of the fights and the level end, made once per process.</summary>
 public static class CombatEffects
 {
-    private static readonly Dictionary<World, (GameObject Burst, GameObject Confetti)> PerWorld = new();
+    private static readonly Dictionary<World, (GameObject Burst, GameObject Confetti, GameObject StuckArrow)> PerWorld = new();
+    private static readonly Material StuckArrowMaterial = new("StuckArrow", Color.White);
 
     /// <summary>Gold coins thrown up from a dead enemy, falling back.</summary>
     public static GameObject CoinBurst => Of(World.Current).Burst;
@@ -14,11 +15,14 @@ public static class CombatEffects
     /// <summary>Streamers of colour fired up from a platform.</summary>
     public static GameObject Confetti => Of(World.Current).Confetti;
 
-    private static (GameObject Burst, GameObject Confetti) Of(World world)
+    /// <summary>The arrow shown stuck in an enemy, until the skin shop gives its own.</summary>
+    public static GameObject StuckArrow => Of(World.Current).StuckArrow;
+
+    private static (GameObject Burst, GameObject Confetti, GameObject StuckArrow) Of(World world)
     {
         if (PerWorld.TryGetValue(world, out var t) && !t.Burst.IsDestroyed) return t;
         if (PerWorld.Count > 8) PerWorld.Clear();
-        t = (MakeCoinBurst(), MakeConfetti());
+        t = (MakeCoinBurst(), MakeConfetti(), EnemyFactory.StuckArrowTemplate(LevelMeshes.Arrow, StuckArrowMaterial));
         PerWorld[world] = t;
         return t;
     }

@@ -10,7 +10,7 @@ namespace Quivora.Game;
 /// the multiplier platforms, widens the line with the drag, raises the wallet's multiplier at the
 /// platforms and ends when the arrows run out or reach the track's own finish line.
 /// </summary>
-public sealed class LevelEndBonusWithMultipliers : Component
+public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
 {
     public const string OutOfArrowsLine = "OUT OF ARROWS!";
     private const float SpreadDelay = 0.6f;
@@ -123,6 +123,26 @@ public sealed class LevelEndBonusWithMultipliers : Component
                 SpeedUpDuration).SetEase(Ease.OutCubic).SetTarget(this);
         }
         _flowStarted = true;
+    }
+
+    /// <summary>The controller's hand-over: the arrow objects that crossed, and the level's one spawner.</summary>
+    void ILevelEndBonus.StartFlow(bool isFullAutomatic, IReadOnlyList<GameObject> arrows, Action onBonusLevelEnded)
+    {
+        var list = new List<Arrow>(arrows.Count);
+        foreach (var go in arrows)
+        {
+            var arrow = go.GetComponent<Arrow>();
+            if (arrow != null) list.Add(arrow);
+        }
+        var spawner = GameObject.FindObjectOfType<ArrowSpawner>();
+        if (list.Count == 0 || spawner == null)
+        {
+            // Nothing to fly with: the level is won as it stands.
+            Log.Warning("Bonus track got no arrows or no spawner; the level ends here.");
+            onBonusLevelEnded();
+            return;
+        }
+        StartFlow(isFullAutomatic, list, spawner, onBonusLevelEnded);
     }
 
     // Arrow > Arrows > Swarm > LeftRightMover > ArrowHolder, whose follower carried the swarm along the road.

@@ -8,7 +8,7 @@ namespace Quivora.Game;
 /// The win popup: the coins of the bonus track, the offer to multiply them for a rewarded video, and
 /// after a delay the button that takes them as they are; coins fly to the counter when taken.
 /// </summary>
-public sealed class WinPopupRenderer : SimplePopupRenderer
+public sealed class WinPopupRenderer : SimplePopupRenderer, IWinPopup
 {
     public const string NextText = "NEXT";
 

@@ -26,4 +26,7 @@ public sealed class LevelFile
     public bool Tutorial;
 
     public LevelObject[] Objects = Array.Empty<LevelObject>();
+
+    /// <summary>The bonus track after the finish line, if the level has one.</summary>
+    public BonusTrackDefinition? BonusTrack;
 }
