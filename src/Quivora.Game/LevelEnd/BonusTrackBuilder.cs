@@ -25,7 +25,7 @@ public static class BonusTrackBuilder
     };
 
     private static readonly Material LabelMaterial = new("PlatformLabel", Color.White) { Unlit = true };
-    private static readonly Material FinishMaterial = new("BonusFinish", new Color(0.98f, 0.98f, 0.98f));
+    private static readonly Material FinishMaterial = new("BonusFinish", Color.White);
 
     /// <summary>Distance from the track's start to the far end of its finish line, for a track of this many platforms.</summary>
     public static float Length(int platforms) => LeadIn + platforms * (PlatformLength + Gap) + RunOut;
@@ -78,15 +78,12 @@ public static class BonusTrackBuilder
         var finishTrigger = finish.AddComponent<BoxCollider>();
         finishTrigger.Size = new Vector3(TrackWidth + 2f, 3f, 0.5f);
         var finishLine = finish.AddComponent<FinishLine>();
-        for (var k = 0; k < 8; k++)
-        {
-            var square = new GameObject("Check", finish.Transform);
-            square.Transform.LocalPosition = new Vector3(-TrackWidth / 2 + TrackWidth / 16 + k * TrackWidth / 8, 0.04f, (k % 2) * 0.4f - 0.2f);
-            square.Transform.LocalScale = new Vector3(TrackWidth / 8, 0.05f, 0.4f);
-            var r = square.AddComponent<MeshRenderer>();
-            r.Mesh = LevelMeshes.Box;
-            r.Material = FinishMaterial;
-        }
+        var stripe = new GameObject("Stripe", finish.Transform);
+        stripe.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
+        stripe.Transform.LocalScale = new Vector3(TrackWidth, 0.04f, 1.2f);
+        var stripeRenderer = stripe.AddComponent<MeshRenderer>();
+        stripeRenderer.Mesh = LevelMeshes.FinishLine;
+        stripeRenderer.Material = FinishMaterial;
 
         var camera = BuildCamera(root.Transform);
 
