@@ -272,4 +272,22 @@ public class LevelEndBonusTests
         list.Clear();
         Assert.Equal(4, f.Bonus.AllEnemies.Count);
     }
+
+    [Fact]
+    public void SpreadingTheLineFrameByFrameAllocatesNothing()
+    {
+        var f = new BonusFixture(300, platforms: 5, enemiesPerPlatform: 2);
+        f.Start();
+        f.Pointer(300, true);
+        f.Seconds(1f);
+        var x = 300f;
+        for (var i = 0; i < 30; i++) { f.Pointer(x += 3f, true); f.Run.Step(); }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++) { f.Pointer(x += 3f, true); f.Run.Step(); }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(f.HalfWidth > 1.5f);
+        Assert.Equal(0, allocated);
+    }
 }
