@@ -26,8 +26,8 @@ public sealed class WinPopupRenderer : SimplePopupRenderer, IWinPopup
 
     protected override void Start()
     {
-        var canvas = GetComponent<Canvas>();
-        if (canvas != null) canvas.WorldCamera = GameObject.FindObjectOfType<Camera>();
+        var canvas = GameObject.GetComponentInParent<Canvas>();
+        if (canvas != null) canvas.WorldCamera = Camera.Main;
     }
 
     public void Render(Action onAccepted, Action onRejected, Action onClosed)
