@@ -51,6 +51,8 @@ public sealed class EnemyHealth : Component
         var arrow = other.GetComponent<Arrow>();
         if (arrow == null || gotAlreadyHit) return;
         gotAlreadyHit = true;
+        // A spawner made after this enemy started is found now.
+        arrowSpawner ??= GameObject.FindObjectOfType<ArrowSpawner>();
         if (arrowSpawner == null)
         {
             Log.Warning($"Enemy '{Name}' was hit but the level has no arrow spawner.");
