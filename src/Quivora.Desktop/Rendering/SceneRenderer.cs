@@ -19,6 +19,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int InstancingFrom = 6;
 
+    /// <summary>For a renderer without a material: white, so the mesh's vertex colours show as they are.</summary>
+    private static readonly Material DefaultMaterial = new("Default", EColor.White);
+
     private readonly LitShader _single = LitShader.Single();
     private readonly LitShader _instanced = LitShader.Instanced();
     private readonly GpuMeshCache _meshes = new();
@@ -127,16 +130,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (r.Mesh == null || r.Material == null) continue;
-            if (r.Material.Transparent || r.Material.Color.A < 0.999f)
+            if (r.Mesh == null) continue;
+            var material = r.Material ?? DefaultMaterial;
+            if (material.Transparent || material.Color.A < 0.999f)
             {
                 _transparent.Add((r, Vector3.DistanceSquared(r.Transform.Position, _eye)));
                 continue;
             }
-            if (!_batchByKey.TryGetValue((r.Mesh, r.Material), out var batch))
+            if (!_batchByKey.TryGetValue((r.Mesh, material), out var batch))
             {
-                batch = new MeshBatch(r.Mesh, r.Material);
-                _batchByKey[(r.Mesh, r.Material)] = batch;
+                batch = new MeshBatch(r.Mesh, material);
+                _batchByKey[(r.Mesh, material)] = batch;
             }
             if (batch.Count == 0) _batches.Add(batch);
             batch.Add(RaylibFrame.Model(r.Transform.LocalToWorldMatrix));
@@ -226,7 +230,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var r = _transparent[i].Renderer;
             if (!_meshes.TryGet(r.Mesh!, out var gpu)) continue;
-            var m = r.Material!;
+            var m = r.Material ?? DefaultMaterial;
             _single.SetSurface(ToRaylib(m.Color), Rgb(m.Emission), m.Unlit);
             Raylib.DrawMesh(gpu, _single.Material, RaylibFrame.Model(r.Transform.LocalToWorldMatrix));
         }
