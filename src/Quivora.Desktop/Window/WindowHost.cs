@@ -19,9 +19,21 @@ public static class WindowHost
 
     public static int Run(AppSession session)
     {
+        // raylib crashes instead of failing when X11 has no display to open, so look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Error("Cannot open a window: there is no display (DISPLAY is not set); run with --headless, or under xvfb-run.");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Quivora");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("Cannot open a window (is there a display?); run with --headless to play without one.");
+            return 1;
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
 
