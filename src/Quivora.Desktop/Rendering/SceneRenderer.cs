@@ -22,6 +22,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>For a renderer without a material: white, so the mesh's vertex colours show as they are.</summary>
     private static readonly Material DefaultMaterial = new("Default", EColor.White);
 
+    private static readonly Mesh GroundMesh = MeshBuilder.Plane(1f, 1f);
+
     private readonly LitShader _single = LitShader.Single();
     private readonly LitShader _instanced = LitShader.Instanced();
     private readonly GpuMeshCache _meshes = new();
@@ -91,6 +93,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         SetSceneUniforms(registry, settings);
 
+        DrawGround(settings);
         CollectMeshes(registry);
         DrawBatches();
         DrawShadows(registry);
@@ -119,6 +122,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         var ambient = new Vector3(a.R, a.G, a.B);
         _single.SetScene(RaylibFrame.Point(_eye), RaylibFrame.Point(lightDir), lightColor, ambient, fogColor, fogParams);
         _instanced.SetScene(RaylibFrame.Point(_eye), RaylibFrame.Point(lightDir), lightColor, ambient, fogColor, fogParams);
+    }
+
+    /// <summary>A square under the camera, wide enough that the fog hides its edge.</summary>
+    private void DrawGround(RenderSettings settings)
+    {
+        if (!settings.Ground || !_meshes.TryGet(GroundMesh, out var gpu)) return;
+        var half = MathF.Max(settings.FogEnd * 1.5f, 200f);
+        var world = Matrix4x4.CreateScale(half * 2f, 1f, half * 2f) *
+                    Matrix4x4.CreateTranslation(_eye.X, settings.GroundHeight, _eye.Z);
+        _single.SetSurface(ToRaylib(settings.GroundColor), Vector3.Zero, false);
+        Raylib.DrawMesh(gpu, _single.Material, RaylibFrame.Model(world));
     }
 
     private void CollectMeshes(RenderRegistry registry)
