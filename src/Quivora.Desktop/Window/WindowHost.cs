@@ -55,6 +55,7 @@ public static class WindowHost
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var closed = false;
+        var paused = false;
         var meter = new FrameAllocationMeter();
         while (!session.ShouldStop)
         {
@@ -64,6 +65,13 @@ public static class WindowHost
                 break;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            // A minimised window is the desktop's app in the background.
+            var minimised = Raylib.IsWindowMinimized();
+            if (minimised != paused)
+            {
+                paused = minimised;
+                world.Pause(paused);
+            }
 
             var area = GameArea.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             targets.Resize(area.Width, area.Height);
