@@ -32,8 +32,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _particleTexture;
     private readonly Dictionary<(Mesh, Material), MeshBatch> _batchByKey = new();
     private readonly List<MeshBatch> _batches = new();
-    private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
-    private readonly Comparison<(MeshRenderer Renderer, float Distance)> _farToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+    // A transparent mesh, or (Renderer null) the camera-space canvas layer of that index.
+    private readonly List<(MeshRenderer? Renderer, int Layer, float Distance)> _transparent = new();
+    private readonly Comparison<(MeshRenderer? Renderer, int Layer, float Distance)> _farToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private IReadOnlyList<CanvasLayer> _layers = Array.Empty<CanvasLayer>();
     private Vector3 _eye;
     private EColor _fogColor;
     private float _fogStart, _fogEnd;
@@ -60,8 +62,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public int UploadedMeshes => _meshes.Count;
 
-    public void Draw(World world, int width, int height)
+    /// <summary>Draws the scene; <paramref name="layers"/> are camera-space canvases to place among the transparent things.</summary>
+    public void Draw(World world, int width, int height, IReadOnlyList<CanvasLayer> layers)
     {
+        _layers = layers;
         var settings = world.RenderSettings;
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(settings.SkyTop), ToRaylib(settings.SkyBottom));
 
@@ -97,9 +101,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         CollectMeshes(registry);
         DrawBatches();
         DrawShadows(registry);
-        DrawTransparent();
-        DrawParticles(registry, ct);
-        DrawLabels(registry, ct);
+        DrawTransparent(registry, ct);
 
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
@@ -148,7 +150,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var material = r.Material ?? DefaultMaterial;
             if (material.Transparent || material.Color.A < 0.999f)
             {
-                _transparent.Add((r, Vector3.DistanceSquared(r.Transform.Position, _eye)));
+                _transparent.Add((r, -1, Vector3.DistanceSquared(r.Transform.Position, _eye)));
                 continue;
             }
             if (!_batchByKey.TryGetValue((r.Mesh, material), out var batch))
@@ -159,6 +161,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (batch.Count == 0) _batches.Add(batch);
             batch.Add(RaylibFrame.Model(r.Transform.LocalToWorldMatrix));
         }
+        for (var i = 0; i < _layers.Count; i++) _transparent.Add((null, i, _layers[i].Distance * _layers[i].Distance));
     }
 
     private void DrawBatches()
@@ -235,14 +238,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private void DrawTransparent()
+    /// <summary>
+    /// Glass, canvas layers, particles and labels, far to near. Particles and labels are drawn in two
+    /// passes around each canvas layer: those behind it first, so the layer covers them.
+    /// </summary>
+    private void DrawTransparent(RenderRegistry registry, Transform camera)
     {
-        if (_transparent.Count == 0) return;
         _transparent.Sort(_farToNear);
+        var far = float.MaxValue;
         Rlgl.DisableDepthMask();
         for (var i = 0; i < _transparent.Count; i++)
         {
             var r = _transparent[i].Renderer;
+            if (r == null)
+            {
+                var layer = _layers[_transparent[i].Layer];
+                DrawParticles(registry, camera, layer.Distance, far);
+                DrawLabels(registry, camera, layer.Distance, far);
+                far = layer.Distance;
+                Rlgl.DisableDepthMask();
+                DrawLayer(layer);
+                continue;
+            }
             if (!_meshes.TryGet(r.Mesh!, out var gpu)) continue;
             var m = r.Material ?? DefaultMaterial;
             _single.SetSurface(ToRaylib(m.Color), Rgb(m.Emission), m.Unlit);
@@ -250,10 +267,37 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        DrawParticles(registry, camera, 0f, far);
+        DrawLabels(registry, camera, 0f, far);
+    }
+
+    /// <summary>
+    /// A camera-space canvas as a picture filling the view at its distance, so nearer models stand in
+    /// front of it. Its texture holds premultiplied colour.
+    /// </summary>
+    private static void DrawLayer(in CanvasLayer layer)
+    {
+        var t = layer.Camera;
+        var hh = layer.Distance * MathF.Tan(layer.FieldOfView * MathUtil.Deg2Rad / 2f);
+        var hw = hh * layer.Aspect;
+        var centre = t.Position + t.Forward * layer.Distance;
+        var right = t.Right * hw;
+        var up = t.Up * hh;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.SetTexture(layer.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        ParticleCorner(centre - right + up, 0f, 1f);
+        ParticleCorner(centre - right - up, 0f, 0f);
+        ParticleCorner(centre + right - up, 1f, 0f);
+        ParticleCorner(centre + right + up, 1f, 1f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
     }
 
     /// <summary>Each live particle as a round sprite facing the camera, tinted by its colour and the effect's material.</summary>
-    private void DrawParticles(RenderRegistry registry, Transform camera)
+    private void DrawParticles(RenderRegistry registry, Transform camera, float near, float far)
     {
         var effects = registry.Particles;
         if (effects.Count == 0) return;
@@ -266,6 +310,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var e = 0; e < effects.Count; e++)
         {
             var fx = effects[e];
+            if (!InRange(fx.Transform.Position, near, far)) continue;
             var tint = fx.Material?.Color ?? EColor.White;
             var positions = fx.Positions;
             var colors = fx.Colors;
@@ -298,7 +343,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private void DrawLabels(RenderRegistry registry, Transform camera)
+    private bool InRange(Vector3 at, float near, float far)
+    {
+        var d = Vector3.Distance(at, _eye);
+        return d >= near && d < far;
+    }
+
+    private void DrawLabels(RenderRegistry registry, Transform camera, float near, float far)
     {
         var labels = registry.Labels;
         if (labels.Count == 0) return;
@@ -310,7 +361,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
-            if (string.IsNullOrEmpty(label.Text)) continue;
+            if (string.IsNullOrEmpty(label.Text) || !InRange(label.Transform.Position, near, far)) continue;
             Matrix4x4 toWorld;
             if (label.Billboard)
             {

@@ -38,17 +38,23 @@ public static class WindowHost
         Raylib.SetWindowMinSize(180, 320);
 
         var world = session.World;
-        using var font = new FontSet(AppSession.AssetsDirectory);
-        using var sprites = new SpriteLibrary(AppSession.AssetsDirectory);
-        using var scene = new SceneRenderer(font, sprites);
-        using var ui = new UiRenderer(font, sprites);
+        // Released in reverse order below, before the window (and its GL context) closes.
+        var font = new FontSet(AppSession.AssetsDirectory);
+        var sprites = new SpriteLibrary(AppSession.AssetsDirectory);
+        var scene = new SceneRenderer(font, sprites);
+        var ui = new UiRenderer(font, sprites);
         var targets = new FrameTargets();
+        var canvasTargets = new CanvasTargets();
+        var layers = new List<CanvasLayer>();
         world.Render = w =>
         {
+            ui.BeginFrame(w);
+            DrawCameraCanvases(w, ui, canvasTargets, targets, layers);
             targets.BeginScene();
-            scene.Draw(w, targets.SceneWidth, targets.SceneHeight);
-            ui.Draw(w, targets.Supersample);
+            scene.Draw(w, targets.SceneWidth, targets.SceneHeight, layers);
+            ui.Draw(w, targets.Supersample, withCameraCanvases: layers.Count == 0);
             targets.EndScene();
+            canvasTargets.EndFrame();
         };
 
         var targetFps = int.MinValue;
@@ -104,12 +110,39 @@ public static class WindowHost
         session.Quit();
         world.Render = null;
         targets.Dispose();
+        canvasTargets.Dispose();
         ui.Dispose();
         sprites.Dispose();
         scene.Dispose();
         font.Dispose();
         Raylib.CloseWindow();
         return code;
+    }
+
+    /// <summary>Each camera-space canvas into its own image, to be placed in the scene in front of its camera.</summary>
+    private static void DrawCameraCanvases(World world, UiRenderer ui, CanvasTargets canvasTargets, FrameTargets targets,
+        List<CanvasLayer> layers)
+    {
+        layers.Clear();
+        var main = Quivora.Engine.Camera.MainOf(world);
+        if (main == null) return;
+        var canvases = ui.CameraCanvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            var camera = canvas.WorldCamera ?? main;
+            var target = canvasTargets.For(canvas, targets.SceneWidth, targets.SceneHeight);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            // Colour over alpha while alpha adds up: the image comes out premultiplied, as it is drawn.
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            ui.Draw(world, targets.Supersample, canvas);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            layers.Add(new CanvasLayer(target.Texture, canvas.PlaneDistance, camera.Transform, camera.FieldOfView,
+                targets.SceneWidth / (float)targets.SceneHeight));
+        }
     }
 
     private static void FeedInput(InputState input, GameArea area)
