@@ -11,9 +11,10 @@ using Camera = Quivora.Engine.Camera;
 namespace Quivora.Desktop;
 
 /// <summary>
-/// Draws a world's 3D objects into the bound target: the sky gradient, opaque meshes batched by mesh
-/// and material (instanced when many), blob shadows, transparent meshes far to near, then the
-/// labels. Nothing is allocated per frame once the batches and lists have grown.
+/// Draws a world's 3D objects into the bound target: the sky gradient, the ground, opaque meshes
+/// batched by mesh and material (instanced when many), blob shadows, then glass and camera-space
+/// canvases far to near, particles and labels. Nothing is allocated per frame once the batches and
+/// lists have grown.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -59,8 +60,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(_shadowTexture, TextureFilter.Bilinear);
     }
-
-    public int UploadedMeshes => _meshes.Count;
 
     /// <summary>Draws the scene; <paramref name="layers"/> are camera-space canvases to place among the transparent things.</summary>
     public void Draw(World world, int width, int height, IReadOnlyList<CanvasLayer> layers)
