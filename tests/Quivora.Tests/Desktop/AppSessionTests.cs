@@ -40,6 +40,8 @@ public sealed class AppSessionTests : IDisposable
         Assert.Contains("Quivora stopping after 30 frames.", log);
         Assert.Contains("Quivora stopping after 30 frames.", output.ToString());
         Assert.True(File.Exists(Path.Combine(_dir, StoreFactory.FileName)));
+        // Headless means no graphics library, not even its managed wrapper.
+        Assert.DoesNotContain(AppDomain.CurrentDomain.GetAssemblies(), a => a.GetName().Name == "Raylib-cs");
     }
 
     [Fact]
