@@ -14,7 +14,7 @@ public sealed unsafe class FontSet : IGlyphMetrics, IDisposable
     public const string FontFile = "Fonts/QuivoraSans-Bold.ttf";
     public const string CharsetFile = "Fonts/charset.txt";
     /// <summary>Glyph height in the atlas; large text is drawn from it, small text from its mipmaps.</summary>
-    public const int AtlasSize = 96;
+    public const int AtlasSize = 128;
 
     private readonly bool _owned;
 
