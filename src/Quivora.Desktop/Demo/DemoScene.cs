@@ -107,6 +107,7 @@ public static class DemoScene
 
     private static void BuildUi()
     {
+        new GameObject("EventSystem").AddComponent<EventSystem>();
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         var top = Element("Level", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(420f, 110f));
         var levelPanel = top.AddComponent<Image>();
@@ -133,6 +134,9 @@ public static class DemoScene
         face.OutlineWidth = 6f;
         face.OutlineColor = Color.FromHex("#1E8E48");
         face.ShadowOffset = new Vector2(0f, -10f);
+        // Clicks are logged, to check the window's pointer mapping by hand.
+        var clicks = 0;
+        button.AddComponent<Button>().OnClick += () => Log.Info($"Demo button clicked ({++clicks}).");
         var free = Element("Text", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 150f)).AddComponent<Label>();
         free.Text = "免费 <sprite=0> <color=#FFE27A>x3</color>";
         free.FontSize = 72f;
