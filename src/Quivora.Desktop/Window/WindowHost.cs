@@ -38,6 +38,8 @@ public static class WindowHost
         Raylib.SetWindowMinSize(180, 320);
 
         var world = session.World;
+        var audio = RaylibAudioOutput.Open();
+        world.Services.Audio = audio;
         // Released in reverse order below, before the window (and its GL context) closes.
         var font = new FontSet(AppSession.AssetsDirectory);
         var sprites = new SpriteLibrary(AppSession.AssetsDirectory);
@@ -115,6 +117,8 @@ public static class WindowHost
         sprites.Dispose();
         scene.Dispose();
         font.Dispose();
+        world.Services.Audio = new NullAudioOutput();
+        (audio as IDisposable)?.Dispose();
         Raylib.CloseWindow();
         return code;
     }
