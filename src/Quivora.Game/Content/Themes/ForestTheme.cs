@@ -70,7 +70,7 @@ internal static class ForestTheme
     /// <summary>A little patch of flowers on short stalks.</summary>
     private static Mesh Flowers(string name, Color petals)
     {
-        var b = new ShapeBuilder();
+        var b = new MeshBuilder();
         var stalk = Color.FromHex("#4C9A3A");
         for (var k = 0; k < 5; k++)
         {

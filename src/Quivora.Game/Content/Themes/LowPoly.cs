@@ -17,33 +17,26 @@ internal static class LowPoly
         var n = source.Normals;
         var c = source.Colors;
         var idx = source.Indices;
-        var positions = new Vector3[idx.Length];
-        var normals = new Vector3[idx.Length];
-        var colors = new Color[idx.Length];
-        var indices = new int[idx.Length];
+        var positions = new List<Vector3>(idx.Length);
+        var normals = new List<Vector3>(idx.Length);
+        var colors = new List<Color>(idx.Length);
         for (var t = 0; t < idx.Length; t += 3)
         {
             var a = Moved(p[idx[t]], jitter, seed);
             var b = Moved(p[idx[t + 1]], jitter, seed);
             var d = Moved(p[idx[t + 2]], jitter, seed);
             var face = Vector3.Cross(b - a, d - a);
+            // Pole triangles of spheres have no area; they would only cost vertices.
+            if (face.LengthSquared() < 1e-12f) continue;
             var want = n[idx[t]] + n[idx[t + 1]] + n[idx[t + 2]];
-            var flip = Vector3.Dot(face, want) < 0f;
-            if (flip) (b, d) = (d, b);
-            var normal = face.LengthSquared() > 1e-12f ? Vector3.Normalize(flip ? -face : face) : Vector3.UnitY;
+            if (Vector3.Dot(face, want) < 0f) { (b, d) = (d, b); face = -face; }
+            var normal = Vector3.Normalize(face);
             // One colour per facet (the first corner's) keeps the cut look crisp.
             var colour = c == null ? Color.White : c[idx[t]];
-            for (var k = 0; k < 3; k++)
-            {
-                normals[t + k] = normal;
-                colors[t + k] = colour;
-                indices[t + k] = t + k;
-            }
-            positions[t] = a;
-            positions[t + 1] = b;
-            positions[t + 2] = d;
+            positions.Add(a); positions.Add(b); positions.Add(d);
+            for (var k = 0; k < 3; k++) { normals.Add(normal); colors.Add(colour); }
         }
-        return new Mesh(name, positions, normals, indices, colors);
+        return new Mesh(name, positions.ToArray(), normals.ToArray(), Sequence(positions.Count), colors.ToArray());
     }
 
     /// <summary>
@@ -76,9 +69,7 @@ internal static class LowPoly
                 if (((i + j) & 1) == 0) { Tri(p00, p10, p11); Tri(p00, p11, p01); }
                 else { Tri(p00, p10, p01); Tri(p10, p11, p01); }
             }
-        var indices = new int[positions.Count];
-        for (var k = 0; k < indices.Length; k++) indices[k] = k;
-        return new Mesh(name, positions.ToArray(), normals.ToArray(), indices, colors.ToArray());
+        return new Mesh(name, positions.ToArray(), normals.ToArray(), Sequence(positions.Count), colors.ToArray());
     }
 
     /// <summary>A value in [-1, 1] that depends only on the inputs: the same spot always gets the same shade.</summary>
@@ -95,6 +86,13 @@ internal static class LowPoly
     {
         var t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
         return t * t * (3f - 2f * t);
+    }
+
+    private static int[] Sequence(int count)
+    {
+        var indices = new int[count];
+        for (var k = 0; k < count; k++) indices[k] = k;
+        return indices;
     }
 
     private static Vector3 Moved(Vector3 p, float jitter, int seed)

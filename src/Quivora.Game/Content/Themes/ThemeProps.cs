@@ -9,8 +9,8 @@ internal static class ThemeProps
     /// <summary>A pine: trunk and stacked cones, optionally with snow on the tips.</summary>
     public static Mesh Pine(string name, Color trunk, Color needles, Color foot, float height = 4.2f, Color? snow = null, int seed = 1)
     {
-        var b = new ShapeBuilder();
-        b.AddCylinder(0.12f, 0.02f, foot, new Vector3(0, 0.01f, 0), segments: 8);
+        var b = new MeshBuilder();
+        b.AddDisc(height * 0.3f, foot, foot, new Vector3(0, 0.02f, 0), segments: 8);
         b.AddFrustum(0.2f, 0.14f, height * 0.3f, trunk, new Vector3(0, height * 0.15f, 0), segments: 6);
         var tiers = 3;
         for (var k = 0; k < tiers; k++)
@@ -28,8 +28,8 @@ internal static class ThemeProps
     /// <summary>A leafy tree: a short trunk under one or two lumpy crowns.</summary>
     public static Mesh RoundTree(string name, Color trunk, Color leaves, Color foot, float height = 3.6f, int seed = 2)
     {
-        var b = new ShapeBuilder();
-        b.AddCylinder(0.9f, 0.02f, foot, new Vector3(0, 0.01f, 0), segments: 8);
+        var b = new MeshBuilder();
+        b.AddDisc(0.9f, foot, foot, new Vector3(0, 0.02f, 0), segments: 8);
         b.AddFrustum(0.2f, 0.13f, height * 0.5f, trunk, new Vector3(0, height * 0.25f, 0), segments: 6);
         var r = height * 0.3f;
         b.AddSphere(r, leaves, new Vector3(0, height * 0.62f, 0), segments: 7, rings: 5);
@@ -40,7 +40,7 @@ internal static class ThemeProps
     /// <summary>A boulder, squat and lumpy, its foot a little in the ground.</summary>
     public static Mesh Rock(string name, Color color, float size = 1f, int seed = 3)
     {
-        var b = new ShapeBuilder();
+        var b = new MeshBuilder();
         b.AddSphere(size * 0.6f, color, new Vector3(0, size * 0.2f, 0), segments: 6, rings: 4);
         var mesh = b.ToMesh(name);
         // Squash before the jitter so the cuts stay sharp.
@@ -52,8 +52,8 @@ internal static class ThemeProps
     /// <summary>A clump of leaves close to the ground.</summary>
     public static Mesh Bush(string name, Color leaves, Color foot, float size = 1f, int seed = 4)
     {
-        var b = new ShapeBuilder();
-        b.AddCylinder(size * 0.75f, 0.02f, foot, new Vector3(0, 0.01f, 0), segments: 8);
+        var b = new MeshBuilder();
+        b.AddDisc(size * 0.75f, foot, foot, new Vector3(0, 0.02f, 0), segments: 8);
         b.AddSphere(size * 0.55f, leaves, new Vector3(0, size * 0.35f, 0), segments: 6, rings: 4);
         b.AddSphere(size * 0.4f, LowPoly.Shade(leaves, 1.12f), new Vector3(size * 0.45f, size * 0.3f, size * 0.1f), segments: 6, rings: 4);
         return LowPoly.Facet(b.ToMesh(name), name, size * 0.08f, seed);
@@ -62,7 +62,7 @@ internal static class ThemeProps
     /// <summary>A few blades of grass, or reeds.</summary>
     public static Mesh Tuft(string name, Color blades, float size = 0.6f, int seed = 5)
     {
-        var b = new ShapeBuilder();
+        var b = new MeshBuilder();
         for (var k = 0; k < 4; k++)
         {
             var a = k * 1.7f;
@@ -77,7 +77,7 @@ internal static class ThemeProps
     public static Mesh Cloud(string name, Color top, Color bottom, float size, int lumps, int seed)
     {
         var random = new SeededRandom(seed);
-        var b = new ShapeBuilder();
+        var b = new MeshBuilder();
         for (var k = 0; k < lumps; k++)
         {
             var t = lumps == 1 ? 0f : k / (lumps - 1f) - 0.5f;
