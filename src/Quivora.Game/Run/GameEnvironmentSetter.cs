@@ -33,7 +33,13 @@ public sealed class GameEnvironmentSetter : Component
         LevelLoader.OnLevelLoaded += HandleLevelLoaded;
     }
 
-    private void HandleLevelLoaded(int rawLevel, Gameplay gameplay) => ShowEnvironmentForLevel(rawLevel);
+    private void HandleLevelLoaded(int rawLevel, Gameplay gameplay)
+    {
+        ShowEnvironmentForLevel(rawLevel);
+        // Themes are laid out for a straight road; bend the one shown round this level's roads.
+        if (_existing.TryGetValue(_currentEnvironmentType, out var shown))
+            shown.GetComponent<SceneryFit>()?.FitToRoads(gameplay.GameObject.Scene);
+    }
 
     internal void ShowEnvironmentForLevel(int level)
     {

@@ -17,13 +17,13 @@ internal static class ForestTheme
         look.FogEnd = 200f;
         look.Ambient = new Color(0.5f, 0.54f, 0.6f);
 
-        t.Height = static (x, z) =>
+        t.Height = static (x, z, d) =>
         {
-            var away = LowPoly.SmoothStep(14f, 60f, MathF.Abs(x));
+            var away = LowPoly.SmoothStep(14f, 60f, d);
             var hills = 0.5f + 0.5f * MathF.Sin(z * 0.04f + x * 0.05f) + 0.35f * MathF.Sin(z * 0.013f - x * 0.02f + 1.3f);
             return ThemeBuilder.GroundY + away * hills * 9f;
         };
-        var grass = Color.FromHex("#7CC95A");
+        var grass = Color.FromHex("#6AB04C");
         t.Ground(grass, (c, n) =>
         {
             // Steeper facets a little darker, high ones a little yellower: reads as hills.
@@ -58,10 +58,10 @@ internal static class ForestTheme
 
         t.Line(t.Group("Verge"), tufts, 70, ThemeBuilder.SceneryFrom + 0.3f, 8f, 0.8f, 1.3f);
         t.Line(t.Group("Flowers"), flowers, 45, ThemeBuilder.SceneryFrom + 0.5f, 10f, 0.8f, 1.2f);
-        t.Line(t.Group("Bushes"), bushes, 60, 6f, 14f, 0.8f, 1.4f);
+        t.Line(t.Group("Bushes"), bushes, 90, 6f, 14f, 0.8f, 1.4f);
         t.Line(t.Group("Rocks"), rocks, 30, 7f, 30f, 0.6f, 1.6f);
         var trees = t.Group("Trees");
-        t.Line(trees, rounds, 70, 7.5f, 18f, 0.85f, 1.25f);
+        t.Line(trees, rounds, 100, 7.5f, 18f, 0.85f, 1.25f);
         t.Line(trees, pines, 90, 9f, 26f, 0.8f, 1.3f);
         t.Line(trees, pines, 110, 24f, 70f, 1.1f, 1.8f);
         return t.Finish();

@@ -43,15 +43,36 @@ internal sealed class ThemeBuilder
     public int Seed { get; }
     public Material Material { get; }
 
-    /// <summary>Height of the ground at a spot; props stand on it. Flat at <see cref="GroundY"/> unless a theme shapes it.</summary>
-    public Func<float, float, float> Height { get; set; } = static (_, _) => GroundY;
+    /// <summary>
+    /// Height of the ground at (x, z), <c>d</c> off the road; props stand on it. Flat at
+    /// <see cref="GroundY"/> unless a theme shapes it. Built for a straight road (d = |x|) and fitted to
+    /// each level's real roads by <see cref="SceneryFit"/>.
+    /// </summary>
+    public Func<float, float, float, float> Height { get; set; } = static (_, _, _) => GroundY;
+
+    private readonly List<MeshRenderer> _props = new();
+    private readonly List<float> _lifts = new();
+    private MeshRenderer? _ground;
+    private Func<int, int, Vector3>? _groundGrid;
+    private Func<Vector3, Vector3, Color>? _groundColor;
 
     public Transform Group(string name) => new GameObject(name, Root.Transform).Transform;
 
     public GameObject Place(Transform group, Mesh mesh, Vector3 position, float yaw = 0f, float scale = 1f, Material? material = null) =>
         Place(group, mesh, position, yaw, new Vector3(scale), material);
 
-    public GameObject Place(Transform group, Mesh mesh, Vector3 position, float yaw, Vector3 scale, Material? material = null)
+    /// <summary>Hangs a prop at a fixed spot (clouds, boats on a fixed line); a road that runs through it hides it.</summary>
+    public GameObject Place(Transform group, Mesh mesh, Vector3 position, float yaw, Vector3 scale, Material? material = null) =>
+        Record(Make(group, mesh, position, yaw, scale, material), float.NaN);
+
+    private GameObject Record(GameObject go, float lift)
+    {
+        _props.Add(go.GetComponent<MeshRenderer>()!);
+        _lifts.Add(lift);
+        return go;
+    }
+
+    private GameObject Make(Transform group, Mesh mesh, Vector3 position, float yaw, Vector3 scale, Material? material)
     {
         var go = new GameObject(mesh.Name, group);
         go.Transform.LocalPosition = position;
@@ -63,9 +84,12 @@ internal sealed class ThemeBuilder
         return go;
     }
 
-    /// <summary>Stands a prop on the ground at (x, z).</summary>
-    public GameObject Stand(Transform group, Mesh mesh, float x, float z, float yaw, float scale, Material? material = null) =>
-        Place(group, mesh, new Vector3(x, Height(x, z), z), yaw, scale, material);
+    /// <summary>Stands a prop on the ground at (x, z), its foot <paramref name="lift"/> above it; it follows the ground when fitted.</summary>
+    public GameObject Stand(Transform group, Mesh mesh, float x, float z, float yaw, float scale, float lift = 0f) =>
+        Stand(group, mesh, x, z, yaw, new Vector3(scale), lift);
+
+    public GameObject Stand(Transform group, Mesh mesh, float x, float z, float yaw, Vector3 scale, float lift = 0f) =>
+        Record(Make(group, mesh, new Vector3(x, Height(x, z, MathF.Abs(x)) + lift, z), yaw, scale, null), lift);
 
     /// <summary>
     /// Spreads <paramref name="count"/> props evenly along the road, each on a random side, between
@@ -95,30 +119,46 @@ internal sealed class ThemeBuilder
     public void Ground(Color ground, Func<Vector3, Vector3, Color>? color = null, float shade = 0.06f)
     {
         Look.Ground = ground;
-        const float zFrom = -90f;
-        const float zStep = 12f;
-        const int rows = 52;
         var seed = Seed;
-        var height = Height;
-        Vector3 Point(int i, int j)
+        _groundGrid = (i, j) =>
         {
             var x = GroundColumns[i];
-            var z = zFrom + j * zStep;
+            var z = GroundFrom + j * GroundStep;
             // Loosen the grid away from the road so the facets look cut by hand.
             if (MathF.Abs(x) > 8f)
             {
                 x += LowPoly.Noise(i, j, seed) * 2.5f;
                 z += LowPoly.Noise(j, i, seed + 7) * 4f;
             }
-            return new Vector3(x, height(x, z), z);
-        }
-        color ??= (centre, _) => LowPoly.Shade(ground, 1f + LowPoly.Noise(centre.X, centre.Z, seed) * shade);
-        var mesh = LowPoly.Surface("Ground", GroundColumns.Length - 1, rows, Point, color);
-        Place(Group("Ground"), mesh, Vector3.Zero);
+            return new Vector3(x, 0f, z);
+        };
+        _groundColor = color ?? ((centre, _) => LowPoly.Shade(ground, 1f + LowPoly.Noise(centre.X, centre.Z, seed) * shade));
+        var height = Height;
+        var grid = _groundGrid;
+        var mesh = LowPoly.Surface("Ground", GroundColumns.Length - 1, GroundRows,
+            (i, j) => { var p = grid(i, j); return p with { Y = height(p.X, p.Z, MathF.Abs(p.X)) }; }, _groundColor);
+        _ground = Make(Group("Ground"), mesh, Vector3.Zero, 0f, Vector3.One, null).GetComponent<MeshRenderer>();
     }
+
+    public const float GroundFrom = -90f;
+    public const float GroundStep = 12f;
+    public const int GroundRows = 52;
+    public static int GroundColumnCount => GroundColumns.Length - 1;
 
     /// <summary>A flat darker patch at a prop's foot, so it sits on the ground without a shadow pass.</summary>
     public Color FootShade => LowPoly.Shade(Look.Ground, 0.8f);
 
-    public GameEnvironment Finish() => Environment;
+    /// <summary>Hands the props and the ground to the theme's <see cref="SceneryFit"/>, and returns the template.</summary>
+    public GameEnvironment Finish()
+    {
+        var fit = Root.AddComponent<SceneryFit>();
+        fit.Props = _props.ToArray();
+        fit.Spots = _props.Select(p => p.Transform.LocalPosition).ToArray();
+        fit.Lifts = _lifts.ToArray();
+        fit.Ground = _ground;
+        fit.GroundGrid = _groundGrid;
+        fit.GroundColor = _groundColor;
+        fit.Height = Height;
+        return Environment;
+    }
 }

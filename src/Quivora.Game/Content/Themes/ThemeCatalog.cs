@@ -33,5 +33,11 @@ internal static class ThemeCatalog
     public static readonly Func<GameEnvironment>[] Builders =
     {
         ForestTheme.Build,
+        DesertTheme.Build,
+        SeaTheme.Build,
+        CityTheme.Build,
+        SkyTheme.Build,
+        AsiaTheme.Build,
+        MountainsTheme.Build,
     };
 }

@@ -96,4 +96,30 @@ internal static class ThemeProps
         }
         return LowPoly.Facet(mesh, name, size * 0.05f, seed);
     }
+
+    /// <summary>
+    /// A mountain: a ring of ragged slopes rising to a tip, green at the foot, grey rock above and snow
+    /// on top (colours as fractions of the height), its foot sunk a little below y = 0.
+    /// </summary>
+    public static Mesh Peak(string name, float radius, float height, Color foot, Color rock, Color snow, float snowLine, int seed)
+    {
+        const int around = 11;
+        const int rings = 5;
+        Vector3 Point(int i, int j)
+        {
+            var k = i % around;
+            var f = j / (float)rings;
+            var a = MathF.Tau * k / around + LowPoly.Noise(k, j, seed) * 0.2f;
+            var r = radius * (1f - f) * (1f + (j == rings ? 0f : LowPoly.Noise(k, j + 9, seed) * 0.22f));
+            var y = j == 0 ? -1.5f : height * MathF.Pow(f, 0.8f) * (1f + (j == rings ? 0f : LowPoly.Noise(j, k + 5, seed) * 0.12f));
+            return new Vector3(MathF.Sin(a) * r, y, MathF.Cos(a) * r);
+        }
+        Color Colour(Vector3 centre, Vector3 normal)
+        {
+            var f = centre.Y / height + LowPoly.Noise(centre.X, centre.Z, seed) * 0.05f;
+            var c = f > snowLine ? snow : f > snowLine * 0.45f ? rock : foot;
+            return LowPoly.Shade(c, 1f + LowPoly.Noise(centre.Z, centre.X, seed) * 0.05f);
+        }
+        return LowPoly.Surface(name, around, rings, Point, Colour);
+    }
 }
