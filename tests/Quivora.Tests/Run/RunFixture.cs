@@ -23,7 +23,15 @@ internal sealed class RunFixture
     public readonly List<Arrow> Arrows = new();
     public readonly List<string> Events = new();
 
-    public RunFixture(int arrowObjects = 10, int active = 4, bool wiggle = false, Action<RemoteValues>? remote = null)
+    public Spline? Road;
+    public FinishLine? Finish;
+    public GatesNavigator? Navigator;
+    public int GameStarted;
+    public int RanOut;
+    public List<Arrow>? Finished;
+
+    public RunFixture(int arrowObjects = 10, int active = 4, bool wiggle = false, Action<RemoteValues>? remote = null,
+        bool colliders = false)
     {
         ResetStatics();
         World = new World(seed: 7) { RethrowExceptions = true };
@@ -51,6 +59,13 @@ internal sealed class RunFixture
         {
             var go = new GameObject($"Arrow {i}", formation.Transform);
             go.Transform.LocalPosition = new Vector3(i * 0.1f, 0.5f, 0f);
+            if (colliders)
+            {
+                var capsule = go.AddComponent<CapsuleCollider>();
+                capsule.Radius = 0.05f;
+                capsule.Height = 0.6f;
+                capsule.Direction = CapsuleDirection.Z;
+            }
             var arrow = go.AddComponent<Arrow>();
             Arrows.Add(arrow);
             Swarm.Arrows.Add(arrow);
@@ -61,6 +76,32 @@ internal sealed class RunFixture
         Spawner = gameplay.AddComponent<ArrowSpawner>();
         Spawner.OnArrowCountChanged += n => Events.Add($"changed {n}");
         Spawner.OnRanOutOfArrows += () => Events.Add($"ran out (count {Spawner.CurrentArrowCount}, shown {ShownArrows})");
+    }
+
+    /// <summary>A straight road along z, a finish line across it and the navigator, armed as the level's controller arms it.</summary>
+    public GatesNavigator AddRun(float roadLength = 60f, float finishAt = 40f)
+    {
+        var roadObject = new GameObject("Road");
+        Road = roadObject.AddComponent<Spline>();
+        Road.SetPoints(new[] { Vector3.Zero, new Vector3(0, 0, roadLength) });
+        Holder.Spline = Road;
+
+        var finish = new GameObject("FinishLine");
+        finish.Transform.Position = new Vector3(0, 0.5f, finishAt);
+        var box = finish.AddComponent<BoxCollider>();
+        box.Size = new Vector3(8f, 3f, 0.5f);
+        Finish = finish.AddComponent<FinishLine>();
+
+        var navigatorObject = new GameObject("GatesNavigator");
+        navigatorObject.SetActive(false);
+        Navigator = navigatorObject.AddComponent<GatesNavigator>();
+        Navigator.FinishLine = Finish;
+        Navigator.ArrowSpawner = Spawner;
+        Navigator.Navigate(
+            () => { GameStarted++; Translator.SetCanMoveArrowsToTrue(); },
+            arrows => Finished = arrows,
+            () => RanOut++);
+        return Navigator;
     }
 
     public int ShownArrows => Arrows.Count(a => a.GameObject.ActiveSelf);
@@ -94,5 +135,6 @@ internal sealed class RunFixture
         WallShieldSystem.shieldIsHit.Clear();
         FinishLine.CrossedTheLine.Clear();
         RunTuning.levelFailed.Clear();
+        FeverSystem.OnFeverMode.Clear();
     }
 }
