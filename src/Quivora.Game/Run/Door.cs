@@ -11,6 +11,7 @@ public sealed class Door : Component
 {
     public PassThroughBonus Bonus;
     public int Amount;
+    public WorldLabel? Label;
     public Material? Red;
     public Material? Blue;
     public Material? darkArrow;
@@ -64,6 +65,7 @@ public sealed class Door : Component
     public void SetInitialValues()
     {
         var positive = IsPositive;
+        if (Label != null) Label.Text = string.Format("{0}{1}", GetSign(Bonus), Amount);
         if (Glass != null) Glass.Material = positive ? Blue : Red;
         if (gateFX == null) return;
         gateFX.Transform.LocalScale = positive ? new Vector3(0.6f, 0.6f, 0.6f) : new Vector3(0.6f, -0.6f, 0.6f);

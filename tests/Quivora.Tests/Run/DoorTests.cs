@@ -28,6 +28,7 @@ public class DoorTests
             Door.Glass = new GameObject("Glass", go.Transform).AddComponent<MeshRenderer>();
             Door.gateFX = new GameObject("GateFX", go.Transform);
             Door.gateFX.AddComponent<ParticleEffect>();
+            Door.Label = new GameObject("Label", go.Transform).AddComponent<WorldLabel>();
             Door.SetInitialValues();
         }
     }
@@ -66,8 +67,16 @@ public class DoorTests
     [InlineData(PassThroughBonus.divide, 3, "÷3")]
     public void SignsAndLabels(PassThroughBonus bonus, int amount, string text)
     {
-        Assert.Equal(text[..1], Door.GetSign(bonus));
-        Assert.Equal(text, string.Format("{0}{1}", Door.GetSign(bonus), amount));
+        RunFixture.ResetStatics();
+        _ = new World { RethrowExceptions = true };
+        var door = new GameObject("Door").AddComponent<Door>();
+        door.Label = new GameObject("Label").AddComponent<WorldLabel>();
+        door.Bonus = bonus;
+        door.Amount = amount;
+
+        door.SetInitialValues();
+
+        Assert.Equal(text, door.Label.Text);
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => Door.GetSign((PassThroughBonus)4));
         Assert.Equal("bonus", e.ParamName);
     }
@@ -83,6 +92,7 @@ public class DoorTests
         _ = new World { RethrowExceptions = true };
         var gate = new GateLooks(bonus, 3);
 
+        Assert.Equal(Door.GetSign(bonus) + "3", gate.Door.Label!.Text);
         Assert.Same(positive ? gate.Blue : gate.Red, gate.Door.Glass!.Material);
         var fx = gate.Door.gateFX!.Transform;
         Assert.Equal(positive ? new Vector3(0.6f, 0.6f, 0.6f) : new Vector3(0.6f, -0.6f, 0.6f), fx.LocalScale);
