@@ -80,7 +80,7 @@ public sealed class ArrowSpawner : Component
         }
         CurrentArrowCount = active;
 
-        if (RunTuning.ARROWS_WIGGLE)
+        if (RemoteConfigAPI.ARROWS_WIGGLE)
         {
             foreach (var arrow in _arrows)
             {
@@ -191,7 +191,7 @@ public sealed class ArrowSpawner : Component
 
     public void StopArrowWiggling()
     {
-        if (!RunTuning.ARROWS_WIGGLE) return;
+        if (!RemoteConfigAPI.ARROWS_WIGGLE) return;
         foreach (var tween in _tweens) tween.Kill();
         _tweens.Clear();
     }

@@ -32,8 +32,8 @@ public sealed class Door : Component
 
     protected override void Awake()
     {
-        gateFX?.SetActive(RunTuning.GATE_EFFECTS);
-        if (RunTuning.ARE_ALL_GATES_BLUE && Glass != null) Glass.Material = Blue;
+        gateFX?.SetActive(RemoteConfigAPI.GATE_EFFECTS);
+        if (RemoteConfigAPI.ARE_ALL_GATES_BLUE && Glass != null) Glass.Material = Blue;
     }
 
     protected override void OnTriggerEnter(Collider other)

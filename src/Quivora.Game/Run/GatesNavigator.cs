@@ -8,7 +8,7 @@ namespace Quivora.Game;
 /// at the game speed while drags steer it through the gates, until it crosses the finish line (its
 /// arrows are handed on) or runs out of arrows.
 /// </summary>
-public sealed class GatesNavigator : Component
+public sealed class GatesNavigator : Component, IGateRun
 {
     public const float MOVE_MAX = 1.45f;
 
@@ -45,18 +45,28 @@ public sealed class GatesNavigator : Component
         GameObject.SetActive(true);
     }
 
+    void IGateRun.Navigate(Action onGameStarted, Action<IReadOnlyList<GameObject>> onFinishedPhase, Action onRanOutOfArrows) =>
+        Navigate(onGameStarted, arrows => onFinishedPhase(ObjectsOf(arrows)), onRanOutOfArrows);
+
+    private static List<GameObject> ObjectsOf(List<Arrow> arrows)
+    {
+        var objects = new List<GameObject>(arrows.Count);
+        foreach (var arrow in arrows) objects.Add(arrow.GameObject);
+        return objects;
+    }
+
     protected override void OnEnable()
     {
         _onFinishLineScalar ??= OnFinishLineScalar;
         _setFailResponse ??= SetFailResponse;
         if (FinishLine != null) FinishLine.OnFinishLinePassed += _onFinishLineScalar;
-        RunTuning.levelFailed.Add(_setFailResponse);
+        Gameplay.levelFailed.Add(_setFailResponse);
     }
 
     protected override void OnDisable()
     {
         if (FinishLine != null) FinishLine.OnFinishLinePassed -= _onFinishLineScalar;
-        RunTuning.levelFailed.Remove(_setFailResponse!);
+        Gameplay.levelFailed.Remove(_setFailResponse!);
     }
 
     protected override void Start()
@@ -71,7 +81,7 @@ public sealed class GatesNavigator : Component
             lmu = mover.GetComponent<FingerDragSource>();
             lmt = mover.GetComponent<DragTranslator>();
         }
-        if (lmu != null) lmu.Multiplier = RunTuning.TOUCH_SENSITIVITY_V2;
+        if (lmu != null) lmu.Multiplier = RemoteConfigAPI.TOUCH_SENSITIVITY_V2;
         lclp?.SetXRange(-MOVE_MAX, MOVE_MAX);
         Swarm = GameObject.FindObjectOfType<Swarm>()?.Transform;
         ArrowSpawner ??= GameObject.FindObjectOfType<ArrowSpawner>();
@@ -99,7 +109,7 @@ public sealed class GatesNavigator : Component
 
     public void StartMoving()
     {
-        if (arrowHolder != null) arrowHolder.FollowSpeed = RunTuning.GAME_SPEED;
+        if (arrowHolder != null) arrowHolder.FollowSpeed = RemoteConfigAPI.GAME_SPEED;
     }
 
     public void SetFailResponse()

@@ -192,7 +192,7 @@ public class GatesNavigatorTests
         Assert.False(run.Translator.Enabled || run.DragSource.Enabled || run.Constraint.Enabled);
         Assert.Equal(Vector3.One, run.Swarm.Transform.LocalScale);
         Assert.False(Tweens.IsTweening(arrows[0].Transform), "the wiggle stops at the finish line");
-        Assert.Empty(RunTuning.levelFailed);
+        Assert.Empty(Gameplay.levelFailed);
 
         run.Step(40);
         Assert.Equal(0f, run.Mover.LocalPosition.X, 3);
@@ -210,7 +210,7 @@ public class GatesNavigatorTests
         run.Spawner.DecrementArrows(5);
         run.Spawner.DecrementArrows(1);
         Assert.Equal(2, run.RanOut);
-        var stop = Assert.Single(RunTuning.levelFailed);
+        var stop = Assert.Single(Gameplay.levelFailed);
         stop();
         Assert.Equal(0f, run.Holder.FollowSpeed);
 

@@ -130,11 +130,6 @@ internal sealed class RunFixture
 
     public static void ResetStatics()
     {
-        Door.ResetForTests();
-        FeverSystem.OnFeverMode.Clear();
-        WallShieldSystem.shieldIsHit.Clear();
-        FinishLine.CrossedTheLine.Clear();
-        RunTuning.levelFailed.Clear();
-        FeverSystem.OnFeverMode.Clear();
+        GameBoot.ResetStaticState();
     }
 }
