@@ -25,6 +25,8 @@ internal sealed class CombatFixture
         WalletAPI.ResetForTests();
         RemoteConfigAPI.ResetForTests();
         World = new World(7) { RethrowExceptions = true };
+        // A still formation, so positions read as laid out.
+        Remote.Set("ArrowsWiggle", "false");
         remote?.Invoke(Remote);
         World.Remote = Remote;
         World.Services.Haptics = Haptics;
