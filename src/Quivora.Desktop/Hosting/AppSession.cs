@@ -48,6 +48,8 @@ public sealed class AppSession : IDisposable
         Log.Info($"Quivora starting; data directory {DataDir}, seed {World.Random.Seed}.");
 
         World.Store = StoreFactory.Open(DataDir);
+        // No motor on a desktop: haptic feedback shakes the camera instead.
+        World.Services.Haptics = new CameraShakeHaptics();
 
         var values = new RemoteValues();
         World.Remote = values;
