@@ -43,7 +43,7 @@ internal static class CityTheme
         var lamps = t.Group("Lamps");
         for (var z = ThemeBuilder.RoadStart + 6f; z < ThemeBuilder.RoadEnd + 30f; z += 16f)
             for (var side = -1; side <= 1; side += 2)
-                t.Stand(lamps, lamp, side * (Kerb + 0.75f), z + (side > 0 ? 8f : 0f), side < 0 ? 0f : 180f, 1f, Raised);
+                t.Stand(lamps, lamp, side * (Kerb + 0.9f), z + (side > 0 ? 8f : 0f), side < 0 ? 0f : 180f, 1f, Raised);
 
         var foot = LowPoly.Shade(Color.FromHex("#C9CDD3"), 0.75f);
         var tree = ThemeProps.RoundTree("Street Tree", Color.FromHex("#7A5236"), Color.FromHex("#5DB54A"), foot, 3.4f, seed: 81);

@@ -16,33 +16,21 @@ internal static class ThemeGeometry
     public static Mesh GroundMesh(GameEnvironment theme) =>
         theme.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Single(IsGround).Mesh!;
 
-    /// <summary>The axis-aligned box round the renderer's mesh in world space: (min x, min z) and (max x, max z).</summary>
-    public static (Vector2 Min, Vector2 Max) Footprint(MeshRenderer r)
-    {
-        var m = r.Transform.LocalToWorldMatrix;
-        var lo = r.Mesh!.BoundsMin;
-        var hi = r.Mesh.BoundsMax;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (var k = 0; k < 8; k++)
-        {
-            var corner = new Vector3((k & 1) == 0 ? lo.X : hi.X, (k & 2) == 0 ? lo.Y : hi.Y, (k & 4) == 0 ? lo.Z : hi.Z);
-            var p = Vector3.Transform(corner, m);
-            min = Vector2.Min(min, new Vector2(p.X, p.Z));
-            max = Vector2.Max(max, new Vector2(p.X, p.Z));
-        }
-        return (min, max);
-    }
-
-    /// <summary>The nearest any road point comes to the renderer's footprint.</summary>
+    /// <summary>
+    /// The nearest any road point comes, across the ground, to the box that holds the renderer's mesh
+    /// (its bounds in its own frame, turned, scaled and placed as the renderer is).
+    /// </summary>
     public static float DistanceToRoad(MeshRenderer r, IReadOnlyList<Vector2> road)
     {
-        var (min, max) = Footprint(r);
+        var toWorld = r.Transform.LocalToWorldMatrix;
+        Matrix4x4.Invert(toWorld, out var toLocal);
+        var y = r.Transform.Position.Y;
         var best = float.MaxValue;
         foreach (var p in road)
         {
-            var d = Vector2.Max(Vector2.Zero, Vector2.Max(min - p, p - max));
-            best = MathF.Min(best, d.Length());
+            var local = Vector3.Transform(new Vector3(p.X, y, p.Y), toLocal);
+            var nearest = Vector3.Transform(Vector3.Clamp(local, r.Mesh!.BoundsMin, r.Mesh.BoundsMax), toWorld);
+            best = MathF.Min(best, Vector2.Distance(p, new Vector2(nearest.X, nearest.Z)));
         }
         return best;
     }
