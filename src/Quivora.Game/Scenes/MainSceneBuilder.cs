@@ -19,6 +19,7 @@ internal static class MainSceneBuilder
 
         var loaderObject = new GameObject("LevelLoader") { Tag = "LevelLoader" };
         var loader = loaderObject.AddComponent<LevelLoader>();
+        new GameObject("CameraParameterSetter").AddComponent<CameraParameterSetter>().LevelLoader = loader;
 
         var quit = new GameObject("ApplicationQuitHandler").AddComponent<ApplicationQuitHandler>();
         var injector = new GameObject("Injector").AddComponent<Injector>();

@@ -56,8 +56,11 @@ public class HousekeepingTests
         using var game = new GameHarness(h => h.Store.SetInt(StorageKeyConstants.Level, 27)).StepToFirstLevel();
         var view = game.World.FindObjectOfType<LevelBarView>(false)!;
         Assert.Equal("关卡 27", view.Label!.Text);
+        var old = game.Gameplay!;
         view.HandleTapped();
-        game.StepUntil(() => game.StoredLevel == 28);
+        game.StepUntil(() => game.Gameplay != null && game.Gameplay != old);
+        Assert.Equal(28, game.StoredLevel);
+        Assert.Equal("关卡 28", view.Label.Text);
     }
 
     [Fact]
@@ -106,6 +109,8 @@ public class HousekeepingTests
         using var game = new GameHarness().StepToFirstLevel();
         var gameplay = game.Gameplay!;
         gameplay.StartLevelFailFlow(LevelFailReason.out_of_arrows, 0);
+        game.Step(70);
+        game.World.FindObjectOfType<LosePopupRenderer>(false)!.Hide();
         game.StepUntil(() => game.Gameplay != null && game.Gameplay != gameplay);
 
         var events = game.Trace.Select(l => JsonDocument.Parse(l).RootElement).ToList();
