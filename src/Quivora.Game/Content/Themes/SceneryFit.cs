@@ -15,6 +15,9 @@ public sealed class SceneryFit : Component
     /// <summary>Scenery keeps this far from a road's centre line: its lane.</summary>
     public const float Clearance = ThemeBuilder.LaneHalfWidth;
 
+    /// <summary>The level scene's own ground field, which a shown theme replaces.</summary>
+    public const string LevelGroundName = "Ground";
+
     /// <summary>Road sample spacing; well under the clearance, so no prop slips between two samples.</summary>
     private const float SampleStep = 1f;
 
@@ -34,7 +37,10 @@ public sealed class SceneryFit : Component
     private readonly List<Spline> _splines = new();
     private bool _ownGround;
 
-    /// <summary>Fits to every road spline of the scene; a scene without one counts as the straight road.</summary>
+    /// <summary>
+    /// Fits to every road spline of the level scene (a scene without one counts as the straight road)
+    /// and switches off the level's plain ground field.
+    /// </summary>
     public void FitToRoads(Scene? scene)
     {
         _road.Clear();
@@ -42,7 +48,11 @@ public sealed class SceneryFit : Component
         _splines.Clear();
         if (scene != null)
             foreach (var root in scene.RootObjects)
+            {
                 root.GetComponentsInChildren(_splines);
+                // The level's plain field is there for a level without scenery; the theme brings its own ground.
+                if (root.Name == LevelGroundName && root.GetComponent<MeshRenderer>() != null) root.SetActive(false);
+            }
         Spline? main = null;
         foreach (var spline in _splines)
             if (main == null || spline.Length > main.Length) main = spline;

@@ -25,6 +25,8 @@ internal static class SkyTheme
         var hollow = Color.FromHex("#93BCE8");
         t.Ground(white, (c, _) => LowPoly.Shade(Color.Lerp(hollow, white, (c.Y - CloudSea + 2.7f) / 5.4f), 1f + LowPoly.Noise(c.X, c.Z, 51) * 0.03f));
 
+        look.Ground = hollow;
+        look.GroundHeight = CloudSea - 6f;
         var cloudTop = Color.FromHex("#FFFFFF");
         var cloudBottom = Color.FromHex("#D8DEF5");
         var clouds = new[]

@@ -48,6 +48,7 @@ public class GameEnvironmentSetterTests : GameTestWorld
         var look = root.AddComponent<EnvironmentLook>();
         look.SkyTop = SkyOf(type);
         look.FogEnd = 100f + (int)type;
+        look.Ground = SkyOf(type) * 0.5f;
         return environment;
     }
 
@@ -129,6 +130,7 @@ public class GameEnvironmentSetterTests : GameTestWorld
         setter.ShowEnvironmentForLevel(13);
         Assert.Equal(SkyOf(GameEnvironmentType.sky), settings.SkyTop);
         Assert.Equal(108f, settings.FogEnd);
+        Assert.Equal(SkyOf(GameEnvironmentType.sky) * 0.5f, settings.GroundColor);
 
         // A stored theme shown again puts its own look back.
         setter.ShowEnvironmentForLevel(22);

@@ -61,7 +61,7 @@ public class ThemeInGameTests
         Assert.NotNull(desert);
 
         var old = game.Gameplay!;
-        old.StartLevelFailFlow(LevelFailReason.out_of_arrows, 0);
+        game.Loader.HandleRestartTapped();
         game.StepUntil(() => game.Gameplay != null && game.Gameplay != old);
         game.Step(5);
 
