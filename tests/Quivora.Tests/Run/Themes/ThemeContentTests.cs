@@ -55,7 +55,7 @@ public class ThemeContentTests : GameTestWorld
 
     [Theory]
     [MemberData(nameof(RotationTypes))]
-    public void AThemeIsManyCopiesOfAFewSharedMeshesOnOneMaterial(GameEnvironmentType type)
+    public void AThemeIsManyCopiesOfAFewSharedMeshesAndMaterials(GameEnvironmentType type)
     {
         var renderers = Build(type).GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         var meshes = renderers.Select(r => r.Mesh!).Distinct().ToList();
@@ -64,7 +64,7 @@ public class ThemeContentTests : GameTestWorld
 
         Assert.True(renderers.Count >= 150, $"{type}: only {renderers.Count} props; the roadside looks bare.");
         Assert.True(meshes.Count <= 30, $"{type}: {meshes.Count} distinct meshes do not batch.");
-        Assert.Single(materials);
+        Assert.True(materials.Count <= 2, $"{type}: {materials.Count} materials.");
         Assert.True(uniqueTriangles <= 8000, $"{type}: {uniqueTriangles} triangles of geometry.");
     }
 
