@@ -21,7 +21,7 @@ from pathlib import Path
 ROOT = Path(__file__).resolve().parent.parent
 SCENES = Path(sys.argv[sys.argv.index("--scenes") + 1]) if "--scenes" in sys.argv else ROOT / "assets" / "Gameplay" / "Scenes"
 ARROWS = 300
-SPACING, HEIGHT_SCALE, CENTRE = 0.078, 0.6, 0.55
+SPACING, HEIGHT_SCALE, CENTRE = 0.085, 0.6, 0.55
 GATE_KINDS = {"gate", "doubleGate", "movingGate"}
 
 

@@ -17,7 +17,7 @@ public sealed class ArrowCountView : Component
 
     /// <summary>What the counter hangs over (the swarm), and how far above its top in world units.</summary>
     public Transform? Follow;
-    public Vector2 FollowOffset = new(0f, 0.45f);
+    public Vector2 FollowOffset = new(0f, 0.2f);
 
     private ArrowSpawner? _spawner;
     private Camera? _camera;

@@ -75,7 +75,7 @@ internal static class GateSceneBuilder
         var label = new GameObject("Label", go.Transform);
         label.Transform.LocalPosition = new Vector3(0f, RunMeshes.GateHeight * 0.6f, -0.05f);
         var text = label.AddComponent<WorldLabel>();
-        text.Size = 0.85f;
+        text.Size = 1.05f;
         text.Color = Color.White;
         text.Outline = 0.05f;
         text.OutlineColor = new Color(0.05f, 0.1f, 0.25f, 0.7f);
