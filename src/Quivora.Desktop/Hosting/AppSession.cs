@@ -73,6 +73,16 @@ public sealed class AppSession : IDisposable
         AfterFrame(realDelta);
     }
 
+    /// <summary>
+    /// Blocks until the remote fetch has ended or its time limit has passed. Headless frames run far
+    /// faster than a network answers, so a headless run settles the remote values before its first frame.
+    /// </summary>
+    public void WaitForRemote()
+    {
+        if (_remote == null) return;
+        while (!_remote.Poll()) Thread.Sleep(5);
+    }
+
     /// <summary>Before a frame another loop steps: applies a finished remote fetch on this, the main thread.</summary>
     public void BeforeFrame() => _remote?.Poll();
 

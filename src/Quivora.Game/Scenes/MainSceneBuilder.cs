@@ -26,6 +26,8 @@ internal static class MainSceneBuilder
         injector.LevelLoader = loader;
         injector.ApplicationQuitHandler = quit;
 
+        ThemeCatalog.CreateSetter(loader);
+
         var housekeeping = new GameObject("Housekeeping");
         housekeeping.AddComponent<FrameRateSetter>();
         housekeeping.AddComponent<MultiTouchDisabler>();
