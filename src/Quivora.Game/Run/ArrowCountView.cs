@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Quivora.Engine;
 
@@ -75,5 +74,5 @@ public sealed class ArrowCountView : Component
         _rect.AnchoredPosition = world.Ui.ScreenToCanvas(pixel);
     }
 
-    private static string Digits(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Digits(int n) => CountText.Of(n);
 }
