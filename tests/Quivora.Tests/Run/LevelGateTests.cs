@@ -72,6 +72,33 @@ public class LevelGateTests
         }
     }
 
+    [Fact]
+    public void TheBuiltLevelStandsEachGateGroupUnderItsOwnParentAtItsPlace()
+    {
+        using var game = new Quivora.Tests.Game.GameHarness(g => g.Store.SetInt(StorageKeyConstants.Level, 17)).StepToFirstLevel();
+        var file = game.Gameplay!.GetComponent<LevelDefinition>()!.File;
+        var doors = game.World.FindWithTag("Doors")!.Transform;
+        var road = game.World.FindByName("Road")!.GetComponent<Spline>()!;
+
+        Assert.Equal(file.Gates.Length, doors.ChildCount);
+        Assert.Contains(file.Gates, g => g.Layout == GateLayout.moving);
+        for (var i = 0; i < file.Gates.Length; i++)
+        {
+            var g = file.Gates[i];
+            var group = doors.GetChild(i);
+            var gates = group.GameObject.GetComponentsInChildren<Door>();
+            Assert.Equal(g.Layout == GateLayout.pair ? 2 : 1, gates.Count);
+            Assert.Equal(g.Gate, new GateSpec(gates[0].Bonus, gates[0].Amount));
+            if (g.Right != null) Assert.Equal(g.Right, new GateSpec(gates[1].Bonus, gates[1].Amount));
+            var along = road.DistanceAt(road.Project(gates[0].Transform.Position));
+            Assert.InRange(along - g.At, -0.1f, 0.1f);
+            Assert.Equal(g.Layout == GateLayout.moving, group.GameObject.GetComponent<MovingDoor>() != null);
+            Assert.All(gates, d => Assert.NotNull(d.GetComponent<BoxCollider>()));
+            Assert.Equal(Door.GetSign(g.Gate.Bonus) + g.Gate.Amount, gates[0].Label!.Text);
+            Assert.Equal(gates[0].IsPositive ? "Blue" : "Red", gates[0].Glass!.Material!.Name);
+        }
+    }
+
     /// <summary>What a gate does to a count, worked out independently of the spawner.</summary>
     internal static int Apply(int count, GateSpec gate) => gate.Bonus switch
     {
