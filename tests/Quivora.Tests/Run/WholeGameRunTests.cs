@@ -50,13 +50,15 @@ public class WholeGameRunTests
             +0.05 move 100 700
             +0.05 move 20 700
             16.0 release
+            # The win popup: its reject button comes up after three seconds.
+            20.5 tap 270 760
             # Level 2: the same; when it fails, retry on the lose popup.
-            17.0 press 270 700
+            23.0 press 270 700
             +0.05 move 200 700
             +0.05 move 100 700
             +0.05 move 20 700
-            34.0 release
-            35.0 tap 270 555
+            40.0 release
+            41.0 tap 270 555
             """, "left.txt"));
         var level1 = AlwaysLeft(1);
         var level2 = AlwaysLeft(2);
@@ -64,7 +66,7 @@ public class WholeGameRunTests
         Assert.Null(level2);
 
         using var game = new GameHarness();
-        Play(game, script, 38);
+        Play(game, script, 44);
 
         var events = game.Trace.Select(l => JsonDocument.Parse(l).RootElement)
             .Select(e => (Event: e.GetProperty("event").GetString()!, Level: e.GetProperty("rawLevel").GetInt32(),
