@@ -63,7 +63,18 @@ def spec(op_value):
     return {"op": op_value[0], "value": op_value[1]}
 
 
-def plan(level, start, finish):
+def clear_of(at, taken):
+    """The first distance from at on that keeps 6 units from every enemy of the level."""
+    moved = True
+    while moved:
+        moved = False
+        for t in taken:
+            if abs(at - t) < 6.0:
+                at, moved = t + 6.0, True
+    return at
+
+
+def plan(level, start, finish, taken=()):
     """Rows of gates for one level, and the swarm count along the best path."""
     rng = random.Random(1000 + level)
     d = level
@@ -73,6 +84,9 @@ def plan(level, start, finish):
     step = max(14.0, 24.0 - d * 0.5)
     forced_left = {1: "good", 2: "deadly_end"}.get(level)
     while at < finish - 14:
+        at = clear_of(at, taken)
+        if at >= finish - 14:
+            break
         last = at + step >= finish - 14
         r = rng.random()
         if d >= 8 and r < 0.18:
@@ -131,7 +145,8 @@ def build(level):
     data = json.loads(path.read_text(encoding="utf-8"))
     start = data["formation"]["active"]
     scenery = [o for o in data.get("objects", []) if o["kind"] not in GATE_KINDS]
-    rows, best = plan(level, start, data["finishLine"])
+    enemies = [o["at"] for o in scenery if o["kind"] not in ("tree", "rock")]
+    rows, best = plan(level, start, data["finishLine"], enemies)
     data["formation"] = {"active": start, "arrows": formation()}
     data["tutorial"] = level == 1
     data["objects"] = scenery + rows
