@@ -218,9 +218,9 @@ public sealed class ArrowSpawner : Component
         if (deductionFx == null) return;
         var pool = ObjectPool.Shared;
         // Bursts last 5 s and losing gates come about 2 s apart: a few copies cover a level.
-        Span<GameObject?> copies = new GameObject?[WarmDebrisCopies];
+        var copies = new GameObject[WarmDebrisCopies];
         for (var i = 0; i < copies.Length; i++) copies[i] = pool.Spawn(deductionFx, Transform.Position, Quaternion.Identity);
-        foreach (var copy in copies) pool.Despawn(copy!);
+        foreach (var copy in copies) pool.Despawn(copy);
     }
 
     public void SetFeverResponse(bool has) => _playerHasFever = has;
