@@ -59,7 +59,7 @@ def loss(d, rng, count):
     return ("substract", max(3, int(count * rng.uniform(0.3, 0.6 + 0.02 * d)) + d))
 
 
-def spec(op_value):
+def operation(op_value):
     return {"op": op_value[0], "value": op_value[1]}
 
 
@@ -120,7 +120,7 @@ def plan(level, start, finish, taken=()):
             # A pair of losses always leaves a way through with a few arrows.
             if max(apply(best, *a), apply(best, *b)) < 3 and not (forced_left == "deadly_end" and last):
                 b = gain(d, rng, best)
-            rows.append({"kind": "doubleGate", "at": round(at, 1), "left": spec(a), "right": spec(b)})
+            rows.append({"kind": "doubleGate", "at": round(at, 1), "left": operation(a), "right": operation(b)})
             best = max(apply(best, *a), apply(best, *b))
         at += step
     assert best >= 3, f"Level_{level} cannot be won"

@@ -22,9 +22,9 @@ public class LevelGateTests
         Assert.Equal(LevelObjectKind.tree, Assert.Single(level.Objects).Kind);
         Assert.Equal(new[]
         {
-            new LevelGate(GateLayout.single, 20, -0.9f, new GateSpec(PassThroughBonus.add, 10)),
-            new LevelGate(GateLayout.pair, 40, 0, new GateSpec(PassThroughBonus.multiply, 2), new GateSpec(PassThroughBonus.substract, 5)),
-            new LevelGate(GateLayout.moving, 60, 0.3f, new GateSpec(PassThroughBonus.divide, 3), null, 1.5f),
+            new LevelGate(GateLayout.single, 20, -0.9f, new GateOperation(PassThroughBonus.add, 10)),
+            new LevelGate(GateLayout.pair, 40, 0, new GateOperation(PassThroughBonus.multiply, 2), new GateOperation(PassThroughBonus.substract, 5)),
+            new LevelGate(GateLayout.moving, 60, 0.3f, new GateOperation(PassThroughBonus.divide, 3), null, 1.5f),
         }, level.Gates);
     }
 
@@ -88,8 +88,8 @@ public class LevelGateTests
             var group = doors.GetChild(i);
             var gates = group.GameObject.GetComponentsInChildren<Door>();
             Assert.Equal(g.Layout == GateLayout.pair ? 2 : 1, gates.Count);
-            Assert.Equal(g.Gate, new GateSpec(gates[0].Bonus, gates[0].Amount));
-            if (g.Right != null) Assert.Equal(g.Right, new GateSpec(gates[1].Bonus, gates[1].Amount));
+            Assert.Equal(g.Gate, new GateOperation(gates[0].Bonus, gates[0].Amount));
+            if (g.Right != null) Assert.Equal(g.Right, new GateOperation(gates[1].Bonus, gates[1].Amount));
             var along = road.DistanceAt(road.Project(gates[0].Transform.Position));
             Assert.InRange(along - g.At, -0.1f, 0.1f);
             Assert.Equal(g.Layout == GateLayout.moving, group.GameObject.GetComponent<MovingDoor>() != null);
@@ -100,7 +100,7 @@ public class LevelGateTests
     }
 
     /// <summary>What a gate does to a count, worked out independently of the spawner.</summary>
-    internal static int Apply(int count, GateSpec gate) => gate.Bonus switch
+    internal static int Apply(int count, GateOperation gate) => gate.Bonus switch
     {
         PassThroughBonus.add => count + gate.Amount,
         PassThroughBonus.multiply => count * gate.Amount,
