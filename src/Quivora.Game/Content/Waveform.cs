@@ -1,0 +1,10 @@
+namespace Quivora.Game;
+
+/// <summary>The tone colour of one voice of a synthesised sound.</summary>
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Square,
+    Noise,
+}
