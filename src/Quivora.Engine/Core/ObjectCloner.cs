@@ -66,6 +66,7 @@ internal static class ObjectCloner
     private static object Remap(object v, Dictionary<object, object> map)
     {
         if (map.TryGetValue(v, out var mapped)) return mapped;
+        if (v is Delegate d) return RemapDelegate(d, map);
         if (v is Array array)
         {
             var copy = (Array)array.Clone();
@@ -85,13 +86,32 @@ internal static class ObjectCloner
         return v;
     }
 
+    /// <summary>
+    /// A handler bound to a component of the copied tree (a button's click bound in a template) is
+    /// bound to the copy instead; handlers on anything else, closures included, stay as they are.
+    /// </summary>
+    private static Delegate RemapDelegate(Delegate d, Dictionary<object, object> map)
+    {
+        var calls = d.GetInvocationList();
+        var changed = false;
+        for (var i = 0; i < calls.Length; i++)
+        {
+            if (calls[i].Target is { } target && map.TryGetValue(target, out var copy))
+            {
+                calls[i] = Delegate.CreateDelegate(calls[i].GetType(), copy, calls[i].Method);
+                changed = true;
+            }
+        }
+        return changed ? Delegate.Combine(calls)! : d;
+    }
+
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
         for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic |
                                           BindingFlags.DeclaredOnly))
-                if (!f.FieldType.IsValueType && !typeof(Delegate).IsAssignableFrom(f.FieldType) && f.FieldType != typeof(string))
+                if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
                     fields.Add(f);
         return fields.ToArray();
     });

@@ -1,18 +1,320 @@
+using System.Numerics;
+
 namespace Quivora.Engine;
 
-/// <summary>The event system: finds the topmost raycast target under the pointer and delivers UI events.</summary>
+/// <summary>
+/// The UI of a world: lays out the canvases, keeps the draw list (canvas sorting order, then hierarchy
+/// order), finds the topmost raycast target under the pointer and delivers pointer events to the
+/// nearest handlers on the target and its parents. Canvas units: 1080 × 1920 reference, origin bottom
+/// left, y up; screen pixels: origin top left, y down.
+/// </summary>
 public sealed class UiSystem
 {
+    public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+
     private readonly World _world;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _sorted = new();
+    private readonly List<EventSystem> _eventSystems = new();
+    private readonly List<Graphic> _drawList = new();
+    private readonly PointerEventData _pointer = new();
+    private GameObject? _pressObject;
+    private GameObject? _clickObject;
+    private GameObject? _dragObject;
+    private bool _pressing;
+    private bool _eligibleForClick;
 
     internal UiSystem(World world) => _world = world;
 
     /// <summary>True while the primary pointer is over a raycast target of an active canvas.</summary>
     public bool IsPointerOverUi { get; internal set; }
 
+    /// <summary>Graphics in draw order, as of the last <see cref="Refresh"/>. Index it: a foreach over the interface allocates.</summary>
+    public IReadOnlyList<Graphic> DrawList => _drawList;
+
+    /// <summary>Counts layout passes; an element laid out in the latest pass carries this stamp.</summary>
+    public int PassStamp { get; private set; }
+
+    /// <summary>The event system in use: the first enabled one; null when there is none.</summary>
+    public EventSystem? Current => _eventSystems.Count > 0 ? _eventSystems[0] : null;
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float Scale
+    {
+        get
+        {
+            var s = MathF.Min(_world.Screen.Width / ReferenceResolution.X, _world.Screen.Height / ReferenceResolution.Y);
+            return s > 0f ? s : 1f;
+        }
+    }
+
+    /// <summary>The canvas in canvas units: the game area over <see cref="Scale"/>, at least the reference size.</summary>
+    public Vector2 CanvasSize => new Vector2(_world.Screen.Width, _world.Screen.Height) / Scale;
+
+    /// <summary>Where the 1080 × 1920 reference area lies on the canvas (centred), in canvas units.</summary>
+    public Rect ReferenceRect
+    {
+        get
+        {
+            var size = CanvasSize;
+            return new Rect((size.X - ReferenceResolution.X) * 0.5f, (size.Y - ReferenceResolution.Y) * 0.5f,
+                ReferenceResolution.X, ReferenceResolution.Y);
+        }
+    }
+
+    public Vector2 ScreenToCanvas(Vector2 screen)
+    {
+        var s = Scale;
+        return new Vector2(screen.X / s, (_world.Screen.Height - screen.Y) / s);
+    }
+
+    public Vector2 CanvasToScreen(Vector2 canvas)
+    {
+        var s = Scale;
+        return new Vector2(canvas.X * s, _world.Screen.Height - canvas.Y * s);
+    }
+
+    // ---- registries ---------------------------------------------------------------------------
+
+    internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+    internal void Register(EventSystem e) { if (!_eventSystems.Contains(e)) _eventSystems.Add(e); }
+    internal void Unregister(EventSystem e) => _eventSystems.Remove(e);
+
+    // ---- layout -------------------------------------------------------------------------------
+
+    /// <summary>Lays out every enabled root canvas and rebuilds the draw list. The renderer calls this before drawing.</summary>
+    public void Refresh()
+    {
+        PassStamp++;
+        _drawList.Clear();
+        _sorted.Clear();
+        foreach (var c in _canvases)
+            if (c.IsActiveAndEnabled && c.IsRoot) Insert(c);
+        foreach (var c in _sorted)
+        {
+            var rt = c.RectTransform;
+            rt.LayoutAsRoot();
+            var size = CanvasSize;
+            var m = Matrix4x4.CreateTranslation(size.X * 0.5f, size.Y * 0.5f, 0f);
+            Visit(rt, size, c, m, 1f, true, true, default, false);
+        }
+    }
+
+    // Stable insertion: sorting order, then enable order.
+    private void Insert(Canvas c)
+    {
+        var i = _sorted.Count;
+        while (i > 0 && (_sorted[i - 1].SortingOrder > c.SortingOrder ||
+                         (_sorted[i - 1].SortingOrder == c.SortingOrder && _sorted[i - 1].EnableStamp > c.EnableStamp))) i--;
+        _sorted.Insert(i, c);
+    }
+
+    private void Visit(RectTransform rt, Vector2 size, Canvas canvas, Matrix4x4 matrix, float alpha, bool interactable, bool blocks,
+        Rect clip, bool clipped)
+    {
+        var go = rt.GameObject;
+        var list = go.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is GridLayout grid && grid.Enabled && !grid.Destroyed && grid.Arrange())
+                size = rt.Size;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not CanvasGroup g || !g.Enabled || g.Destroyed) continue;
+            alpha *= g.Alpha;
+            interactable &= g.Interactable;
+            blocks &= g.BlocksRaycasts;
+        }
+        rt.CanvasMatrixValue = matrix;
+        rt.SizeValue = size;
+        rt.AlphaValue = alpha;
+        rt.InteractableValue = interactable;
+        rt.BlocksRaycastsValue = blocks;
+        rt.ClipValue = clip;
+        rt.ClippedValue = clipped;
+        rt.CanvasValue = canvas;
+        rt.PassStamp = PassStamp;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is Graphic gr && gr.Enabled && !gr.Destroyed)
+            {
+                gr.DrawOrderValue = _drawList.Count;
+                _drawList.Add(gr);
+            }
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not RectMask mask || !mask.Enabled || mask.Destroyed) continue;
+            var r = rt.CanvasRect;
+            clip = clipped ? Rect.Intersect(clip, r) : r;
+            clipped = true;
+        }
+
+        var pivot = rt.Pivot;
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (!child.ActiveSelf || child.IsDestroyed) continue;
+            var crt = child.GetComponent<RectTransform>();
+            if (crt == null) continue;
+            var nested = child.GetComponent<Canvas>();
+            if (nested != null && !nested.Enabled) continue;
+            crt.Layout(size, pivot);
+            Visit(crt, crt.SizeUnder(size), canvas, child.Transform.LocalMatrix * matrix, alpha, interactable, blocks, clip, clipped);
+        }
+    }
+
+    // ---- raycast ------------------------------------------------------------------------------
+
+    /// <summary>The topmost raycast target at a screen point, as of the last <see cref="Refresh"/>.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        var p = ScreenToCanvas(screenPoint);
+        for (var i = _drawList.Count - 1; i >= 0; i--)
+        {
+            var g = _drawList[i];
+            if (!g.RaycastTarget || g.Destroyed || !g.Enabled) continue;
+            var rt = g.RectTransform;
+            if (!rt.BlocksRaycastsValue) continue;
+            if (rt.ContainsCanvasPoint(p)) return g;
+        }
+        return null;
+    }
+
+    // ---- events -------------------------------------------------------------------------------
+
     /// <summary>Runs right after input is read, before any <c>Update</c>.</summary>
     internal void ProcessInput()
     {
-        _ = _world;
+        var input = _world.Input;
+        var system = Current;
+        if (system == null || input.Blocked)
+        {
+            IsPointerOverUi = false;
+            CancelPress();
+            return;
+        }
+        Refresh();
+        var hit = Raycast(input.PointerPosition);
+        IsPointerOverUi = hit != null;
+        var e = _pointer;
+        e.Position = input.PointerPosition;
+        e.Delta = input.PointerDelta;
+        e.CanvasPosition = ScreenToCanvas(input.PointerPosition);
+        e.Target = hit?.GameObject;
+
+        if (input.PointerDown) Press(hit?.GameObject);
+        if (_pressing && input.PointerHeld && !input.PointerUp) Move(system);
+        if (_pressing && input.PointerUp) Release(hit?.GameObject);
+    }
+
+    private void Press(GameObject? target)
+    {
+        CancelPress();
+        var e = _pointer;
+        _pressing = true;
+        _eligibleForClick = true;
+        e.PressPosition = e.Position;
+        e.Dragging = false;
+        _clickObject = FindHandler(target, UiEventKind.PointerClick);
+        _pressObject = FindHandler(target, UiEventKind.PointerDown) ?? _clickObject;
+        _dragObject = FindHandler(target, UiEventKind.Drag);
+        e.PointerPress = _pressObject;
+        e.PointerDrag = _dragObject;
+        if (_pressObject != null) Deliver(_pressObject, UiEventKind.PointerDown);
+    }
+
+    private void Move(EventSystem system)
+    {
+        var e = _pointer;
+        if (_dragObject == null) return;
+        if (!e.Dragging && Vector2.Distance(e.Position, e.PressPosition) >= system.DragThreshold)
+        {
+            e.Dragging = true;
+            Deliver(_dragObject, UiEventKind.BeginDrag);
+            // A drag taken by another object (a scroll view under a button) cancels the press.
+            if (_pressObject != null && _pressObject != _dragObject)
+            {
+                Deliver(_pressObject, UiEventKind.PointerUp);
+                _pressObject = null;
+                e.PointerPress = null;
+                _eligibleForClick = false;
+            }
+        }
+        if (e.Dragging && e.Delta != Vector2.Zero && _dragObject != null) Deliver(_dragObject, UiEventKind.Drag);
+    }
+
+    private void Release(GameObject? target)
+    {
+        var e = _pointer;
+        if (_pressObject != null) Deliver(_pressObject, UiEventKind.PointerUp);
+        if (_eligibleForClick && _clickObject != null && FindHandler(target, UiEventKind.PointerClick) == _clickObject)
+            Deliver(_clickObject, UiEventKind.PointerClick);
+        if (e.Dragging && _dragObject != null) Deliver(_dragObject, UiEventKind.EndDrag);
+        Clear();
+    }
+
+    private void CancelPress()
+    {
+        if (!_pressing) return;
+        if (_pressObject != null && !_pressObject.IsDestroyed) Deliver(_pressObject, UiEventKind.PointerUp);
+        if (_pointer.Dragging && _dragObject != null && !_dragObject.IsDestroyed) Deliver(_dragObject, UiEventKind.EndDrag);
+        Clear();
+    }
+
+    private void Clear()
+    {
+        _pressing = false;
+        _eligibleForClick = false;
+        _pressObject = _clickObject = _dragObject = null;
+        _pointer.PointerPress = _pointer.PointerDrag = null;
+        _pointer.Dragging = false;
+    }
+
+    /// <summary>The target or its nearest parent with an enabled handler of the kind.</summary>
+    private static GameObject? FindHandler(GameObject? start, UiEventKind kind)
+    {
+        for (var t = start?.Transform; t != null; t = t.Parent)
+        {
+            var list = t.GameObject.ComponentList;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i].IsActiveAndEnabled && Handles(list[i], kind)) return t.GameObject;
+        }
+        return null;
+    }
+
+    private static bool Handles(Component c, UiEventKind kind) => kind switch
+    {
+        UiEventKind.PointerDown => c is IPointerDownHandler,
+        UiEventKind.PointerUp => c is IPointerUpHandler,
+        UiEventKind.PointerClick => c is IPointerClickHandler,
+        UiEventKind.BeginDrag => c is IBeginDragHandler,
+        UiEventKind.Drag => c is IDragHandler,
+        _ => c is IEndDragHandler,
+    };
+
+    private void Deliver(GameObject go, UiEventKind kind)
+    {
+        var list = go.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case UiEventKind.PointerDown: (c as IPointerDownHandler)?.OnPointerDown(_pointer); break;
+                    case UiEventKind.PointerUp: (c as IPointerUpHandler)?.OnPointerUp(_pointer); break;
+                    case UiEventKind.PointerClick: (c as IPointerClickHandler)?.OnPointerClick(_pointer); break;
+                    case UiEventKind.BeginDrag: (c as IBeginDragHandler)?.OnBeginDrag(_pointer); break;
+                    case UiEventKind.Drag: (c as IDragHandler)?.OnDrag(_pointer); break;
+                    case UiEventKind.EndDrag: (c as IEndDragHandler)?.OnEndDrag(_pointer); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _world.ReportException(c, kind.ToString(), ex);
+            }
+        }
     }
 }

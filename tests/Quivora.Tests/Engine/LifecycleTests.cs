@@ -111,6 +111,41 @@ public class LifecycleTests
         world.Step(0.1f);
     }
 
+    [Fact]
+    public void InstantiateRebindsHandlersOfTheCopiedTreeAndKeepsOutsideOnes()
+    {
+        var world = new World { RethrowExceptions = true };
+        var template = GameObject.CreateTemplate("t");
+        var source = new Emitter();
+        var listener = new Listener();
+        template.AddComponent(source);
+        template.AddComponent(listener);
+        var outside = new Listener();
+        new GameObject("outside").AddComponent(outside);
+        source.OnFire += listener.Hear;
+        source.OnFire += outside.Hear;
+
+        var copy = GameObject.Instantiate(template);
+        copy.GetComponent<Emitter>()!.Fire();
+
+        Assert.Equal(0, listener.Heard);
+        Assert.Equal(1, copy.GetComponent<Listener>()!.Heard);
+        Assert.Equal(1, outside.Heard);
+        world.Step(0.1f);
+    }
+
+    private sealed class Emitter : Component
+    {
+        public event Action? OnFire;
+        public void Fire() => OnFire?.Invoke();
+    }
+
+    private sealed class Listener : Component
+    {
+        public int Heard;
+        public void Hear() => Heard++;
+    }
+
     private sealed class Holder : Component
     {
         public GameObject? Target;

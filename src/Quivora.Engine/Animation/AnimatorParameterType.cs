@@ -1,0 +1,8 @@
+namespace Quivora.Engine;
+
+public enum AnimatorParameterType
+{
+    Float,
+    Bool,
+    Trigger,
+}

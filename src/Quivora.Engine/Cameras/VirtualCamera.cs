@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace Quivora.Engine;
+
+/// <summary>
+/// A way of filming: a priority, follow and look-at targets, a lens, and the rig components on the same
+/// object (<see cref="ThirdPersonFollow"/> body, <see cref="Composer"/> aim). The <see cref="CameraBrain"/>
+/// films through the enabled one of highest priority; among equals, the one enabled last.
+/// Without a body the camera stands where its transform is; without an aim it keeps its rotation.
+/// </summary>
+public sealed class VirtualCamera : Component
+{
+    private static readonly List<VirtualCamera> Active = new();
+    private static int _stamps;
+
+    public int Priority = 10;
+    public Transform? Follow;
+    public Transform? LookAt;
+    public float FieldOfView = 60f;
+
+    internal int ActivationStamp;
+    private bool _snap = true;
+
+    public ThirdPersonFollow? Body => GameObject.GetComponent<ThirdPersonFollow>();
+    public Composer? Aim => GameObject.GetComponent<Composer>();
+
+    /// <summary>The pose computed in the latest camera update.</summary>
+    public CameraPose State { get; private set; }
+
+    /// <summary>True while a brain films through this camera (also while blending into it).</summary>
+    public bool IsLive { get; internal set; }
+
+    protected internal override void OnEnable()
+    {
+        ActivationStamp = ++_stamps;
+        _snap = true;
+        Active.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        Active.Remove(this);
+        IsLive = false;
+    }
+
+    /// <summary>The enabled camera of highest priority in a world; the latest enabled wins ties.</summary>
+    public static VirtualCamera? Best(World world)
+    {
+        VirtualCamera? best = null;
+        foreach (var c in Active)
+        {
+            if (c.GameObject.World != world || !c.IsActiveAndEnabled) continue;
+            if (best == null || c.Priority > best.Priority ||
+                (c.Priority == best.Priority && c.ActivationStamp > best.ActivationStamp)) best = c;
+        }
+        return best;
+    }
+
+    internal static void UpdateAll(World world, float deltaTime)
+    {
+        for (var i = 0; i < Active.Count; i++)
+        {
+            var c = Active[i];
+            if (c.GameObject.World == world && c.IsActiveAndEnabled) c.UpdateState(deltaTime);
+        }
+    }
+
+    /// <summary>Snaps the rig to its targets on the next update, without damping.</summary>
+    public void Snap() => _snap = true;
+
+    internal void UpdateState(float deltaTime)
+    {
+        var pos = Transform.Position;
+        var rot = Transform.Rotation;
+        var body = Body;
+        if (body != null && body.Enabled && Follow != null && !Follow.GameObject.IsDestroyed)
+            (pos, rot) = body.Compute(Follow, deltaTime, _snap);
+        var aim = Aim;
+        if (aim != null && aim.Enabled && LookAt != null && !LookAt.GameObject.IsDestroyed)
+            rot = aim.Compute(pos, LookAt, deltaTime, _snap);
+        _snap = false;
+        Transform.Position = pos;
+        Transform.Rotation = rot;
+        State = new CameraPose(pos, rot, FieldOfView);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Quivora.Engine;
+
+public enum FillMethod
+{
+    /// <summary>From the left edge (or the right, with <see cref="Image.FillFromEnd"/>).</summary>
+    Horizontal,
+    /// <summary>From the bottom edge (or the top, with <see cref="Image.FillFromEnd"/>).</summary>
+    Vertical,
+    /// <summary>A pie from the top, clockwise unless <see cref="Image.FillClockwise"/> is false.</summary>
+    Radial360,
+}

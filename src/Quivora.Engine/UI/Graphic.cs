@@ -1,0 +1,32 @@
+namespace Quivora.Engine;
+
+/// <summary>Something a canvas draws: an image or a label.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color = Color.White;
+
+    /// <summary>Whether the pointer can hit this graphic.</summary>
+    public bool RaycastTarget = true;
+
+    /// <summary>Set by a button or toggle for its pressed and disabled looks; multiplies <see cref="Color"/>.</summary>
+    public Color Tint = Color.White;
+
+    internal int DrawOrderValue = -1;
+
+    public RectTransform RectTransform => RectTransform.Of(GameObject);
+
+    /// <summary>Position in the last pass's draw list; -1 when not drawn.</summary>
+    public int DrawOrder => DrawOrderValue;
+
+    /// <summary>The colour to draw: colour × tint, alpha × the canvas groups above.</summary>
+    public Color FinalColor
+    {
+        get
+        {
+            var c = Color * Tint;
+            return c with { A = c.A * RectTransform.EffectiveAlpha };
+        }
+    }
+
+    protected internal override void Awake() => _ = RectTransform;
+}

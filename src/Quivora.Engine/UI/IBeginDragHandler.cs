@@ -1,0 +1,6 @@
+namespace Quivora.Engine;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

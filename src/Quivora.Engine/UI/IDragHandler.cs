@@ -1,0 +1,6 @@
+namespace Quivora.Engine;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Quivora.Engine;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

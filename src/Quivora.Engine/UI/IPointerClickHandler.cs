@@ -1,0 +1,6 @@
+namespace Quivora.Engine;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

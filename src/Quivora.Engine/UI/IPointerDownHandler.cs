@@ -1,0 +1,6 @@
+namespace Quivora.Engine;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Quivora.Engine;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

@@ -1,0 +1,8 @@
+namespace Quivora.Engine;
+
+public enum ImageType
+{
+    Simple,
+    /// <summary>Only the part given by <see cref="Image.FillAmount"/> is drawn.</summary>
+    Filled,
+}

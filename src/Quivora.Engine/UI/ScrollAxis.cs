@@ -1,0 +1,7 @@
+namespace Quivora.Engine;
+
+public enum ScrollAxis
+{
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,11 @@
+namespace Quivora.Engine;
+
+internal enum UiEventKind
+{
+    PointerDown,
+    PointerUp,
+    PointerClick,
+    BeginDrag,
+    Drag,
+    EndDrag,
+}
