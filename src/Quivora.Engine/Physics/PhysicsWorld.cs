@@ -1,16 +1,316 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Quivora.Engine;
 
-/// <summary>Rigid bodies and trigger overlaps of a world, stepped at the fixed step.</summary>
+/// <summary>
+/// Rigid bodies and trigger overlaps of a world, stepped at the fixed step: bodies move first, then the
+/// trigger pass raises enter / stay / exit.
+///
+/// Pair rules. A pair reports when at least one side is a trigger, the two sit on different objects and
+/// the layer matrix lets their layers meet. Enter comes once when the overlap starts, stay at every later
+/// pass while it lasts, exit once when it ends. In a pass, exits come first, then enters and stays.
+/// A collider that is disabled, destroyed or loses its active object leaves the world at once: in the
+/// running pass its pairs that have not begun are dropped and its stays are skipped, and every pair
+/// that had its enter ends with one exit at the next pass (delivered to whatever components are still
+/// enabled, with the gone collider as the other side). Enabling it again starts fresh pairs, so an
+/// overlap gives a new enter. Callbacks go to every enabled component of each collider's object, and
+/// of the object of its nearest rigid body above it when that is another object; a throwing callback
+/// is logged and the others still run (unless the world rethrows). Layers are 0–31.
+///
+/// Pairs are found by sweep and prune along z, the road axis: colliders stay sorted by the near end of
+/// their extent, kept in order by an insertion sort since little changes between steps.
+/// </summary>
 public sealed class PhysicsWorld
 {
     private readonly World _world;
+    private readonly uint[] _layerMasks = new uint[32];
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly Dictionary<long, TriggerPair> _live = new();
+    private readonly List<Component> _targets = new();
+    private Collider[] _sorted = new Collider[64];
+    private int[] _nextTrigger = new int[65];
+    private TriggerPair[] _found = new TriggerPair[64];
+    private TriggerPair[] _ended = new TriggerPair[64];
+    private int _count;
+    private int _foundCount;
+    private int _serial;
+    private int _stamp;
+    private bool _hasHoles;
 
-    internal PhysicsWorld(World world) => _world = world;
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        Array.Fill(_layerMasks, uint.MaxValue);
+    }
+
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Height of a flat ground that free bodies land on; none (bodies fall for ever) when null.</summary>
+    public float? GroundHeight { get; set; }
+
+    /// <summary>Colliders taking part now.</summary>
+    public int ColliderCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _count; i++) if (_sorted[i].Serial != 0) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Pairs that have had their enter and not yet their exit.</summary>
+    public int ActivePairCount => _live.Count;
+
+    /// <summary>Lets colliders of layers <paramref name="a"/> and <paramref name="b"/> (0–31) meet or not; all meet by default.</summary>
+    public void SetLayerCollision(int a, int b, bool enabled)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (enabled)
+        {
+            _layerMasks[a] |= 1u << b;
+            _layerMasks[b] |= 1u << a;
+        }
+        else
+        {
+            _layerMasks[a] &= ~(1u << b);
+            _layerMasks[b] &= ~(1u << a);
+        }
+    }
+
+    public bool GetLayerCollision(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return (_layerMasks[a] & (1u << b)) != 0;
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer >= 32) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
+    }
+
+    // ---- registration -------------------------------------------------------------------------
+
+    internal void Register(Collider c)
+    {
+        c.Serial = ++_serial;
+        // A copied component carries its original's slot; only an identical entry counts as present.
+        if (c.Slot >= 0 && c.Slot < _count && ReferenceEquals(_sorted[c.Slot], c)) return;
+        if (_count == _sorted.Length)
+        {
+            Array.Resize(ref _sorted, _count * 2);
+            Array.Resize(ref _nextTrigger, _count * 2 + 1);
+        }
+        c.Slot = _count;
+        _sorted[_count++] = c;
+    }
+
+    // The entry stays in the list until the next pass; the pass drops it and its pairs.
+    internal void Unregister(Collider c)
+    {
+        if (c.Serial == 0) return;
+        c.Serial = 0;
+        _hasHoles = true;
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.Slot >= 0 && rb.Slot < _bodies.Count && ReferenceEquals(_bodies[rb.Slot], rb)) return;
+        rb.Slot = _bodies.Count;
+        _bodies.Add(rb);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (rb.Slot < 0 || rb.Slot >= _bodies.Count || !ReferenceEquals(_bodies[rb.Slot], rb)) return;
+        var last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[rb.Slot] = moved;
+        moved.Slot = rb.Slot;
+        _bodies.RemoveAt(last);
+        rb.Slot = -1;
+    }
+
+    // ---- the step -----------------------------------------------------------------------------
 
     /// <summary>Moves rigid bodies, then raises trigger enter / stay / exit.</summary>
     internal void Step(float dt)
     {
-        _ = _world;
-        _ = dt;
+        var gravity = Gravity;
+        var ground = GroundHeight;
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].Integrate(dt, gravity, ground);
+        FindPairs();
+        Dispatch();
+    }
+
+    private void FindPairs()
+    {
+        if (_hasHoles) Compact();
+        var n = _count;
+        var sorted = _sorted;
+        for (var i = 0; i < n; i++)
+        {
+            var c = sorted[i];
+            c.UpdateShape();
+            c.SweepTrigger = c.IsTrigger;
+            c.SweepLayer = c.GameObject.Layer & 31;
+        }
+
+        for (var i = 1; i < n; i++)
+        {
+            var c = sorted[i];
+            var z = c.Shape.Min.Z;
+            var j = i - 1;
+            if (sorted[j].Shape.Min.Z <= z) continue;
+            while (j >= 0 && sorted[j].Shape.Min.Z > z)
+            {
+                sorted[j + 1] = sorted[j];
+                j--;
+            }
+            sorted[j + 1] = c;
+        }
+
+        // Non-triggers only need the triggers ahead of them: next trigger at or after each index.
+        var next = _nextTrigger;
+        next[n] = n;
+        for (var i = n - 1; i >= 0; i--)
+        {
+            sorted[i].Slot = i;
+            next[i] = sorted[i].SweepTrigger ? i : next[i + 1];
+        }
+
+        _foundCount = 0;
+        var stamp = ++_stamp;
+        for (var i = 0; i < n; i++)
+        {
+            var a = sorted[i];
+            var maxZ = a.Shape.Max.Z;
+            var mask = _layerMasks[a.SweepLayer];
+            var aTrigger = a.SweepTrigger;
+            for (var j = aTrigger ? i + 1 : next[i + 1]; j < n; j = aTrigger ? j + 1 : next[j + 1])
+            {
+                var b = sorted[j];
+                if (b.Shape.Min.Z > maxZ) break;
+                if ((mask & (1u << b.SweepLayer)) == 0) continue;
+                if (ReferenceEquals(a.GameObject, b.GameObject)) continue;
+                ref readonly var sa = ref a.Shape;
+                ref readonly var sb = ref b.Shape;
+                if (sa.Min.X > sb.Max.X || sb.Min.X > sa.Max.X || sa.Min.Y > sb.Max.Y || sb.Min.Y > sa.Max.Y) continue;
+                if (!Overlap.Test(in sa, in sb)) continue;
+                AddFound(a, b, stamp);
+            }
+        }
+    }
+
+    private void AddFound(Collider a, Collider b, int stamp)
+    {
+        if (a.Serial > b.Serial) (a, b) = (b, a);
+        var pair = new TriggerPair { A = a, B = b, SerialA = a.Serial, SerialB = b.Serial, Stamp = stamp };
+        ref var live = ref CollectionsMarshal.GetValueRefOrNullRef(_live, pair.Key);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref live)) pair.IsNew = true;
+        else live.Stamp = stamp;
+        if (_foundCount == _found.Length) Array.Resize(ref _found, _foundCount * 2);
+        _found[_foundCount++] = pair;
+    }
+
+    private void Compact()
+    {
+        var w = 0;
+        for (var r = 0; r < _count; r++)
+        {
+            var c = _sorted[r];
+            if (c.Serial == 0)
+            {
+                c.Slot = -1;
+                continue;
+            }
+            c.Slot = w;
+            _sorted[w++] = c;
+        }
+        Array.Clear(_sorted, w, _count - w);
+        _count = w;
+        _hasHoles = false;
+    }
+
+    private void Dispatch()
+    {
+        // Pairs that were live and were not found this pass have ended.
+        var ended = 0;
+        foreach (var entry in _live)
+        {
+            if (entry.Value.Stamp == _stamp) continue;
+            if (ended == _ended.Length) Array.Resize(ref _ended, ended * 2);
+            _ended[ended++] = entry.Value;
+        }
+        for (var i = 0; i < ended; i++) _live.Remove(_ended[i].Key);
+        for (var i = 0; i < ended; i++)
+        {
+            ref var p = ref _ended[i];
+            DeliverPair(p.A, p.B, TriggerEvent.Exit);
+            p.A = p.B = null!;
+        }
+
+        for (var i = 0; i < _foundCount; i++)
+        {
+            ref var p = ref _found[i];
+            // A callback earlier in this pass may have taken a side out of the world; a pair that had
+            // not begun is dropped, a live one ends with its exit at the next pass.
+            if (p.IsLive)
+            {
+                if (p.IsNew)
+                {
+                    _live[p.Key] = p;
+                    DeliverPair(p.A, p.B, TriggerEvent.Enter);
+                }
+                else DeliverPair(p.A, p.B, TriggerEvent.Stay);
+            }
+            p.A = p.B = null!;
+        }
+        _foundCount = 0;
+    }
+
+    private void DeliverPair(Collider a, Collider b, TriggerEvent kind)
+    {
+        Deliver(a, b, kind);
+        Deliver(b, a, kind);
+    }
+
+    private void Deliver(Collider self, Collider other, TriggerEvent kind)
+    {
+        var go = self.GameObject;
+        DeliverTo(go, other, kind);
+        var rb = self.AttachedRigidbody;
+        if (rb != null && !ReferenceEquals(rb.GameObject, go)) DeliverTo(rb.GameObject, other, kind);
+    }
+
+    private void DeliverTo(GameObject go, Collider other, TriggerEvent kind)
+    {
+        if (go.IsDestroyed) return;
+        // A snapshot, so callbacks may add or remove components of this object.
+        _targets.Clear();
+        _targets.AddRange(go.ComponentList);
+        for (var i = 0; i < _targets.Count; i++)
+        {
+            var c = _targets[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case TriggerEvent.Enter: c.OnTriggerEnter(other); break;
+                    case TriggerEvent.Stay: c.OnTriggerStay(other); break;
+                    default: c.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                _world.ReportException(c, kind == TriggerEvent.Enter ? "OnTriggerEnter"
+                    : kind == TriggerEvent.Stay ? "OnTriggerStay" : "OnTriggerExit", e);
+            }
+        }
+        _targets.Clear();
     }
 }

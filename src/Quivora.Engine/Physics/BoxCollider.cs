@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Quivora.Engine;
+
+/// <summary>A box, oriented with its object.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Size = Vector3.One;
+
+    internal override void UpdateShape()
+    {
+        var rot = Transform.Rotation;
+        var half = Abs(Size * Transform.LossyScale) * 0.5f;
+        var c = Transform.TransformPoint(Center);
+        var ax = Vector3.Transform(Vector3.UnitX, rot);
+        var ay = Vector3.Transform(Vector3.UnitY, rot);
+        var az = Vector3.Transform(Vector3.UnitZ, rot);
+        Shape.Kind = ShapeKind.Box;
+        Shape.Center = c;
+        Shape.AxisX = ax;
+        Shape.AxisY = ay;
+        Shape.AxisZ = az;
+        Shape.Half = half;
+        var ext = Abs(ax) * half.X + Abs(ay) * half.Y + Abs(az) * half.Z;
+        Shape.Min = c - ext;
+        Shape.Max = c + ext;
+    }
+}

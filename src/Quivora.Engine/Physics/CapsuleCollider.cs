@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Quivora.Engine;
+
+/// <summary>
+/// A capsule: a segment along <see cref="Direction"/> with a radius. <see cref="Height"/> is the whole
+/// length, caps included; it never gets shorter than a sphere.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    public float Radius = 0.5f;
+    public float Height = 2f;
+    public CapsuleDirection Direction = CapsuleDirection.Y;
+
+    internal override void UpdateShape()
+    {
+        var s = Abs(Transform.LossyScale);
+        float along, across;
+        Vector3 axis;
+        switch (Direction)
+        {
+            case CapsuleDirection.X: along = s.X; across = MathF.Max(s.Y, s.Z); axis = Vector3.UnitX; break;
+            case CapsuleDirection.Z: along = s.Z; across = MathF.Max(s.X, s.Y); axis = Vector3.UnitZ; break;
+            default: along = s.Y; across = MathF.Max(s.X, s.Z); axis = Vector3.UnitY; break;
+        }
+        var r = Radius * across;
+        var halfSegment = MathF.Max(0f, Height * along * 0.5f - r);
+        var c = Transform.TransformPoint(Center);
+        var dir = Vector3.Transform(axis, Transform.Rotation) * halfSegment;
+        var p0 = c - dir;
+        var p1 = c + dir;
+        Shape.Kind = ShapeKind.Capsule;
+        Shape.Center = c;
+        Shape.P0 = p0;
+        Shape.P1 = p1;
+        Shape.Radius = r;
+        Shape.Min = Vector3.Min(p0, p1) - new Vector3(r);
+        Shape.Max = Vector3.Max(p0, p1) + new Vector3(r);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Quivora.Engine;
+
+internal enum ShapeKind
+{
+    Box,
+    Sphere,
+    Capsule,
+}

@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Quivora.Engine;
+
+/// <summary>A sphere; its radius grows with the largest axis of the object's scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    public float Radius = 0.5f;
+
+    internal override void UpdateShape()
+    {
+        var s = Abs(Transform.LossyScale);
+        var r = Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        var c = Transform.TransformPoint(Center);
+        Shape.Kind = ShapeKind.Sphere;
+        Shape.Center = c;
+        Shape.Radius = r;
+        Shape.Min = c - new Vector3(r);
+        Shape.Max = c + new Vector3(r);
+    }
+}

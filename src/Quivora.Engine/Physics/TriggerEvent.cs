@@ -1,0 +1,8 @@
+namespace Quivora.Engine;
+
+internal enum TriggerEvent
+{
+    Enter,
+    Stay,
+    Exit,
+}

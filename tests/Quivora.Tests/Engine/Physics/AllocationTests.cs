@@ -1,0 +1,55 @@
+using System.Numerics;
+using Quivora.Engine;
+
+namespace Quivora.Tests.Engine.Physics;
+
+public class AllocationTests
+{
+    private sealed class Counter : Component
+    {
+        public int Calls;
+        protected internal override void OnTriggerEnter(Collider other) => Calls++;
+        protected internal override void OnTriggerStay(Collider other) => Calls++;
+        protected internal override void OnTriggerExit(Collider other) => Calls++;
+    }
+
+    [Fact]
+    public void StepsAllocateNothingOnceTheSceneRuns()
+    {
+        var world = new World { RethrowExceptions = true };
+        var swarm = new GameObject("swarm");
+        swarm.AddComponent(new Rigidbody { IsKinematic = true });
+        var counter = (Counter)swarm.AddComponent(new Counter());
+        for (var i = 0; i < 60; i++)
+        {
+            var arrow = new GameObject("arrow", swarm.Transform);
+            arrow.Transform.LocalPosition = new Vector3((i % 10) * 0.1f, 0f, i / 10 * 0.2f);
+            arrow.AddComponent(new CapsuleCollider { IsTrigger = false, Radius = 0.05f, Height = 0.4f, Direction = CapsuleDirection.Z });
+        }
+        for (var i = 0; i < 40; i++)
+        {
+            var gate = new GameObject("gate");
+            gate.Transform.Position = new Vector3(0.5f, 0f, 3f + i * 2f);
+            gate.AddComponent(i % 2 == 0 ? new BoxCollider { Size = new Vector3(1f, 1f, 0.3f) } : new SphereCollider { Radius = 0.4f });
+            // Spinning free bodies keep the integration and the box axes changing.
+            gate.AddComponent(new Rigidbody { UseGravity = false, IsKinematic = i % 4 == 1, AngularVelocity = new Vector3(0f, 2f, 0f) });
+        }
+
+        void Lap()
+        {
+            for (var s = 0; s < 200; s++)
+            {
+                swarm.Transform.Position = new Vector3(0f, 0f, s * 0.45f);
+                world.Step(0.02f);
+            }
+        }
+
+        Lap();
+        counter.Calls = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Lap();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(counter.Calls > 100);
+        Assert.Equal(0, allocated);
+    }
+}
