@@ -87,10 +87,15 @@ public sealed class ParticleEffect : Component
 
     protected internal override void OnEnable()
     {
+        RenderRegistry.Of(GameObject.World).Particles.Add(this);
         if (PlayOnEnable) Play();
     }
 
-    protected internal override void OnDisable() => Stop(clear: true);
+    protected internal override void OnDisable()
+    {
+        RenderRegistry.Of(GameObject.World).Particles.Remove(this);
+        Stop(clear: true);
+    }
 
     protected internal override void Update() => Simulate(Time.Delta);
 

@@ -16,4 +16,20 @@ public sealed class Camera : Component
             return tagged ?? GameObject.FindObjectOfType<Camera>();
         }
     }
+
+    /// <summary>The camera that films <paramref name="world"/>, found without searching: the enabled one tagged "MainCamera", else the first enabled.</summary>
+    public static Camera? MainOf(World world)
+    {
+        var cameras = RenderRegistry.Of(world).Cameras;
+        Camera? first = null;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].GameObject.Tag == "MainCamera") return cameras[i];
+            first ??= cameras[i];
+        }
+        return first;
+    }
+
+    protected internal override void OnEnable() => RenderRegistry.Of(GameObject.World).Cameras.Add(this);
+    protected internal override void OnDisable() => RenderRegistry.Of(GameObject.World).Cameras.Remove(this);
 }

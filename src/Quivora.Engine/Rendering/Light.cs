@@ -5,4 +5,7 @@ public sealed class Light : Component
 {
     public Color Color = Color.White;
     public float Intensity = 1f;
+
+    protected internal override void OnEnable() => RenderRegistry.Of(GameObject.World).Lights.Add(this);
+    protected internal override void OnDisable() => RenderRegistry.Of(GameObject.World).Lights.Remove(this);
 }

@@ -5,6 +5,9 @@ public sealed class MeshRenderer : Component
 {
     public Mesh? Mesh;
     public Material? Material;
-    /// <summary>Draws a soft round shadow on the ground under the object.</summary>
+    /// <summary>Draws a soft round shadow on the ground under the object, sized from the mesh.</summary>
     public bool BlobShadow;
+
+    protected internal override void OnEnable() => RenderRegistry.Of(GameObject.World).Meshes.Add(this);
+    protected internal override void OnDisable() => RenderRegistry.Of(GameObject.World).Meshes.Remove(this);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quivora.Engine;
 
 namespace Quivora.Game;
@@ -8,7 +9,83 @@ public static class GameBoot
     /// <summary>Registers the build list and opens the start-up scene; the host then steps the world.</summary>
     public static void Start(World world, GameBootOptions options)
     {
-        _ = world;
-        _ = options;
+        World.Current = world;
+        var scenes = world.Scenes;
+        scenes.AddToBuildList(new SceneBuildEntry(StartupSceneBuilder.Name, StartupSceneBuilder.Name, _ => StartupSceneBuilder.Build()));
+        scenes.AddToBuildList(new SceneBuildEntry(MainSceneBuilder.Name, MainSceneBuilder.Name, _ => MainSceneBuilder.Build(options.Trace)));
+        scenes.AddToBuildList(new SceneBuildEntry(UISceneBuilder.Name, UISceneBuilder.Name, _ => UISceneBuilder.Build()));
+        foreach (var (entry, level) in ReadLevels(options.AssetsDirectory))
+        {
+            var name = LevelLoader.LevelScenePrefix + entry;
+            scenes.AddToBuildList(new SceneBuildEntry(name, LevelLoader.LevelScenePathPrefix + entry, _ => LevelSceneBuilder.Build(level)));
+        }
+        scenes.LoadSceneAsync(0);
+    }
+
+    /// <summary>
+    /// Every playable level file under Gameplay/Scenes, in level order. A file that does not read is
+    /// left out with a log line naming it and the field; the others still play.
+    /// </summary>
+    internal static List<(string Entry, LevelFile Level)> ReadLevels(string assetsDirectory)
+    {
+        var levels = new List<(string Entry, LevelFile Level)>();
+        var folder = Path.Combine(assetsDirectory, "Gameplay", "Scenes");
+        if (!Directory.Exists(folder))
+        {
+            Log.Error($"No level folder at {Path.GetFullPath(folder)}; there are no levels to play.");
+            return levels;
+        }
+        var files = Directory.GetFiles(folder, LevelLoader.LevelScenePrefix + "*.json");
+        Array.Sort(files, CompareLevelFiles);
+        foreach (var file in files)
+        {
+            var fileName = Path.GetFileName(file);
+            var entry = Path.GetFileNameWithoutExtension(file)[LevelLoader.LevelScenePrefix.Length..];
+            if (entry.Length == 0 || entry.Contains(','))
+            {
+                Log.Warning($"Level file {fileName} left out of the build: its name gives no usable progression entry.");
+                continue;
+            }
+            try
+            {
+                levels.Add((entry, LevelFileReader.Parse(File.ReadAllText(file))));
+            }
+            catch (LevelFileException e)
+            {
+                Log.Warning($"Level file {fileName} left out of the build: {e.Field}: {e.Problem}.");
+            }
+            catch (IOException e)
+            {
+                Log.Warning($"Level file {fileName} left out of the build: it could not be read ({e.Message}).");
+            }
+        }
+        return levels;
+    }
+
+    /// <summary>Level_2 before Level_10; Level_5 before Level_5_H.</summary>
+    private static int CompareLevelFiles(string a, string b)
+    {
+        static (int Number, string Suffix) Key(string path)
+        {
+            var entry = Path.GetFileNameWithoutExtension(path)[LevelLoader.LevelScenePrefix.Length..];
+            var digits = 0;
+            while (digits < entry.Length && char.IsAsciiDigit(entry[digits])) digits++;
+            var number = digits > 0 && int.TryParse(entry.AsSpan(0, digits), NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+                ? n : int.MaxValue;
+            return (number, entry[digits..]);
+        }
+        var (na, ra) = Key(a);
+        var (nb, rb) = Key(b);
+        return na != nb ? na.CompareTo(nb) : string.CompareOrdinal(ra, rb);
+    }
+
+    /// <summary>Forgets everything the game keeps process-wide, as a fresh start would (tests run many games in one process).</summary>
+    internal static void ResetStaticState()
+    {
+        RemoteConfigAPI.ResetForTests();
+        WalletAPI.ResetForTests();
+        RewardedVideo.ResetForTests();
+        Gameplay.ResetForTests();
+        UI.blackScreenFade = null;
     }
 }

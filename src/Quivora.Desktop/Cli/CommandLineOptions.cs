@@ -1,0 +1,20 @@
+namespace Quivora.Desktop;
+
+/// <summary>What the command line asked for; null means "not given".</summary>
+public sealed record CommandLineOptions
+{
+    public string? DataDir { get; init; }
+    public string? RemoteConfigFile { get; init; }
+    public Uri? RemoteConfigUrl { get; init; }
+    public int? Seed { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public int? Levels { get; init; }
+    public string? InputScript { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Trace { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>Shows the renderer's test scene instead of the game.</summary>
+    public bool Demo { get; init; }
+}

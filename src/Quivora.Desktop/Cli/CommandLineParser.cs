@@ -1,0 +1,104 @@
+using System.Globalization;
+
+namespace Quivora.Desktop;
+
+/// <summary>Reads the arguments of <c>quivora</c>; see docs/cli.md.</summary>
+public static class CommandLineParser
+{
+    public const string Usage = """
+        Usage: quivora [options]
+
+          --data-dir DIR            where the save file, the log and the caches live
+                                    (default: the local application data folder + Quivora)
+          --remote-config FILE      remote values, a JSON object of key -> value
+                                    (default: remote-config.json in the data directory)
+          --remote-config-url URL   overlay values fetched at start over http or https
+                                    (3-second limit; cached in the data directory)
+          --seed N                  seed of the game's random source (default: from the clock)
+          --headless                no window: step fixed 1/60 s frames as fast as possible
+          --frames N                stop after N frames
+          --levels N                stop after N level results (finished or failed)
+          --input-script FILE       play timed pointer and key events (docs/input-script.md)
+          --screenshot FILE         save the last frame as a PNG before exit (window only)
+          --trace                   print one JSON line per level event on stdout
+          --demo                    show the renderer's test scene instead of the game
+          --help                    show this text
+
+        Exit codes: 0 done, 1 failed while running, 2 bad arguments.
+
+        """;
+
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new CommandLineOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i] == "-h" ? "--help" : args[i];
+            string name;
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+            else name = arg;
+
+            if (!name.StartsWith("--", StringComparison.Ordinal))
+                throw new CommandLineException($"unexpected argument '{arg}'");
+            if (!seen.Add(name)) throw new CommandLineException($"{name} is given more than once");
+
+            string Value()
+            {
+                string v;
+                if (inlineValue != null) v = inlineValue;
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) v = args[++i];
+                else throw new CommandLineException($"{name} needs a value");
+                if (v.Length == 0) throw new CommandLineException($"{name} needs a value");
+                return v;
+            }
+
+            void NoValue()
+            {
+                if (inlineValue != null) throw new CommandLineException($"{name} takes no value");
+            }
+
+            switch (name)
+            {
+                case "--data-dir": o = o with { DataDir = Value() }; break;
+                case "--remote-config": o = o with { RemoteConfigFile = Value() }; break;
+                case "--remote-config-url": o = o with { RemoteConfigUrl = ParseUrl(name, Value()) }; break;
+                case "--seed": o = o with { Seed = ParseInt(name, Value(), int.MinValue) }; break;
+                case "--frames": o = o with { Frames = ParseInt(name, Value(), 1) }; break;
+                case "--levels": o = o with { Levels = ParseInt(name, Value(), 1) }; break;
+                case "--input-script": o = o with { InputScript = Value() }; break;
+                case "--screenshot": o = o with { Screenshot = Value() }; break;
+                case "--headless": NoValue(); o = o with { Headless = true }; break;
+                case "--trace": NoValue(); o = o with { Trace = true }; break;
+                case "--demo": NoValue(); o = o with { Demo = true }; break;
+                case "--help": NoValue(); o = o with { Help = true }; break;
+                default: throw new CommandLineException($"unknown option '{name}'");
+            }
+        }
+        if (o.Headless && o.Screenshot != null)
+            throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless");
+        return o;
+    }
+
+    private static int ParseInt(string name, string text, int min)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+            throw new CommandLineException($"{name} needs a whole number, not '{text}'");
+        if (n < min) throw new CommandLineException($"{name} must be at least {min}, not {n}");
+        return n;
+    }
+
+    private static Uri ParseUrl(string name, string text)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) ||
+            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new CommandLineException($"{name} needs an http:// or https:// address");
+        return uri;
+    }
+}

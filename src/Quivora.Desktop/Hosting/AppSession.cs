@@ -1,0 +1,130 @@
+using System.Text.Json;
+using Quivora.Engine;
+using Quivora.Game;
+
+namespace Quivora.Desktop;
+
+/// <summary>
+/// One run of the game, with or without a window: the data directory, the log, the store, the remote
+/// values, the world with the game booted in it, and the conditions that end the run.
+/// </summary>
+public sealed class AppSession : IDisposable
+{
+    private readonly TextWriter _stdout;
+    private LogOutput? _log;
+    private RemoteConfigLoader? _remote;
+    private volatile bool _interrupted;
+
+    public AppSession(CommandLineOptions options, TextWriter stdout, InputScript? script = null)
+    {
+        Options = options;
+        Script = script == null ? null : new InputScriptPlayer(script);
+        _stdout = stdout;
+        DataDir = options.DataDir ?? DataDirectory.Default();
+        World = new World(options.Seed ?? Environment.TickCount);
+    }
+
+    public CommandLineOptions Options { get; }
+    public string DataDir { get; }
+    public World World { get; }
+    public int FrameCount { get; private set; }
+
+    /// <summary>The scripted input, when --input-script was given; it then drives the pointer instead of the mouse.</summary>
+    public InputScriptPlayer? Script { get; }
+
+    /// <summary>Seconds of real time stepped so far.</summary>
+    public double RealTime { get; private set; }
+
+    /// <summary>Level results ("finished" or "failed" trace events) so far.</summary>
+    public int LevelResults { get; private set; }
+
+    public static string AssetsDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Opens the data directory, the log and the store, starts the remote values and boots the game.</summary>
+    public void Start()
+    {
+        Directory.CreateDirectory(DataDir);
+        _log = new LogOutput(DataDir, _stdout);
+        Log.Info($"Quivora starting; data directory {DataDir}, seed {World.Random.Seed}.");
+
+        World.Store = StoreFactory.Open(DataDir);
+
+        var values = new RemoteValues();
+        World.Remote = values;
+        _remote = new RemoteConfigLoader(values, DataDir);
+        if (Options.RemoteConfigFile != null) _remote.LoadFile(Options.RemoteConfigFile, givenByUser: true);
+        else _remote.LoadFile(Path.Combine(DataDir, RemoteConfigLoader.FileName), givenByUser: false);
+        if (Options.RemoteConfigUrl != null) _remote.StartFetch(Options.RemoteConfigUrl);
+
+        Console.CancelKeyPress += OnCancelKey;
+
+        if (Options.Demo) DemoScene.Build(World);
+        else GameBoot.Start(World, new GameBootOptions { AssetsDirectory = AssetsDirectory, Trace = OnTrace });
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds: remote values, scripted input, the world.</summary>
+    public void Step(float realDelta)
+    {
+        BeforeFrame();
+        Script?.FeedUntil(RealTime + realDelta, World.Input);
+        World.Step(realDelta);
+        AfterFrame(realDelta);
+    }
+
+    /// <summary>Before a frame another loop steps: applies a finished remote fetch on this, the main thread.</summary>
+    public void BeforeFrame() => _remote?.Poll();
+
+    public void AfterFrame(float realDelta)
+    {
+        RealTime += realDelta;
+        FrameCount++;
+    }
+
+    /// <summary>True when the frame or level budget is spent, the game asked to quit or Ctrl+C was pressed.</summary>
+    public bool ShouldStop =>
+        _interrupted || World.Screen.QuitRequested ||
+        (Options.Frames is { } f && FrameCount >= f) ||
+        (Options.Levels is { } l && LevelResults >= l);
+
+    /// <summary>The application quit: the game's quit handlers, then the store is saved.</summary>
+    public void Quit()
+    {
+        Log.Info($"Quivora stopping after {FrameCount} frames.");
+        World.Quit();
+        World.Store.Save();
+    }
+
+    private void OnTrace(string line)
+    {
+        if (Options.Trace) _stdout.WriteLine(line);
+        if (IsLevelResult(line)) LevelResults++;
+    }
+
+    internal static bool IsLevelResult(string line)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            return doc.RootElement.ValueKind == JsonValueKind.Object &&
+                   doc.RootElement.TryGetProperty("event", out var e) && e.ValueKind == JsonValueKind.String &&
+                   e.GetString() is "finished" or "failed";
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    private void OnCancelKey(object? sender, ConsoleCancelEventArgs e)
+    {
+        e.Cancel = true;
+        _interrupted = true;
+    }
+
+    public void Dispose()
+    {
+        Console.CancelKeyPress -= OnCancelKey;
+        _remote?.Dispose();
+        _log?.Dispose();
+    }
+}

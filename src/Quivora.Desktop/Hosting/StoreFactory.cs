@@ -1,0 +1,11 @@
+using Quivora.Engine;
+
+namespace Quivora.Desktop;
+
+/// <summary>The persistent store of a desktop run: one JSON file in the data directory.</summary>
+public static class StoreFactory
+{
+    public const string FileName = "save.json";
+
+    public static IPersistentStore Open(string dataDir) => JsonFileStore.InDirectory(dataDir, FileName);
+}

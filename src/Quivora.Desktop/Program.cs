@@ -1,0 +1,52 @@
+using Quivora.Engine;
+
+namespace Quivora.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        CommandLineOptions options;
+        try
+        {
+            options = CommandLineParser.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine($"quivora: {e.Message}");
+            Console.Error.WriteLine("Run 'quivora --help' to see the options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(CommandLineParser.Usage);
+            return 0;
+        }
+        InputScript? script = null;
+        if (options.InputScript != null)
+        {
+            try
+            {
+                script = InputScript.Load(options.InputScript);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InputScriptException)
+            {
+                Console.Error.WriteLine($"quivora: cannot use the input script: {e.Message}");
+                return 2;
+            }
+        }
+
+        using var session = new AppSession(options, Console.Out, script);
+        try
+        {
+            session.Start();
+            // The window host is the only code that touches raylib; headless runs never load it.
+            return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"quivora: {e.Message}");
+            return 1;
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using System.Text;
+using Quivora.Engine;
+using Raylib_cs;
+
+namespace Quivora.Desktop;
+
+/// <summary>
+/// The game's font, loaded with exactly the characters of its subset, and text drawing that makes
+/// no garbage: strings are walked rune by rune and each glyph is drawn from the atlas.
+/// </summary>
+public sealed unsafe class FontSet : IGlyphMetrics, IDisposable
+{
+    public const string FontFile = "Fonts/QuivoraSans-Bold.ttf";
+    public const string CharsetFile = "Fonts/charset.txt";
+    /// <summary>Glyph height in the atlas; large text is drawn from it, small text from its mipmaps.</summary>
+    public const int AtlasSize = 96;
+
+    private readonly bool _owned;
+
+    public FontSet(string assetsDirectory)
+    {
+        var fontPath = Path.Combine(assetsDirectory, FontFile);
+        var charsetPath = Path.Combine(assetsDirectory, CharsetFile);
+        if (File.Exists(fontPath) && File.Exists(charsetPath))
+        {
+            var codepoints = Charset.Codepoints(File.ReadAllText(charsetPath, Encoding.UTF8));
+            Font = Raylib.LoadFontEx(fontPath, AtlasSize, codepoints, codepoints.Length);
+            _owned = Font.GlyphCount > 0 && Font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+        }
+        if (!_owned)
+        {
+            Log.Warning($"Font: cannot load {fontPath}; texts fall back to the built-in pixel font.");
+            Font = Raylib.GetFontDefault();
+            return;
+        }
+        Raylib.GenTextureMipmaps(ref Font.Texture);
+        Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
+    }
+
+    public Font Font;
+
+    public float Advance(int codepoint) => Advance(codepoint, 1f);
+
+    public float Advance(int codepoint, float size)
+    {
+        var i = Raylib.GetGlyphIndex(Font, codepoint);
+        var g = Font.Glyphs[i];
+        var adv = g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[i].Width;
+        return adv * size / Font.BaseSize;
+    }
+
+    /// <summary>Width of a string at a line height of <paramref name="size"/>.</summary>
+    public float Measure(ReadOnlySpan<char> text, float size)
+    {
+        var w = 0f;
+        foreach (var rune in text.EnumerateRunes()) w += Advance(rune.Value, size);
+        return w;
+    }
+
+    /// <summary>Draws a string in 2D with its top-left corner at <paramref name="position"/>; returns the x after it.</summary>
+    public float Draw(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color color)
+    {
+        var x = position.X;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value != ' ') Raylib.DrawTextCodepoint(Font, rune.Value, new Vector2(x, position.Y), size, color);
+            x += Advance(rune.Value, size);
+        }
+        return x;
+    }
+
+    public void Dispose()
+    {
+        if (_owned) Raylib.UnloadFont(Font);
+    }
+}

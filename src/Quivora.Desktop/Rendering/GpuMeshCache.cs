@@ -1,0 +1,109 @@
+using Quivora.Engine;
+
+namespace Quivora.Desktop;
+
+/// <summary>
+/// The GPU copies of the engine's meshes: uploaded on first use, again when the mesh's version
+/// changes, and released when a mesh has not been drawn for a while (its level was unloaded).
+/// </summary>
+public sealed unsafe class GpuMeshCache : IDisposable
+{
+    private const int ForgetAfterFrames = 600;
+
+    private sealed class Entry
+    {
+        public Raylib_cs.Mesh Gpu;
+        public int Version;
+        public int LastUsed;
+        public bool Empty;
+    }
+
+    private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _stale = new();
+    private int _frame;
+
+    public int Count => _entries.Count;
+
+    /// <summary>The uploaded mesh, or false for a mesh without triangles.</summary>
+    public bool TryGet(Mesh mesh, out Raylib_cs.Mesh gpu)
+    {
+        if (!_entries.TryGetValue(mesh, out var e))
+        {
+            e = new Entry { Version = int.MinValue };
+            _entries[mesh] = e;
+        }
+        if (e.Version != mesh.Version)
+        {
+            if (!e.Empty && e.Version != int.MinValue) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+            e.Empty = mesh.Indices.Length == 0 || mesh.Positions.Length == 0;
+            if (!e.Empty) e.Gpu = Upload(mesh);
+            e.Version = mesh.Version;
+        }
+        e.LastUsed = _frame;
+        gpu = e.Gpu;
+        return !e.Empty;
+    }
+
+    /// <summary>Once a frame: forgets meshes that were not drawn for a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var (mesh, e) in _entries)
+            if (_frame - e.LastUsed > ForgetAfterFrames) _stale.Add(mesh);
+        foreach (var mesh in _stale)
+        {
+            var e = _entries[mesh];
+            if (!e.Empty && e.Version != int.MinValue) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+            _entries.Remove(mesh);
+        }
+        _stale.Clear();
+    }
+
+    private static Raylib_cs.Mesh Upload(Mesh mesh)
+    {
+        // raylib indexes with 16 bits; a bigger mesh is sent as plain triangles.
+        var indexed = mesh.Positions.Length <= ushort.MaxValue;
+        var count = indexed ? mesh.Positions.Length : mesh.Indices.Length;
+        var gpu = new Raylib_cs.Mesh
+        {
+            VertexCount = count,
+            TriangleCount = mesh.Indices.Length / 3,
+            Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+        };
+        var colors = mesh.Colors;
+        if (colors != null) gpu.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(count * 4));
+        for (var i = 0; i < count; i++)
+        {
+            var src = indexed ? i : mesh.Indices[i];
+            // Local coordinates as they are; the model matrix does the change of frame.
+            var p = mesh.Positions[src];
+            var n = mesh.Normals[src];
+            gpu.Vertices[i * 3] = p.X; gpu.Vertices[i * 3 + 1] = p.Y; gpu.Vertices[i * 3 + 2] = p.Z;
+            gpu.Normals[i * 3] = n.X; gpu.Normals[i * 3 + 1] = n.Y; gpu.Normals[i * 3 + 2] = n.Z;
+            if (colors != null)
+            {
+                var c = colors[src];
+                gpu.Colors[i * 4] = ToByte(c.R); gpu.Colors[i * 4 + 1] = ToByte(c.G);
+                gpu.Colors[i * 4 + 2] = ToByte(c.B); gpu.Colors[i * 4 + 3] = ToByte(c.A);
+            }
+        }
+        if (indexed)
+        {
+            gpu.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(mesh.Indices.Length * sizeof(ushort)));
+            for (var i = 0; i < mesh.Indices.Length; i++) gpu.Indices[i] = (ushort)mesh.Indices[i];
+        }
+        Raylib_cs.Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    public static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values)
+            if (!e.Empty && e.Version != int.MinValue) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Quivora.Engine;
+
+namespace Quivora.Desktop;
+
+/// <summary>The opaque objects of one frame that share a mesh and a material: one draw.</summary>
+public sealed class MeshBatch
+{
+    public MeshBatch(Mesh mesh, Material material)
+    {
+        Mesh = mesh;
+        Material = material;
+    }
+
+    public Mesh Mesh { get; }
+    public Material Material { get; }
+    public int Count { get; private set; }
+
+    /// <summary>Model matrices in raylib's layout; grows and is reused.</summary>
+    public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[16];
+
+    public void Add(in Matrix4x4 model)
+    {
+        if (Count == Transforms.Length)
+        {
+            var bigger = new Matrix4x4[Transforms.Length * 2];
+            Array.Copy(Transforms, bigger, Count);
+            Transforms = bigger;
+        }
+        Transforms[Count++] = model;
+    }
+
+    public void Clear() => Count = 0;
+}

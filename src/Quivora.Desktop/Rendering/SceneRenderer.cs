@@ -1,0 +1,379 @@
+using System.Numerics;
+using Quivora.Engine;
+using Raylib_cs;
+using EColor = Quivora.Engine.Color;
+using RColor = Raylib_cs.Color;
+using Mesh = Quivora.Engine.Mesh;
+using Material = Quivora.Engine.Material;
+using Transform = Quivora.Engine.Transform;
+using Camera = Quivora.Engine.Camera;
+
+namespace Quivora.Desktop;
+
+/// <summary>
+/// Draws a world's 3D objects into the bound target: the sky gradient, opaque meshes batched by mesh
+/// and material (instanced when many), blob shadows, transparent meshes far to near, then the
+/// labels. Nothing is allocated per frame once the batches and lists have grown.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int InstancingFrom = 6;
+
+    private readonly LitShader _single = LitShader.Single();
+    private readonly LitShader _instanced = LitShader.Instanced();
+    private readonly GpuMeshCache _meshes = new();
+    private readonly FontSet _font;
+    private readonly Texture2D _shadowTexture;
+    private readonly Texture2D _particleTexture;
+    private readonly Dictionary<(Mesh, Material), MeshBatch> _batchByKey = new();
+    private readonly List<MeshBatch> _batches = new();
+    private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
+    private readonly Comparison<(MeshRenderer Renderer, float Distance)> _farToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private Vector3 _eye;
+    private EColor _fogColor;
+    private float _fogStart, _fogEnd;
+    private bool _fog;
+
+    public SceneRenderer(FontSet font, SpriteLibrary sprites)
+    {
+        _font = font;
+        _particleTexture = sprites.Get(Sprite.Circle);
+        // A full blob with a soft rim: alpha (1 - r²)².
+        var image = Raylib.GenImageColor(64, 64, new RColor(255, 255, 255, 0));
+        for (var y = 0; y < 64; y++)
+            for (var x = 0; x < 64; x++)
+            {
+                var dx = (x + 0.5f) / 32f - 1f;
+                var dy = (y + 0.5f) / 32f - 1f;
+                var f = MathF.Max(0f, 1f - (dx * dx + dy * dy));
+                Raylib.ImageDrawPixel(ref image, x, y, new RColor((byte)255, (byte)255, (byte)255, GpuMeshCache.ToByte(f * f)));
+            }
+        _shadowTexture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(_shadowTexture, TextureFilter.Bilinear);
+    }
+
+    public int UploadedMeshes => _meshes.Count;
+
+    public void Draw(World world, int width, int height)
+    {
+        var settings = world.RenderSettings;
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(settings.SkyTop), ToRaylib(settings.SkyBottom));
+
+        var registry = RenderRegistry.Of(world);
+        var camera = Camera.MainOf(world);
+        if (camera == null)
+        {
+            _meshes.EndFrame();
+            return;
+        }
+
+        var ct = camera.Transform;
+        _eye = ct.Position;
+        var view = new Camera3D
+        {
+            Position = RaylibFrame.Point(_eye),
+            Target = RaylibFrame.Point(_eye + ct.Forward),
+            Up = RaylibFrame.Point(ct.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        _fog = settings.Fog;
+        _fogColor = settings.FogColor;
+        _fogStart = settings.FogStart;
+        _fogEnd = settings.FogEnd;
+
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(view);
+        Rlgl.DisableBackfaceCulling();
+        SetSceneUniforms(registry, settings);
+
+        CollectMeshes(registry);
+        DrawBatches();
+        DrawShadows(registry);
+        DrawTransparent();
+        DrawParticles(registry, ct);
+        DrawLabels(registry, ct);
+
+        Raylib.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+        _meshes.EndFrame();
+    }
+
+    private void SetSceneUniforms(RenderRegistry registry, RenderSettings settings)
+    {
+        var lightDir = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+        var lightColor = new Vector3(0.9f);
+        if (registry.Lights.Count > 0)
+        {
+            var light = registry.Lights[0];
+            lightDir = light.Transform.Forward;
+            lightColor = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+        }
+        var a = settings.Ambient;
+        var fogParams = new Vector3(_fogStart, _fogEnd, _fog ? 1f : 0f);
+        var fogColor = new Vector3(_fogColor.R, _fogColor.G, _fogColor.B);
+        var ambient = new Vector3(a.R, a.G, a.B);
+        _single.SetScene(RaylibFrame.Point(_eye), RaylibFrame.Point(lightDir), lightColor, ambient, fogColor, fogParams);
+        _instanced.SetScene(RaylibFrame.Point(_eye), RaylibFrame.Point(lightDir), lightColor, ambient, fogColor, fogParams);
+    }
+
+    private void CollectMeshes(RenderRegistry registry)
+    {
+        for (var i = 0; i < _batches.Count; i++) _batches[i].Clear();
+        _batches.Clear();
+        _transparent.Clear();
+        var list = registry.Meshes;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.Mesh == null || r.Material == null) continue;
+            if (r.Material.Transparent || r.Material.Color.A < 0.999f)
+            {
+                _transparent.Add((r, Vector3.DistanceSquared(r.Transform.Position, _eye)));
+                continue;
+            }
+            if (!_batchByKey.TryGetValue((r.Mesh, r.Material), out var batch))
+            {
+                batch = new MeshBatch(r.Mesh, r.Material);
+                _batchByKey[(r.Mesh, r.Material)] = batch;
+            }
+            if (batch.Count == 0) _batches.Add(batch);
+            batch.Add(RaylibFrame.Model(r.Transform.LocalToWorldMatrix));
+        }
+    }
+
+    private void DrawBatches()
+    {
+        for (var b = 0; b < _batches.Count; b++)
+        {
+            var batch = _batches[b];
+            if (!_meshes.TryGet(batch.Mesh, out var gpu)) continue;
+            var m = batch.Material;
+            if (batch.Count >= InstancingFrom)
+            {
+                _instanced.SetSurface(ToRaylib(m.Color), Rgb(m.Emission), m.Unlit);
+                fixed (Matrix4x4* transforms = batch.Transforms)
+                    Raylib.DrawMeshInstanced(gpu, _instanced.Material, transforms, batch.Count);
+            }
+            else
+            {
+                _single.SetSurface(ToRaylib(m.Color), Rgb(m.Emission), m.Unlit);
+                for (var i = 0; i < batch.Count; i++) Raylib.DrawMesh(gpu, _single.Material, batch.Transforms[i]);
+            }
+        }
+    }
+
+    private void DrawShadows(RenderRegistry registry)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_shadowTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        var shadows = registry.Shadows;
+        for (var i = 0; i < shadows.Count; i++)
+        {
+            var s = shadows[i];
+            var p = s.Transform.Position;
+            var scale = s.Transform.LossyScale;
+            var (radius, opacity) = BlobShadow.Shape(s.Radius * MathF.Max(scale.X, scale.Z), s.Opacity, p.Y - s.GroundHeight, s.FadeHeight);
+            ShadowQuad(new Vector3(p.X, s.GroundHeight, p.Z), radius, opacity);
+        }
+        var meshes = registry.Meshes;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            if (!r.BlobShadow || r.Mesh == null) continue;
+            var p = r.Transform.Position;
+            var scale = r.Transform.LossyScale;
+            var extent = r.Mesh.BoundsMax - r.Mesh.BoundsMin;
+            var baseRadius = 0.55f * MathF.Max(extent.X * scale.X, extent.Z * scale.Z);
+            var (radius, opacity) = BlobShadow.Shape(baseRadius, 0.4f, p.Y + r.Mesh.BoundsMin.Y * scale.Y, 8f);
+            ShadowQuad(new Vector3(p.X, 0f, p.Z), radius, opacity);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void ShadowQuad(Vector3 centre, float radius, float opacity)
+    {
+        opacity *= 1f - FogAmount(centre);
+        if (opacity <= 0.004f || radius <= 0f) return;
+        Rlgl.CheckRenderBatchLimit(4);
+        var y = centre.Y + 0.02f;
+        Rlgl.Color4ub(0, 0, 0, GpuMeshCache.ToByte(opacity));
+        Corner(0, 0, centre.X - radius, y, centre.Z - radius);
+        Corner(0, 1, centre.X - radius, y, centre.Z + radius);
+        Corner(1, 1, centre.X + radius, y, centre.Z + radius);
+        Corner(1, 0, centre.X + radius, y, centre.Z - radius);
+    }
+
+    private static void Corner(float u, float v, float x, float y, float z)
+    {
+        Rlgl.TexCoord2f(u, v);
+        var p = RaylibFrame.Point(new Vector3(x, y, z));
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(_farToNear);
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < _transparent.Count; i++)
+        {
+            var r = _transparent[i].Renderer;
+            if (!_meshes.TryGet(r.Mesh!, out var gpu)) continue;
+            var m = r.Material!;
+            _single.SetSurface(ToRaylib(m.Color), Rgb(m.Emission), m.Unlit);
+            Raylib.DrawMesh(gpu, _single.Material, RaylibFrame.Model(r.Transform.LocalToWorldMatrix));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Each live particle as a round sprite facing the camera, tinted by its colour and the effect's material.</summary>
+    private void DrawParticles(RenderRegistry registry, Transform camera)
+    {
+        var effects = registry.Particles;
+        if (effects.Count == 0) return;
+        var right = camera.Right;
+        var up = camera.Up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_particleTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (var e = 0; e < effects.Count; e++)
+        {
+            var fx = effects[e];
+            var tint = fx.Material?.Color ?? EColor.White;
+            var positions = fx.Positions;
+            var colors = fx.Colors;
+            var sizes = fx.Sizes;
+            for (var i = 0; i < fx.AliveCount; i++)
+            {
+                var c = colors[i] * tint;
+                c = EColor.Lerp(c, _fogColor.WithAlpha(c.A), FogAmount(positions[i]));
+                if (c.A <= 0.004f) continue;
+                var h = sizes[i] * 0.5f;
+                var p = positions[i];
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Color4ub(GpuMeshCache.ToByte(c.R), GpuMeshCache.ToByte(c.G), GpuMeshCache.ToByte(c.B), GpuMeshCache.ToByte(c.A));
+                ParticleCorner(p - right * h + up * h, 0f, 0f);
+                ParticleCorner(p - right * h - up * h, 0f, 1f);
+                ParticleCorner(p + right * h - up * h, 1f, 1f);
+                ParticleCorner(p + right * h + up * h, 1f, 0f);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void ParticleCorner(Vector3 world, float u, float v)
+    {
+        var p = RaylibFrame.Point(world);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawLabels(RenderRegistry registry, Transform camera)
+    {
+        var labels = registry.Labels;
+        if (labels.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var font = _font.Font;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (string.IsNullOrEmpty(label.Text)) continue;
+            Matrix4x4 toWorld;
+            if (label.Billboard)
+            {
+                var s = label.Transform.LossyScale;
+                var face = MathUtil.LookRotation(camera.Forward, camera.Up);
+                toWorld = Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(face) * Matrix4x4.CreateTranslation(label.Transform.Position);
+            }
+            else toWorld = label.Transform.LocalToWorldMatrix;
+            var fog = FogAmount(label.Transform.Position);
+            var color = EColor.Lerp(label.Color, _fogColor.WithAlpha(label.Color.A), fog);
+            if (label.Outline > 0f)
+            {
+                var oc = EColor.Lerp(label.OutlineColor, _fogColor.WithAlpha(label.OutlineColor.A * (1f - fog)), fog);
+                for (var k = 0; k < 8; k++)
+                {
+                    var a = MathF.Tau * k / 8f;
+                    LabelQuads(label, toWorld, new Vector2(MathF.Cos(a), MathF.Sin(a)) * label.Outline, oc, 0.002f);
+                }
+            }
+            LabelQuads(label, toWorld, Vector2.Zero, color, 0f);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void LabelQuads(WorldLabel label, in Matrix4x4 toWorld, Vector2 shift, EColor color, float behind)
+    {
+        var font = _font.Font;
+        var k = label.Size / font.BaseSize;
+        var x = -_font.Measure(label.Text, label.Size) / 2f + shift.X;
+        var top = label.Size / 2f + shift.Y;
+        var tw = (float)font.Texture.Width;
+        var th = (float)font.Texture.Height;
+        Rlgl.Color4ub(GpuMeshCache.ToByte(color.R), GpuMeshCache.ToByte(color.G), GpuMeshCache.ToByte(color.B), GpuMeshCache.ToByte(color.A));
+        foreach (var rune in label.Text.EnumerateRunes())
+        {
+            var gi = Raylib.GetGlyphIndex(font, rune.Value);
+            var glyph = font.Glyphs[gi];
+            var rec = font.Recs[gi];
+            if (rune.Value != ' ')
+            {
+                var x0 = x + glyph.OffsetX * k;
+                var y0 = top - glyph.OffsetY * k;
+                var x1 = x0 + rec.Width * k;
+                var y1 = y0 - rec.Height * k;
+                float u0 = rec.X / tw, v0 = rec.Y / th, u1 = (rec.X + rec.Width) / tw, v1 = (rec.Y + rec.Height) / th;
+                Rlgl.CheckRenderBatchLimit(4);
+                LabelVertex(toWorld, x0, y0, behind, u0, v0);
+                LabelVertex(toWorld, x0, y1, behind, u0, v1);
+                LabelVertex(toWorld, x1, y1, behind, u1, v1);
+                LabelVertex(toWorld, x1, y0, behind, u1, v0);
+            }
+            x += (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * k;
+        }
+    }
+
+    private static void LabelVertex(in Matrix4x4 toWorld, float x, float y, float z, float u, float v)
+    {
+        var p = RaylibFrame.Point(Vector3.Transform(new Vector3(x, y, z), toWorld));
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private float FogAmount(Vector3 at)
+    {
+        if (!_fog || _fogEnd <= _fogStart) return 0f;
+        return Math.Clamp((Vector3.Distance(at, _eye) - _fogStart) / (_fogEnd - _fogStart), 0f, 1f);
+    }
+
+    public static RColor ToRaylib(EColor c) =>
+        new(GpuMeshCache.ToByte(c.R), GpuMeshCache.ToByte(c.G), GpuMeshCache.ToByte(c.B), GpuMeshCache.ToByte(c.A));
+
+    private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _single.Dispose();
+        _instanced.Dispose();
+        Raylib.UnloadTexture(_shadowTexture);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Quivora.Engine;
+using Raylib_cs;
+
+namespace Quivora.Desktop;
+
+/// <summary>
+/// The two off-screen images of a frame: the scene at twice the game area's size, and the game
+/// area itself (the halved scene), which is shown in the window and saved as the screenshot.
+/// </summary>
+public sealed class FrameTargets : IDisposable
+{
+    private const int MaxSceneSide = 4096;
+
+    private RenderTexture2D _scene;
+    private RenderTexture2D _area;
+    private bool _loaded;
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public int Supersample { get; private set; } = 2;
+    public int SceneWidth => Width * Supersample;
+    public int SceneHeight => Height * Supersample;
+
+    public void Resize(int width, int height)
+    {
+        if (_loaded && width == Width && height == Height) return;
+        Unload();
+        Width = width;
+        Height = height;
+        Supersample = Math.Max(width, height) * 2 <= MaxSceneSide ? 2 : 1;
+        _scene = Raylib.LoadRenderTexture(SceneWidth, SceneHeight);
+        _area = Raylib.LoadRenderTexture(Width, Height);
+        Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(_area.Texture, TextureFilter.Bilinear);
+        _loaded = true;
+    }
+
+    public void BeginScene()
+    {
+        Raylib.BeginTextureMode(_scene);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+    }
+
+    /// <summary>Ends the scene and halves it into the game-area image (bilinear at exact halves is a 2 × 2 average).</summary>
+    public void EndScene()
+    {
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(_area);
+        Raylib.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, SceneWidth, -SceneHeight),
+            new Rectangle(0, 0, Width, Height), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib.EndTextureMode();
+    }
+
+    public void Present(GameArea area)
+    {
+        if (!_loaded) return;
+        Raylib.DrawTexturePro(_area.Texture, new Rectangle(0, 0, Width, -Height),
+            new Rectangle(area.X, area.Y, area.Width, area.Height), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+    }
+
+    /// <summary>Writes the last frame as a PNG of the game area's size.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (!_loaded)
+        {
+            Log.Error($"Screenshot: no frame was drawn; {path} not written.");
+            return false;
+        }
+        var image = Raylib.LoadImageFromTexture(_area.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Info($"Screenshot saved to {path} ({Width} x {Height}).");
+        else Log.Error($"Screenshot: cannot write {path}.");
+        return ok;
+    }
+
+    private void Unload()
+    {
+        if (!_loaded) return;
+        Raylib.UnloadRenderTexture(_scene);
+        Raylib.UnloadRenderTexture(_area);
+        _loaded = false;
+    }
+
+    public void Dispose() => Unload();
+}

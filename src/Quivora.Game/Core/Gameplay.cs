@@ -1,0 +1,143 @@
+using System.Collections;
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>
+/// The level's controller: starts the run, hands the arrows that cross the finish line to the bonus
+/// track, then runs the won flow (win popup, optional rewarded multiplication, next level) or the
+/// fail flow (lose popup, restart), raising the level events the long-lived services hang on.
+/// </summary>
+public sealed class Gameplay : Component
+{
+    private const float NextLevelDelay = 0.25f;
+    private bool _restartRequested;
+
+    public IGateRun? GatesNavigator;
+
+    /// <summary>Level-end helpers that no flow starts; kept for the scene's layout.</summary>
+    public GameObject? ArrowSpreader;
+    public GameObject? ArrowThrower;
+
+    public ILevelEndBonus? LevelEndBonusWithMultipliers;
+    public IWinPopup? WinPopupRenderer;
+    public ILosePopup? LosePopupRenderer;
+
+    public event Action OnGameStarted = delegate { };
+    public event Action<int> OnPassedFinishLine = delegate { };
+    public event Action OnLevelFinished = delegate { };
+    public event Action<LevelFailReason, int> OnLevelFailed = delegate { };
+    public event Action OnNextLevelRequested = delegate { };
+    public event Action OnRestartLevelRequested = delegate { };
+    public event Action OnClaimedLevelEndMultiplyOffer = delegate { };
+
+    /// <summary>Run when any level fails; the gate run adds its stop while it is active.</summary>
+    public static readonly List<Action> levelFailed = new();
+
+    internal static void ResetForTests() => levelFailed.Clear();
+
+    protected override void Start()
+    {
+        switch (RemoteConfigAPI.END_OF_LEVEL_TYPE)
+        {
+            case EndOfLevelType.standard:
+            case EndOfLevelType.multipliers_fullautomatic:
+                StartMultiplierFlow(true);
+                break;
+            case EndOfLevelType.multipliers_semiautomatic:
+                StartMultiplierFlow(false);
+                break;
+        }
+    }
+
+    public void StartMultiplierFlow(bool isFullAutomatic)
+    {
+        if (LevelEndBonusWithMultipliers is Component bonus) bonus.GameObject.SetActive(true);
+        if (GatesNavigator == null)
+        {
+            Log.Info($"{GameObject.Scene?.Name}: no gate run in this level; the swarm waits at the start.");
+            return;
+        }
+        GatesNavigator.Navigate(
+            HandleGameStarted,
+            arrows => HandleFinishedPhase(isFullAutomatic, arrows),
+            () => StartLevelFailFlow(LevelFailReason.out_of_arrows, 0));
+    }
+
+    private void HandleGameStarted()
+    {
+        OnGameStarted();
+        AllowSteering();
+    }
+
+    /// <summary>Drags move the swarm only from the first tap on.</summary>
+    private static void AllowSteering() =>
+        GameObject.FindObjectOfType<DragTranslator>(true)?.SetCanMoveArrowsToTrue();
+
+    private void HandleFinishedPhase(bool isFullAutomatic, IReadOnlyList<GameObject> arrows)
+    {
+        OnPassedFinishLine(arrows.Count);
+        // A level without a bonus track is won at the finish line.
+        if (LevelEndBonusWithMultipliers == null) StartLevelWonFlow();
+        else LevelEndBonusWithMultipliers.StartFlow(isFullAutomatic, arrows, StartLevelWonFlow);
+    }
+
+    public void StartLevelWonFlow()
+    {
+        var rawLevel = Prefs.GetInt(StorageKeyConstants.Level, 1);
+        GameObject.FindObjectOfType<IWinProgress>(true)?.CalculateProgress();
+        OnLevelFinished();
+        if (WinPopupRenderer == null)
+        {
+            // Without a popup to choose, the coins move as if the offer was declined.
+            HandleRejected();
+            return;
+        }
+        WinPopupRenderer.Render(() => HandleAccepted(rawLevel), HandleRejected, static () => { });
+    }
+
+    private void HandleAccepted(int rawLevel)
+    {
+        OnClaimedLevelEndMultiplyOffer();
+        RewardedVideo.Show(rawLevel, watched =>
+        {
+            if (!watched)
+            {
+                // The wallet's flush on the request moves the coins unmultiplied.
+                OnNextLevelRequested();
+                return;
+            }
+            WinPopupRenderer!.FlyRewardedCoins(() => MoveCoinsAndMoveOn(RemoteConfigAPI.LEVEL_END_MULTIPLIER));
+        });
+    }
+
+    private void HandleRejected() => MoveCoinsAndMoveOn(1);
+
+    private void MoveCoinsAndMoveOn(int factor)
+    {
+        WalletAPI.Instance.MoveTemporaryToRegular(factor);
+        if (GameObject.ActiveInHierarchy) StartCoroutine(RequestNextLevelAfterDelay());
+    }
+
+    private IEnumerator RequestNextLevelAfterDelay()
+    {
+        yield return new WaitForSecondsRealtime(NextLevelDelay);
+        OnNextLevelRequested();
+    }
+
+    public void StartLevelFailFlow(LevelFailReason reason, int arrowCount)
+    {
+        OnLevelFailed(reason, arrowCount);
+        if (levelFailed.Count > 0)
+            foreach (var callback in levelFailed.ToArray()) callback();
+        if (LosePopupRenderer != null)
+        {
+            LosePopupRenderer.Render(() => OnRestartLevelRequested());
+            return;
+        }
+        // Without a popup the level restarts at once, and only once however often the swarm runs out.
+        if (_restartRequested) return;
+        _restartRequested = true;
+        OnRestartLevelRequested();
+    }
+}

@@ -1,0 +1,17 @@
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>
+/// The run along the road, as the level's controller starts it. The gate navigator of the run
+/// implements it; a level without one waits at the start.
+/// </summary>
+public interface IGateRun
+{
+    /// <summary>
+    /// Arms the run: <paramref name="onGameStarted"/> once at the first tap; <paramref name="onFinishedPhase"/>
+    /// once with the active arrow objects that crossed the finish line; <paramref name="onRanOutOfArrows"/>
+    /// each time the swarm runs out before the finish line.
+    /// </summary>
+    void Navigate(Action onGameStarted, Action<IReadOnlyList<GameObject>> onFinishedPhase, Action onRanOutOfArrows);
+}

@@ -1,0 +1,10 @@
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>The bonus track after the finish line, as the level's controller hands the arrows over.</summary>
+public interface ILevelEndBonus
+{
+    /// <summary>Takes the arrows over; calls <paramref name="onBonusLevelEnded"/> once when the bonus is over.</summary>
+    void StartFlow(bool isFullAutomatic, IReadOnlyList<GameObject> arrows, Action onBonusLevelEnded);
+}

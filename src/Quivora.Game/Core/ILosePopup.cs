@@ -1,0 +1,7 @@
+namespace Quivora.Game;
+
+/// <summary>The lose popup; it keeps only the latest close callback.</summary>
+public interface ILosePopup
+{
+    void Render(Action onClosed);
+}

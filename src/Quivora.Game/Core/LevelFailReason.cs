@@ -1,0 +1,7 @@
+namespace Quivora.Game;
+
+public enum LevelFailReason
+{
+    out_of_arrows = 0,
+    missed_boss = 1,
+}

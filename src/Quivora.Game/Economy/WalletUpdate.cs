@@ -1,0 +1,4 @@
+namespace Quivora.Game;
+
+/// <summary>The regular balance before and after a change.</summary>
+public readonly record struct WalletUpdate(int From, int To);

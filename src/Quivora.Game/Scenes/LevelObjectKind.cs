@@ -1,0 +1,8 @@
+namespace Quivora.Game;
+
+/// <summary>The kinds of object a level file may place along its road; the file names them in lower case.</summary>
+public enum LevelObjectKind
+{
+    tree,
+    rock,
+}

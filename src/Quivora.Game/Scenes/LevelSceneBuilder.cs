@@ -1,0 +1,116 @@
+using System.Numerics;
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>
+/// Builds a level scene from its file: the controller, the road along its spline with the finish
+/// line and the road-side objects, the swarm's fixed hierarchy with the formation, and the follow camera.
+/// </summary>
+internal static class LevelSceneBuilder
+{
+    private static readonly Material ArrowMaterial = new("Arrow", Color.White);
+    private static readonly Material SceneryMaterial = new("Scenery", Color.White);
+    private static readonly Material FinishMaterial = new("FinishLine", new Color(0.97f, 0.97f, 0.97f));
+
+    public static void Build(LevelFile level)
+    {
+        var gameplayObject = new GameObject("Gameplay") { Tag = "Gameplay" };
+        gameplayObject.AddComponent<LevelDefinition>().File = level;
+        gameplayObject.AddComponent<Gameplay>();
+
+        var road = new GameObject("Road");
+        var spline = road.AddComponent<Spline>();
+        spline.SetPoints(level.RoadPoints);
+        road.AddComponent<MeshRenderer>();
+        var roadMesh = road.AddComponent<RoadMesh>();
+        roadMesh.Spline = spline;
+        roadMesh.Width = level.RoadWidth;
+
+        // The run's finish line logic goes on this object; its trigger spans the road.
+        var finish = new GameObject("FinishLine", road.Transform);
+        Place(finish.Transform, spline, level.FinishLine, 0f);
+        finish.AddComponent<BoxCollider>().Size = new Vector3(level.RoadWidth + 1f, 3f, 0.5f);
+        var stripe = new GameObject("Stripe", finish.Transform);
+        stripe.Transform.LocalScale = new Vector3(level.RoadWidth, 0.06f, 0.8f);
+        var stripeRenderer = stripe.AddComponent<MeshRenderer>();
+        stripeRenderer.Mesh = LevelMeshes.Box;
+        stripeRenderer.Material = FinishMaterial;
+
+        var scenery = new GameObject("Scenery", road.Transform);
+        foreach (var item in level.Objects)
+        {
+            var go = new GameObject(item.Kind.ToString(), scenery.Transform);
+            Place(go.Transform, spline, item.At, item.Side);
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.Mesh = item.Kind == LevelObjectKind.tree ? LevelMeshes.Tree : LevelMeshes.Rock;
+            renderer.Material = SceneryMaterial;
+            renderer.BlobShadow = true;
+        }
+
+        new GameObject("MidEnemies") { Tag = "MidEnemies" };
+        new GameObject("Doors") { Tag = "Doors" };
+
+        var holder = BuildSwarm(level, spline);
+        BuildFollowCamera(holder.Transform);
+    }
+
+    /// <summary>ArrowHolder (path follower) > LeftRightMover (drag) > Swarm > Arrows > each arrow.</summary>
+    private static GameObject BuildSwarm(LevelFile level, Spline road)
+    {
+        var holder = new GameObject("ArrowHolder") { Tag = "ArrowHolder" };
+        var follower = holder.AddComponent<PathFollower>();
+        follower.Spline = road;
+        follower.FollowSpeed = 0f; // waits at the start until the first tap
+        var start = road.Evaluate(0f);
+        holder.Transform.Position = start.Position;
+        holder.Transform.Rotation = start.Rotation;
+
+        var mover = new GameObject("LeftRightMover", holder.Transform) { Tag = "LeftRightMover" };
+        var translator = mover.AddComponent<DragTranslator>();
+        var source = mover.AddComponent<FingerDragSource>();
+        source.Translator = translator;
+        mover.AddComponent<LocalPositionConstraint>();
+
+        var swarm = new GameObject("Swarm", mover.Transform) { Tag = "Swarm" };
+        swarm.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var arrows = new GameObject("Arrows", swarm.Transform) { Tag = "Arrows" };
+        for (var i = 0; i < level.Arrows.Length; i++)
+        {
+            var arrow = new GameObject("Arrow", arrows.Transform) { Tag = "SingleArrow" };
+            arrow.Transform.LocalPosition = level.Arrows[i];
+            var renderer = arrow.AddComponent<MeshRenderer>();
+            renderer.Mesh = LevelMeshes.Arrow;
+            renderer.Material = ArrowMaterial;
+            // Enemies' triggers find the arrows by this body.
+            var body = arrow.AddComponent<CapsuleCollider>();
+            body.IsTrigger = false;
+            body.Direction = CapsuleDirection.Z;
+            body.Radius = 0.08f;
+            body.Height = 0.6f;
+            if (i >= level.ActiveArrows) arrow.SetActive(false);
+        }
+        return holder;
+    }
+
+    private static void BuildFollowCamera(Transform target)
+    {
+        var defaults = RemoteConfigAPI.defaultArrowFollowerCameraSettings;
+        var cam = new GameObject("ArrowFollowerCamera") { Tag = "ArrowFollowerCamera" };
+        var virtualCamera = cam.AddComponent<VirtualCamera>();
+        virtualCamera.Follow = target;
+        virtualCamera.LookAt = target;
+        var body = cam.AddComponent<ThirdPersonFollow>();
+        body.ShoulderOffset = defaults.ShoulderOffset;
+        body.CameraDistance = defaults.CameraDistance;
+        cam.AddComponent<Composer>().TrackedObjectOffset = defaults.TrackerOffset;
+    }
+
+    /// <summary>At a distance along the road, shifted sideways, facing along it.</summary>
+    private static void Place(Transform t, Spline road, float distance, float side)
+    {
+        var sample = road.Evaluate(road.PercentAt(distance));
+        t.Position = sample.Position + sample.Right * side;
+        t.Rotation = sample.Rotation;
+    }
+}

@@ -1,0 +1,39 @@
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>"Main" (build index 1): the level loader and the components that live as long as the game.</summary>
+internal static class MainSceneBuilder
+{
+    public const string Name = "Main";
+
+    public static void Build(Action<string>? trace)
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<CameraBrain>();
+
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = MathUtil.FromEuler(50f, -30f, 0f);
+        sun.AddComponent<Light>().Intensity = 1.1f;
+
+        var loaderObject = new GameObject("LevelLoader") { Tag = "LevelLoader" };
+        var loader = loaderObject.AddComponent<LevelLoader>();
+
+        var quit = new GameObject("ApplicationQuitHandler").AddComponent<ApplicationQuitHandler>();
+        var injector = new GameObject("Injector").AddComponent<Injector>();
+        injector.LevelLoader = loader;
+        injector.ApplicationQuitHandler = quit;
+
+        var housekeeping = new GameObject("Housekeeping");
+        housekeeping.AddComponent<FrameRateSetter>();
+        housekeeping.AddComponent<MultiTouchDisabler>();
+
+        if (trace != null)
+        {
+            var tracer = new GameObject("LevelTrace").AddComponent<LevelTrace>();
+            tracer.LevelLoader = loader;
+            tracer.Output = trace;
+        }
+    }
+}

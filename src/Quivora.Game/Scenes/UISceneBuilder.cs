@@ -1,0 +1,50 @@
+using System.Numerics;
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>
+/// "UI": stays loaded for the whole run. The event system, the level label, the coin counter's
+/// place and, on top of everything, the black fade screen.
+/// </summary>
+internal static class UISceneBuilder
+{
+    public const string Name = "UI";
+
+    public static void Build()
+    {
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+
+        var canvas = UiBuild.Canvas("UI", 10);
+        canvas.GameObject.Tag = "UI";
+        var top = canvas.Transform;
+
+        var levelBar = UiBuild.Element("LevelBar", top, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(520f, 110f));
+        var levelBack = levelBar.GameObject.AddComponent<Image>();
+        levelBack.Sprite = Sprite.Rounded;
+        levelBack.CornerRadius = 55f;
+        levelBack.Color = new Color(0f, 0f, 0f, 0.35f);
+        levelBack.RaycastTarget = false;
+        var levelText = UiBuild.Stretched("Label", levelBar.Transform).GameObject.AddComponent<Label>();
+        levelText.FontSize = 64f;
+        levelText.Color = Color.White;
+        levelBar.GameObject.AddComponent<LevelBarView>().Label = levelText;
+
+        // The coin counter sits here when the wallet's view arrives.
+        UiBuild.Element("CoinCounter", top, new Vector2(1f, 1f), new Vector2(-190f, -150f), new Vector2(300f, 100f));
+
+        var fadeCanvas = UiBuild.Canvas("BlackScreen", 1000);
+        var black = UiBuild.Stretched("Black", fadeCanvas.Transform);
+        var image = black.GameObject.AddComponent<Image>();
+        image.Color = Color.Black;
+        image.RaycastTarget = false;
+        var group = black.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        fadeCanvas.GameObject.AddComponent<BlackScreenFade>().canvasGroupBlackScreen = group;
+
+        // Created last, so it sees this scene's event system along with any other loaded one.
+        new GameObject("EventSystemPrompt").AddComponent<EventSystemPrompt>();
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>Small helpers for building UI objects in scene builders, in reference-canvas units (1080 × 1920).</summary>
+internal static class UiBuild
+{
+    public static Canvas Canvas(string name, int sortingOrder)
+    {
+        var canvas = new GameObject(name).AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        return canvas;
+    }
+
+    /// <summary>An element anchored at a point of its parent (0..1 each way), with its centre there plus the offset.</summary>
+    public static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var rt = new GameObject(name, parent).AddComponent<RectTransform>();
+        rt.SetAnchors(anchor, anchor);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = offset;
+        return rt;
+    }
+
+    public static RectTransform Stretched(string name, Transform parent)
+    {
+        var rt = new GameObject(name, parent).AddComponent<RectTransform>();
+        rt.Stretch();
+        return rt;
+    }
+}

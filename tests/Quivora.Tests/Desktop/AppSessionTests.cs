@@ -1,0 +1,73 @@
+using Quivora.Desktop;
+
+namespace Quivora.Tests.Desktop;
+
+public sealed class AppSessionTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "quivora-session-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    [Theory]
+    [InlineData("""{"event":"finished","rawLevel":1}""", true)]
+    [InlineData("""{"event":"failed","rawLevel":3,"arrows":0}""", true)]
+    [InlineData("""{"event":"loaded","scene":"Level_1"}""", false)]
+    [InlineData("""{"event":"finish line","arrows":12}""", false)]
+    [InlineData("""{"rawLevel":1}""", false)]
+    [InlineData("""{"event":1}""", false)]
+    [InlineData("finished", false)]
+    public void OnlyFinishedAndFailedCountAsLevelResults(string line, bool counts)
+    {
+        Assert.Equal(counts, AppSession.IsLevelResult(line));
+    }
+
+    [Fact]
+    public void AHeadlessRunStopsAfterItsFramesAndLeavesALog()
+    {
+        var output = new StringWriter();
+        using (var session = new AppSession(CommandLineParser.Parse(["--headless", "--frames", "30", "--data-dir", _dir, "--seed", "7"]), output))
+        {
+            session.Start();
+            Assert.Equal(0, HeadlessHost.Run(session));
+            Assert.Equal(30, session.FrameCount);
+            Assert.Equal(7, session.World.Random.Seed);
+            Assert.True(session.World.Remote.IsReady);
+        }
+        var log = File.ReadAllText(Path.Combine(_dir, LogOutput.FileName));
+        Assert.Contains("Quivora stopping after 30 frames.", log);
+        Assert.Contains("Quivora stopping after 30 frames.", output.ToString());
+        Assert.True(File.Exists(Path.Combine(_dir, StoreFactory.FileName)));
+    }
+
+    [Fact]
+    public void TheStoreIsSavedOnQuitAndReadAtTheNextStart()
+    {
+        var options = CommandLineParser.Parse(["--headless", "--frames", "2", "--data-dir", _dir]);
+        using (var first = new AppSession(options, new StringWriter()))
+        {
+            first.Start();
+            first.World.Store.SetInt("Level", 21);
+            HeadlessHost.Run(first);
+        }
+        using var second = new AppSession(options, new StringWriter());
+        second.Start();
+        Assert.Equal(21, second.World.Store.GetInt("Level", 1));
+    }
+
+    [Fact]
+    public void AnInputScriptDrivesThePointerInFixedFrames()
+    {
+        var script = Quivora.Engine.InputScript.Parse("0.10 press 100 200\n0.20 move 150 200\n");
+        var options = CommandLineParser.Parse(["--headless", "--frames", "9", "--data-dir", _dir]);
+        using var session = new AppSession(options, new StringWriter(), script);
+        session.Start();
+        HeadlessHost.Run(session);
+        // Nine frames end at 0.15 s: pressed at 100, 200 and not yet moved.
+        Assert.True(session.World.Input.PointerHeld);
+        Assert.Equal(new System.Numerics.Vector2(100, 200), session.World.Input.PointerPosition);
+        Assert.False(session.Script!.IsFinished);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Quivora.Engine;
+
+namespace Quivora.Tests.Engine;
+
+public class MeshBuilderTests
+{
+    public static TheoryData<string> Solids => new() { "box", "rounded box", "cylinder", "cone", "sphere", "capsule" };
+
+    private static Mesh Build(string kind) => kind switch
+    {
+        "box" => MeshBuilder.Box(new Vector3(2f, 1f, 3f)),
+        "rounded box" => MeshBuilder.RoundedBox(new Vector3(2f, 1f, 3f), 0.3f),
+        "cylinder" => MeshBuilder.Cylinder(0.5f, 2f),
+        "cone" => MeshBuilder.Cone(0.5f, 2f),
+        "sphere" => MeshBuilder.Sphere(1f),
+        "capsule" => MeshBuilder.Capsule(0.5f, 2f),
+        _ => throw new ArgumentException(kind),
+    };
+
+    [Theory]
+    [MemberData(nameof(Solids))]
+    public void SolidsAreCentredAndEveryTriangleFacesOutward(string kind)
+    {
+        var mesh = Build(kind);
+        Assert.True(mesh.Indices.Length >= 12);
+        Assert.All(mesh.Indices, i => Assert.InRange(i, 0, mesh.Positions.Length - 1));
+        Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Length(), 3));
+        Assert.Equal(Vector3.Zero, (mesh.BoundsMin + mesh.BoundsMax) / 2f);
+        var faced = 0;
+        for (var t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var a = mesh.Positions[mesh.Indices[t]];
+            var b = mesh.Positions[mesh.Indices[t + 1]];
+            var c = mesh.Positions[mesh.Indices[t + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            if (face.LengthSquared() < 1e-10f) continue; // pole slivers
+            var centroid = (a + b + c) / 3f;
+            Assert.True(Vector3.Dot(face, centroid) > 0f, $"{kind}: triangle {t / 3} faces inward");
+            faced++;
+        }
+        Assert.True(faced > 0);
+    }
+
+    [Theory]
+    [InlineData("box", 2f, 1f, 3f)]
+    [InlineData("rounded box", 2f, 1f, 3f)]
+    [InlineData("cylinder", 1f, 2f, 1f)]
+    [InlineData("sphere", 2f, 2f, 2f)]
+    [InlineData("capsule", 1f, 2f, 1f)]
+    public void SolidsHaveTheirSize(string kind, float x, float y, float z)
+    {
+        var mesh = Build(kind);
+        var size = mesh.BoundsMax - mesh.BoundsMin;
+        Assert.Equal(x, size.X, 3);
+        Assert.Equal(y, size.Y, 3);
+        Assert.Equal(z, size.Z, 3);
+    }
+
+    [Fact]
+    public void PartsArePlacedTurnedAndTinted()
+    {
+        var red = new Color(1f, 0f, 0f);
+        var mesh = new MeshBuilder()
+            .AddBox(Vector3.One, Color.White)
+            .AddCone(0.5f, 1f, red, new Vector3(0f, 0f, 5f), MathUtil.FromEuler(90f, 0f, 0f))
+            .ToMesh("Combined");
+        Assert.Equal(5.5f, mesh.BoundsMax.Z, 3);
+        var tip = mesh.Positions.Select((p, i) => (p, i)).MaxBy(x => x.p.Z);
+        Assert.Equal(red, mesh.Colors![tip.i]);
+        Assert.Equal(Color.White, mesh.Colors[0]);
+    }
+
+    [Fact]
+    public void TheArrowPointsAlongForwardWithinItsLength()
+    {
+        var mesh = MeshBuilder.Arrow(1f, Color.White, Color.Gray, Color.Red);
+        Assert.Equal(0.5f, mesh.BoundsMax.Z, 3);
+        Assert.InRange(mesh.BoundsMin.Z, -0.51f, -0.45f);
+        Assert.True(mesh.BoundsMax.X < 0.2f && mesh.BoundsMax.Y < 0.2f);
+        var tip = mesh.Positions.Select((p, i) => (p, i)).MaxBy(x => x.p.Z);
+        Assert.Equal(Color.Gray, mesh.Colors![tip.i]);
+    }
+
+    [Fact]
+    public void TheSoftDiscFadesToItsRim()
+    {
+        var disc = MeshBuilder.SoftDisc(1f, 12);
+        Assert.Equal(1f, disc.Colors![0].A);
+        Assert.All(disc.Colors.Skip(1), c => Assert.Equal(0f, c.A));
+        Assert.All(disc.Normals, n => Assert.Equal(Vector3.UnitY, n));
+    }
+}

@@ -1,0 +1,63 @@
+using Quivora.Engine;
+
+namespace Quivora.Tests.Engine;
+
+public class RenderRegistryTests
+{
+    [Fact]
+    public void OnlyActiveEnabledRenderersAreListed()
+    {
+        var world = new World();
+        var registry = RenderRegistry.Of(world);
+        var parent = new GameObject("Swarm");
+        var a = new GameObject("A", parent.Transform).AddComponent<MeshRenderer>();
+        var b = new GameObject("B", parent.Transform).AddComponent<MeshRenderer>();
+        var label = new GameObject("Label").AddComponent<WorldLabel>();
+        var shadow = b.GameObject.AddComponent<BlobShadow>();
+        Assert.Equal(2, registry.Meshes.Count);
+        Assert.Equal(1, registry.Labels.Count);
+        Assert.Equal(1, registry.Shadows.Count);
+
+        a.Enabled = false;
+        Assert.Equal(1, registry.Meshes.Count);
+        Assert.Same(b, registry.Meshes[0]);
+
+        parent.SetActive(false);
+        Assert.Equal(0, registry.Meshes.Count);
+        Assert.Equal(0, registry.Shadows.Count);
+
+        parent.SetActive(true);
+        a.Enabled = true;
+        Assert.Equal(2, registry.Meshes.Count);
+
+        world.DestroyImmediate(parent);
+        world.DestroyImmediate(label.GameObject);
+        Assert.Equal(0, registry.Meshes.Count);
+        Assert.Equal(0, registry.Labels.Count);
+        Assert.Equal(0, registry.Shadows.Count);
+        _ = shadow;
+    }
+
+    [Fact]
+    public void EachWorldHasItsOwnList()
+    {
+        var first = new World();
+        new GameObject("A").AddComponent<MeshRenderer>();
+        var second = new World();
+        Assert.Equal(1, RenderRegistry.Of(first).Meshes.Count);
+        Assert.Equal(0, RenderRegistry.Of(second).Meshes.Count);
+    }
+
+    [Fact]
+    public void TheMainCameraIsTheTaggedOneElseTheFirst()
+    {
+        var world = new World();
+        Assert.Null(Camera.MainOf(world));
+        var plain = new GameObject("Cam").AddComponent<Camera>();
+        Assert.Same(plain, Camera.MainOf(world));
+        var main = new GameObject("Main") { Tag = "MainCamera" }.AddComponent<Camera>();
+        Assert.Same(main, Camera.MainOf(world));
+        main.GameObject.SetActive(false);
+        Assert.Same(plain, Camera.MainOf(world));
+    }
+}

@@ -1,0 +1,21 @@
+using Quivora.Engine;
+using Quivora.Game;
+
+namespace Quivora.Tests.Game;
+
+/// <summary>Keeps the callbacks the controller arms, so a test can play the run's part.</summary>
+public sealed class FakeGateRun : Component, IGateRun
+{
+    public int NavigateCalls;
+    public Action? OnGameStarted;
+    public Action<IReadOnlyList<GameObject>>? OnFinishedPhase;
+    public Action? OnRanOutOfArrows;
+
+    public void Navigate(Action onGameStarted, Action<IReadOnlyList<GameObject>> onFinishedPhase, Action onRanOutOfArrows)
+    {
+        NavigateCalls++;
+        OnGameStarted = onGameStarted;
+        OnFinishedPhase = onFinishedPhase;
+        OnRanOutOfArrows = onRanOutOfArrows;
+    }
+}

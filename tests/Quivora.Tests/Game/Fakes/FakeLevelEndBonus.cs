@@ -1,0 +1,16 @@
+using Quivora.Engine;
+using Quivora.Game;
+
+namespace Quivora.Tests.Game;
+
+public sealed class FakeLevelEndBonus : Component, ILevelEndBonus
+{
+    public readonly List<(bool IsFullAutomatic, int Arrows)> Flows = new();
+    public Action? OnBonusLevelEnded;
+
+    public void StartFlow(bool isFullAutomatic, IReadOnlyList<GameObject> arrows, Action onBonusLevelEnded)
+    {
+        Flows.Add((isFullAutomatic, arrows.Count));
+        OnBonusLevelEnded = onBonusLevelEnded;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Quivora.Engine;
+using Quivora.Game;
+
+namespace Quivora.Tests.Game;
+
+/// <summary>
+/// The whole game, headless: in-memory store and remote values, the real scenes and level files,
+/// fixed 60 Hz frames. Steps frames, taps, and reads the state tests care about.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    public readonly World World;
+    public readonly RemoteValues Remote;
+    public readonly MemoryStore Store;
+    public readonly RecordingAnalytics Analytics = new();
+    public readonly List<string> Trace = new();
+
+    /// <param name="configure">Runs before boot: set remote values, stored values, the assets folder.</param>
+    public GameHarness(Action<GameHarness>? configure = null, string? assetsDirectory = null)
+    {
+        GameBoot.ResetStaticState();
+        Remote = new RemoteValues();
+        Store = new MemoryStore();
+        World = new World(seed: 1) { RethrowExceptions = true, Remote = Remote, Store = Store };
+        World.Services.Analytics = Analytics;
+        configure?.Invoke(this);
+        GameBoot.Start(World, new GameBootOptions
+        {
+            AssetsDirectory = assetsDirectory ?? RepositoryAssets,
+            Trace = Trace.Add,
+        });
+    }
+
+    /// <summary>The assets folder of the repository, found upwards from the test binaries.</summary>
+    public static string RepositoryAssets
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "assets");
+                if (Directory.Exists(Path.Combine(candidate, "Gameplay", "Scenes"))) return candidate;
+            }
+            throw new DirectoryNotFoundException("No assets/Gameplay/Scenes above the test binaries.");
+        }
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) World.Step(FrameTime);
+    }
+
+    /// <summary>Steps until the condition holds; fails the test if it never does.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return i;
+            Step();
+        }
+        if (condition()) return maxFrames;
+        throw new Xunit.Sdk.XunitException($"Condition not met within {maxFrames} frames.");
+    }
+
+    /// <summary>Boots until the first level has loaded and its fade has cleared.</summary>
+    public GameHarness StepToFirstLevel()
+    {
+        StepUntil(() => Gameplay != null);
+        Step(10);
+        return this;
+    }
+
+    public LevelLoader Loader => World.FindObjectOfType<LevelLoader>(false)
+        ?? throw new InvalidOperationException("No level loader yet.");
+
+    public Gameplay? Gameplay => World.FindWithTag("Gameplay")?.GetComponent<Gameplay>();
+
+    public IEnumerable<string> LoadedSceneNames => World.Scenes.LoadedScenes.Select(s => s.Name);
+
+    public string? LevelScene => World.Scenes.LoadedScenes.FirstOrDefault(s => s.Name.StartsWith("Level_"))?.Name;
+
+    public int StoredLevel => Store.GetInt(StorageKeyConstants.Level, 1);
+
+    public float FadeAlpha => UI.blackScreenFade?.canvasGroupBlackScreen?.Alpha ?? -1f;
+
+    public void Tap(Vector2 screen)
+    {
+        World.Input.FeedPointer(screen, true);
+        Step();
+        World.Input.FeedPointer(screen, false);
+        Step();
+    }
+
+    public void Quit() => World.Quit();
+
+    public void Dispose() => GameBoot.ResetStaticState();
+}

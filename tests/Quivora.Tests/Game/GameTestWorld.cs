@@ -1,0 +1,26 @@
+using Quivora.Engine;
+using Quivora.Game;
+
+namespace Quivora.Tests.Game;
+
+/// <summary>A fresh world with in-memory remote values and store, and the game's process-wide state reset.</summary>
+public abstract class GameTestWorld : IDisposable
+{
+    protected readonly World World;
+    protected readonly RemoteValues Remote = new();
+    protected readonly MemoryStore Store = new();
+    protected readonly LogCapture LogLines;
+
+    protected GameTestWorld()
+    {
+        GameBoot.ResetStaticState();
+        World = new World { RethrowExceptions = true, Remote = Remote, Store = Store };
+        LogLines = Log.Capture();
+    }
+
+    public virtual void Dispose()
+    {
+        LogLines.Dispose();
+        GameBoot.ResetStaticState();
+    }
+}
