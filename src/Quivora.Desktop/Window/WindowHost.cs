@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Quivora.Engine;
+using Quivora.Game;
 using Raylib_cs;
 
 namespace Quivora.Desktop;
@@ -30,12 +31,21 @@ public static class WindowHost
         using var sprites = new SpriteLibrary(AppSession.AssetsDirectory);
         using var scene = new SceneRenderer(font, sprites);
         using var ui = new UiRenderer(font, sprites);
+        using var audio = new RaylibAudioOutput();
+        audio.Preload(SoundBank.Clips);
+        world.Services.Audio = audio;
+        var ads = new AdOverlayDrawer(font);
         var targets = new FrameTargets();
         world.Render = w =>
         {
             targets.BeginScene();
             scene.Draw(w, targets.SceneWidth, targets.SceneHeight);
             ui.Draw(w, targets.Supersample);
+            if (session.Ads != null)
+            {
+                session.Ads.HandlePointer(w.Input, w.Screen.Width, w.Screen.Height);
+                ads.Draw(session.Ads, targets.SceneWidth, targets.SceneHeight);
+            }
             targets.EndScene();
         };
 

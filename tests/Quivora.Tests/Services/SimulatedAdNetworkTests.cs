@@ -193,23 +193,35 @@ public class SimulatedAdNetworkTests
     }
 
     [Fact]
-    public void The_game_gets_no_taps_while_an_ad_covers_it()
+    public void The_game_gets_no_taps_while_an_ad_covers_it_and_a_tap_on_close_ends_the_ad()
     {
         var world = new World();
+        world.Screen.Width = 540;
+        world.Screen.Height = 960;
         var network = new SimulatedAdNetwork(AdFill.Fill, 2f, world.Input);
         network.Init(Ids, Ids, Ids, AdsLogLevel.None);
         network.Update(1f);
         network.ShowInterstitial();
+        var close = AdOverlayLayout.CloseButton(540f, 960f).Center;
 
-        world.Input.FeedPointer(new Vector2(10f, 10f), true);
-        world.Step(0.02f);
+        void Frame(Vector2 at, bool held)
+        {
+            world.Input.FeedPointer(at, held);
+            world.Step(0.02f);
+            network.HandlePointer(world.Input, world.Screen.Width, world.Screen.Height);
+        }
+        Frame(new Vector2(270f, 480f), true);
         Assert.False(world.Input.PointerDown);
-        world.Input.FeedPointer(new Vector2(10f, 10f), false);
-        world.Step(0.02f);
+        Frame(new Vector2(270f, 480f), false);
+        Assert.Equal(AdOverlay.Interstitial, network.Showing);
 
-        network.Close();
-        world.Input.FeedPointer(new Vector2(10f, 10f), true);
-        world.Step(0.02f);
+        Frame(close, true);
+        Assert.False(world.Input.PointerHeld);
+        Frame(close, false);
+        Assert.Equal(AdOverlay.None, network.Showing);
+        Assert.False(world.Input.Blocked);
+
+        Frame(new Vector2(270f, 480f), true);
         Assert.True(world.Input.PointerDown);
     }
 }

@@ -180,6 +180,15 @@ public sealed class SimulatedAdNetwork : IAdsService
         return true;
     }
 
+    /// <summary>
+    /// The game's pointer this frame: a release on the close button closes the ad. The release still
+    /// reaches us while the ad blocks the game's input, whether the mouse or a script feeds it.
+    /// </summary>
+    public void HandlePointer(InputState input, float width, float height)
+    {
+        if (input.PointerUp) Tap(input.PointerPosition, new Vector2(width, height));
+    }
+
     private void StartOverlay(AdOverlay overlay)
     {
         Showing = overlay;
