@@ -25,6 +25,8 @@ internal static class MainSceneBuilder
         injector.LevelLoader = loader;
         injector.ApplicationQuitHandler = quit;
 
+        AdsSceneSetup.Build(loader);
+
         var housekeeping = new GameObject("Housekeeping");
         housekeeping.AddComponent<FrameRateSetter>();
         housekeeping.AddComponent<MultiTouchDisabler>();

@@ -33,6 +33,8 @@ internal static class UISceneBuilder
         // The coin counter sits here when the wallet's view arrives.
         UiBuild.Element("CoinCounter", top, new Vector2(1f, 1f), new Vector2(-190f, -150f), new Vector2(300f, 100f));
 
+        SoundSceneSetup.Build();
+
         var fadeCanvas = UiBuild.Canvas("BlackScreen", 1000);
         var black = UiBuild.Stretched("Black", fadeCanvas.Transform);
         var image = black.GameObject.AddComponent<Image>();

@@ -9,8 +9,6 @@ namespace Quivora.Game;
 /// </summary>
 public static class AdsAPI
 {
-    private const string LevelKey = "Level";
-
     public static bool IsInitialized;
     public static List<string> bannerIds = new() { AdUnitSettings.BannerId };
     public static List<string> interstitialIds = new() { AdUnitSettings.InterstitialId };
@@ -40,7 +38,7 @@ public static class AdsAPI
     public static int InterstitialCooldown => World.Current.Remote.GetInt("InterstitialCooldown", 60);
     private static int ShowInterstitialsAfterLevel => World.Current.Remote.GetInt("ShowInterstitialsAfterLevel", 3);
 
-    public static int rawLevel => Prefs.GetInt(LevelKey, 1);
+    public static int rawLevel => Prefs.GetInt(StorageKeyConstants.Level, 1);
 
     /// <summary>Real time since start, truncated toward zero to whole seconds.</summary>
     private static int Now => (int)Time.RealNow;
