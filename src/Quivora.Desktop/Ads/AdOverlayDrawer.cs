@@ -58,13 +58,17 @@ public sealed class AdOverlayDrawer
         Raylib.DrawRectangle(0, 0, width, height, Backdrop);
         var card = DrawCard(width, height, "Advertisement");
         var s = card.Width;
-        // A make-believe product shot: a sun over hills.
-        var art = new Rectangle(card.X + s * 0.08f, card.Y + s * 0.22f, s * 0.84f, s * 0.6f);
-        Raylib.DrawRectangleRounded(art, 0.08f, 8, new RColor(140, 200, 255, 255));
-        Raylib.DrawCircleV(new Vector2(art.X + art.Width * 0.72f, art.Y + art.Height * 0.3f), s * 0.08f, Accent);
-        Raylib.DrawCircleV(new Vector2(art.X + art.Width * 0.3f, art.Y + art.Height * 1.05f), s * 0.3f, new RColor(80, 180, 110, 255));
-        Raylib.DrawCircleV(new Vector2(art.X + art.Width * 0.8f, art.Y + art.Height * 1.15f), s * 0.3f, new RColor(60, 150, 95, 255));
-        Raylib.DrawRectangle((int)art.X, (int)(art.Y + art.Height), (int)art.Width, (int)(s * 0.32f), Card);
+        // A make-believe product shot: a sun over mountains.
+        var art = new Rectangle(card.X + s * 0.08f, card.Y + s * 0.2f, s * 0.84f, s * 0.58f);
+        Raylib.DrawRectangleRec(art, new RColor(140, 200, 255, 255));
+        Raylib.DrawCircleV(new Vector2(art.X + art.Width * 0.75f, art.Y + art.Height * 0.28f), s * 0.07f, Accent);
+        var ground = art.Y + art.Height * 0.82f;
+        Raylib.DrawTriangle(new Vector2(art.X + art.Width * 0.3f, art.Y + art.Height * 0.3f),
+            new Vector2(art.X, ground), new Vector2(art.X + art.Width * 0.62f, ground), new RColor(80, 180, 110, 255));
+        Raylib.DrawTriangle(new Vector2(art.X + art.Width * 0.68f, art.Y + art.Height * 0.45f),
+            new Vector2(art.X + art.Width * 0.38f, ground), new Vector2(art.X + art.Width, ground), new RColor(60, 150, 95, 255));
+        Raylib.DrawRectangleRec(new Rectangle(art.X, ground, art.Width, art.Y + art.Height - ground), new RColor(70, 165, 100, 255));
+        Raylib.DrawRectangleRoundedLinesEx(art, 0f, 1, MathF.Max(1f, s * 0.004f), new RColor(210, 214, 224, 255));
         DrawCentered("Arrow Rush Deluxe", card.X + s * 0.5f, card.Y + s * 0.86f, s * 0.075f, Ink);
         DrawCentered("Close the ad to go on playing", card.X + s * 0.5f, card.Y + s * 0.97f, s * 0.045f, Muted);
         DrawClose(width, height);
