@@ -28,9 +28,11 @@ public static class SoundRecipes
         // Two bright pings, the second held.
         SoundAPI.SoundType.CoinCollect => new("CoinCollect", new SoundVoice[]
         {
-            new(0.00f, 0.07f, B5, B5, Waveform.Square, 0.35f, 0.002f, 1f),
-            new(0.06f, 0.26f, E6, E6, Waveform.Square, 0.35f, 0.002f, 2.5f),
-            new(0.06f, 0.26f, E6 * 2f, E6 * 2f, Waveform.Sine, 0.25f, 0.002f, 3f),
+            new(0.00f, 0.07f, B5, B5, Waveform.Triangle, 0.8f, 0.002f, 1f),
+            new(0.00f, 0.07f, B5 * 2f, B5 * 2f, Waveform.Sine, 0.3f, 0.002f, 1f),
+            new(0.06f, 0.28f, E6, E6, Waveform.Triangle, 0.8f, 0.002f, 2.5f),
+            new(0.06f, 0.28f, E6 * 2f, E6 * 2f, Waveform.Sine, 0.35f, 0.002f, 3f),
+            new(0.06f, 0.28f, E6 * 3f, E6 * 3f, Waveform.Sine, 0.12f, 0.002f, 3.5f),
         }, 0.6f),
         // A glide down with a darker undertone.
         SoundAPI.SoundType.Debuff => new("Debuff", new SoundVoice[]

@@ -5,6 +5,5 @@ public enum Waveform
 {
     Sine,
     Triangle,
-    Square,
     Noise,
 }

@@ -35,7 +35,6 @@ public static class SoundSynthesizer
                 {
                     case Waveform.Sine: wave = MathF.Sin((float)(phase * 2.0 * Math.PI)); break;
                     case Waveform.Triangle: wave = 1f - 4f * MathF.Abs((float)phase - 0.5f); break;
-                    case Waveform.Square: wave = phase < 0.5 ? 1f : -1f; break;
                     default:
                         noise ^= noise << 13;
                         noise ^= noise >> 17;
