@@ -9,13 +9,23 @@ public sealed class LevelBarView : Component
 
     protected override void Start()
     {
-        if (Label != null) Label.Text = "关卡 " + Prefs.GetInt(StorageKeyConstants.Level, 1);
+        Render(Prefs.GetInt(StorageKeyConstants.Level, 1));
+        // The label lives in the UI scene, which outlives the levels: follow each new level too.
+        var loader = FindLoader();
+        if (loader != null) loader.OnLevelLoaded += (rawLevel, _) => Render(rawLevel);
+    }
+
+    private void Render(int rawLevel)
+    {
+        if (Label != null) Label.Text = "关卡 " + rawLevel;
     }
 
     public void HandleTapped()
     {
-        var loader = GameObject.FindWithTag("LevelLoader")?.GetComponent<LevelLoader>();
+        var loader = FindLoader();
         if (loader == null) Log.Warning("No level loader to move on to the next level.");
         else loader.HandleNextTapped();
     }
+
+    private static LevelLoader? FindLoader() => GameObject.FindWithTag("LevelLoader")?.GetComponent<LevelLoader>();
 }

@@ -3,53 +3,41 @@ using Quivora.Engine;
 
 namespace Quivora.Game;
 
-/// <summary>The low-poly meshes of a bare level: arrows, the finish line and road-side scenery. Built once, shared.</summary>
+/// <summary>The low-poly meshes of a bare level: arrows, the finish line, the ground and road-side scenery. Built once, shared.</summary>
 internal static class LevelMeshes
 {
-    private static Mesh? _arrow, _box, _tree, _rock;
-
-    public static Mesh Arrow => _arrow ??= BuildArrow();
-    public static Mesh Box => _box ??= Boxes("Box", (Vector3.Zero, Vector3.One, Color.White));
-    public static Mesh Tree => _tree ??= Boxes("Tree",
-        (new Vector3(0, 0.6f, 0), new Vector3(0.3f, 1.2f, 0.3f), new Color(0.45f, 0.3f, 0.18f)),
-        (new Vector3(0, 1.7f, 0), new Vector3(1.4f, 1.2f, 1.4f), new Color(0.3f, 0.68f, 0.32f)),
-        (new Vector3(0, 2.5f, 0), new Vector3(0.9f, 0.7f, 0.9f), new Color(0.38f, 0.76f, 0.36f)));
-    public static Mesh Rock => _rock ??= Boxes("Rock",
-        (new Vector3(0, 0.35f, 0), new Vector3(1.2f, 0.7f, 0.9f), new Color(0.58f, 0.58f, 0.62f)),
-        (new Vector3(0.2f, 0.75f, 0.1f), new Vector3(0.6f, 0.35f, 0.5f), new Color(0.66f, 0.66f, 0.7f)));
+    private static Mesh? _arrow, _finish, _ground, _tree, _rock;
 
     /// <summary>Shaft, head and fletching, pointing along +z.</summary>
-    private static Mesh BuildArrow() => Boxes("Arrow",
-        (new Vector3(0, 0, 0), new Vector3(0.05f, 0.05f, 0.5f), new Color(0.95f, 0.8f, 0.3f)),
-        (new Vector3(0, 0, 0.3f), new Vector3(0.14f, 0.06f, 0.14f), new Color(0.85f, 0.85f, 0.9f)),
-        (new Vector3(0, 0, -0.23f), new Vector3(0.16f, 0.02f, 0.1f), new Color(0.95f, 0.3f, 0.3f)));
+    public static Mesh Arrow => _arrow ??= MeshBuilder.Arrow(0.8f,
+        Color.FromHex("#8A5A36"), Color.FromHex("#D8DDE6"), Color.FromHex("#FF5A5F"));
 
-    /// <summary>Axis-aligned boxes (centre, size, colour) merged into one flat-shaded mesh.</summary>
-    private static Mesh Boxes(string name, params (Vector3 Center, Vector3 Size, Color Color)[] boxes)
+    /// <summary>A checkered strip across the road, 1 unit wide and deep, to be scaled to the road.</summary>
+    public static Mesh FinishLine => _finish ??= BuildFinishLine();
+
+    public static Mesh Ground => _ground ??= MeshBuilder.Plane(1f, 1f);
+
+    public static Mesh Tree => _tree ??= new MeshBuilder()
+        .AddCylinder(0.18f, 1.2f, Color.FromHex("#8B5E3C"), new Vector3(0, 0.6f, 0), segments: 6)
+        .AddCone(1f, 2.4f, Color.FromHex("#3FAE5A"), new Vector3(0, 2.2f, 0), segments: 7)
+        .ToMesh("Tree");
+
+    public static Mesh Rock => _rock ??= new MeshBuilder()
+        .AddRoundedBox(new Vector3(1.2f, 0.7f, 0.9f), 0.2f, Color.FromHex("#9A9BA3"), new Vector3(0, 0.35f, 0))
+        .AddRoundedBox(new Vector3(0.6f, 0.4f, 0.5f), 0.12f, Color.FromHex("#B0B1B8"), new Vector3(0.2f, 0.8f, 0.1f))
+        .ToMesh("Rock");
+
+    private static Mesh BuildFinishLine()
     {
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var colors = new List<Color>();
-        var indices = new List<int>();
-        Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
-        foreach (var (center, size, color) in boxes)
-        {
-            var half = size * 0.5f;
-            foreach (var n in axes)
+        const int columns = 8;
+        var builder = new MeshBuilder();
+        for (var row = 0; row < 2; row++)
+            for (var col = 0; col < columns; col++)
             {
-                // u × v = n: the corners then wind the way the road mesh winds its faces.
-                var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
-                var v = Vector3.Cross(n, u);
-                var start = positions.Count;
-                foreach (var (a, b) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
-                {
-                    positions.Add(center + (n + u * a + v * b) * half);
-                    normals.Add(n);
-                    colors.Add(color);
-                }
-                indices.AddRange(new[] { start, start + 1, start + 2, start, start + 2, start + 3 });
+                var color = (row + col) % 2 == 0 ? Color.White : Color.FromHex("#222633");
+                var offset = new Vector3(-0.5f + (col + 0.5f) / columns, 0f, -0.25f + row * 0.5f);
+                builder.AddBox(new Vector3(1f / columns, 1f, 0.5f), color, offset);
             }
-        }
-        return new Mesh(name, positions.ToArray(), normals.ToArray(), indices.ToArray(), colors.ToArray());
+        return builder.ToMesh("FinishLine");
     }
 }

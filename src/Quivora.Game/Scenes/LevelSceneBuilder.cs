@@ -9,9 +9,12 @@ namespace Quivora.Game;
 /// </summary>
 internal static class LevelSceneBuilder
 {
+    // Meshes carry their colours; the materials are plain white and shared.
     private static readonly Material ArrowMaterial = new("Arrow", Color.White);
     private static readonly Material SceneryMaterial = new("Scenery", Color.White);
-    private static readonly Material FinishMaterial = new("FinishLine", new Color(0.97f, 0.97f, 0.97f));
+    private static readonly Material RoadMaterial = new("Road", Color.White);
+    private static readonly Material FinishMaterial = new("FinishLine", Color.White);
+    private static readonly Material GroundMaterial = new("Ground", Color.FromHex("#8BD36A"));
 
     public static void Build(LevelFile level)
     {
@@ -22,7 +25,7 @@ internal static class LevelSceneBuilder
         var road = new GameObject("Road");
         var spline = road.AddComponent<Spline>();
         spline.SetPoints(level.RoadPoints);
-        road.AddComponent<MeshRenderer>();
+        road.AddComponent<MeshRenderer>().Material = RoadMaterial;
         var roadMesh = road.AddComponent<RoadMesh>();
         roadMesh.Spline = spline;
         roadMesh.Width = level.RoadWidth;
@@ -32,9 +35,10 @@ internal static class LevelSceneBuilder
         Place(finish.Transform, spline, level.FinishLine, 0f);
         finish.AddComponent<BoxCollider>().Size = new Vector3(level.RoadWidth + 1f, 3f, 0.5f);
         var stripe = new GameObject("Stripe", finish.Transform);
-        stripe.Transform.LocalScale = new Vector3(level.RoadWidth, 0.06f, 0.8f);
+        stripe.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        stripe.Transform.LocalScale = new Vector3(level.RoadWidth, 0.04f, 1.2f);
         var stripeRenderer = stripe.AddComponent<MeshRenderer>();
-        stripeRenderer.Mesh = LevelMeshes.Box;
+        stripeRenderer.Mesh = LevelMeshes.FinishLine;
         stripeRenderer.Material = FinishMaterial;
 
         var scenery = new GameObject("Scenery", road.Transform);
@@ -45,9 +49,10 @@ internal static class LevelSceneBuilder
             var renderer = go.AddComponent<MeshRenderer>();
             renderer.Mesh = item.Kind == LevelObjectKind.tree ? LevelMeshes.Tree : LevelMeshes.Rock;
             renderer.Material = SceneryMaterial;
-            renderer.BlobShadow = true;
+            go.AddComponent<BlobShadow>().Radius = item.Kind == LevelObjectKind.tree ? 1f : 0.8f;
         }
 
+        BuildGround(level);
         new GameObject("MidEnemies") { Tag = "MidEnemies" };
         new GameObject("Doors") { Tag = "Doors" };
 
@@ -82,6 +87,7 @@ internal static class LevelSceneBuilder
             var renderer = arrow.AddComponent<MeshRenderer>();
             renderer.Mesh = LevelMeshes.Arrow;
             renderer.Material = ArrowMaterial;
+            arrow.AddComponent<BlobShadow>().Radius = 0.16f;
             // Enemies' triggers find the arrows by this body.
             var body = arrow.AddComponent<CapsuleCollider>();
             body.IsTrigger = false;
@@ -91,6 +97,25 @@ internal static class LevelSceneBuilder
             if (i >= level.ActiveArrows) arrow.SetActive(false);
         }
         return holder;
+    }
+
+    /// <summary>A plain field under the whole road; the scenery themes go on top of it.</summary>
+    private static void BuildGround(LevelFile level)
+    {
+        var min = level.RoadPoints[0];
+        var max = min;
+        foreach (var p in level.RoadPoints)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        const float margin = 80f;
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new Vector3((min.X + max.X) * 0.5f, min.Y - 0.05f, (min.Z + max.Z) * 0.5f);
+        ground.Transform.LocalScale = new Vector3(max.X - min.X + 2f * margin, 1f, max.Z - min.Z + 2f * margin);
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Mesh = LevelMeshes.Ground;
+        renderer.Material = GroundMaterial;
     }
 
     private static void BuildFollowCamera(Transform target)

@@ -56,8 +56,11 @@ public class HousekeepingTests
         using var game = new GameHarness(h => h.Store.SetInt(StorageKeyConstants.Level, 27)).StepToFirstLevel();
         var view = game.World.FindObjectOfType<LevelBarView>(false)!;
         Assert.Equal("关卡 27", view.Label!.Text);
+        var old = game.Gameplay!;
         view.HandleTapped();
-        game.StepUntil(() => game.StoredLevel == 28);
+        game.StepUntil(() => game.Gameplay != null && game.Gameplay != old);
+        Assert.Equal(28, game.StoredLevel);
+        Assert.Equal("关卡 28", view.Label.Text);
     }
 
     [Fact]

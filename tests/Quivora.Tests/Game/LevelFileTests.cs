@@ -118,6 +118,27 @@ public class LevelFileTests
     }
 
     [Fact]
+    public void LevelsEnterTheBuildInLevelOrder()
+    {
+        var assets = Directory.CreateTempSubdirectory("quivora-levels-");
+        try
+        {
+            var scenes = Directory.CreateDirectory(Path.Combine(assets.FullName, "Gameplay", "Scenes"));
+            foreach (var entry in new[] { "10", "5_H", "2", "5", "1" })
+                File.WriteAllText(Path.Combine(scenes.FullName, $"Level_{entry}.json"), Valid);
+            File.WriteAllText(Path.Combine(scenes.FullName, "Level_.json"), Valid);
+            File.WriteAllText(Path.Combine(scenes.FullName, "Notes.json"), "not a level");
+            using var log = Log.Capture();
+            Assert.Equal(new[] { "1", "2", "5", "5_H", "10" }, GameBoot.ReadLevels(assets.FullName).Select(l => l.Entry));
+            Assert.Contains(log.Lines, l => l.Contains("Level_.json"));
+        }
+        finally
+        {
+            assets.Delete(true);
+        }
+    }
+
+    [Fact]
     public void ALevelSceneHoldsTheSwarmHierarchyAndTheAuthoredFormation()
     {
         using var game = new GameHarness().StepToFirstLevel();
