@@ -139,4 +139,31 @@ public class SoundAPITests
         Assert.Equal(0, f.World.ExceptionCount);
         Assert.Empty(f.Log.Lines);
     }
+
+    [Fact]
+    public void Requests_allocate_nothing_once_every_type_has_played()
+    {
+        using var f = new SoundFixture(coolDown: 0.1f);
+        var silent = new NullAudioOutput();
+        f.Sound.audioSource = silent;
+        var types = Enum.GetValues<SoundType>();
+        void Burst()
+        {
+            foreach (var t in types)
+                for (var i = 0; i < 10; i++) f.Sound.PlaySFX(t, 0.5f);
+        }
+        Burst();
+        f.World.Step(0.1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 20; frame++)
+        {
+            Burst();
+            f.World.Step(0.05f);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"{allocated} bytes allocated");
+        Assert.Equal(types.Length * 11, silent.PlayCount);
+    }
 }

@@ -224,4 +224,27 @@ public class SimulatedAdNetworkTests
         Frame(new Vector2(270f, 480f), true);
         Assert.True(world.Input.PointerDown);
     }
+
+    [Fact]
+    public void Updating_and_reading_the_countdown_allocate_nothing()
+    {
+        var rig = new Rig(seconds: 60f).Ready();
+        rig.Network.ShowRewarded();
+        rig.Network.Update(2.01f);
+        var area = new Vector2(540f, 960f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sum = 0f;
+        for (var t = 2.02f; t < 50f; t += 0.016f)
+        {
+            rig.Network.Update(t);
+            rig.Network.HandlePointer(rig.Input, area.X, area.Y);
+            sum += rig.Network.RewardedSecondsLeft + rig.Network.RewardedProgress;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"{allocated} bytes allocated");
+        Assert.True(sum > 0f);
+        Assert.Equal(AdOverlay.Rewarded, rig.Network.Showing);
+    }
 }
