@@ -45,12 +45,12 @@ public sealed class AdOverlayDrawer
         Raylib.DrawRectangleRounded(new Rectangle(r.X + pad, r.Y + pad, icon, icon), 0.3f, 6, Accent);
         DrawArrow(new Vector2(r.X + pad + icon * 0.5f, r.Y + pad + icon * 0.5f), icon * 0.6f, White);
         var textX = r.X + 2f * pad + icon;
-        _font.Draw("Arrow Rush Deluxe", new Vector2(textX, r.Y + pad * 0.9f), r.Height * 0.3f, White);
-        _font.Draw("Sponsored - Tap to install", new Vector2(textX, r.Y + r.Height * 0.55f), r.Height * 0.22f, new RColor(190, 196, 210, 255));
+        DrawText("Arrow Rush Deluxe", new Vector2(textX, r.Y + pad * 0.9f), r.Height * 0.3f, White);
+        DrawText("Sponsored - Tap to install", new Vector2(textX, r.Y + r.Height * 0.55f), r.Height * 0.22f, new RColor(190, 196, 210, 255));
         var ad = r.Height * 0.22f;
         var adW = _font.Measure("AD", ad) + ad * 0.6f;
         Raylib.DrawRectangleRounded(new Rectangle(r.XMax - adW - pad, r.Y + pad, adW, ad * 1.3f), 0.4f, 4, Accent);
-        _font.Draw("AD", new Vector2(r.XMax - adW - pad + ad * 0.3f, r.Y + pad + ad * 0.15f), ad, Ink);
+        DrawText("AD", new Vector2(r.XMax - adW - pad + ad * 0.3f, r.Y + pad + ad * 0.15f), ad, Ink);
     }
 
     private void DrawInterstitial(int width, int height)
@@ -122,7 +122,17 @@ public sealed class AdOverlayDrawer
     }
 
     private void DrawCentered(string text, float centreX, float top, float size, RColor color) =>
-        _font.Draw(text, new Vector2(centreX - _font.Measure(text, size) * 0.5f, top), size, color);
+        DrawText(text, new Vector2(centreX - _font.Measure(text, size) * 0.5f, top), size, color);
+
+    private void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, RColor color)
+    {
+        var x = position.X;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value != ' ') Raylib.DrawTextCodepoint(_font.Font, rune.Value, new Vector2(x, position.Y), size, color);
+            x += _font.Advance(rune.Value, size);
+        }
+    }
 
     private static Rectangle ToRec(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 }

@@ -4,94 +4,87 @@ using Raylib_cs;
 namespace Quivora.Desktop;
 
 /// <summary>
-/// Sound through raylib's audio device. Each clip is uploaded once with a few aliases sharing its
-/// samples, so the same sound can overlap itself. Without a device it stays silent and says so once.
+/// Sound through raylib's audio device. Each clip becomes a sound on its first play, with a few
+/// aliases so that quick repeats overlap instead of cutting each other off.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    /// <summary>How many copies of one clip may sound at the same time.</summary>
-    public const int VoicesPerClip = 4;
-
-    private readonly Dictionary<AudioClip, Voices> _clips = new(ReferenceEqualityComparer.Instance);
-    private bool _open;
+    private const int VoicesPerClip = 4;
 
     private sealed class Voices
     {
-        public readonly Sound[] Sounds = new Sound[VoicesPerClip];
+        public Sound Source;
+        public readonly Sound[] Aliases = new Sound[VoicesPerClip];
         public int Next;
     }
 
-    public RaylibAudioOutput()
+    private readonly Dictionary<AudioClip, Voices> _clips = new(ReferenceEqualityComparer.Instance);
+
+    private RaylibAudioOutput() { }
+
+    /// <summary>Opens the audio device; with none, a silent stand-in and one log line.</summary>
+    public static IAudioOutput Open()
     {
         Raylib.InitAudioDevice();
-        _open = Raylib.IsAudioDeviceReady();
-        if (!_open) Log.Warning("Audio: no audio device; the game runs silent.");
+        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput();
+        Log.Warning("No audio device; the game runs silent.");
+        return new NullAudioOutput();
     }
 
-    public bool IsAvailable => _open;
-
-    /// <summary>Uploads clips now, so that their first play does not.</summary>
-    public void Preload(IEnumerable<AudioClip> clips)
-    {
-        if (!_open) return;
-        foreach (var clip in clips) Get(clip);
-    }
+    public bool IsAvailable => true;
 
     public void PlayOneShot(AudioClip clip, float volume)
     {
-        if (!_open) return;
-        var voices = Get(clip);
-        // A free voice if there is one, else the one that started longest ago.
+        if (clip.Samples.Length == 0) return;
+        if (!_clips.TryGetValue(clip, out var voices))
+        {
+            voices = Load(clip);
+            _clips[clip] = voices;
+        }
+        // The next voice that is free, else the oldest one restarts.
         var pick = voices.Next;
         for (var i = 0; i < VoicesPerClip; i++)
         {
             var k = (voices.Next + i) % VoicesPerClip;
-            if (!Raylib.IsSoundPlaying(voices.Sounds[k]))
+            if (!Raylib.IsSoundPlaying(voices.Aliases[k]))
             {
                 pick = k;
                 break;
             }
         }
         voices.Next = (pick + 1) % VoicesPerClip;
-        var sound = voices.Sounds[pick];
-        Raylib.StopSound(sound);
+        var sound = voices.Aliases[pick];
         Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(sound);
     }
 
-    private Voices Get(AudioClip clip)
+    private static Voices Load(AudioClip clip)
     {
-        if (_clips.TryGetValue(clip, out var voices)) return voices;
-        voices = new Voices();
-        var pcm = new short[clip.Samples.Length];
-        for (var i = 0; i < pcm.Length; i++) pcm[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
-        fixed (short* data = pcm)
+        var samples = clip.Samples;
+        var data = (short*)Raylib.MemAlloc((uint)(samples.Length * sizeof(short)));
+        for (var i = 0; i < samples.Length; i++) data[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+        var wave = new Wave
         {
-            var wave = new Wave
-            {
-                SampleCount = (uint)pcm.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = data,
-            };
-            voices.Sounds[0] = Raylib.LoadSoundFromWave(wave);
-        }
-        for (var i = 1; i < VoicesPerClip; i++) voices.Sounds[i] = Raylib.LoadSoundAlias(voices.Sounds[0]);
-        _clips.Add(clip, voices);
+            SampleCount = (uint)samples.Length,
+            SampleRate = (uint)clip.SampleRate,
+            SampleSize = 16,
+            Channels = 1,
+            Data = data,
+        };
+        var voices = new Voices { Source = Raylib.LoadSoundFromWave(wave) };
+        Raylib.UnloadWave(wave);
+        for (var i = 0; i < VoicesPerClip; i++) voices.Aliases[i] = Raylib.LoadSoundAlias(voices.Source);
         return voices;
     }
 
     public void Dispose()
     {
-        if (!_open) return;
-        foreach (var voices in _clips.Values)
+        foreach (var v in _clips.Values)
         {
-            for (var i = 1; i < VoicesPerClip; i++) Raylib.UnloadSoundAlias(voices.Sounds[i]);
-            Raylib.UnloadSound(voices.Sounds[0]);
+            foreach (var alias in v.Aliases) Raylib.UnloadSoundAlias(alias);
+            Raylib.UnloadSound(v.Source);
         }
         _clips.Clear();
         Raylib.CloseAudioDevice();
-        _open = false;
     }
 }

@@ -88,6 +88,10 @@ public static class GameBoot
         AdsAPI.ResetForTests();
         SoundAPI.ResetForTests();
         Gameplay.ResetForTests();
+        Door.ResetForTests();
+        FinishLine.CrossedTheLine.Clear();
+        FeverSystem.OnFeverMode.Clear();
+        WallShieldSystem.shieldIsHit.Clear();
         UI.blackScreenFade = null;
     }
 }

@@ -41,13 +41,15 @@ public class SoundWiringTests
         first.StartLevelFailFlow(LevelFailReason.out_of_arrows, 0);
         Assert.Equal(1, audio.CountOf("Lose"));
 
-        // The restart loads the level again; the new controller is heard too, once.
+        // Reloading the level gives a new controller; it is heard too, once.
+        game.Loader.HandleRestartTapped();
         game.StepUntil(() => game.Gameplay != null && game.Gameplay != first);
         game.Step(10);
         var second = game.Gameplay!;
         second.StartLevelFailFlow(LevelFailReason.out_of_arrows, 0);
         Assert.Equal(2, audio.CountOf("Lose"));
 
+        game.Loader.HandleRestartTapped();
         game.StepUntil(() => game.Gameplay != null && game.Gameplay != second);
         game.Step(10);
         game.Gameplay!.StartLevelWonFlow();
