@@ -59,37 +59,22 @@ public class SoundWiringTests
     [Fact]
     public void A_played_level_sounds_every_enemy_death_on_the_road_and_the_bonus_track()
     {
-        var assets = Directory.CreateTempSubdirectory("quivora-sound-");
-        try
-        {
-            var scenes = Directory.CreateDirectory(Path.Combine(assets.FullName, "Gameplay", "Scenes"));
-            var arrows = string.Join(",", Enumerable.Range(0, 12).Select(i => $"[{(i % 4 - 1.5) * 0.2:0.0},0,{-(i / 4) * 0.2:0.0}]"));
-            File.WriteAllText(Path.Combine(scenes.FullName, "Level_1.json"), $$$"""
-                {"format": 1, "road": {"points": [[0,0,0],[0,0,30],[0,0,62]]}, "finishLine": 60,
-                 "formation": {"active": 12, "arrows": [{{{arrows}}}]},
-                 "objects": [{"kind": "minion", "at": 20}, {"kind": "regular", "at": 35}],
-                 "bonusTrack": {"platforms": [{"enemies": [{"type": "minion"}]}, {}]}}
-                """);
-            var audio = new RecordingAudioOutput();
-            using var game = new GameHarness(h => h.World.Services.Audio = audio, assets.FullName).StepToFirstLevel();
-            SoundAPI.Instance!.audioCoolDown = 0f; // count every request
-            var deaths = 0;
-            foreach (var health in game.World.FindObjectsOfType<EnemyHealth>(true)) health.OutOfHitpoints += () => deaths++;
-            var ended = false;
-            game.Gameplay!.OnLevelFinished += () => ended = true;
-            game.Gameplay.OnLevelFailed += (_, _) => ended = true;
+        using var assets = new TempLevelAssets();
+        var audio = new RecordingAudioOutput();
+        using var game = new GameHarness(h => h.World.Services.Audio = audio, assets.Path).StepToFirstLevel();
+        SoundAPI.Instance!.audioCoolDown = 0f; // count every request
+        var deaths = 0;
+        foreach (var health in game.World.FindObjectsOfType<EnemyHealth>(true)) health.OutOfHitpoints += () => deaths++;
+        var ended = false;
+        game.Gameplay!.OnLevelFinished += () => ended = true;
+        game.Gameplay.OnLevelFailed += (_, _) => ended = true;
 
-            game.Tap(new System.Numerics.Vector2(game.World.Screen.Width * 0.5f, game.World.Screen.Height * 0.6f));
-            game.StepUntil(() => ended, 60 * 60);
+        game.Tap(new System.Numerics.Vector2(game.World.Screen.Width * 0.5f, game.World.Screen.Height * 0.6f));
+        game.StepUntil(() => ended, 60 * 60);
 
-            Assert.True(deaths >= 2, $"only {deaths} enemies died");
-            Assert.Equal(deaths, audio.CountOf("EnemyHit"));
-            Assert.All(audio.Played.Where(p => p.Clip.Name == "EnemyHit"), p => Assert.Equal(0.5f, p.Volume));
-            Assert.Equal(1, audio.CountOf("Win"));
-        }
-        finally
-        {
-            assets.Delete(true);
-        }
+        Assert.True(deaths >= 2, $"only {deaths} enemies died");
+        Assert.Equal(deaths, audio.CountOf("EnemyHit"));
+        Assert.All(audio.Played.Where(p => p.Clip.Name == "EnemyHit"), p => Assert.Equal(0.5f, p.Volume));
+        Assert.Equal(1, audio.CountOf("Win"));
     }
 }
