@@ -99,7 +99,12 @@ public sealed class AppSession : IDisposable
     {
         RealTime += realDelta;
         FrameCount++;
-        Ads?.Update(World.Clock.RealTime);
+        if (Ads != null)
+        {
+            // A release on an ad's close button ends it, with the mouse or a script, window or not.
+            Ads.HandlePointer(World.Input, World.Screen.Width, World.Screen.Height);
+            Ads.Update(World.Clock.RealTime);
+        }
     }
 
     /// <summary>True when the frame or level budget is spent, the game asked to quit or Ctrl+C was pressed.</summary>

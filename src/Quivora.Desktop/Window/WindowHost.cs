@@ -56,12 +56,8 @@ public static class WindowHost
             targets.BeginScene();
             scene.Draw(w, targets.SceneWidth, targets.SceneHeight, layers);
             ui.Draw(w, targets.Supersample, withCameraCanvases: layers.Count == 0);
-            // The ads cover everything, and their close button takes the pointer before the game.
-            if (session.Ads != null)
-            {
-                session.Ads.HandlePointer(w.Input, w.Screen.Width, w.Screen.Height);
-                ads.Draw(session.Ads, targets.SceneWidth, targets.SceneHeight);
-            }
+            // The ads cover everything.
+            if (session.Ads != null) ads.Draw(session.Ads, targets.SceneWidth, targets.SceneHeight);
             targets.EndScene();
             canvasTargets.EndFrame();
         };
