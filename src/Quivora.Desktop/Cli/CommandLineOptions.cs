@@ -13,6 +13,12 @@ public sealed record CommandLineOptions
     public string? InputScript { get; init; }
     public string? Screenshot { get; init; }
     public bool Trace { get; init; }
+
+    /// <summary>How the simulated ad network fills: ads, no ads, or ads that fail.</summary>
+    public AdFill? Ads { get; init; }
+
+    /// <summary>Length of a rewarded video in seconds.</summary>
+    public float? AdSeconds { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Shows the renderer's test scene instead of the game.</summary>

@@ -21,6 +21,8 @@ public static class CommandLineParser
           --input-script FILE       play timed pointer and key events (docs/input-script.md)
           --screenshot FILE         save the last frame as a PNG before exit (window only)
           --trace                   print one JSON line per level event on stdout
+          --ads fill|nofill|fail    how the simulated ad network answers (default: fill)
+          --ad-seconds S            length of a rewarded video in seconds (default: 5)
           --demo                    show the renderer's test scene instead of the game
           --help                    show this text
 
@@ -74,6 +76,8 @@ public static class CommandLineParser
                 case "--levels": o = o with { Levels = ParseInt(name, Value(), 1) }; break;
                 case "--input-script": o = o with { InputScript = Value() }; break;
                 case "--screenshot": o = o with { Screenshot = Value() }; break;
+                case "--ads": o = o with { Ads = ParseAdFill(name, Value()) }; break;
+                case "--ad-seconds": o = o with { AdSeconds = ParseSeconds(name, Value()) }; break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--trace": NoValue(); o = o with { Trace = true }; break;
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
@@ -92,6 +96,22 @@ public static class CommandLineParser
             throw new CommandLineException($"{name} needs a whole number, not '{text}'");
         if (n < min) throw new CommandLineException($"{name} must be at least {min}, not {n}");
         return n;
+    }
+
+    private static AdFill ParseAdFill(string name, string text) => text switch
+    {
+        "fill" => AdFill.Fill,
+        "nofill" => AdFill.NoFill,
+        "fail" => AdFill.Fail,
+        _ => throw new CommandLineException($"{name} needs fill, nofill or fail, not '{text}'"),
+    };
+
+    private static float ParseSeconds(string name, string text)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s))
+            throw new CommandLineException($"{name} needs a number of seconds, not '{text}'");
+        if (s <= 0f || s > 600f) throw new CommandLineException($"{name} must be above 0 and at most 600, not {text}");
+        return s;
     }
 
     private static Uri ParseUrl(string name, string text)

@@ -1,5 +1,4 @@
 using Quivora.Engine;
-using Quivora.Game.Seams;
 
 namespace Quivora.Game;
 
