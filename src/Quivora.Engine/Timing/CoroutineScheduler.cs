@@ -41,14 +41,18 @@ public sealed class CoroutineScheduler
         foreach (var co in _endOfFrame) if (co.Owner.GameObject == owner) co.IsRunning = false;
     }
 
-    /// <summary>The frame's pass; sequences started during it first wait for the next frame.</summary>
+    /// <summary>
+    /// The frame's pass. A sequence that already moved this frame (started in an Update or a Start)
+    /// waits for the next one, so a plain yield always lasts a frame.
+    /// </summary>
     internal void Update()
     {
+        var frame = _world.Clock.FrameCount;
         var count = _running.Count;
         for (var i = 0; i < count; i++)
         {
             var co = _running[i];
-            if (!co.IsRunning || co.Waiting is WaitForEndOfFrame) continue;
+            if (!co.IsRunning || co.Waiting is WaitForEndOfFrame || co.AdvancedFrame == frame) continue;
             if (Ready(co)) Advance(co);
         }
         Compact();
@@ -83,6 +87,7 @@ public sealed class CoroutineScheduler
 
     private void Advance(Coroutine co)
     {
+        co.AdvancedFrame = _world.Clock.FrameCount;
         while (co.IsRunning)
         {
             if (co.Stack.Count == 0) { co.IsRunning = false; return; }

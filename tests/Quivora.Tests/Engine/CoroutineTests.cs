@@ -41,6 +41,26 @@ public class CoroutineTests
         }
     }
 
+    private sealed class StartsInUpdate : Component
+    {
+        public readonly List<string> Log = new();
+        public bool StartNow;
+
+        protected internal override void Update()
+        {
+            if (!StartNow) return;
+            StartNow = false;
+            StartCoroutine(OneFrame());
+        }
+
+        private IEnumerator OneFrame()
+        {
+            Log.Add("before");
+            yield return null;
+            Log.Add("after");
+        }
+    }
+
     private static (World, Host) Make()
     {
         var world = new World { RethrowExceptions = true };
@@ -107,5 +127,18 @@ public class CoroutineTests
         Assert.Empty(host.Log);
         Assert.Empty(other.Log);
         Assert.Equal(0, world.Coroutines.RunningCount);
+    }
+
+    [Fact]
+    public void APlainYieldInASequenceStartedFromUpdateLastsAFrame()
+    {
+        var world = new World { RethrowExceptions = true };
+        var c = new GameObject("c").AddComponent<StartsInUpdate>();
+        world.Step(1 / 60f);
+        c.StartNow = true;
+        world.Step(1 / 60f);
+        Assert.Equal(new[] { "before" }, c.Log);
+        world.Step(1 / 60f);
+        Assert.Equal(new[] { "before", "after" }, c.Log);
     }
 }
