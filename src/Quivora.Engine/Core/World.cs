@@ -312,6 +312,7 @@ public sealed class World
     internal void DestroyComponent(Component c)
     {
         DisableComponent(c);
+        Coroutines.StopAll(c);
         c.Destroyed = true;
         Unregister(c);
         if (c.Awoken) Invoke(c, static x => x.OnDestroy(), "OnDestroy");

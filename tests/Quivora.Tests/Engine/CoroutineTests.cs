@@ -53,6 +53,15 @@ public class CoroutineTests
             StartCoroutine(OneFrame());
         }
 
+        public IEnumerator EveryFrame()
+        {
+            while (true)
+            {
+                Log.Add("tick");
+                yield return null;
+            }
+        }
+
         private IEnumerator OneFrame()
         {
             Log.Add("before");
@@ -140,5 +149,18 @@ public class CoroutineTests
         Assert.Equal(new[] { "before" }, c.Log);
         world.Step(1 / 60f);
         Assert.Equal(new[] { "before", "after" }, c.Log);
+    }
+
+    [Fact]
+    public void SequencesStopWhenTheirComponentAloneIsDestroyed()
+    {
+        var world = new World { RethrowExceptions = true };
+        var c = new GameObject("c").AddComponent<StartsInUpdate>();
+        c.StartCoroutine(c.EveryFrame());
+        GameObject.Destroy(c);
+        world.Step(1 / 60f);
+        world.Step(1 / 60f);
+        Assert.Equal(new[] { "tick" }, c.Log);
+        Assert.Equal(0, world.Coroutines.RunningCount);
     }
 }
