@@ -130,8 +130,13 @@ public sealed class SceneManager
     private void UnloadNow(Scene scene)
     {
         if (!scene.IsLoaded) return;
-        var roots = scene.RootObjects.ToArray();
-        foreach (var root in roots) _world.DestroyImmediate(root);
+        // An OnDisable or OnDestroy may make objects, and they land in this scene while it is the
+        // active one; they go with it rather than live on in a scene nobody can reach.
+        for (var pass = 0; pass < 8 && scene.RootObjects.Count > 0; pass++)
+        {
+            var roots = scene.RootObjects.ToArray();
+            foreach (var root in roots) _world.DestroyImmediate(root);
+        }
         scene.IsLoaded = false;
         _loaded.Remove(scene);
         if (ActiveScene == scene) ActiveScene = _loaded.Count > 0 ? _loaded[0] : null;

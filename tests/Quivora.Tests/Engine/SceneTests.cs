@@ -32,6 +32,11 @@ public class SceneTests
         }
     }
 
+    private sealed class LeavesSomethingBehind : Component
+    {
+        protected internal override void OnDisable() => new GameObject("left behind").AddComponent<Listener>();
+    }
+
     private static void BuildLevel(Scene scene)
     {
         var root = new GameObject("root");
@@ -88,6 +93,26 @@ public class SceneTests
         GC.WaitForPendingFinalizers();
         GC.Collect();
         foreach (var r in refs) Assert.False(r.TryGetTarget(out _), "an unloaded object is still referenced");
+    }
+
+    [Fact]
+    public void ObjectsMadeWhileTheActiveSceneUnloadsGoWithIt()
+    {
+        var world = new World { RethrowExceptions = true };
+        world.Scenes.AddToBuildList(new SceneBuildEntry("Main", "test", _ => new GameObject("main")));
+        world.Scenes.AddToBuildList(new SceneBuildEntry("Level_1", "test",
+            _ => new GameObject("leaver").AddComponent<LeavesSomethingBehind>()));
+        world.Scenes.LoadSceneNow("Main");
+        var level = world.Scenes.LoadSceneNow("Level_1");
+        world.Scenes.SetActiveScene(level);
+        world.Step(1 / 60f);
+
+        world.Scenes.UnloadSceneAsync(level);
+        world.Step(1 / 60f);
+
+        Assert.Empty(level.RootObjects);
+        Assert.Empty(Listener.Registered);
+        Assert.Null(world.FindByName("left behind"));
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
