@@ -53,7 +53,18 @@ public sealed class CoroutineScheduler
         {
             var co = _running[i];
             if (!co.IsRunning || co.Waiting is WaitForEndOfFrame || co.AdvancedFrame == frame) continue;
-            if (Ready(co)) Advance(co);
+            bool ready;
+            try
+            {
+                ready = Ready(co);
+            }
+            catch (Exception e)
+            {
+                // A throwing WaitUntil / WaitWhile condition fails its sequence, not the frame.
+                Fail(co, e);
+                continue;
+            }
+            if (ready) Advance(co);
         }
         Compact();
     }
@@ -99,8 +110,7 @@ public sealed class CoroutineScheduler
             }
             catch (Exception e)
             {
-                co.IsRunning = false;
-                Log.Error($"Timed sequence of {co.Owner} failed: {e}");
+                Fail(co, e);
                 return;
             }
             if (!moved) { co.Stack.Pop(); continue; }
@@ -116,6 +126,12 @@ public sealed class CoroutineScheduler
             // A wait that is already over still yields until the next frame, like a plain yield.
             return;
         }
+    }
+
+    private static void Fail(Coroutine co, Exception e)
+    {
+        co.IsRunning = false;
+        Log.Error($"Timed sequence of {co.Owner} failed: {e}");
     }
 
     private void Compact() => _running.RemoveAll(static c => !c.IsRunning);

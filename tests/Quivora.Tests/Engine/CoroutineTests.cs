@@ -163,4 +163,19 @@ public class CoroutineTests
         Assert.Equal(new[] { "tick" }, c.Log);
         Assert.Equal(0, world.Coroutines.RunningCount);
     }
+
+    [Fact]
+    public void AThrowingConditionEndsItsSequenceAndTheFrameGoesOn()
+    {
+        var (world, host) = Make();
+        world.RethrowExceptions = false;
+        var other = new GameObject("other").AddComponent<StartsInUpdate>();
+        host.StartCoroutine(host.Until(() => throw new InvalidOperationException("broken condition")));
+        other.StartCoroutine(other.EveryFrame());
+        world.Step(1 / 60f);
+        world.Step(1 / 60f);
+        Assert.Empty(host.Log);
+        Assert.Equal(new[] { "tick", "tick", "tick" }, other.Log);
+        Assert.Equal(1, world.Coroutines.RunningCount);
+    }
 }
