@@ -439,10 +439,13 @@ public sealed class World
         }
     }
 
-    internal void ReportException(Component c, string what, Exception e)
+    internal void ReportException(Component c, string what, Exception e) =>
+        ReportException($"{what} of {c.GetType().Name} on '{c.GameObject.Name}'", e);
+
+    internal void ReportException(string what, Exception e)
     {
         ExceptionCount++;
-        Log.Error($"{what} of {c.GetType().Name} on '{c.GameObject.Name}' failed: {e}");
-        if (RethrowExceptions) throw new TargetInvocationException($"{what} of {c} failed.", e);
+        Log.Error($"{what} failed: {e}");
+        if (RethrowExceptions) throw new TargetInvocationException($"{what} failed.", e);
     }
 }

@@ -66,7 +66,7 @@ public sealed class SceneManager
         if (buildIndex < 0 || buildIndex >= _buildList.Count)
             throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene at build index {buildIndex}.");
         var op = new AsyncOperation();
-        _pending.Enqueue((op, () => op.Scene = LoadNow(buildIndex)));
+        _pending.Enqueue((op, () => LoadNow(buildIndex, op)));
         return op;
     }
 
@@ -88,7 +88,7 @@ public sealed class SceneManager
     {
         var index = IndexOf(name);
         if (index < 0) throw new ArgumentException($"Scene '{name}' is not in the build list.", nameof(name));
-        return LoadNow(index);
+        return LoadNow(index, null);
     }
 
     internal bool HasPending => _pending.Count > 0;
@@ -100,15 +100,33 @@ public sealed class SceneManager
         for (var i = 0; i < count; i++)
         {
             var (op, run) = _pending.Dequeue();
-            run();
-            op.Complete();
+            // A failing builder or handler is reported; the operation still completes, so whoever
+            // waits for it goes on, and the other operations still run this frame.
+            try
+            {
+                run();
+            }
+            catch (Exception e)
+            {
+                _world.ReportException("A scene load or unload", e);
+            }
+            try
+            {
+                op.Complete();
+            }
+            catch (Exception e)
+            {
+                _world.ReportException("A scene operation's completion handler", e);
+            }
         }
     }
 
-    private Scene LoadNow(int buildIndex)
+    private Scene LoadNow(int buildIndex, AsyncOperation? op)
     {
         var entry = _buildList[buildIndex];
         var scene = new Scene(entry.Name, buildIndex) { IsLoaded = true };
+        // Known before the builder runs, so a builder that fails still leaves its scene reachable.
+        if (op != null) op.Scene = scene;
         _loaded.Add(scene);
         ActiveScene ??= scene;
         var previous = BuildingScene;

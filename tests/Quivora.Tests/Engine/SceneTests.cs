@@ -115,6 +115,30 @@ public class SceneTests
         Assert.Null(world.FindByName("left behind"));
     }
 
+    [Fact]
+    public void AFailingBuilderOrCompletionHandlerStaysInsideItsOperation()
+    {
+        var world = new World();
+        world.Scenes.AddToBuildList(new SceneBuildEntry("Broken", "test", _ =>
+        {
+            new GameObject("built").AddComponent<Listener>();
+            throw new InvalidOperationException("bad level data");
+        }));
+        world.Scenes.AddToBuildList(new SceneBuildEntry("Level_1", "test", BuildLevel));
+        var broken = world.Scenes.LoadSceneAsync("Broken");
+        broken.Completed += _ => throw new InvalidOperationException("bad handler");
+        var next = world.Scenes.LoadSceneAsync("Level_1");
+
+        world.Step(1 / 60f);
+
+        Assert.True(broken.IsDone);
+        Assert.Equal("Broken", broken.Scene!.Name);
+        Assert.True(next.IsDone);
+        Assert.Equal(2, world.ExceptionCount);
+        // What the broken builder made before it failed still woke, and so did the next level.
+        Assert.Equal(3, Listener.Registered.Count);
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static List<WeakReference<object>> LoadRunAndUnload(World world)
     {
