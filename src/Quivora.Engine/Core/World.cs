@@ -229,7 +229,9 @@ public sealed class World
         for (var i = 0; i < list.Count; i++)
         {
             if (!go.ActiveInHierarchy) return;
-            if (!list[i].Destroyed) ActivateComponent(list[i]);
+            var c = list[i];
+            if (!c.Destroyed) ActivateComponent(c);
+            if (ListShifted(list, i, c)) i = -1;
         }
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)
@@ -244,7 +246,12 @@ public sealed class World
     {
         Coroutines.StopAllOf(go);
         var list = go.ComponentList;
-        for (var i = 0; i < list.Count; i++) DisableComponent(list[i]);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            DisableComponent(c);
+            if (ListShifted(list, i, c)) i = -1;
+        }
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
@@ -252,6 +259,11 @@ public sealed class World
             if (child.ActiveSelf) DeactivateTree(child);
         }
     }
+
+    // A callback destroyed a component and the list closed up under the walk; the walk starts over,
+    // which is safe because waking and switching off skip what is already done.
+    private static bool ListShifted(List<Component> list, int i, Component c) =>
+        i >= list.Count || !ReferenceEquals(list[i], c);
 
     // ---- destruction --------------------------------------------------------------------------
 

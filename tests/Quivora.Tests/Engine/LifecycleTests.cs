@@ -151,6 +151,24 @@ public class LifecycleTests
         }, Recorder.Calls);
     }
 
+    [Fact]
+    public void AComponentThatRemovesItselfInOnDisableDoesNotHideTheNextOneFromTheSwitchOff()
+    {
+        var world = new World { RethrowExceptions = true };
+        var go = new GameObject("g");
+        go.AddComponent<RemovesItselfWhenDisabled>();
+        Add(go, "next");
+        world.Step(0.1f);
+        go.SetActive(false);
+        world.Step(0.1f);
+        Assert.Equal(new[] { "next.Awake", "next.OnEnable", "next.Start", "next.Update", "next.OnDisable" }, Recorder.Calls);
+    }
+
+    private sealed class RemovesItselfWhenDisabled : Component
+    {
+        protected internal override void OnDisable() => GameObject.Destroy(this);
+    }
+
     private sealed class SiblingRemover : Component
     {
         public Component? Sibling;
