@@ -139,8 +139,16 @@ public sealed class SceneManager
         }
         finally
         {
-            BuildingScene = previous;
-            _world.EndDeferredActivation();
+            // The scene wakes while it is still the one being built: what its Awake and OnEnable
+            // make belongs to it, not to whichever scene happens to be active.
+            try
+            {
+                _world.EndDeferredActivation();
+            }
+            finally
+            {
+                BuildingScene = previous;
+            }
         }
         return scene;
     }

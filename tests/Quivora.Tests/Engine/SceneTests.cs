@@ -37,6 +37,12 @@ public class SceneTests
         protected internal override void OnDisable() => new GameObject("left behind").AddComponent<Listener>();
     }
 
+    private sealed class MakesAHelperWhenWoken : Component
+    {
+        public GameObject? Helper;
+        protected internal override void Awake() => Helper = new GameObject("helper");
+    }
+
     private static void BuildLevel(Scene scene)
     {
         var root = new GameObject("root");
@@ -137,6 +143,24 @@ public class SceneTests
         Assert.Equal(2, world.ExceptionCount);
         // What the broken builder made before it failed still woke, and so did the next level.
         Assert.Equal(3, Listener.Registered.Count);
+    }
+
+    [Fact]
+    public void WhatASceneMakesAsItWakesBelongsToThatScene()
+    {
+        var world = new World { RethrowExceptions = true };
+        world.Scenes.AddToBuildList(new SceneBuildEntry("Splash", "test", _ => new GameObject("splash")));
+        world.Scenes.AddToBuildList(new SceneBuildEntry("Main", "test",
+            _ => new GameObject("maker").AddComponent<MakesAHelperWhenWoken>()));
+        var splash = world.Scenes.LoadSceneNow("Splash");
+        var main = world.Scenes.LoadSceneNow("Main");
+        var helper = world.FindObjectOfType<MakesAHelperWhenWoken>(false)!.Helper!;
+        Assert.Same(main, helper.Scene);
+
+        // The splash goes; the helper stays with the scene that made it.
+        world.Scenes.UnloadSceneAsync(splash);
+        world.Step(1 / 60f);
+        Assert.False(helper.IsDestroyed);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
