@@ -118,7 +118,8 @@ public sealed class World
             }
             RunStarts();
         }
-        if (steps == 8) _fixedAccumulator = 0f;
+        // Only time the cap actually left over is dropped (a long stall), never a frame's remainder.
+        if (_fixedAccumulator >= Clock.FixedDeltaTime) _fixedAccumulator = 0f;
 
         _updates.Run(this);
         Coroutines.Update();
