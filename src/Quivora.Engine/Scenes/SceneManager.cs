@@ -93,6 +93,9 @@ public sealed class SceneManager
 
     internal bool HasPending => _pending.Count > 0;
 
+    /// <summary>Scenes unloaded so far; lets long-lived holders know when to drop what went with them.</summary>
+    internal int UnloadCount { get; private set; }
+
     /// <summary>Runs the operations asked for before this frame; those asked for meanwhile wait a frame.</summary>
     internal void ProcessPending()
     {
@@ -164,6 +167,7 @@ public sealed class SceneManager
             foreach (var root in roots) _world.DestroyImmediate(root);
         }
         scene.IsLoaded = false;
+        UnloadCount++;
         _loaded.Remove(scene);
         if (ActiveScene == scene) ActiveScene = _loaded.Count > 0 ? _loaded[0] : null;
     }
