@@ -128,10 +128,10 @@ public sealed class CoroutineScheduler
         }
     }
 
-    private static void Fail(Coroutine co, Exception e)
+    private void Fail(Coroutine co, Exception e)
     {
         co.IsRunning = false;
-        Log.Error($"Timed sequence of {co.Owner} failed: {e}");
+        _world.ReportException(co.Owner, "Timed sequence", e);
     }
 
     private void Compact() => _running.RemoveAll(static c => !c.IsRunning);
