@@ -46,10 +46,7 @@ public class AllocationTests
 
         Lap();
         counter.Calls = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Lap();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        AllocationProbe.AssertAllocatesNothing(Lap);
         Assert.True(counter.Calls > 100);
-        Assert.Equal(0, allocated);
     }
 }
