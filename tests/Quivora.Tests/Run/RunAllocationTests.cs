@@ -35,13 +35,10 @@ public class RunAllocationTests
         var gatesBefore = UsedGates(game);
         var countBefore = spawner.CurrentArrowCount;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Sway(480);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        AllocationProbe.AssertAllocatesNothing(() => Sway(480));
 
         Assert.True(UsedGates(game) >= gatesBefore + 4, "gates were passed while measuring");
         Assert.NotEqual(countBefore, spawner.CurrentArrowCount);
-        Assert.True(allocated == 0, $"{allocated} bytes allocated over 480 frames of the run");
     }
 
     private static int UsedGates(GameHarness game) => game.World.FindObjectsOfType<Door>(false).Count(d => d.IsUsed);

@@ -267,9 +267,7 @@ public class ParticleEffectTests
         }
 
         Frames(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(300);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        AllocationProbe.AssertAllocatesNothing(() => Frames(300));
         Assert.True(stream.AliveCount > 0);
     }
 }

@@ -27,12 +27,9 @@ public class TweenAllocationTests
         }
         for (var i = 0; i < 120; i++) world.Step(1 / 60f); // every tween has started and looped at least once
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++) world.Tweens.Update();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        AllocationProbe.AssertAllocatesNothing(() => { for (var i = 0; i < 600; i++) world.Tweens.Update(); });
 
         Assert.Equal(300, world.Tweens.Count);
         Assert.True(ticks > 0);
-        Assert.Equal(0, allocated);
     }
 }

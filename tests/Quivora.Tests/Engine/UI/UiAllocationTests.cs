@@ -54,8 +54,6 @@ public class UiAllocationTests
 
         ui.World.Step(1 / 60f);
         for (var i = 0; i < 60; i++) Frame(i);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++) Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        AllocationProbe.AssertAllocatesNothing(() => { for (var i = 0; i < 120; i++) Frame(i); });
     }
 }
