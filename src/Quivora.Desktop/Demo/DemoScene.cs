@@ -107,6 +107,7 @@ public static class DemoScene
 
     private static void BuildUi()
     {
+        new GameObject("EventSystem").AddComponent<EventSystem>();
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         var top = Element("Level", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(420f, 110f));
         var levelPanel = top.AddComponent<Image>();
@@ -133,6 +134,14 @@ public static class DemoScene
         face.OutlineWidth = 6f;
         face.OutlineColor = Color.FromHex("#1E8E48");
         face.ShadowOffset = new Vector2(0f, -10f);
+        // Clicks are logged, to check the window's pointer mapping by hand.
+        var clicks = 0;
+        var pop = Pop();
+        button.AddComponent<Button>().OnClick += () =>
+        {
+            Log.Info($"Demo button clicked ({++clicks}).");
+            World.Current.Services.Audio.PlayOneShot(pop, 0.8f);
+        };
         var free = Element("Text", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 150f)).AddComponent<Label>();
         free.Text = "免费 <sprite=0> <color=#FFE27A>x3</color>";
         free.FontSize = 72f;
@@ -157,6 +166,19 @@ public static class DemoScene
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 0.7f;
+    }
+
+    /// <summary>A short falling blip.</summary>
+    private static AudioClip Pop()
+    {
+        const int rate = 44100;
+        var samples = new float[rate / 8];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = i / (float)rate;
+            samples[i] = MathF.Sin(MathF.Tau * (880f - 2400f * t) * t) * MathF.Exp(-t * 30f) * 0.6f;
+        }
+        return new AudioClip("Pop", samples, rate);
     }
 
     private static GameObject Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)

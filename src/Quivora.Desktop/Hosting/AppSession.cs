@@ -48,6 +48,8 @@ public sealed class AppSession : IDisposable
         Log.Info($"Quivora starting; data directory {DataDir}, seed {World.Random.Seed}.");
 
         World.Store = StoreFactory.Open(DataDir);
+        // No motor on a desktop: haptic feedback shakes the camera instead.
+        World.Services.Haptics = new CameraShakeHaptics();
 
         var values = new RemoteValues();
         World.Remote = values;
@@ -69,6 +71,16 @@ public sealed class AppSession : IDisposable
         Script?.FeedUntil(RealTime + realDelta, World.Input);
         World.Step(realDelta);
         AfterFrame(realDelta);
+    }
+
+    /// <summary>
+    /// Blocks until the remote fetch has ended or its time limit has passed. Headless frames run far
+    /// faster than a network answers, so a headless run settles the remote values before its first frame.
+    /// </summary>
+    public void WaitForRemote()
+    {
+        if (_remote == null) return;
+        while (!_remote.Poll()) Thread.Sleep(5);
     }
 
     /// <summary>Before a frame another loop steps: applies a finished remote fetch on this, the main thread.</summary>

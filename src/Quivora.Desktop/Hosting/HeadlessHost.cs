@@ -7,6 +7,7 @@ public static class HeadlessHost
 {
     public static int Run(AppSession session)
     {
+        session.WaitForRemote();
         var runner = new HeadlessRunner(session.World) { Script = session.Script };
         while (!session.ShouldStop)
         {

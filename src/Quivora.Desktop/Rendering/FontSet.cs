@@ -6,15 +6,15 @@ using Raylib_cs;
 namespace Quivora.Desktop;
 
 /// <summary>
-/// The game's font, loaded with exactly the characters of its subset, and text drawing that makes
-/// no garbage: strings are walked rune by rune and each glyph is drawn from the atlas.
+/// The game's font, loaded with exactly the characters of its subset, and the widths the text
+/// layouts need. Strings are walked rune by rune, which makes no garbage.
 /// </summary>
 public sealed unsafe class FontSet : IGlyphMetrics, IDisposable
 {
     public const string FontFile = "Fonts/QuivoraSans-Bold.ttf";
     public const string CharsetFile = "Fonts/charset.txt";
     /// <summary>Glyph height in the atlas; large text is drawn from it, small text from its mipmaps.</summary>
-    public const int AtlasSize = 96;
+    public const int AtlasSize = 128;
 
     private readonly bool _owned;
 
@@ -56,18 +56,6 @@ public sealed unsafe class FontSet : IGlyphMetrics, IDisposable
         var w = 0f;
         foreach (var rune in text.EnumerateRunes()) w += Advance(rune.Value, size);
         return w;
-    }
-
-    /// <summary>Draws a string in 2D with its top-left corner at <paramref name="position"/>; returns the x after it.</summary>
-    public float Draw(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color color)
-    {
-        var x = position.X;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (rune.Value != ' ') Raylib.DrawTextCodepoint(Font, rune.Value, new Vector2(x, position.Y), size, color);
-            x += Advance(rune.Value, size);
-        }
-        return x;
     }
 
     public void Dispose()

@@ -11,13 +11,19 @@ using Camera = Quivora.Engine.Camera;
 namespace Quivora.Desktop;
 
 /// <summary>
-/// Draws a world's 3D objects into the bound target: the sky gradient, opaque meshes batched by mesh
-/// and material (instanced when many), blob shadows, transparent meshes far to near, then the
-/// labels. Nothing is allocated per frame once the batches and lists have grown.
+/// Draws a world's 3D objects into the bound target: the sky gradient, the ground, opaque meshes
+/// batched by mesh and material (instanced when many), blob shadows, then glass and camera-space
+/// canvases far to near, particles and labels. Nothing is allocated per frame once the batches and
+/// lists have grown.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int InstancingFrom = 6;
+
+    /// <summary>For a renderer without a material: white, so the mesh's vertex colours show as they are.</summary>
+    private static readonly Material DefaultMaterial = new("Default", EColor.White);
+
+    private static readonly Mesh GroundMesh = MeshBuilder.Plane(1f, 1f);
 
     private readonly LitShader _single = LitShader.Single();
     private readonly LitShader _instanced = LitShader.Instanced();
@@ -27,8 +33,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _particleTexture;
     private readonly Dictionary<(Mesh, Material), MeshBatch> _batchByKey = new();
     private readonly List<MeshBatch> _batches = new();
-    private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
-    private readonly Comparison<(MeshRenderer Renderer, float Distance)> _farToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+    // A transparent mesh, or (Renderer null) the camera-space canvas layer of that index.
+    private readonly List<(MeshRenderer? Renderer, int Layer, float Distance)> _transparent = new();
+    private readonly Comparison<(MeshRenderer? Renderer, int Layer, float Distance)> _farToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private IReadOnlyList<CanvasLayer> _layers = Array.Empty<CanvasLayer>();
     private Vector3 _eye;
     private EColor _fogColor;
     private float _fogStart, _fogEnd;
@@ -53,10 +61,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetTextureFilter(_shadowTexture, TextureFilter.Bilinear);
     }
 
-    public int UploadedMeshes => _meshes.Count;
-
-    public void Draw(World world, int width, int height)
+    /// <summary>Draws the scene; <paramref name="layers"/> are camera-space canvases to place among the transparent things.</summary>
+    public void Draw(World world, int width, int height, IReadOnlyList<CanvasLayer> layers)
     {
+        _layers = layers;
         var settings = world.RenderSettings;
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(settings.SkyTop), ToRaylib(settings.SkyBottom));
 
@@ -88,12 +96,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         SetSceneUniforms(registry, settings);
 
+        DrawGround(settings);
         CollectMeshes(registry);
         DrawBatches();
         DrawShadows(registry);
-        DrawTransparent();
-        DrawParticles(registry, ct);
-        DrawLabels(registry, ct);
+        DrawTransparent(registry, ct);
 
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
@@ -118,6 +125,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         _instanced.SetScene(RaylibFrame.Point(_eye), RaylibFrame.Point(lightDir), lightColor, ambient, fogColor, fogParams);
     }
 
+    /// <summary>A square under the camera, wide enough that the fog hides its edge.</summary>
+    private void DrawGround(RenderSettings settings)
+    {
+        if (!settings.Ground || !_meshes.TryGet(GroundMesh, out var gpu)) return;
+        var half = MathF.Max(settings.FogEnd * 1.5f, 200f);
+        var world = Matrix4x4.CreateScale(half * 2f, 1f, half * 2f) *
+                    Matrix4x4.CreateTranslation(_eye.X, settings.GroundHeight, _eye.Z);
+        _single.SetSurface(ToRaylib(settings.GroundColor), Vector3.Zero, false);
+        Raylib.DrawMesh(gpu, _single.Material, RaylibFrame.Model(world));
+    }
+
     private void CollectMeshes(RenderRegistry registry)
     {
         for (var i = 0; i < _batches.Count; i++) _batches[i].Clear();
@@ -127,20 +145,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (r.Mesh == null || r.Material == null) continue;
-            if (r.Material.Transparent || r.Material.Color.A < 0.999f)
+            if (r.Mesh == null) continue;
+            var material = r.Material ?? DefaultMaterial;
+            if (material.Transparent || material.Color.A < 0.999f)
             {
-                _transparent.Add((r, Vector3.DistanceSquared(r.Transform.Position, _eye)));
+                _transparent.Add((r, -1, Vector3.DistanceSquared(r.Transform.Position, _eye)));
                 continue;
             }
-            if (!_batchByKey.TryGetValue((r.Mesh, r.Material), out var batch))
+            if (!_batchByKey.TryGetValue((r.Mesh, material), out var batch))
             {
-                batch = new MeshBatch(r.Mesh, r.Material);
-                _batchByKey[(r.Mesh, r.Material)] = batch;
+                batch = new MeshBatch(r.Mesh, material);
+                _batchByKey[(r.Mesh, material)] = batch;
             }
             if (batch.Count == 0) _batches.Add(batch);
             batch.Add(RaylibFrame.Model(r.Transform.LocalToWorldMatrix));
         }
+        for (var i = 0; i < _layers.Count; i++) _transparent.Add((null, i, _layers[i].Distance * _layers[i].Distance));
     }
 
     private void DrawBatches()
@@ -217,25 +237,66 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private void DrawTransparent()
+    /// <summary>
+    /// Glass, canvas layers, particles and labels, far to near. Particles and labels are drawn in two
+    /// passes around each canvas layer: those behind it first, so the layer covers them.
+    /// </summary>
+    private void DrawTransparent(RenderRegistry registry, Transform camera)
     {
-        if (_transparent.Count == 0) return;
         _transparent.Sort(_farToNear);
+        var far = float.MaxValue;
         Rlgl.DisableDepthMask();
         for (var i = 0; i < _transparent.Count; i++)
         {
             var r = _transparent[i].Renderer;
+            if (r == null)
+            {
+                var layer = _layers[_transparent[i].Layer];
+                DrawParticles(registry, camera, layer.Distance, far);
+                DrawLabels(registry, camera, layer.Distance, far);
+                far = layer.Distance;
+                Rlgl.DisableDepthMask();
+                DrawLayer(layer);
+                continue;
+            }
             if (!_meshes.TryGet(r.Mesh!, out var gpu)) continue;
-            var m = r.Material!;
+            var m = r.Material ?? DefaultMaterial;
             _single.SetSurface(ToRaylib(m.Color), Rgb(m.Emission), m.Unlit);
             Raylib.DrawMesh(gpu, _single.Material, RaylibFrame.Model(r.Transform.LocalToWorldMatrix));
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        DrawParticles(registry, camera, 0f, far);
+        DrawLabels(registry, camera, 0f, far);
+    }
+
+    /// <summary>
+    /// A camera-space canvas as a picture filling the view at its distance, so nearer models stand in
+    /// front of it. Its texture holds premultiplied colour.
+    /// </summary>
+    private static void DrawLayer(in CanvasLayer layer)
+    {
+        var t = layer.Camera;
+        var hh = layer.Distance * MathF.Tan(layer.FieldOfView * MathUtil.Deg2Rad / 2f);
+        var hw = hh * layer.Aspect;
+        var centre = t.Position + t.Forward * layer.Distance;
+        var right = t.Right * hw;
+        var up = t.Up * hh;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.SetTexture(layer.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        ParticleCorner(centre - right + up, 0f, 1f);
+        ParticleCorner(centre - right - up, 0f, 0f);
+        ParticleCorner(centre + right - up, 1f, 0f);
+        ParticleCorner(centre + right + up, 1f, 1f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
     }
 
     /// <summary>Each live particle as a round sprite facing the camera, tinted by its colour and the effect's material.</summary>
-    private void DrawParticles(RenderRegistry registry, Transform camera)
+    private void DrawParticles(RenderRegistry registry, Transform camera, float near, float far)
     {
         var effects = registry.Particles;
         if (effects.Count == 0) return;
@@ -248,6 +309,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var e = 0; e < effects.Count; e++)
         {
             var fx = effects[e];
+            if (!InRange(fx.Transform.Position, near, far)) continue;
             var tint = fx.Material?.Color ?? EColor.White;
             var positions = fx.Positions;
             var colors = fx.Colors;
@@ -280,7 +342,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private void DrawLabels(RenderRegistry registry, Transform camera)
+    private bool InRange(Vector3 at, float near, float far)
+    {
+        var d = Vector3.Distance(at, _eye);
+        return d >= near && d < far;
+    }
+
+    private void DrawLabels(RenderRegistry registry, Transform camera, float near, float far)
     {
         var labels = registry.Labels;
         if (labels.Count == 0) return;
@@ -292,7 +360,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
-            if (string.IsNullOrEmpty(label.Text)) continue;
+            if (string.IsNullOrEmpty(label.Text) || !InRange(label.Transform.Position, near, far)) continue;
             Matrix4x4 toWorld;
             if (label.Billboard)
             {

@@ -30,6 +30,7 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly SpriteLibrary _sprites;
     private readonly Dictionary<Label, CachedLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Label> _forget = new();
+    private readonly List<Canvas> _cameraCanvases = new();
     private Rect? _scissor;
     private float _targetHeight;
     private int _frame;
@@ -40,11 +41,31 @@ public sealed unsafe class UiRenderer : IDisposable
         _sprites = sprites;
     }
 
-    /// <summary>Draws every canvas of <paramref name="world"/> into a target <paramref name="pixelsPerScreenPixel"/> times the game area.</summary>
-    public void Draw(World world, float pixelsPerScreenPixel)
+    /// <summary>The root canvases in camera space found by <see cref="BeginFrame"/>, in draw order.</summary>
+    public IReadOnlyList<Canvas> CameraCanvases => _cameraCanvases;
+
+    /// <summary>Lays the UI out for this frame and finds the camera-space canvases.</summary>
+    public void BeginFrame(World world)
+    {
+        world.Ui.Refresh();
+        _cameraCanvases.Clear();
+        var list = world.Ui.DrawList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var canvas = list[i].RectTransform.Canvas;
+            if (canvas != null && canvas.RenderMode == CanvasRenderMode.Camera && !_cameraCanvases.Contains(canvas))
+                _cameraCanvases.Add(canvas);
+        }
+    }
+
+    /// <summary>
+    /// Draws the canvases into a target <paramref name="pixelsPerScreenPixel"/> times the game area:
+    /// only <paramref name="only"/> when given, else every overlay canvas (and the camera-space ones
+    /// too when <paramref name="withCameraCanvases"/>, for a scene without a camera).
+    /// </summary>
+    public void Draw(World world, float pixelsPerScreenPixel, Canvas? only = null, bool withCameraCanvases = false)
     {
         var ui = world.Ui;
-        ui.Refresh();
         var list = ui.DrawList;
         var s = ui.Scale * pixelsPerScreenPixel;
         _targetHeight = world.Screen.Height * pixelsPerScreenPixel;
@@ -55,6 +76,9 @@ public sealed unsafe class UiRenderer : IDisposable
             var g = list[i];
             if (g.IsDestroyed || !g.IsActiveAndEnabled) continue;
             var rt = g.RectTransform;
+            var canvas = rt.Canvas;
+            if (only != null ? canvas != only
+                    : canvas != null && canvas.RenderMode == CanvasRenderMode.Camera && !withCameraCanvases) continue;
             var m = Affine(rt.CanvasMatrix) * canvasToTarget;
             var clip = rt.IsClipped ? ToTarget(rt.ClipRect, canvasToTarget) : (Rect?)null;
             if (g is Image image) DrawImage(image, rt, m, clip);
@@ -64,7 +88,7 @@ public sealed unsafe class UiRenderer : IDisposable
         // Culling applies when the batch is drawn, so draw it before culling comes back.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        if (++_frame % 300 == 0) ForgetDestroyedLabels();
+        if (only == null && ++_frame % 300 == 0) ForgetDestroyedLabels();
     }
 
     // ---- images -------------------------------------------------------------------------------

@@ -19,30 +19,51 @@ public static class WindowHost
 
     public static int Run(AppSession session)
     {
+        // raylib crashes instead of failing when X11 has no display to open, so look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Error("Cannot open a window: there is no display (DISPLAY is not set); run with --headless, or under xvfb-run.");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Quivora");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("Cannot open a window (is there a display?); run with --headless to play without one.");
+            return 1;
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
 
         var world = session.World;
-        using var font = new FontSet(AppSession.AssetsDirectory);
-        using var sprites = new SpriteLibrary(AppSession.AssetsDirectory);
-        using var scene = new SceneRenderer(font, sprites);
-        using var ui = new UiRenderer(font, sprites);
+        var audio = RaylibAudioOutput.Open();
+        world.Services.Audio = audio;
+        // Released in reverse order below, before the window (and its GL context) closes.
+        var font = new FontSet(AppSession.AssetsDirectory);
+        var sprites = new SpriteLibrary(AppSession.AssetsDirectory);
+        var scene = new SceneRenderer(font, sprites);
+        var ui = new UiRenderer(font, sprites);
         var targets = new FrameTargets();
+        var canvasTargets = new CanvasTargets();
+        var layers = new List<CanvasLayer>();
         world.Render = w =>
         {
+            ui.BeginFrame(w);
+            DrawCameraCanvases(w, ui, canvasTargets, targets, layers);
             targets.BeginScene();
-            scene.Draw(w, targets.SceneWidth, targets.SceneHeight);
-            ui.Draw(w, targets.Supersample);
+            scene.Draw(w, targets.SceneWidth, targets.SceneHeight, layers);
+            ui.Draw(w, targets.Supersample, withCameraCanvases: layers.Count == 0);
             targets.EndScene();
+            canvasTargets.EndFrame();
         };
 
         var targetFps = int.MinValue;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var closed = false;
+        var paused = false;
         var meter = new FrameAllocationMeter();
         while (!session.ShouldStop)
         {
@@ -52,6 +73,13 @@ public static class WindowHost
                 break;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            // A minimised window is the desktop's app in the background.
+            var minimised = Raylib.IsWindowMinimized();
+            if (minimised != paused)
+            {
+                paused = minimised;
+                world.Pause(paused);
+            }
 
             var area = GameArea.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             targets.Resize(area.Width, area.Height);
@@ -84,12 +112,41 @@ public static class WindowHost
         session.Quit();
         world.Render = null;
         targets.Dispose();
+        canvasTargets.Dispose();
         ui.Dispose();
         sprites.Dispose();
         scene.Dispose();
         font.Dispose();
+        world.Services.Audio = new NullAudioOutput();
+        (audio as IDisposable)?.Dispose();
         Raylib.CloseWindow();
         return code;
+    }
+
+    /// <summary>Each camera-space canvas into its own image, to be placed in the scene in front of its camera.</summary>
+    private static void DrawCameraCanvases(World world, UiRenderer ui, CanvasTargets canvasTargets, FrameTargets targets,
+        List<CanvasLayer> layers)
+    {
+        layers.Clear();
+        var main = Quivora.Engine.Camera.MainOf(world);
+        if (main == null) return;
+        var canvases = ui.CameraCanvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            var camera = canvas.WorldCamera ?? main;
+            var target = canvasTargets.For(canvas, targets.SceneWidth, targets.SceneHeight);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            // Colour over alpha while alpha adds up: the image comes out premultiplied, as it is drawn.
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            ui.Draw(world, targets.Supersample, canvas);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            layers.Add(new CanvasLayer(target.Texture, canvas.PlaneDistance, camera.Transform, camera.FieldOfView,
+                targets.SceneWidth / (float)targets.SceneHeight));
+        }
     }
 
     private static void FeedInput(InputState input, GameArea area)

@@ -86,6 +86,10 @@ public static class GameBoot
         WalletAPI.ResetForTests();
         RewardedVideo.ResetForTests();
         Gameplay.ResetForTests();
+        Door.ResetForTests();
+        FinishLine.CrossedTheLine.Clear();
+        FeverSystem.OnFeverMode.Clear();
+        WallShieldSystem.shieldIsHit.Clear();
         UI.blackScreenFade = null;
     }
 }

@@ -26,4 +26,7 @@ public sealed class LevelFile
     public bool Tutorial;
 
     public LevelObject[] Objects = Array.Empty<LevelObject>();
+
+    /// <summary>The gates along the road (the gate kinds of the file's objects), in file order.</summary>
+    public LevelGate[] Gates = Array.Empty<LevelGate>();
 }

@@ -66,19 +66,28 @@ public static class LevelFileReader
             }
 
             if (root.TryGetProperty("objects", out var objects))
-                level.Objects = ReadObjects(objects, length);
+                level.Objects = ReadObjects(objects, length, out level.Gates);
             return level;
         }
     }
 
-    private static LevelObject[] ReadObjects(JsonElement array, float roadLength)
+    private static LevelObject[] ReadObjects(JsonElement array, float roadLength, out LevelGate[] gateList)
     {
         if (array.ValueKind != JsonValueKind.Array) throw new LevelFileException("objects", "must be an array");
         var list = new List<LevelObject>();
+        var gates = new List<LevelGate>();
+        gateList = Array.Empty<LevelGate>();
         var i = 0;
         foreach (var item in array.EnumerateArray())
         {
             var field = $"objects[{i}]";
+            if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty("kind", out var k) &&
+                k.ValueKind == JsonValueKind.String && GateObjectReader.IsGateKind(k.GetString()!))
+            {
+                gates.Add(GateObjectReader.Read(item, field, k.GetString()!, roadLength));
+                i++;
+                continue;
+            }
             RequireObject(item, field, ObjectMembers);
             var kindElement = Required(item, "kind", field + ".kind");
             if (kindElement.ValueKind != JsonValueKind.String) throw new LevelFileException(field + ".kind", "must be a text");
@@ -92,6 +101,7 @@ public static class LevelFileReader
             list.Add(new LevelObject(kind, at, side));
             i++;
         }
+        gateList = gates.ToArray();
         return list.ToArray();
     }
 

@@ -54,10 +54,11 @@ internal static class LevelSceneBuilder
 
         BuildGround(level);
         new GameObject("MidEnemies") { Tag = "MidEnemies" };
-        new GameObject("Doors") { Tag = "Doors" };
+        var doors = new GameObject("Doors") { Tag = "Doors" };
 
         var holder = BuildSwarm(level, spline);
         BuildFollowCamera(holder.Transform);
+        RunSceneBuilder.Build(level, spline, gameplayObject, finish, doors, holder);
     }
 
     /// <summary>ArrowHolder (path follower) > LeftRightMover (drag) > Swarm > Arrows > each arrow.</summary>

@@ -19,11 +19,14 @@ internal static class MainSceneBuilder
 
         var loaderObject = new GameObject("LevelLoader") { Tag = "LevelLoader" };
         var loader = loaderObject.AddComponent<LevelLoader>();
+        new GameObject("CameraParameterSetter").AddComponent<CameraParameterSetter>().LevelLoader = loader;
 
         var quit = new GameObject("ApplicationQuitHandler").AddComponent<ApplicationQuitHandler>();
         var injector = new GameObject("Injector").AddComponent<Injector>();
         injector.LevelLoader = loader;
         injector.ApplicationQuitHandler = quit;
+
+        ThemeCatalog.CreateSetter(loader);
 
         var housekeeping = new GameObject("Housekeeping");
         housekeeping.AddComponent<FrameRateSetter>();

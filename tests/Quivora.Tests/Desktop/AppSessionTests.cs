@@ -40,6 +40,27 @@ public sealed class AppSessionTests : IDisposable
         Assert.Contains("Quivora stopping after 30 frames.", log);
         Assert.Contains("Quivora stopping after 30 frames.", output.ToString());
         Assert.True(File.Exists(Path.Combine(_dir, StoreFactory.FileName)));
+        // Headless means no graphics library, not even its managed wrapper.
+        Assert.DoesNotContain(AppDomain.CurrentDomain.GetAssemblies(), a => a.GetName().Name == "Raylib-cs");
+    }
+
+    [Fact]
+    public void AHeadlessRunWithASilentRemoteStartsOnTheFileValuesWithinTheLimit()
+    {
+        using var server = LoopbackServer.Silent();
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, RemoteConfigLoader.FileName), "{ \"GameSpeed\": \"not a number\", \"LevelEndMultiplier\": 4 }");
+        var options = CommandLineParser.Parse(["--headless", "--frames", "3", "--data-dir", _dir, "--remote-config-url", server.Url.AbsoluteUri]);
+        using var session = new AppSession(options, new StringWriter());
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        session.Start();
+        Assert.False(session.World.Remote.IsReady);
+        Assert.Equal(0, HeadlessHost.Run(session));
+        Assert.InRange(clock.Elapsed.TotalSeconds, 2.9, 4.5);
+        Assert.True(session.World.Remote.IsReady);
+        Assert.Equal(8.5f, session.World.Remote.GetFloat("GameSpeed", 8.5f));
+        Assert.Equal(4, session.World.Remote.GetInt("LevelEndMultiplier", 3));
+        Assert.Contains("Remote config: no answer within 3 s", File.ReadAllText(Path.Combine(_dir, LogOutput.FileName)));
     }
 
     [Fact]

@@ -109,6 +109,8 @@ public class HousekeepingTests
         using var game = new GameHarness().StepToFirstLevel();
         var gameplay = game.Gameplay!;
         gameplay.StartLevelFailFlow(LevelFailReason.out_of_arrows, 0);
+        game.Step(70);
+        game.World.FindObjectOfType<LosePopupRenderer>(false)!.Hide();
         game.StepUntil(() => game.Gameplay != null && game.Gameplay != gameplay);
 
         var events = game.Trace.Select(l => JsonDocument.Parse(l).RootElement).ToList();

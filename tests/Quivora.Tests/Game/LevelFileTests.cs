@@ -53,7 +53,7 @@ public class LevelFileTests
         { "$.formation.active=1.5", "formation.active" },
         { "$.formation.arrows=[]", "formation.arrows" },
         { "$.tutorial=\"yes\"", "tutorial" },
-        { "$.objects=[{\"kind\":\"gate\",\"at\":5}]", "objects[0].kind" },
+        { "$.objects=[{\"kind\":\"portal\",\"at\":5}]", "objects[0].kind" },
         { "$.objects=[{\"kind\":\"tree\",\"at\":5},{\"kind\":\"Tree\",\"at\":5}]", "objects[1].kind" },
         { "$.objects=[{\"kind\":\"0\",\"at\":5}]", "objects[0].kind" },
         { "$.objects=[{\"kind\":\"rock\",\"at\":900}]", "objects[0].at" },
@@ -98,13 +98,13 @@ public class LevelFileTests
             var scenes = Directory.CreateDirectory(Path.Combine(assets.FullName, "Gameplay", "Scenes"));
             File.WriteAllText(Path.Combine(scenes.FullName, "Level_1.json"), Valid);
             File.WriteAllText(Path.Combine(scenes.FullName, "Level_2.json"), Valid[..40]);
-            File.WriteAllText(Path.Combine(scenes.FullName, "Level_3.json"), Apply(Valid, "$.objects=[{\"kind\":\"gate\",\"at\":5}]"));
+            File.WriteAllText(Path.Combine(scenes.FullName, "Level_3.json"), Apply(Valid, "$.objects=[{\"kind\":\"portal\",\"at\":5}]"));
             File.WriteAllText(Path.Combine(scenes.FullName, "Level_10.json"), Valid);
             using var log = Log.Capture();
             using var game = new GameHarness(h => h.Store.SetInt(StorageKeyConstants.Level, 3), assets.FullName).StepToFirstLevel();
 
             Assert.Contains(log.Lines, l => l.Contains("Level_2.json") && l.Contains("(file)") && l.Contains("not valid JSON"));
-            Assert.Contains(log.Lines, l => l.Contains("Level_3.json") && l.Contains("objects[0].kind") && l.Contains("\"gate\""));
+            Assert.Contains(log.Lines, l => l.Contains("Level_3.json") && l.Contains("objects[0].kind") && l.Contains("\"portal\""));
             Assert.Equal(new[] { "Level_1", "Level_10" }, game.World.Scenes.BuildList.Skip(3).Select(e => e.Name));
             // The built-in progression keeps 1 and 10; its loop-back of 4 does not fit two levels, so play loops to 1.
             Assert.Equal(new[] { "1", "10" }, game.Loader.levelsToUse);
@@ -155,7 +155,8 @@ public class LevelFileTests
         for (var i = 0; i < file.Arrows.Length; i++)
         {
             var arrow = arrows.Transform.GetChild(i).GameObject;
-            Assert.Equal(file.Arrows[i], arrow.Transform.LocalPosition);
+            // The arrows wiggle along z from the first frame; their formation places stay recorded.
+            Assert.Equal(file.Arrows[i], arrow.GetComponent<Arrow>()!.InitialLocalPosition);
             Assert.Equal(i < file.ActiveArrows, arrow.ActiveSelf);
             Assert.Equal("SingleArrow", arrow.Tag);
         }

@@ -121,10 +121,13 @@ public class LevelLoaderTests
     {
         using var game = Boot(7).StepToFirstLevel();
         var old = game.Gameplay!;
-        // No lose popup in the level yet: it restarts at once, once, however often it fails.
+        // Failing twice shows the lose popup twice; closing it restarts once.
         old.StartLevelFailFlow(LevelFailReason.out_of_arrows, 0);
         old.StartLevelFailFlow(LevelFailReason.out_of_arrows, 0);
-        game.Step();
+        var popup = game.World.FindObjectOfType<LosePopupRenderer>(false)!;
+        game.Step(70);
+        popup.Hide();
+        game.StepUntil(() => old.IsDestroyed);
         Assert.True(old.IsDestroyed);   // no fade to black first…
         Assert.Equal(0f, game.FadeAlpha);
         game.StepUntil(() => game.Gameplay != null && game.Gameplay != old);
@@ -134,7 +137,7 @@ public class LevelLoaderTests
         Assert.Equal(new[] { "Main", "UI", "Level_7" }, game.LoadedSceneNames);
         Assert.Equal(7, game.StoredLevel);
         Assert.Contains(game.Trace, l => l.StartsWith("{\"event\":\"failed\",\"rawLevel\":7"));
-        Assert.Contains(game.Trace, l => l.StartsWith("{\"event\":\"restart\",\"rawLevel\":7"));
+        Assert.Single(game.Trace, l => l.StartsWith("{\"event\":\"restart\",\"rawLevel\":7"));
     }
 
     [Fact]

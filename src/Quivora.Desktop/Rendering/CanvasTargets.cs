@@ -1,0 +1,53 @@
+using Quivora.Engine;
+using Raylib_cs;
+
+namespace Quivora.Desktop;
+
+/// <summary>One off-screen image per camera-space canvas, kept while the canvas is shown.</summary>
+public sealed class CanvasTargets : IDisposable
+{
+    private sealed class Entry
+    {
+        public RenderTexture2D Target;
+        public int LastUsed;
+    }
+
+    private readonly Dictionary<Canvas, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Canvas> _stale = new();
+    private int _frame;
+
+    public RenderTexture2D For(Canvas canvas, int width, int height)
+    {
+        if (!_entries.TryGetValue(canvas, out var e))
+        {
+            e = new Entry { Target = Raylib.LoadRenderTexture(width, height) };
+            _entries[canvas] = e;
+        }
+        else if (e.Target.Texture.Width != width || e.Target.Texture.Height != height)
+        {
+            Raylib.UnloadRenderTexture(e.Target);
+            e.Target = Raylib.LoadRenderTexture(width, height);
+        }
+        e.LastUsed = _frame;
+        return e.Target;
+    }
+
+    public void EndFrame()
+    {
+        _frame++;
+        foreach (var (canvas, e) in _entries)
+            if (_frame - e.LastUsed > 60) _stale.Add(canvas);
+        foreach (var canvas in _stale)
+        {
+            Raylib.UnloadRenderTexture(_entries[canvas].Target);
+            _entries.Remove(canvas);
+        }
+        _stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Raylib.UnloadRenderTexture(e.Target);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,9 @@
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>A glass wall shield. Only its hit list so far: the swarm shows its debris burst on every hit.</summary>
+public sealed class WallShieldSystem : Component
+{
+    public static readonly List<Action> shieldIsHit = new();
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>The run's meshes, built once and shared by every level: the arrow and the gate's parts.</summary>
+public static class RunMeshes
+{
+    public const float ArrowLength = 0.56f;
+    public const float GateHeight = 2.6f;
+
+    private static Mesh? _arrow, _glass;
+    private static readonly Dictionary<float, Mesh> GateFrames = new();
+
+    /// <summary>
+    /// An arrow along +z, tip at +length/2: a wooden shaft, a steel head and three red vanes at the tail.
+    /// Drawn a little stouter than a real arrow so it reads at the camera's distance.
+    /// </summary>
+    public static Mesh Arrow => _arrow ??= BuildArrow();
+
+    /// <summary>A gate's white frame around a pane <paramref name="width"/> wide: two posts and a top bar.</summary>
+    public static Mesh GateFrame(float width)
+    {
+        if (!GateFrames.TryGetValue(width, out var mesh)) GateFrames[width] = mesh = BuildGateFrame(width);
+        return mesh;
+    }
+
+    /// <summary>A one-unit square glass pane in the xy plane, bottom edge at y 0; scaled to the gate's size.</summary>
+    public static Mesh Glass => _glass ??= new MeshBuilder()
+        .AddBox(new Vector3(1f, 1f, 0.04f), Color.White, new Vector3(0f, 0.5f, 0f))
+        .ToMesh("GateGlass");
+
+    private static Mesh BuildArrow()
+    {
+        var wood = new Color(0.93f, 0.76f, 0.38f);
+        var steel = new Color(0.82f, 0.85f, 0.9f);
+        var vane = new Color(0.95f, 0.32f, 0.3f);
+        var b = new MeshBuilder();
+        var alongZ = MathUtil.FromEuler(90f, 0f, 0f);
+        const float half = ArrowLength / 2f;
+        const float headLength = 0.15f;
+        const float shaftLength = ArrowLength - headLength;
+        b.AddCylinder(0.017f, shaftLength, wood, new Vector3(0, 0, -half + shaftLength / 2f), alongZ, 8);
+        b.AddCone(0.045f, headLength, steel, new Vector3(0, 0, half - headLength / 2f), alongZ, 10);
+        const float vaneLength = 0.14f;
+        for (var k = 0; k < 3; k++)
+        {
+            var roll = MathUtil.FromEuler(0f, 0f, 120f * k);
+            var turn = Quaternion.Concatenate(MathUtil.FromEuler(0f, 90f, 0f), roll);
+            var outward = Vector3.Transform(new Vector3(0f, 0.03f, 0f), roll);
+            b.AddPanel(vaneLength, 0.05f, vane, new Vector3(0, 0, -half + vaneLength / 2f + 0.01f) + outward, turn);
+        }
+        return b.ToMesh("Arrow");
+    }
+
+    private static Mesh BuildGateFrame(float width)
+    {
+        var white = new Color(0.97f, 0.97f, 1f);
+        const float post = 0.12f;
+        var b = new MeshBuilder();
+        b.AddRoundedBox(new Vector3(post, GateHeight, post), 0.04f, white, new Vector3(-width / 2f, GateHeight / 2f, 0f));
+        b.AddRoundedBox(new Vector3(post, GateHeight, post), 0.04f, white, new Vector3(width / 2f, GateHeight / 2f, 0f));
+        b.AddRoundedBox(new Vector3(width + post, post, post), 0.04f, white, new Vector3(0f, GateHeight, 0f));
+        return b.ToMesh("GateFrame");
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>
+/// Fits a theme, laid out for a straight road along +z, to the roads of the level being played. The
+/// layout slides sideways with the main road as it bends (each row along z moves by the road's x
+/// there), the ground is flattened under and beside every road, standing props follow the ground, and
+/// props that any road still runs through (a fork, a sharp bend) are hidden. Runs once per level
+/// load, never per frame.
+/// </summary>
+public sealed class SceneryFit : Component
+{
+    /// <summary>Scenery keeps this far from a road's centre line: its lane and a little margin.</summary>
+    public const float Clearance = ThemeBuilder.LaneHalfWidth + 0.5f;
+
+    /// <summary>Road sample spacing; well under the clearance, so no prop slips between two samples.</summary>
+    private const float SampleStep = 1f;
+
+    public MeshRenderer[] Props = Array.Empty<MeshRenderer>();
+    /// <summary>Per prop: where it stands beside the straight road.</summary>
+    public Vector3[] Spots = Array.Empty<Vector3>();
+    /// <summary>Per prop: its foot above the ground, or NaN for a prop that hangs at a fixed height.</summary>
+    public float[] Lifts = Array.Empty<float>();
+    public MeshRenderer? Ground;
+    public Func<int, int, Vector3>? GroundGrid;
+    public Func<Vector3, Vector3, Color>? GroundColor;
+    public Func<float, float, float, float> Height = static (_, _, _) => ThemeBuilder.GroundY;
+
+    private readonly List<Vector2> _road = new();
+    private readonly List<Vector2> _main = new();
+    private readonly List<Spline> _splines = new();
+    private bool _ownGround;
+
+    /// <summary>Fits to every road spline of the scene; a scene without one counts as the straight road.</summary>
+    public void FitToRoads(Scene? scene)
+    {
+        _road.Clear();
+        _main.Clear();
+        _splines.Clear();
+        if (scene != null)
+            foreach (var root in scene.RootObjects)
+                root.GetComponentsInChildren(_splines);
+        Spline? main = null;
+        foreach (var spline in _splines)
+            if (main == null || spline.Length > main.Length) main = spline;
+        foreach (var spline in _splines)
+        {
+            var length = spline.Length;
+            if (length <= 0f) continue;
+            var from = _road.Count;
+            var steps = Math.Max(1, (int)MathF.Ceiling(length / SampleStep));
+            for (var k = 0; k <= steps; k++)
+            {
+                var p = Transform.InverseTransformPoint(spline.EvaluatePosition(spline.PercentAt(length * k / steps)));
+                _road.Add(new Vector2(p.X, p.Z));
+            }
+            if (spline == main) _main.AddRange(_road.GetRange(from, _road.Count - from));
+        }
+        if (_road.Count == 0)
+            for (var z = ThemeBuilder.RoadStart; z <= ThemeBuilder.RoadEnd; z += SampleStep) _road.Add(new Vector2(0f, z));
+        FitTo(_road, _main);
+    }
+
+    /// <summary>
+    /// Fits to roads given as points along their centre lines, at most <see cref="SampleStep"/> apart;
+    /// the layout follows <paramref name="main"/> (points in order along the road), or stays put when it is empty.
+    /// </summary>
+    internal void FitTo(IReadOnlyList<Vector2> road, IReadOnlyList<Vector2> main)
+    {
+        for (var i = 0; i < Props.Length; i++)
+        {
+            var renderer = Props[i];
+            var t = renderer.Transform;
+            var spot = Spots[i];
+            var x = spot.X + Shift(main, spot.Z);
+            var y = float.IsNaN(Lifts[i]) ? spot.Y : Height(x, spot.Z, DistanceTo(new Vector2(x, spot.Z), road)) + Lifts[i];
+            t.LocalPosition = new Vector3(x, y, spot.Z);
+            t.GameObject.SetActive(renderer.Mesh == null || IsClear(t, renderer.Mesh, road));
+        }
+        RebuildGround(road, main);
+    }
+
+    /// <summary>How far the main road has moved off x = 0 where it passes <paramref name="z"/>; held beyond its ends.</summary>
+    private static float Shift(IReadOnlyList<Vector2> main, float z)
+    {
+        if (main.Count == 0) return 0f;
+        var first = main[0];
+        var last = main[main.Count - 1];
+        if (main.Count == 1) return first.X;
+        var forward = last.Y >= first.Y;
+        if (forward ? z <= first.Y : z >= first.Y) return first.X;
+        for (var k = 1; k < main.Count; k++)
+        {
+            var a = main[k - 1];
+            var b = main[k];
+            if ((z >= a.Y && z <= b.Y) || (z <= a.Y && z >= b.Y))
+                return a.Y == b.Y ? a.X : a.X + (b.X - a.X) * (z - a.Y) / (b.Y - a.Y);
+        }
+        return last.X;
+    }
+
+    /// <summary>True when no road point comes within the clearance of the prop's footprint.</summary>
+    private static bool IsClear(Transform t, Mesh mesh, IReadOnlyList<Vector2> road)
+    {
+        var scale = t.LocalScale;
+        var min = new Vector2(mesh.BoundsMin.X * scale.X, mesh.BoundsMin.Z * scale.Z);
+        var max = new Vector2(mesh.BoundsMax.X * scale.X, mesh.BoundsMax.Z * scale.Z);
+        var corner = new Vector2(MathF.Max(-min.X, max.X), MathF.Max(-min.Y, max.Y));
+        var reach = corner.Length() + Clearance;
+        var centre = new Vector2(t.LocalPosition.X, t.LocalPosition.Z);
+        var undo = Quaternion.Inverse(t.LocalRotation);
+        for (var k = 0; k < road.Count; k++)
+        {
+            var offset = road[k] - centre;
+            if (MathF.Abs(offset.X) > reach || MathF.Abs(offset.Y) > reach) continue;
+            var local = Vector3.Transform(new Vector3(offset.X, 0f, offset.Y), undo);
+            var dx = MathF.Max(0f, MathF.Max(min.X - local.X, local.X - max.X));
+            var dz = MathF.Max(0f, MathF.Max(min.Y - local.Z, local.Z - max.Y));
+            if (dx * dx + dz * dz < Clearance * Clearance) return false;
+        }
+        return true;
+    }
+
+    private static float DistanceTo(Vector2 spot, IReadOnlyList<Vector2> road)
+    {
+        var best = float.MaxValue;
+        for (var k = 0; k < road.Count; k++)
+            best = MathF.Min(best, Vector2.DistanceSquared(spot, road[k]));
+        return MathF.Sqrt(best);
+    }
+
+    private void RebuildGround(IReadOnlyList<Vector2> road, IReadOnlyList<Vector2> main)
+    {
+        if (Ground?.Mesh == null || GroundGrid == null || GroundColor == null) return;
+        var grid = GroundGrid;
+        var height = Height;
+        var fitted = LowPoly.Surface("Ground", ThemeBuilder.GroundColumnCount, ThemeBuilder.GroundRows, (i, j) =>
+        {
+            var p = grid(i, j);
+            var x = p.X + Shift(main, p.Z);
+            return new Vector3(x, height(x, p.Z, DistanceTo(new Vector2(x, p.Z), road)), p.Z);
+        }, GroundColor);
+        // The template's ground mesh is shared with this copy; the first fit gives the copy its own.
+        if (!_ownGround)
+        {
+            Ground.Mesh = fitted;
+            _ownGround = true;
+        }
+        else Ground.Mesh.SetGeometry(fitted.Positions, fitted.Normals, fitted.Indices, fitted.Colors);
+    }
+}

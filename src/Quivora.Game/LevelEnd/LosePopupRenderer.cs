@@ -1,0 +1,6 @@
+namespace Quivora.Game;
+
+/// <summary>The lose popup: a plain fading popup whose retry button hides it.</summary>
+public class LosePopupRenderer : SimplePopupRenderer, ILosePopup
+{
+}

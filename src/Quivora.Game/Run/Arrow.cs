@@ -1,0 +1,25 @@
+using System.Numerics;
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>One arrow object of the swarm's formation.</summary>
+public sealed class Arrow : Component
+{
+    private Collider? _collider;
+
+    /// <summary>The arrow's place in the formation, in its parent's space; recorded by the spawner.</summary>
+    public Vector3 InitialLocalPosition { get; set; }
+
+    /// <summary>Switches the arrow's capsule collider on or off.</summary>
+    public bool IsActive
+    {
+        set
+        {
+            _collider ??= GetComponent<Collider>();
+            if (_collider != null) _collider.Enabled = value;
+        }
+    }
+
+    public void ResetToInitialPosition(float duration) => Transform.LocalMove(InitialLocalPosition, duration);
+}

@@ -1,0 +1,79 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>
+/// The arrow count over the swarm during the run, on a rounded background; gone once the swarm passes
+/// the finish line or runs out of arrows.
+/// </summary>
+public sealed class ArrowCountView : Component
+{
+    public Image? Background;
+    public Label? Label;
+    private Transform? _cachedTransform;
+
+    /// <summary>What the counter hangs over (the swarm), and how far above its top in world units.</summary>
+    public Transform? Follow;
+    public Vector2 FollowOffset = new(0f, 0.45f);
+
+    private ArrowSpawner? _spawner;
+    private Camera? _camera;
+    private RectTransform? _rect;
+
+    protected override void Awake() => _cachedTransform = Transform;
+
+    protected override void Start()
+    {
+        var gameplayObject = GameObject.FindWithTag("Gameplay");
+        var gameplay = gameplayObject?.GetComponent<Gameplay>();
+        _spawner = gameplayObject?.GetComponent<ArrowSpawner>();
+        StartCoroutine(ShowStartingCount());
+        if (_spawner == null) return;
+        _spawner.OnArrowCountChanged += HandleArrowCountChanged;
+        if (gameplay == null) return;
+        gameplay.OnPassedFinishLine += HandlePassedFinishLine;
+        gameplay.OnLevelFailed += HandleLevelFailed;
+    }
+
+    private IEnumerator ShowStartingCount()
+    {
+        yield return new WaitForSeconds(0.25f);
+        if (Label != null && _spawner != null) Label.Text = Digits(_spawner.CurrentArrowCount);
+    }
+
+    public void HandleArrowCountChanged(int amount)
+    {
+        if (Label != null) Label.Text = Digits(amount);
+    }
+
+    public void HandlePassedFinishLine(int arrows) => Disable();
+
+    public void HandleLevelFailed(LevelFailReason reason, int arrowCount)
+    {
+        if (reason == LevelFailReason.out_of_arrows) Disable();
+    }
+
+    public void Disable() => Background?.GameObject.SetActive(false);
+
+    /// <summary>Hangs the counter just over the top of the swarm, which grows with the count.</summary>
+    protected override void LateUpdate()
+    {
+        if (Follow == null || _cachedTransform == null) return;
+        // Looked up once: finding it walks the scenes.
+        if (_camera == null || _camera.IsDestroyed) _camera = Camera.Main;
+        var camera = _camera;
+        if (camera == null) return;
+        var world = GameObject.World;
+        var count = Math.Min(_spawner?.CurrentArrowCount ?? 0, GameplayConsts.MAX_ARROWS);
+        var top = SwarmFormation.CentreHeight + SwarmFormation.Spacing * MathF.Sqrt(count) * SwarmFormation.HeightScale;
+        var above = Follow.Position + Follow.Up * (top + FollowOffset.Y) + Follow.Right * FollowOffset.X;
+        if (!ScreenPoint.FromWorld(camera, world.Screen, above, out var pixel)) return;
+        _rect ??= RectTransform.Of(GameObject);
+        _rect.AnchoredPosition = world.Ui.ScreenToCanvas(pixel);
+    }
+
+    private static string Digits(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

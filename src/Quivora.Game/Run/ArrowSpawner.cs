@@ -1,0 +1,212 @@
+using System.Numerics;
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>
+/// The swarm's arrow count and its operations. The formation is a fixed set of arrow objects; the count
+/// only decides how many of them are shown, in hierarchy order.
+/// </summary>
+public sealed class ArrowSpawner : Component
+{
+    public const string DeductionFxPath = "FX/ArrowDeduction";
+
+    public event Action<int> OnArrowCountChanged = delegate { };
+    public event Action OnRanOutOfArrows = delegate { };
+
+    private bool _playerHasFever;
+    private Arrow[] _arrows = Array.Empty<Arrow>();
+    private readonly List<Tween> _tweens = new();
+    private GameObject? _formationRoot;
+    public GameObject? deductionFx;
+    public GameObject? swarmObj;
+
+    private readonly List<Door> _doorBuffer = new();
+    private bool _isSetUp;
+    private Action? _spawnDeductionFx;
+    private Action<Door, PassThroughBonus, int>? _handleDoorHit;
+    private Action<bool>? _setFeverResponse;
+
+    /// <summary>Never negative; no upper limit of its own.</summary>
+    public int CurrentArrowCount { get; set; }
+
+    /// <summary>Every arrow object of the formation, inactive ones included, in hierarchy order.</summary>
+    public IReadOnlyList<Arrow> AllArrows => _arrows;
+
+    public bool PlayerHasFever => _playerHasFever;
+
+    protected override void OnEnable()
+    {
+        _spawnDeductionFx ??= SpawnDeductionFX;
+        _handleDoorHit ??= HandleDoorHit;
+        _setFeverResponse ??= SetFeverResponse;
+        WallShieldSystem.shieldIsHit.Add(_spawnDeductionFx);
+        Door.OnDoorHit += _handleDoorHit;
+        FeverSystem.OnFeverMode.Add(_setFeverResponse);
+    }
+
+    protected override void OnDisable()
+    {
+        WallShieldSystem.shieldIsHit.Remove(_spawnDeductionFx!);
+        Door.OnDoorHit -= _handleDoorHit;
+        FeverSystem.OnFeverMode.Remove(_setFeverResponse!);
+    }
+
+    protected override void Start() => SetUp();
+
+    /// <summary>
+    /// Finds the swarm and the formation and takes the authored count. Runs once; the starting-arrows
+    /// upgrade may come before the first frame, so it runs from there too.
+    /// </summary>
+    private void SetUp()
+    {
+        if (_isSetUp) return;
+        _isSetUp = true;
+        swarmObj ??= GameObject.FindWithTag("Swarm");
+        deductionFx ??= RunResources.Load(DeductionFxPath);
+
+        _formationRoot = GameObject.FindWithTag("Arrows");
+        if (_formationRoot == null)
+        {
+            Log.Warning("ArrowSpawner: no formation tagged \"Arrows\"");
+            return;
+        }
+        _arrows = _formationRoot.GetComponentsInChildren<Arrow>(true).ToArray();
+        var active = 0;
+        foreach (var arrow in _arrows)
+        {
+            arrow.InitialLocalPosition = arrow.Transform.LocalPosition;
+            if (arrow.GameObject.ActiveInHierarchy) active++;
+        }
+        CurrentArrowCount = active;
+
+        if (RemoteConfigAPI.ARROWS_WIGGLE)
+        {
+            foreach (var arrow in _arrows)
+            {
+                var z = Rand.Range(0.1f, 0.3f);
+                var duration = Rand.Range(1f, 1.5f);
+                var delay = Rand.Range(0f, 2.5f);
+                _tweens.Add(arrow.Transform.LocalMoveZ(z, duration).SetDelay(delay).SetLoops(-1, LoopType.Yoyo));
+            }
+        }
+    }
+
+    public void SetInitialArrowCount(int arrows, bool playEffects)
+    {
+        // The upgrade's first level keeps the level's authored count.
+        if (arrows == 1) return;
+        SetUp();
+        CurrentArrowCount = Math.Max(0, arrows);
+        Render();
+        OnArrowCountChanged(CurrentArrowCount);
+        if (playEffects) _formationRoot?.GetComponent<ArrowUpgradeEffect>()?.Play();
+    }
+
+    public void DecrementArrows(int amount)
+    {
+        if (_playerHasFever) return;
+        Remove(amount);
+        OnArrowCountChanged(CurrentArrowCount);
+    }
+
+    public void HandleDoorHit(Door door, PassThroughBonus bonus, int amount)
+    {
+        if (_playerHasFever) return;
+
+        // One gate of a group: the entered gate closes its neighbours under the same parent.
+        var parent = door.Transform.Parent;
+        if (parent != null)
+        {
+            _doorBuffer.Clear();
+            parent.GameObject.GetComponentsInChildren(_doorBuffer, true);
+            foreach (var d in _doorBuffer) d.DisableCollider();
+            _doorBuffer.Clear();
+        }
+        else door.DisableCollider();
+
+        HapticAPI.Instance.TriggerGatePassed(bonus is PassThroughBonus.add or PassThroughBonus.multiply);
+
+        switch (bonus)
+        {
+            case PassThroughBonus.add:
+                Add(amount);
+                break;
+            case PassThroughBonus.substract:
+                Remove(amount);
+                SpawnDeductionFX();
+                break;
+            case PassThroughBonus.multiply:
+                Multiply(amount);
+                break;
+            case PassThroughBonus.divide:
+                Divide(amount);
+                SpawnDeductionFX();
+                break;
+        }
+        OnArrowCountChanged(CurrentArrowCount);
+    }
+
+    public void Add(int n)
+    {
+        CurrentArrowCount = Saturate((long)CurrentArrowCount + n);
+        Render();
+    }
+
+    public void Remove(int n)
+    {
+        var left = (long)CurrentArrowCount - n;
+        if (left <= 0)
+        {
+            CurrentArrowCount = 0;
+            OnRanOutOfArrows();
+        }
+        else CurrentArrowCount = Saturate(left);
+        Render();
+    }
+
+    public void Multiply(int n)
+    {
+        CurrentArrowCount = Saturate((long)CurrentArrowCount * n);
+        Render();
+    }
+
+    public void Divide(int n)
+    {
+        if (CurrentArrowCount < n)
+        {
+            CurrentArrowCount = 0;
+            OnRanOutOfArrows();
+        }
+        // A gate of 0 or less is not level data; leave the count rather than fault.
+        else if (n > 0) CurrentArrowCount /= n;
+        Render();
+    }
+
+    /// <summary>Shows the first <see cref="CurrentArrowCount"/> arrows.</summary>
+    public void Render()
+    {
+        for (var i = 0; i < _arrows.Length; i++) _arrows[i].GameObject.SetActive(i < CurrentArrowCount);
+    }
+
+    public void StopArrowWiggling()
+    {
+        if (!RemoteConfigAPI.ARROWS_WIGGLE) return;
+        foreach (var tween in _tweens) tween.Kill();
+        _tweens.Clear();
+    }
+
+    public void SpawnDeductionFX()
+    {
+        if (deductionFx == null) return;
+        deductionFx.SetActive(true);
+        var at = swarmObj != null ? swarmObj.Transform.Position : Transform.Position;
+        var pool = ObjectPool.Shared;
+        var fx = pool.Spawn(deductionFx, at, Quaternion.Identity);
+        pool.Despawn(fx, 5f);
+    }
+
+    public void SetFeverResponse(bool has) => _playerHasFever = has;
+
+    private static int Saturate(long value) => value > int.MaxValue ? int.MaxValue : value < 0 ? 0 : (int)value;
+}

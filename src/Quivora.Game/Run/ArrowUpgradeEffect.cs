@@ -1,0 +1,14 @@
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>The bursts played on the swarm when an upgrade raises the starting arrows.</summary>
+public sealed class ArrowUpgradeEffect : Component
+{
+    public List<ParticleEffect> UpgradeEffects = new();
+
+    public void Play()
+    {
+        foreach (var effect in UpgradeEffects) effect.Play();
+    }
+}

@@ -1,0 +1,22 @@
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>The trigger at the end of the road; acts on the first collider only.</summary>
+public sealed class FinishLine : Component
+{
+    public event Action OnFinishLinePassed = delegate { };
+
+    /// <summary>Run when any finish line is crossed (fever mode ends there).</summary>
+    public static readonly List<Action> CrossedTheLine = new();
+
+    public bool alreadyHit;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (alreadyHit) return;
+        alreadyHit = true;
+        for (var i = 0; i < CrossedTheLine.Count; i++) CrossedTheLine[i]();
+        OnFinishLinePassed();
+    }
+}

@@ -1,0 +1,11 @@
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>Marks the root of a scenery theme with the type it shows.</summary>
+public sealed class GameEnvironment : Component
+{
+    public GameEnvironmentType Type = GameEnvironmentType.undefined;
+
+    public GameEnvironmentType GameEnvironmentType => Type;
+}

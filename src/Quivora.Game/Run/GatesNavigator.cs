@@ -1,0 +1,160 @@
+using System.Numerics;
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>
+/// The first phase of a level: the swarm waits at the start until the first tap, then follows the road
+/// at the game speed while drags steer it through the gates, until it crosses the finish line (its
+/// arrows are handed on) or runs out of arrows.
+/// </summary>
+public sealed class GatesNavigator : Component, IGateRun
+{
+    public const float MOVE_MAX = 1.45f;
+
+    public FinishLine? FinishLine;
+    public ArrowSpawner? ArrowSpawner;
+    public PathFollower? arrowHolder;
+    public UiSystem? eventSystem;
+    public DragTranslator? lmt;
+    public FingerDragSource? lmu;
+    public LocalPositionConstraint? lclp;
+    public Transform? leftRightMover;
+    public float lrPercentage;
+    public float maxFloat;
+    public Transform? Swarm;
+
+    private bool _isStarted;
+    private Action<List<Arrow>>? _onFinishedPhase;
+    private Action? _onRanOutOfArrows;
+    private Action? _onGameStarted;
+    private bool _isLevelFinishPassed;
+
+    private Action? _onFinishLineScalar;
+    private Action? _setFailResponse;
+
+    public bool IsStarted => _isStarted;
+    public bool IsLevelFinishPassed => _isLevelFinishPassed;
+
+    public void Navigate(Action onGameStarted, Action<List<Arrow>> onFinishedPhase, Action onRanOutOfArrows)
+    {
+        _onGameStarted = onGameStarted;
+        _onFinishedPhase = onFinishedPhase;
+        _onRanOutOfArrows = onRanOutOfArrows;
+        if (FinishLine != null) FinishLine.OnFinishLinePassed += HandleFinishLinePassed;
+        GameObject.SetActive(true);
+    }
+
+    void IGateRun.Navigate(Action onGameStarted, Action<IReadOnlyList<GameObject>> onFinishedPhase, Action onRanOutOfArrows) =>
+        Navigate(onGameStarted, arrows => onFinishedPhase(ObjectsOf(arrows)), onRanOutOfArrows);
+
+    private static List<GameObject> ObjectsOf(List<Arrow> arrows)
+    {
+        var objects = new List<GameObject>(arrows.Count);
+        foreach (var arrow in arrows) objects.Add(arrow.GameObject);
+        return objects;
+    }
+
+    protected override void OnEnable()
+    {
+        _onFinishLineScalar ??= OnFinishLineScalar;
+        _setFailResponse ??= SetFailResponse;
+        if (FinishLine != null) FinishLine.OnFinishLinePassed += _onFinishLineScalar;
+        Gameplay.levelFailed.Add(_setFailResponse);
+    }
+
+    protected override void OnDisable()
+    {
+        if (FinishLine != null) FinishLine.OnFinishLinePassed -= _onFinishLineScalar;
+        Gameplay.levelFailed.Remove(_setFailResponse!);
+    }
+
+    protected override void Start()
+    {
+        eventSystem ??= GameObject.World.Ui;
+        arrowHolder ??= GameObject.FindWithTag("ArrowHolder")?.GetComponent<PathFollower>();
+        var mover = GameObject.FindWithTag("LeftRightMover");
+        if (mover != null)
+        {
+            leftRightMover = mover.Transform;
+            lclp = mover.GetComponent<LocalPositionConstraint>();
+            lmu = mover.GetComponent<FingerDragSource>();
+            lmt = mover.GetComponent<DragTranslator>();
+        }
+        if (lmu != null) lmu.Multiplier = RemoteConfigAPI.TOUCH_SENSITIVITY_V2;
+        lclp?.SetXRange(-MOVE_MAX, MOVE_MAX);
+        Swarm = GameObject.FindObjectOfType<Swarm>()?.Transform;
+        ArrowSpawner ??= GameObject.FindObjectOfType<ArrowSpawner>();
+        if (ArrowSpawner != null) ArrowSpawner.OnRanOutOfArrows += HandleOutOfArrows;
+    }
+
+    protected override void Update()
+    {
+        if (_isLevelFinishPassed || _isStarted) return;
+        var input = GameObject.World.Input;
+        // Space is the desktop's tap; it does not point at anything, so UI under the mouse does not matter.
+        var tapped = input.GetKeyDown(Key.Space);
+        if (!tapped)
+        {
+            if (eventSystem != null && eventSystem.IsPointerOverUi) return;
+            tapped = input.PointerDown;
+        }
+        if (!tapped) return;
+        _isStarted = true;
+        StartMoving();
+        _onGameStarted?.Invoke();
+    }
+
+    protected override void FixedUpdate() => SqueezeLeftRight();
+
+    public void StartMoving()
+    {
+        if (arrowHolder != null) arrowHolder.FollowSpeed = RemoteConfigAPI.GAME_SPEED;
+    }
+
+    public void SetFailResponse()
+    {
+        if (arrowHolder != null) arrowHolder.FollowSpeed = 0f;
+    }
+
+    /// <summary>The further off centre, the narrower the swarm: full width at 0, half at 1 unit.</summary>
+    public void SqueezeLeftRight()
+    {
+        if (leftRightMover == null) return;
+        lrPercentage = MathF.Abs(leftRightMover.LocalPosition.X);
+        maxFloat = MathUtil.InverseLerp(2f, 0f, lrPercentage);
+        if (maxFloat > 0.5f && ArrowSpawner != null && ArrowSpawner.CurrentArrowCount >= 2 && Swarm != null)
+            Swarm.LocalScale = new Vector3(maxFloat, 1f, 1f);
+    }
+
+    public void OnFinishLineScalar()
+    {
+        if (Swarm != null) Swarm.LocalScale = Vector3.One;
+    }
+
+    public void HandleOutOfArrows()
+    {
+        if (_isLevelFinishPassed) return;
+        _onRanOutOfArrows?.Invoke();
+    }
+
+    public void HandleFinishLinePassed()
+    {
+        _isLevelFinishPassed = true;
+        ArrowSpawner?.StopArrowWiggling();
+        if (lmt != null) lmt.Enabled = false;
+        if (lmu != null) lmu.Enabled = false;
+        if (lclp != null) lclp.Enabled = false;
+        if (leftRightMover != null)
+            leftRightMover.LocalMove(new Vector3(0f, leftRightMover.LocalPosition.Y, 0f), 0.5f);
+        DispatchArrows();
+    }
+
+    public void DispatchArrows()
+    {
+        var arrows = new List<Arrow>();
+        Swarm?.GameObject.GetComponentsInChildren(arrows);
+        _onFinishedPhase?.Invoke(arrows);
+        GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>Where a world point shows on the game area, for UI that hangs over objects of the scene.</summary>
+public static class ScreenPoint
+{
+    /// <summary>
+    /// Pixels of the game area (origin top left) of <paramref name="world"/> as <paramref name="camera"/>
+    /// films it, with its vertical field of view; false for a point behind the camera.
+    /// </summary>
+    public static bool FromWorld(Camera camera, Screen screen, Vector3 world, out Vector2 pixel)
+    {
+        var t = camera.Transform;
+        var local = Vector3.Transform(world - t.Position, Quaternion.Inverse(t.Rotation));
+        pixel = default;
+        if (local.Z <= camera.NearClip) return false;
+        var tan = MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        var aspect = screen.Width / (float)Math.Max(1, screen.Height);
+        var ndcX = local.X / (local.Z * tan * aspect);
+        var ndcY = local.Y / (local.Z * tan);
+        pixel = new Vector2((ndcX + 1f) * 0.5f * screen.Width, (1f - ndcY) * 0.5f * screen.Height);
+        return true;
+    }
+}

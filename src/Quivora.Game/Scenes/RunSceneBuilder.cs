@@ -1,0 +1,68 @@
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>
+/// Adds the gate run to a level scene that the level builder has laid out: the spawner on the
+/// controller, the arrows' components and looks, the finish line's trigger logic, the navigator, the
+/// gates, the desktop keys, and the run's screen pieces (counter, tutorial, lose popup).
+/// </summary>
+internal static class RunSceneBuilder
+{
+    public static void Build(LevelFile level, Spline road, GameObject gameplayObject, GameObject finishObject,
+        GameObject doors, GameObject holder)
+    {
+        var gameplay = gameplayObject.GetComponent<Gameplay>()!;
+        var spawner = gameplayObject.AddComponent<ArrowSpawner>();
+
+        var mover = holder.Transform.Find("LeftRightMover")!;
+        mover.GameObject.AddComponent<KeyboardSteering>();
+        var swarmObject = mover.Find("Swarm")!;
+        var formation = swarmObject.Find("Arrows")!;
+        var swarm = swarmObject.GameObject.AddComponent<Swarm>();
+        for (var i = 0; i < formation.ChildCount; i++)
+        {
+            var arrowObject = formation.GetChild(i).GameObject;
+            var renderer = arrowObject.GetComponent<MeshRenderer>() ?? arrowObject.AddComponent<MeshRenderer>();
+            renderer.Mesh = RunMeshes.Arrow;
+            renderer.Material = RunMaterials.Arrow;
+            swarm.Arrows.Add(arrowObject.AddComponent<Arrow>());
+        }
+        BuildUpgradeEffect(formation.GameObject, swarmObject);
+
+        var finish = finishObject.AddComponent<FinishLine>();
+
+        var navigatorObject = new GameObject("GatesNavigator");
+        navigatorObject.SetActive(false);
+        var navigator = navigatorObject.AddComponent<GatesNavigator>();
+        navigator.FinishLine = finish;
+        navigator.ArrowSpawner = spawner;
+        gameplay.GatesNavigator = navigator;
+
+        GateSceneBuilder.Build(level.Gates, road, doors.Transform, level.RoadWidth);
+        gameplay.LosePopupRenderer = RunUiBuilder.Build(level.Tutorial, swarmObject);
+    }
+
+    /// <summary>A golden burst and a ring of sparks, played when an upgrade raises the starting arrows.</summary>
+    /// <remarks>The burst stands beside the formation, so the formation root holds arrows only.</remarks>
+    private static void BuildUpgradeEffect(GameObject formation, Transform swarm)
+    {
+        var effect = formation.AddComponent<ArrowUpgradeEffect>();
+        var burst = new GameObject("UpgradeBurst", swarm);
+        burst.Transform.LocalPosition = new System.Numerics.Vector3(0f, SwarmFormation.CentreHeight, 0f);
+        var fx = burst.AddComponent<ParticleEffect>();
+        fx.PlayOnEnable = false;
+        fx.Bursts.Add(new ParticleBurst(0f, 36));
+        fx.StartColor = new Color(1f, 0.85f, 0.3f);
+        fx.StartColorMax = new Color(1f, 1f, 0.75f);
+        fx.StartSpeedMin = 1.5f;
+        fx.StartSpeedMax = 3.5f;
+        fx.StartLifetimeMin = 0.4f;
+        fx.StartLifetimeMax = 0.8f;
+        fx.StartSizeMin = 0.08f;
+        fx.StartSizeMax = 0.16f;
+        fx.EndSizeScale = 0.2f;
+        fx.Radius = 0.5f;
+        effect.UpgradeEffects.Add(fx);
+    }
+}

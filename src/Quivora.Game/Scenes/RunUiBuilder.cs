@@ -1,0 +1,125 @@
+using System.Numerics;
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>The run's screen pieces in a level: the counter over the swarm, the steering tutorial and the lose popup.</summary>
+internal static class RunUiBuilder
+{
+    private static readonly Color Ink = new(0.16f, 0.2f, 0.32f);
+
+    /// <summary>Builds the level's run canvas and returns its lose popup.</summary>
+    public static LosePopupRenderer Build(bool tutorial, Transform swarm)
+    {
+        var canvas = new GameObject("RunCanvas").AddComponent<Canvas>();
+        canvas.SortingOrder = 5;
+        RectTransform.Of(canvas.GameObject).Stretch();
+        BuildCounter(canvas.Transform, swarm);
+        if (tutorial) BuildTutorial(canvas.Transform);
+        var popupCanvas = new GameObject("PopupCanvas").AddComponent<Canvas>();
+        popupCanvas.SortingOrder = 50;
+        RectTransform.Of(popupCanvas.GameObject).Stretch();
+        return BuildLosePopup(popupCanvas.Transform);
+    }
+
+    private static void BuildCounter(Transform canvas, Transform swarm)
+    {
+        var root = new GameObject("ArrowCountView", canvas);
+        var rt = root.AddComponent<RectTransform>();
+        rt.SetAnchors(Vector2.Zero, Vector2.Zero);
+        rt.Pivot = new Vector2(0.5f, 0f);
+        rt.SizeDelta = new Vector2(170f, 86f);
+        var view = root.AddComponent<ArrowCountView>();
+        view.Follow = swarm;
+
+        var background = Box("Background", root.Transform, Vector2.Zero, new Vector2(170f, 86f));
+        background.Color = new Color(0.1f, 0.14f, 0.25f, 0.62f);
+        background.Sprite = Sprite.Rounded;
+        background.CornerRadius = 43f;
+        background.RaycastTarget = false;
+        var label = Text("Label", background.Transform, "", 60f, Color.White);
+        label.OutlineWidth = 0f;
+        view.Background = background;
+        view.Label = label;
+    }
+
+    private static void BuildTutorial(Transform canvas)
+    {
+        var root = new GameObject("TutorialView", canvas);
+        var rt = root.AddComponent<RectTransform>();
+        rt.SetAnchors(new Vector2(0.5f, 0.22f), new Vector2(0.5f, 0.22f));
+        rt.SizeDelta = new Vector2(800f, 320f);
+        var view = root.AddComponent<TutorialView>();
+
+        var track = Box("Track", root.Transform, new Vector2(0f, 40f), new Vector2(720f, 14f));
+        track.Sprite = Sprite.Rounded;
+        track.CornerRadius = 7f;
+        track.Color = new Color(1f, 1f, 1f, 0.55f);
+        track.RaycastTarget = false;
+
+        var hint = Text("Hint", root.Transform, "按住拖动", 64f, Color.White);
+        hint.RectTransform.AnchoredPosition = new Vector2(0f, -120f);
+        hint.OutlineWidth = 4f;
+        hint.OutlineColor = new Color(0.1f, 0.14f, 0.25f, 0.8f);
+
+        var finger = Box("Finger", root.Transform, new Vector2(0f, 0f), new Vector2(170f, 210f));
+        finger.Sprite = Sprite.Finger;
+        finger.PreserveAspect = true;
+        finger.RaycastTarget = false;
+        view.Finger = finger;
+    }
+
+    private static LosePopupRenderer BuildLosePopup(Transform canvas)
+    {
+        var root = new GameObject("LosePopup", canvas);
+        RectTransform.Of(root).Stretch();
+        var group = root.AddComponent<CanvasGroup>();
+        var popup = root.AddComponent<LosePopupRenderer>();
+        popup.CanvasGroup = group;
+
+        var dim = root.AddComponent<Image>();
+        dim.Color = new Color(0.04f, 0.06f, 0.14f, 0.6f);
+
+        var card = Box("Card", root.Transform, new Vector2(0f, 60f), new Vector2(880f, 760f));
+        card.Sprite = Sprite.Rounded;
+        card.CornerRadius = 60f;
+        card.Color = new Color(0.98f, 0.98f, 1f);
+        card.ShadowOffset = new Vector2(0f, -14f);
+
+        var title = Text("Title", card.Transform, "失败", 150f, new Color(0.93f, 0.3f, 0.32f));
+        title.RectTransform.AnchoredPosition = new Vector2(0f, 200f);
+        var subtitle = Text("Subtitle", card.Transform, "没有更多箭头", 62f, Ink);
+        subtitle.RectTransform.AnchoredPosition = new Vector2(0f, 30f);
+
+        var buttonImage = Box("RetryButton", card.Transform, new Vector2(0f, -210f), new Vector2(560f, 170f));
+        buttonImage.Sprite = Sprite.Rounded;
+        buttonImage.CornerRadius = 85f;
+        buttonImage.Color = new Color(0.24f, 0.62f, 1f);
+        buttonImage.ShadowOffset = new Vector2(0f, -10f);
+        var button = buttonImage.GameObject.AddComponent<Button>();
+        button.TargetGraphic = buttonImage;
+        button.OnClick += popup.Hide;
+        Text("Label", buttonImage.Transform, "重试", 84f, Color.White);
+        return popup;
+    }
+
+    private static Image Box(string name, Transform parent, Vector2 at, Vector2 size)
+    {
+        var go = new GameObject(name, parent);
+        var rt = go.AddComponent<RectTransform>();
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = at;
+        return go.AddComponent<Image>();
+    }
+
+    private static Label Text(string name, Transform parent, string text, float size, Color color)
+    {
+        var go = new GameObject(name, parent);
+        RectTransform.Of(go).Stretch();
+        var label = go.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        return label;
+    }
+}

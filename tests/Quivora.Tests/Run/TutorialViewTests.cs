@@ -1,0 +1,55 @@
+using System.Numerics;
+using Quivora.Engine;
+using Quivora.Game;
+
+namespace Quivora.Tests.Run;
+
+public class TutorialViewTests
+{
+    private static (World World, TutorialView View, Image Finger) Build()
+    {
+        var world = new World { RethrowExceptions = true };
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var root = new GameObject("TutorialView", canvas.Transform);
+        root.SetActive(false);
+        var view = root.AddComponent<TutorialView>();
+        var finger = new GameObject("Finger", root.Transform).AddComponent<Image>();
+        view.Finger = finger;
+        root.SetActive(true);
+        return (world, view, finger);
+    }
+
+    [Fact]
+    public void TheFingerSwingsOnceASecondWithoutEnd()
+    {
+        var (world, _, finger) = Build();
+        world.Step(1 / 60f);
+        var xs = new List<float>();
+        for (var i = 0; i < 240; i++)
+        {
+            world.Step(1 / 60f);
+            xs.Add(finger.Transform.LocalPosition.X);
+        }
+
+        // Frame i is (i + 1) / 60 s into the swing.
+        Assert.Equal(320f, xs[14], 0);
+        Assert.Equal(-320f, xs[44], 0);
+        Assert.Equal(0f, xs[59], 0);
+        Assert.Equal(320f, xs[194], 0);
+        Assert.Equal(320f * 7 / 15, xs[6], 1); // linear
+    }
+
+    [Fact]
+    public void GoneOnTheFirstFrameATouchIsHeld()
+    {
+        var (world, view, _) = Build();
+        world.Step(1 / 60f);
+        world.Step(1 / 60f);
+        Assert.True(view.GameObject.ActiveSelf);
+
+        world.Input.FeedPointer(new Vector2(100, 100), true);
+        world.Step(1 / 60f);
+
+        Assert.False(view.GameObject.ActiveSelf);
+    }
+}

@@ -1,0 +1,168 @@
+#!/usr/bin/env python3
+"""Lays the gate runs and the 300-arrow formation into assets/Gameplay/Scenes/Level_1..20.json.
+
+Each file keeps its road, finish line and scenery; the formation and the gate objects are written
+anew. The formation is the sunflower spiral of SwarmFormation.cs (same numbers), so any first n
+arrows make a packed round swarm. Gates come in rows along the road; difficulty rises with the
+level: bigger losses, fewer free gains, static single gates from level 5, moving gates from level 8.
+Moving gates stay on the right half (they slide from their side to 1.9), so a swarm held at the left
+edge never meets one; that keeps the left-hand outcome of every level plain to work out.
+
+Run from the repository root: python3 tools/make-levels.py   (prints each level's best and
+always-left outcome; --check only verifies that the files are up to date).
+"""
+import json
+import math
+import random
+import re
+import sys
+from pathlib import Path
+
+ROOT = Path(__file__).resolve().parent.parent
+SCENES = Path(sys.argv[sys.argv.index("--scenes") + 1]) if "--scenes" in sys.argv else ROOT / "assets" / "Gameplay" / "Scenes"
+ARROWS = 300
+SPACING, HEIGHT_SCALE, CENTRE = 0.078, 0.6, 0.55
+GATE_KINDS = {"gate", "doubleGate", "movingGate"}
+
+
+def formation():
+    golden = math.pi * (3 - math.sqrt(5))
+    out = []
+    for i in range(ARROWS):
+        r = SPACING * math.sqrt(i)
+        a = i * golden
+        out.append([round(r * math.cos(a), 4), round(CENTRE + r * math.sin(a) * HEIGHT_SCALE, 4), 0])
+    return out
+
+
+def apply(count, op, value):
+    if op == "add":
+        return count + value
+    if op == "multiply":
+        return count * value
+    if op == "substract":
+        return max(0, count - value)
+    return 0 if count < value else count // value
+
+
+def gain(d, rng, count):
+    # Multipliers while the swarm is small; past a hundred or so the gains are plain additions.
+    if count < 120 and rng.random() < 0.3 + 0.01 * d:
+        return ("multiply", 2 if count > 40 or rng.random() < 0.8 else 3)
+    return ("add", rng.choice([5, 8, 10, 12, 15, 20]) + d)
+
+
+def loss(d, rng, count):
+    if rng.random() < 0.3:
+        return ("divide", 2 if rng.random() < 0.75 else 3)
+    # Losses grow with the level and with the swarm, so a wrong turn late in a level still hurts.
+    return ("substract", max(3, int(count * rng.uniform(0.3, 0.6 + 0.02 * d)) + d))
+
+
+def spec(op_value):
+    return {"op": op_value[0], "value": op_value[1]}
+
+
+def plan(level, start, finish):
+    """Rows of gates for one level, and the swarm count along the best path."""
+    rng = random.Random(1000 + level)
+    d = level
+    rows = []
+    best = start
+    at = 24.0
+    step = max(14.0, 24.0 - d * 0.5)
+    forced_left = {1: "good", 2: "deadly_end"}.get(level)
+    while at < finish - 14:
+        last = at + step >= finish - 14
+        r = rng.random()
+        if d >= 8 and r < 0.18:
+            op = gain(d, rng, best) if rng.random() < 0.6 else loss(d, rng, best)
+            rows.append({"kind": "movingGate", "at": round(at, 1), "side": round(rng.uniform(0.2, 0.6), 2),
+                         "op": op[0], "value": op[1], "duration": round(rng.uniform(1.1, 1.8), 2)})
+            if op[0] in ("add", "multiply"):
+                best = apply(best, *op)
+        elif d >= 5 and r < 0.32:
+            side = rng.choice([-0.925, 0.925])
+            op = gain(d, rng, best) if rng.random() < 0.5 else loss(d, rng, best)
+            rows.append({"kind": "gate", "at": round(at, 1), "side": side, "op": op[0], "value": op[1]})
+            if op[0] in ("add", "multiply"):
+                best = apply(best, *op)
+        else:
+            kind = rng.random()
+            if kind < 0.15 + 0.01 * d and best > 12:
+                a, b = loss(d, rng, best), loss(d, rng, best)
+            elif kind < 0.35:
+                a, b = gain(d, rng, best), gain(d, rng, best)
+            else:
+                a, b = gain(d, rng, best), loss(d, rng, best)
+            if rng.random() < 0.5:
+                a, b = b, a
+            if forced_left == "good":
+                good_first = apply(best, *a) >= apply(best, *b)
+                if not good_first:
+                    a, b = b, a
+            if forced_left == "deadly_end" and last:
+                a, b = ("substract", 999), gain(d, rng, best)
+            # A pair of losses always leaves a way through with a few arrows.
+            if max(apply(best, *a), apply(best, *b)) < 3 and not (forced_left == "deadly_end" and last):
+                b = gain(d, rng, best)
+            rows.append({"kind": "doubleGate", "at": round(at, 1), "left": spec(a), "right": spec(b)})
+            best = max(apply(best, *a), apply(best, *b))
+        at += step
+    assert best >= 3, f"Level_{level} cannot be won"
+    return rows, best
+
+
+def always_left(start, rows):
+    """The count of a swarm held at the left edge, or 0 where it runs out; and where."""
+    count = start
+    for row in rows:
+        if row["kind"] == "doubleGate":
+            count = apply(count, row["left"]["op"], row["left"]["value"])
+        elif row["kind"] == "gate" and row["side"] < 0:
+            count = apply(count, row["op"], row["value"])
+        if count <= 0:
+            return 0, row["at"]
+    return count, None
+
+
+def build(level):
+    path = SCENES / f"Level_{level}.json"
+    data = json.loads(path.read_text(encoding="utf-8"))
+    start = data["formation"]["active"]
+    scenery = [o for o in data.get("objects", []) if o["kind"] not in GATE_KINDS]
+    rows, best = plan(level, start, data["finishLine"])
+    data["formation"] = {"active": start, "arrows": formation()}
+    data["tutorial"] = level == 1
+    data["objects"] = scenery + rows
+    return path, data, best, always_left(start, rows)
+
+
+def dump(data):
+    text = json.dumps(data, ensure_ascii=False, indent=2)
+    # One line per vector keeps the files readable.
+    text = re.sub(r"\[\s+([-0-9.,\s]+?)\s+\]",
+                  lambda m: "[" + ", ".join(x.strip() for x in m.group(1).split(",")) + "]", text)
+    return text + "\n"
+
+
+def main():
+    check = "--check" in sys.argv
+    stale = []
+    for level in range(1, 21):
+        path, data, best, (left, died_at) = build(level)
+        text = dump(data)
+        gates = sum(1 for o in data["objects"] if o["kind"] in GATE_KINDS)
+        outcome = f"fails at {died_at}" if died_at is not None else f"finishes with {left}"
+        print(f"Level_{level}: {gates} gate rows, start {data['formation']['active']}, best {best}, always left {outcome}")
+        if check:
+            if path.read_text(encoding="utf-8") != text:
+                stale.append(path.name)
+        else:
+            path.write_text(text, encoding="utf-8")
+    if stale:
+        sys.exit("out of date: " + ", ".join(stale))
+
+
+if __name__ == "__main__":
+    main()
