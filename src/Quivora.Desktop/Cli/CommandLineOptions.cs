@@ -1,3 +1,5 @@
+using Quivora.Game;
+
 namespace Quivora.Desktop;
 
 /// <summary>What the command line asked for; null means "not given".</summary>
@@ -13,6 +15,18 @@ public sealed record CommandLineOptions
     public string? InputScript { get; init; }
     public string? Screenshot { get; init; }
     public bool Trace { get; init; }
+
+    /// <summary>The built-in player plays (docs/cli.md).</summary>
+    public bool AutoPlay { get; init; }
+
+    /// <summary>How the built-in player answers the win popup; null means the default, claim.</summary>
+    public AutoPlayPopups? AutoPlayPopups { get; init; }
+
+    /// <summary>Write the level report when the run ends.</summary>
+    public bool Report { get; init; }
+
+    /// <summary>Where the report goes; null prints it on stdout.</summary>
+    public string? ReportFile { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Shows the renderer's test scene instead of the game.</summary>

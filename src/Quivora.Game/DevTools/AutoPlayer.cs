@@ -18,7 +18,6 @@ public sealed class AutoPlayer
     public const float LateralSpeed = 10f;
     private const int FramesBetweenStartTaps = 40;
     private const int FramesBetweenPopupTaps = 30;
-    private const int FramesBetweenLoaderSearches = 30;
     // The bonus track lets the line widen 0.6 s after the finish line; a little later is safe.
     private const float SpreadDelay = 0.7f;
     // The bonus line's half-width grows by one unit per 100 pixels of drag, from 0.3 up to 2.4.
@@ -46,6 +45,7 @@ public sealed class AutoPlayer
     private Transform? _mover;
     private FingerDragSource? _drag;
     private Transform? _formation;
+    private ArrowSpawner? _spawner;
     private RunPlanner? _planner;
     private int _row;
     private float _model;
@@ -77,7 +77,7 @@ public sealed class AutoPlayer
             _held = false;
             _releaseNext = false;
         }
-        if (_loader == null && _frame % FramesBetweenLoaderSearches == 1) Attach();
+        if (_loader == null) Attach();
         switch (Phase)
         {
             case AutoPlayerPhase.Starting: TapToStart(); break;
@@ -91,8 +91,13 @@ public sealed class AutoPlayer
 
     private void Attach()
     {
+        // Only while the game boots: once found, the loader announces every level.
         _loader = _world.FindObjectOfType<LevelLoader>(false);
-        if (_loader != null) _loader.OnLevelLoaded += HandleLevelLoaded;
+        if (_loader == null) return;
+        _loader.OnLevelLoaded += HandleLevelLoaded;
+        // Started late, the player takes over the level already there.
+        var gameplay = _world.FindWithTag("Gameplay")?.GetComponent<Gameplay>();
+        if (gameplay != null) HandleLevelLoaded(_loader.RawLevel, gameplay);
     }
 
     private void HandleLevelLoaded(int rawLevel, Gameplay gameplay)
@@ -105,6 +110,7 @@ public sealed class AutoPlayer
         _mover = mover?.Transform;
         _drag = mover?.GetComponent<FingerDragSource>();
         _formation = _world.FindWithTag("Arrows")?.Transform;
+        _spawner = gameplay.GetComponent<ArrowSpawner>();
         gameplay.OnGameStarted += HandleGameStarted;
         gameplay.OnPassedFinishLine += _ => Enter(AutoPlayerPhase.BonusTrack);
         gameplay.OnLevelFinished += () => Enter(AutoPlayerPhase.WinPopup);
@@ -161,7 +167,7 @@ public sealed class AutoPlayer
         return reach;
     }
 
-    private int CurrentCount() => LevelScan.Count(_world, _formation);
+    private int CurrentCount() => LevelScan.Count(_spawner);
 
     // ---- the run ------------------------------------------------------------------------------
 
