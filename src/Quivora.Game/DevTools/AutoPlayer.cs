@@ -24,6 +24,7 @@ public sealed class AutoPlayer
     private const float SpreadPixels = 215f;
     private const float SpreadPixelsPerFrame = 12f;
     private const float ArrowRadius = 0.08f;
+    private const float SwarmFront = 0.5f;
 
     // Places to touch the road, as shares of the game area, tried in order until one has no UI on it.
     private static readonly Vector2[] TouchPlaces =
@@ -47,6 +48,9 @@ public sealed class AutoPlayer
     private Transform? _formation;
     private ArrowSpawner? _spawner;
     private RunPlanner? _planner;
+    private bool _planPending;
+    private readonly List<RunObstacle> _obstacles = new();
+    private readonly List<MovingGateWatch> _moving = new();
     private int _row;
     private float _model;
     private bool _steering;
@@ -142,19 +146,33 @@ public sealed class AutoPlayer
     private void HandleGameStarted()
     {
         Enter(AutoPlayerPhase.Running);
-        _planner = MakePlan();
-        _row = 0;
-        if (_planner != null && _holder != null && _mover != null)
-            _planner.Plan(0, CurrentCount(), _mover.LocalPosition.X, _holder.Distance);
+        _planner = null;
+        _obstacles.Clear();
+        _moving.Clear();
+        var road = _holder?.Spline;
+        if (road == null) return;
+        LevelScan.Collect(_world, road, _obstacles, _moving);
+        foreach (var gate in _moving) gate.FirstLook(_world.Clock.Time);
+        _planPending = true;
     }
 
-    private RunPlanner? MakePlan()
+    /// <summary>A frame after the start, when the sliding gates have shown which way they go.</summary>
+    private void MakePlan()
     {
-        var road = _holder?.Spline;
-        if (road == null) return null;
-        var obstacles = new List<RunObstacle>();
-        LevelScan.Collect(_world, road, obstacles);
-        return new RunPlanner(obstacles, FormationReach(), RemoteConfigAPI.GAME_SPEED, LateralSpeed);
+        _planPending = false;
+        if (_holder == null || _mover == null) return;
+        var now = _world.Clock.Time;
+        var distance = _holder.Distance;
+        var speed = RemoteConfigAPI.GAME_SPEED;
+        foreach (var gate in _moving)
+        {
+            // The swarm's front is about half a unit ahead of the holder.
+            var arrival = now + MathF.Max(0f, gate.Obstacle.Distance - distance - SwarmFront) / speed;
+            _obstacles.Add(gate.Obstacle with { Lateral = gate.LateralAt(now, arrival) });
+        }
+        _planner = new RunPlanner(_obstacles, FormationReach(), speed, LateralSpeed);
+        _row = 0;
+        _planner.Plan(0, CurrentCount(), _mover.LocalPosition.X, distance);
     }
 
     /// <summary>Half-width of the first n arrows of the formation, for every n.</summary>
@@ -173,6 +191,7 @@ public sealed class AutoPlayer
 
     private void Steer()
     {
+        if (_planPending) MakePlan();
         if (!Settings.Steer || _planner == null || _holder == null || _mover == null) return;
         if (!_steering)
         {

@@ -10,7 +10,7 @@ internal static class LevelScan
     /// Adds the road's gates and enemies that are still open, placed by their distance along
     /// <paramref name="road"/> and their side of its centre line. Gates under one parent share a group.
     /// </summary>
-    public static void Collect(World world, Spline road, List<RunObstacle> obstacles)
+    public static void Collect(World world, Spline road, List<RunObstacle> obstacles, List<MovingGateWatch> moving)
     {
         var parents = new List<Transform>();
         foreach (var door in world.FindObjectsOfType<Door>(false))
@@ -31,18 +31,22 @@ internal static class LevelScan
             }
             var (distance, lateral) = OnRoad(road, door.Transform.TransformPoint(box.Center));
             var halfWidth = box.Size.X * MathF.Abs(door.Transform.LossyScale.X) / 2f;
-            var moving = parent?.GameObject.GetComponent<MovingDoor>() ?? door.GetComponent<MovingDoor>();
-            var effect = EffectOf(door.Bonus);
-            if (moving == null)
+            var obstacle = new RunObstacle(EffectOf(door.Bonus), door.Amount, distance, lateral, halfWidth, group);
+            var slide = parent?.GameObject.GetComponent<MovingDoor>() ?? door.GetComponent<MovingDoor>();
+            if (slide == null)
             {
-                obstacles.Add(new RunObstacle(effect, door.Amount, distance, lateral, halfWidth, group));
+                obstacles.Add(obstacle);
                 continue;
             }
-            // A sliding gate sweeps from its carrier's place out to the slide edge and back.
-            var (_, from) = OnRoad(road, moving.Transform.Position);
-            var lo = from + MathF.Min(0f, moving.xMovementValue);
-            var hi = from + MathF.Max(0f, moving.xMovementValue);
-            obstacles.Add(new RunObstacle(effect, door.Amount, distance, (lo + hi) / 2f, (hi - lo) / 2f + halfWidth, group, Moving: true));
+            var (_, from) = OnRoad(road, slide.Transform.Position);
+            moving.Add(new MovingGateWatch
+            {
+                Door = door.Transform,
+                Obstacle = obstacle with { Moving = true },
+                From = from,
+                Amplitude = slide.xMovementValue,
+                Duration = slide.Duration,
+            });
         }
     }
 

@@ -3,7 +3,8 @@ namespace Quivora.Game;
 /// <summary>
 /// One thing on the road as the built-in player sees it: where it stands (distance along the road,
 /// sideways centre and half-width), what it does, and its group (gates sharing a parent: only the
-/// first one entered counts). A moving gate gives the whole stretch it sweeps.
+/// first one entered counts). A sliding gate stands where it is forecast to be when the swarm
+/// gets there.
 /// </summary>
 public readonly record struct RunObstacle(
     ObstacleEffect Effect,

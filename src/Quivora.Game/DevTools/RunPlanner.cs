@@ -22,6 +22,7 @@ public sealed class RunPlanner
     private const float RowMargin = 0.7f;
     /// <summary>Safety margin on the swarm's half-width, on either side of the judgement.</summary>
     private const float Margin = 0.12f;
+    private const float MovingMargin = 0.15f;
 
     private readonly RunObstacle[] _obstacles;
     private readonly float[] _reach;
@@ -231,9 +232,9 @@ public sealed class RunPlanner
 
     private bool Touches(in RunObstacle o, float lateral, int count)
     {
-        // A moving gain might be anywhere along its sweep: never counted on.
-        if (o.Moving && o.IsGain) return false;
-        var r = HalfWidth(count, lateral) + (o.IsGain ? -Margin : Margin);
+        // A sliding gate's place is a forecast: judged with more room.
+        var margin = o.Moving ? Margin + MovingMargin : Margin;
+        var r = HalfWidth(count, lateral) + (o.IsGain ? -margin : margin);
         return MathF.Abs(lateral - o.Lateral) < MathF.Max(0f, r) + o.HalfWidth;
     }
 }
