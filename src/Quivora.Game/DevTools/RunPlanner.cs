@@ -208,33 +208,31 @@ public sealed class RunPlanner
         var end = _rowEnd[row];
         for (var i = first; i < end && count > 0; i++)
         {
-            var o = _obstacles[i];
-            if (o.Group >= 0)
+            var group = _obstacles[i].Group;
+            if (group >= 0)
             {
-                if (Array.IndexOf(_groupsSeen, o.Group, 0, seen) >= 0) continue;
-                _groupsSeen[seen++] = o.Group;
-                // Of a group's gates, the worst one the swarm might touch is the one that counts.
-                var hit = false;
-                var worst = int.MaxValue;
-                for (var j = i; j < end; j++)
-                {
-                    var g = _obstacles[j];
-                    if (g.Group != o.Group || !Touches(g, lateral, count)) continue;
-                    hit = true;
-                    worst = Math.Min(worst, g.Apply(count));
-                }
-                if (hit) count = worst;
+                if (Array.IndexOf(_groupsSeen, group, 0, seen) >= 0) continue;
+                _groupsSeen[seen++] = group;
             }
-            else if (Touches(o, lateral, count)) count = o.Apply(count);
+            // Of what the swarm might touch, the worst is what counts; what it surely touches is
+            // what it can count on. A gate it only might touch could also be missed.
+            var possible = false;
+            var sure = false;
+            var worst = int.MaxValue;
+            for (var j = i; j < end; j++)
+            {
+                var o = _obstacles[j];
+                if (group >= 0 ? o.Group != group : j != i) continue;
+                var room = o.Moving ? Margin + MovingMargin : Margin;
+                var reach = HalfWidth(count, lateral);
+                var gap = MathF.Abs(lateral - o.Lateral) - o.HalfWidth;
+                if (gap >= reach + room) continue;
+                possible = true;
+                worst = Math.Min(worst, o.Apply(count));
+                if (gap < reach - room) sure = true;
+            }
+            if (possible) count = sure ? worst : Math.Min(worst, count);
         }
         return count;
-    }
-
-    private bool Touches(in RunObstacle o, float lateral, int count)
-    {
-        // A sliding gate's place is a forecast: judged with more room.
-        var margin = o.Moving ? Margin + MovingMargin : Margin;
-        var r = HalfWidth(count, lateral) + (o.IsGain ? -margin : margin);
-        return MathF.Abs(lateral - o.Lateral) < MathF.Max(0f, r) + o.HalfWidth;
     }
 }
