@@ -106,7 +106,8 @@ public static class WindowHost
         }
         if (closed) Log.Info("The window was closed.");
         if (meter.Frames > WarmUpFrames)
-            Log.Info($"Frames allocated {meter.Bytes} bytes in all after the first {WarmUpFrames} frames.");
+            Log.Info($"Frames allocated {meter.Bytes} bytes in all after the first {WarmUpFrames} frames; " +
+                     $"{meter.Frames / Math.Max(clock.Elapsed.TotalSeconds, 1e-3):0.#} frames per second on average.");
 
         var code = 0;
         if (session.Options.Screenshot is { } path && !targets.SaveScreenshot(path)) code = 1;

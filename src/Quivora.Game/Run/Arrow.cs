@@ -8,6 +8,9 @@ public sealed class Arrow : Component
 {
     private Collider? _collider;
 
+    /// <summary>Raised when this arrow settles an enemy's encounter, with the arrows it absorbed.</summary>
+    public event Action<EnemyHealth, int> OnHitEnemy = delegate { };
+
     /// <summary>The arrow's place in the formation, in its parent's space; recorded by the spawner.</summary>
     public Vector3 InitialLocalPosition { get; set; }
 
@@ -22,4 +25,6 @@ public sealed class Arrow : Component
     }
 
     public void ResetToInitialPosition(float duration) => Transform.LocalMove(InitialLocalPosition, duration);
+
+    public void NotifyEnemyHit(EnemyHealth enemyHealth, int damage) => OnHitEnemy(enemyHealth, damage);
 }

@@ -29,4 +29,7 @@ public sealed class LevelFile
 
     /// <summary>The gates along the road (the gate kinds of the file's objects), in file order.</summary>
     public LevelGate[] Gates = Array.Empty<LevelGate>();
+
+    /// <summary>The bonus track after the finish line, if the level has one.</summary>
+    public BonusTrackDefinition? BonusTrack;
 }

@@ -9,7 +9,7 @@ namespace Quivora.Game;
 /// </summary>
 public static class LevelFileReader
 {
-    private static readonly string[] TopMembers = { "format", "road", "finishLine", "formation", "tutorial", "objects" };
+    private static readonly string[] TopMembers = { "format", "road", "finishLine", "formation", "tutorial", "objects", "bonusTrack" };
     private static readonly string[] RoadMembers = { "points", "width" };
     private static readonly string[] FormationMembers = { "active", "arrows" };
     private static readonly string[] ObjectMembers = { "kind", "at", "side" };
@@ -67,6 +67,8 @@ public static class LevelFileReader
 
             if (root.TryGetProperty("objects", out var objects))
                 level.Objects = ReadObjects(objects, length, out level.Gates);
+            if (root.TryGetProperty("bonusTrack", out var bonusTrack))
+                level.BonusTrack = BonusTrackReader.Read(bonusTrack, "bonusTrack");
             return level;
         }
     }

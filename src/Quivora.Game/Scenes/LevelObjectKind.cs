@@ -5,4 +5,7 @@ public enum LevelObjectKind
 {
     tree,
     rock,
+    giant,
+    regular,
+    minion,
 }

@@ -20,7 +20,7 @@ internal static class LevelSceneBuilder
     {
         var gameplayObject = new GameObject("Gameplay") { Tag = "Gameplay" };
         gameplayObject.AddComponent<LevelDefinition>().File = level;
-        gameplayObject.AddComponent<Gameplay>();
+        var gameplay = gameplayObject.AddComponent<Gameplay>();
 
         var road = new GameObject("Road");
         var spline = road.AddComponent<Spline>();
@@ -44,6 +44,7 @@ internal static class LevelSceneBuilder
         var scenery = new GameObject("Scenery", road.Transform);
         foreach (var item in level.Objects)
         {
+            if (CombatSceneBuilder.IsEnemy(item.Kind)) continue;
             var go = new GameObject(item.Kind.ToString(), scenery.Transform);
             Place(go.Transform, spline, item.At, item.Side);
             var renderer = go.AddComponent<MeshRenderer>();
@@ -59,6 +60,7 @@ internal static class LevelSceneBuilder
         var holder = BuildSwarm(level, spline);
         BuildFollowCamera(holder.Transform);
         RunSceneBuilder.Build(level, spline, gameplayObject, finish, doors, holder);
+        CombatSceneBuilder.Build(level, spline, holder, gameplay);
     }
 
     /// <summary>ArrowHolder (path follower) > LeftRightMover (drag) > Swarm > Arrows > each arrow.</summary>

@@ -30,8 +30,8 @@ internal static class UISceneBuilder
         levelText.Color = Color.White;
         levelBar.GameObject.AddComponent<LevelBarView>().Label = levelText;
 
-        // The coin counter sits here when the wallet's view arrives.
-        UiBuild.Element("CoinCounter", top, new Vector2(1f, 1f), new Vector2(-190f, -150f), new Vector2(300f, 100f));
+        // Below the level bar, at the right edge.
+        CoinCounterBuilder.Build(UiBuild.Element(CoinCounterBuilder.ObjectName, top, new Vector2(1f, 1f), new Vector2(-180f, -280f), new Vector2(300f, 100f)));
 
         var fadeCanvas = UiBuild.Canvas("BlackScreen", 1000);
         var black = UiBuild.Stretched("Black", fadeCanvas.Transform);

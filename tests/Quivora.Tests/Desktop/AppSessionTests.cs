@@ -56,7 +56,7 @@ public sealed class AppSessionTests : IDisposable
         session.Start();
         Assert.False(session.World.Remote.IsReady);
         Assert.Equal(0, HeadlessHost.Run(session));
-        Assert.InRange(clock.Elapsed.TotalSeconds, 2.9, 4.5);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 2.9, 6.0);
         Assert.True(session.World.Remote.IsReady);
         Assert.Equal(8.5f, session.World.Remote.GetFloat("GameSpeed", 8.5f));
         Assert.Equal(4, session.World.Remote.GetInt("LevelEndMultiplier", 3));

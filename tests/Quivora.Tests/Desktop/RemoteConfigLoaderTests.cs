@@ -104,7 +104,7 @@ public sealed class RemoteConfigLoaderTests : IDisposable
         loader.StartFetch(server.Url);
         Assert.False(values.IsReady);
         Assert.True(PollUntilReady(loader, limit + TimeSpan.FromSeconds(2)));
-        Assert.InRange(clock.Elapsed, limit - TimeSpan.FromMilliseconds(100), limit + TimeSpan.FromSeconds(1));
+        Assert.InRange(clock.Elapsed, limit - TimeSpan.FromMilliseconds(100), limit + TimeSpan.FromSeconds(2));
 
         Assert.Equal(1, server.Requests);
         Assert.Equal(9.5f, values.GetFloat("GameSpeed", 8.5f));

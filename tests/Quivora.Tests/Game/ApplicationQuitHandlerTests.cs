@@ -33,7 +33,9 @@ public class ApplicationQuitHandlerTests
     {
         using var game = new GameHarness(h => h.Store.SetInt(StorageKeyConstants.Level, 6)).StepToFirstLevel();
         var gameplay = game.Gameplay!;
-        gameplay.StartLevelWonFlow(); // no popup: declines, moves on 0.25 s later
+        gameplay.StartLevelWonFlow();
+        // Takes the coins as they are: the next level is requested 0.25 s later.
+        game.World.FindObjectOfType<WinPopupRenderer>(true)!.HandleRejectTapped();
         game.StepUntil(() => game.Gameplay != null && game.Gameplay != gameplay);
         Assert.Equal(7, game.StoredLevel);
         game.Quit();

@@ -7,6 +7,8 @@ namespace Quivora.Game;
 internal static class CityTheme
 {
     private const float Kerb = 4.2f;
+    /// <summary>Stands a flat, upward-facing quad up to face +z.</summary>
+    private static readonly Quaternion Upright = MathUtil.FromEuler(90f, 0f, 0f);
     private const float PavementWidth = 4.3f;
     private const float PavementTop = -0.12f;
     /// <summary>Pavement comes in short slabs, so it can follow a bending road.</summary>
@@ -41,7 +43,7 @@ internal static class CityTheme
         var lamps = t.Group("Lamps");
         for (var z = ThemeBuilder.RoadStart + 6f; z < ThemeBuilder.RoadEnd + 30f; z += 16f)
             for (var side = -1; side <= 1; side += 2)
-                t.Stand(lamps, lamp, side * (Kerb + 0.75f), z + (side > 0 ? 8f : 0f), side < 0 ? 0f : 180f, 1f, Raised);
+                t.Stand(lamps, lamp, side * (Kerb + 0.9f), z + (side > 0 ? 8f : 0f), side < 0 ? 0f : 180f, 1f, Raised);
 
         var foot = LowPoly.Shade(Color.FromHex("#C9CDD3"), 0.75f);
         var tree = ThemeProps.RoundTree("Street Tree", Color.FromHex("#7A5236"), Color.FromHex("#5DB54A"), foot, 3.4f, seed: 81);
@@ -111,13 +113,15 @@ internal static class CityTheme
                 {
                     var u = -faceWidth / 2f + spacing * (c + 0.5f);
                     var v = 1.2f + f * floorHeight + floorHeight * 0.45f;
-                    b.AddBox(new Vector3(spacing * 0.55f, floorHeight * 0.5f, 0.08f), random.Value < 0.15f ? lit : glass, at(u, v), turn);
+                    // One quad a hair off the wall: a window is two triangles.
+                    b.AddPlane(spacing * 0.55f, floorHeight * 0.5f, random.Value < 0.15f ? lit : glass, at(u, v), Quaternion.Concatenate(Upright, turn));
                 }
         }
-        Windows(width, (u, v) => new Vector3(u, v, depth / 2f), Quaternion.Identity);
-        Windows(width, (u, v) => new Vector3(-u, v, -depth / 2f), Quaternion.Identity);
-        Windows(depth, (u, v) => new Vector3(width / 2f, v, -u), MathUtil.FromEuler(0f, 90f, 0f));
-        Windows(depth, (u, v) => new Vector3(-width / 2f, v, u), MathUtil.FromEuler(0f, 90f, 0f));
+        const float off = 0.04f;
+        Windows(width, (u, v) => new Vector3(u, v, depth / 2f + off), Quaternion.Identity);
+        Windows(width, (u, v) => new Vector3(-u, v, -depth / 2f - off), MathUtil.FromEuler(0f, 180f, 0f));
+        Windows(depth, (u, v) => new Vector3(width / 2f + off, v, -u), MathUtil.FromEuler(0f, 90f, 0f));
+        Windows(depth, (u, v) => new Vector3(-width / 2f - off, v, u), MathUtil.FromEuler(0f, -90f, 0f));
         return LowPoly.Facet(b.ToMesh(name), name);
     }
 

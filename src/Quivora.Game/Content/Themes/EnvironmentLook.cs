@@ -12,8 +12,12 @@ public sealed class EnvironmentLook : Component
     public Color FogColor = new(0.75f, 0.85f, 0.95f);
     public float FogStart = 40f;
     public float FogEnd = 140f;
-    /// <summary>The colour of the theme's ground; its ground mesh is tinted with it.</summary>
+    /// <summary>
+    /// The colour of the theme's ground. The renderer's own flat ground gets it too, laid below the
+    /// theme's ground so that it only fills the view beyond the theme's edges.
+    /// </summary>
     public Color Ground = new(0.5f, 0.75f, 0.4f);
+    public float GroundHeight = ThemeBuilder.GroundY - 0.5f;
 
     protected override void OnEnable()
     {
@@ -25,5 +29,8 @@ public sealed class EnvironmentLook : Component
         settings.FogColor = FogColor;
         settings.FogStart = FogStart;
         settings.FogEnd = FogEnd;
+        settings.Ground = true;
+        settings.GroundColor = Ground;
+        settings.GroundHeight = GroundHeight;
     }
 }

@@ -68,8 +68,10 @@ internal static class MountainsTheme
         for (var z = 10f; z < ThemeBuilder.RoadEnd + 20f; z += t.Range(40f, 70f))
         {
             var r = t.Range(4f, 7f);
-            var x = t.Side() * (ThemeBuilder.SceneryFrom + 2f + r + t.Range(0f, 3f));
-            t.Stand(lakes, lake, x, z, t.Range(0f, 360f), new Vector3(r, 1f, r * t.Range(1.2f, 1.8f)), lift: 0.03f);
+            var length = r * t.Range(1.2f, 1.8f);
+            // Turned any way, the long side must still end short of the lane.
+            var x = t.Side() * (ThemeBuilder.SceneryFrom + 1f + length + t.Range(0f, 3f));
+            t.Stand(lakes, lake, x, z, t.Range(0f, 360f), new Vector3(r, 1f, length), lift: 0.03f);
         }
         var trees = t.Group("Pines");
         t.Line(trees, pines, 120, 7.5f, 22f, 0.8f, 1.3f);

@@ -6,21 +6,25 @@ namespace Quivora.Game;
 /// <summary>
 /// Fits a theme, laid out for a straight road along +z, to the roads of the level being played. The
 /// layout slides sideways with the main road as it bends (each row along z moves by the road's x
-/// there), the ground is flattened under and beside every road, standing props follow the ground, and
+/// there, and turns with it), the ground is flattened under and beside every road, standing props follow the ground, and
 /// props that any road still runs through (a fork, a sharp bend) are hidden. Runs once per level
 /// load, never per frame.
 /// </summary>
 public sealed class SceneryFit : Component
 {
-    /// <summary>Scenery keeps this far from a road's centre line: its lane and a little margin.</summary>
-    public const float Clearance = ThemeBuilder.LaneHalfWidth + 0.5f;
+    /// <summary>Scenery keeps this far from a road's centre line: its lane.</summary>
+    public const float Clearance = ThemeBuilder.LaneHalfWidth;
+
+    /// <summary>The level scene's own ground field, which a shown theme replaces.</summary>
+    public const string LevelGroundName = "Ground";
 
     /// <summary>Road sample spacing; well under the clearance, so no prop slips between two samples.</summary>
     private const float SampleStep = 1f;
 
     public MeshRenderer[] Props = Array.Empty<MeshRenderer>();
-    /// <summary>Per prop: where it stands beside the straight road.</summary>
+    /// <summary>Per prop: where it stands beside the straight road, and how it is turned there.</summary>
     public Vector3[] Spots = Array.Empty<Vector3>();
+    public Quaternion[] Turns = Array.Empty<Quaternion>();
     /// <summary>Per prop: its foot above the ground, or NaN for a prop that hangs at a fixed height.</summary>
     public float[] Lifts = Array.Empty<float>();
     public MeshRenderer? Ground;
@@ -33,7 +37,10 @@ public sealed class SceneryFit : Component
     private readonly List<Spline> _splines = new();
     private bool _ownGround;
 
-    /// <summary>Fits to every road spline of the scene; a scene without one counts as the straight road.</summary>
+    /// <summary>
+    /// Fits to every road spline of the level scene (a scene without one counts as the straight road)
+    /// and switches off the level's plain ground field.
+    /// </summary>
     public void FitToRoads(Scene? scene)
     {
         _road.Clear();
@@ -41,7 +48,11 @@ public sealed class SceneryFit : Component
         _splines.Clear();
         if (scene != null)
             foreach (var root in scene.RootObjects)
+            {
                 root.GetComponentsInChildren(_splines);
+                // The level's plain field is there for a level without scenery; the theme brings its own ground.
+                if (root.Name == LevelGroundName && root.GetComponent<MeshRenderer>() != null) root.SetActive(false);
+            }
         Spline? main = null;
         foreach (var spline in _splines)
             if (main == null || spline.Length > main.Length) main = spline;
@@ -75,12 +86,18 @@ public sealed class SceneryFit : Component
             var t = renderer.Transform;
             var spot = Spots[i];
             var x = spot.X + Shift(main, spot.Z);
-            var y = float.IsNaN(Lifts[i]) ? spot.Y : Height(x, spot.Z, DistanceTo(new Vector2(x, spot.Z), road)) + Lifts[i];
+            var y = float.IsNaN(Lifts[i]) ? spot.Y : Height(x, spot.Z, DistanceTo(x, spot.Z, road, main)) + Lifts[i];
             t.LocalPosition = new Vector3(x, y, spot.Z);
+            // Turned with the road, so rows along it (pavements, lamps, house fronts) stay parallel to it.
+            t.LocalRotation = Quaternion.Concatenate(Turns[i], MathUtil.FromEuler(0f, Heading(main, spot.Z), 0f));
             t.GameObject.SetActive(renderer.Mesh == null || IsClear(t, renderer.Mesh, road));
         }
         RebuildGround(road, main);
     }
+
+    /// <summary>The main road's direction where it passes <paramref name="z"/>, in degrees of yaw off +z.</summary>
+    private static float Heading(IReadOnlyList<Vector2> main, float z) =>
+        MathF.Atan2(Shift(main, z + 1f) - Shift(main, z - 1f), 2f) * MathUtil.Rad2Deg;
 
     /// <summary>How far the main road has moved off x = 0 where it passes <paramref name="z"/>; held beyond its ends.</summary>
     private static float Shift(IReadOnlyList<Vector2> main, float z)
@@ -123,9 +140,15 @@ public sealed class SceneryFit : Component
         return true;
     }
 
-    private static float DistanceTo(Vector2 spot, IReadOnlyList<Vector2> road)
+    /// <summary>
+    /// How far (x, z) lies off the nearest road. The main road counts as running on straight beyond its
+    /// ends, as the layout was built for, so the far ends of a theme keep their look.
+    /// </summary>
+    private static float DistanceTo(float x, float z, IReadOnlyList<Vector2> road, IReadOnlyList<Vector2> main)
     {
-        var best = float.MaxValue;
+        var spot = new Vector2(x, z);
+        var best = MathF.Abs(x - Shift(main, z));
+        best *= best;
         for (var k = 0; k < road.Count; k++)
             best = MathF.Min(best, Vector2.DistanceSquared(spot, road[k]));
         return MathF.Sqrt(best);
@@ -140,7 +163,7 @@ public sealed class SceneryFit : Component
         {
             var p = grid(i, j);
             var x = p.X + Shift(main, p.Z);
-            return new Vector3(x, height(x, p.Z, DistanceTo(new Vector2(x, p.Z), road)), p.Z);
+            return new Vector3(x, height(x, p.Z, DistanceTo(x, p.Z, road, main)), p.Z);
         }, GroundColor);
         // The template's ground mesh is shared with this copy; the first fit gives the copy its own.
         if (!_ownGround)

@@ -26,6 +26,8 @@ internal static class SeaTheme
         t.Ground(shallow, (c, _) => LowPoly.Shade(Color.Lerp(shallow, deep, LowPoly.SmoothStep(6f, 50f, MathF.Abs(c.X))),
             1f + LowPoly.Noise(c.X, c.Z, 31) * 0.07f));
 
+        look.Ground = deep;
+        look.GroundHeight = Water - 0.5f;
         var sand = Color.FromHex("#F1D79B");
         var palms = new[] { Palm("Palm", 4.2f, 18f, 51), Palm("Palm Bent", 3.6f, 30f, 52) };
         var islands = new[]

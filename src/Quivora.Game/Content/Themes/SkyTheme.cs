@@ -25,6 +25,8 @@ internal static class SkyTheme
         var hollow = Color.FromHex("#93BCE8");
         t.Ground(white, (c, _) => LowPoly.Shade(Color.Lerp(hollow, white, (c.Y - CloudSea + 2.7f) / 5.4f), 1f + LowPoly.Noise(c.X, c.Z, 51) * 0.03f));
 
+        look.Ground = hollow;
+        look.GroundHeight = CloudSea - 6f;
         var cloudTop = Color.FromHex("#FFFFFF");
         var cloudBottom = Color.FromHex("#D8DEF5");
         var clouds = new[]
@@ -45,21 +47,23 @@ internal static class SkyTheme
             Balloon("Balloon Green", Color.FromHex("#6BCB77"), Color.FromHex("#FFF3B0")),
         };
 
+        // Clouds glow a little, so their shaded sides stay soft instead of turning to stone.
+        var puff = new Material("Sky Cloud", Color.White) { Emission = new Color(0.28f, 0.29f, 0.32f) };
         var cloudGroup = t.Group("Clouds");
         // Below the road, close beside it: the drop reads from the first frame.
-        Scatter(t, cloudGroup, clouds, 80, 7f, 16f, -5f, -1.5f, 1f, 1.6f);
-        Scatter(t, cloudGroup, clouds, 70, 18f, 60f, -14f, 4f, 1.4f, 2.6f);
-        Scatter(t, cloudGroup, clouds, 40, 50f, 110f, -20f, 14f, 2.5f, 4f);
-        Scatter(t, cloudGroup, clouds, 40, 8f, 70f, -24f, -14f, 2f, 3.5f);
+        Scatter(t, cloudGroup, clouds, 50, 7f, 16f, -7f, -3f, 0.8f, 1.3f, puff);
+        Scatter(t, cloudGroup, clouds, 60, 18f, 60f, -14f, 4f, 1.4f, 2.6f, puff);
+        Scatter(t, cloudGroup, clouds, 40, 50f, 110f, -20f, 14f, 2.5f, 4f, puff);
+        Scatter(t, cloudGroup, clouds, 40, 8f, 70f, -24f, -14f, 2f, 3.5f, puff);
         var islandGroup = t.Group("Islands");
-        Scatter(t, islandGroup, islands, 34, 14f, 55f, -7f, 2.5f, 0.8f, 1.4f);
-        Scatter(t, t.Group("Balloons"), balloons, 18, 16f, 50f, 2f, 12f, 0.9f, 1.3f);
+        Scatter(t, islandGroup, islands, 34, 14f, 55f, -7f, 2.5f, 0.8f, 1.4f, t.Material);
+        Scatter(t, t.Group("Balloons"), balloons, 18, 16f, 50f, 2f, 12f, 0.9f, 1.3f, t.Material);
         return t.Finish();
     }
 
     /// <summary>Props hung in the air at random heights, spread along the road on both sides.</summary>
     private static void Scatter(ThemeBuilder t, Transform group, Mesh[] variants, int count, float nearX, float farX,
-        float lowY, float highY, float minScale, float maxScale)
+        float lowY, float highY, float minScale, float maxScale, Material material)
     {
         var step = (ThemeBuilder.RoadEnd + 40f - ThemeBuilder.RoadStart) / count;
         for (var i = 0; i < count; i++)
@@ -70,7 +74,7 @@ internal static class SkyTheme
             var reach = MathF.Max(MathF.Abs(mesh.BoundsMin.X), MathF.Max(mesh.BoundsMax.X, MathF.Max(-mesh.BoundsMin.Z, mesh.BoundsMax.Z))) * scale;
             var x = t.Side() * (MathF.Max(nearX, ThemeBuilder.SceneryFrom + reach) + t.Range(0f, farX - nearX));
             var z = ThemeBuilder.RoadStart + (i + t.Random.Value) * step;
-            t.Place(group, mesh, new Vector3(x, t.Range(lowY, highY), z), t.Range(0f, 360f), scale);
+            t.Place(group, mesh, new Vector3(x, t.Range(lowY, highY), z), t.Range(0f, 360f), scale, material);
         }
     }
 

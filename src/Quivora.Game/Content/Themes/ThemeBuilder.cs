@@ -154,6 +154,7 @@ internal sealed class ThemeBuilder
         var fit = Root.AddComponent<SceneryFit>();
         fit.Props = _props.ToArray();
         fit.Spots = _props.Select(p => p.Transform.LocalPosition).ToArray();
+        fit.Turns = _props.Select(p => p.Transform.LocalRotation).ToArray();
         fit.Lifts = _lifts.ToArray();
         fit.Ground = _ground;
         fit.GroundGrid = _groundGrid;

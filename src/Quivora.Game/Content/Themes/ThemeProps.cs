@@ -83,7 +83,7 @@ internal static class ThemeProps
             var t = lumps == 1 ? 0f : k / (lumps - 1f) - 0.5f;
             var r = size * (0.45f + 0.25f * (1f - 2f * MathF.Abs(t))) * random.Range(0.8f, 1.1f);
             var at = new Vector3(t * size * 2.2f, random.Range(-0.1f, 0.2f) * size, random.Range(-0.3f, 0.3f) * size);
-            b.AddSphere(r, top, at, segments: 7, rings: 5);
+            b.AddSphere(r, top, at, segments: 8, rings: 6);
         }
         var mesh = b.ToMesh(name);
         var p = mesh.Positions;
@@ -94,7 +94,7 @@ internal static class ThemeProps
             if (p[i].Y < floor) p[i] = p[i] with { Y = floor };
             c[i] = Color.Lerp(bottom, top, MathUtil.InverseLerp(floor, size * 0.5f, p[i].Y));
         }
-        return LowPoly.Facet(mesh, name, size * 0.05f, seed);
+        return LowPoly.Facet(mesh, name, size * 0.02f, seed);
     }
 
     /// <summary>

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Quivora.Engine;
+using Quivora.Game.Seams;
+
+namespace Quivora.Game;
+
+/// <summary>Pays a dead enemy's coins into the wallet and shows the coin burst over it.</summary>
+public sealed class CoinCarrier : Component
+{
+    private const float BurstSeconds = 3f;
+    private static readonly Vector3 BurstOffset = new(0f, 2f, 0f);
+
+    public GameObject? ParticlesTemplate;
+    public int IdleIncrementBonus { get; set; }
+
+    private EnemyCoinConfig? _record;
+    private bool _subscribed;
+
+    protected override void OnEnable()
+    {
+        _record = RemoteConfigAPI.ENEMY_COINS;
+        // One subscription for the enemy's life: a second one after a re-activation would pay twice.
+        if (_subscribed) return;
+        var enemy = GetComponent<Enemy>();
+        if (enemy == null) return;
+        _subscribed = true;
+        enemy.OnOutOfHitPoints += HandleOutOfHitPoints;
+    }
+
+    protected override void Start()
+    {
+        if (ParticlesTemplate != null) ObjectPool.Shared.Prewarm(ParticlesTemplate, 4);
+    }
+
+    private void HandleOutOfHitPoints(Enemy enemy, EnemyHealth enemyHealth)
+    {
+        ShowParticleEffects(enemy);
+        UpdateCoins(enemyHealth, _record ?? RemoteConfigAPI.ENEMY_COINS);
+    }
+
+    public void UpdateCoins(EnemyHealth enemyHealth, EnemyCoinConfig record)
+    {
+        var coins = enemyHealth.EnemyType switch
+        {
+            EnemyType.giant => record.Giant,
+            EnemyType.regular => record.Regular,
+            EnemyType.minion => record.Minion,
+            EnemyType.horde => record.Horde,
+            _ => 0,
+        };
+        WalletAPI.Instance.UpdateCoins(coins + IdleIncrementBonus);
+    }
+
+    public void ShowParticleEffects(Enemy enemy)
+    {
+        if (ParticlesTemplate == null) return;
+        var pool = ObjectPool.Shared;
+        var burst = pool.Spawn(ParticlesTemplate, enemy.Transform.Position, Quaternion.Identity, enemy.Transform);
+        burst.Transform.LocalPosition = BurstOffset;
+        burst.Transform.LocalScale = Vector3.One;
+        pool.Despawn(burst, BurstSeconds);
+    }
+}

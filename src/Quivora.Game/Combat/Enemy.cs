@@ -1,0 +1,87 @@
+using System.Collections;
+using Quivora.Engine;
+using Quivora.Game.Seams;
+
+namespace Quivora.Game;
+
+/// <summary>
+/// An enemy's looks and death: the road colour's material while alive, the fall, the haptic pulse
+/// and the switch-off 8 s later, and the death event the coins and the bonus track hang on.
+/// </summary>
+public sealed class Enemy : Component
+{
+    public const string DeathState = "Death";
+    public const string RedMaterialPath = CharacterMaterials.RedPath;
+    public const string GreenMaterialPath = CharacterMaterials.GreenPath;
+    public const string GreenRoadEnemiesKey = "GreenRoadEnemies";
+    private const float RemoveAfterSeconds = 8f;
+
+    public Animator? animator;
+    public bool IsBoss;
+    public event Action<Enemy, EnemyHealth> OnOutOfHitPoints = delegate { };
+    private EnemyHealth? _enemyHealth;
+    public GameObject[] skinnedMeshes = Array.Empty<GameObject>();
+    public GameObject[] bakedMeshes = Array.Empty<GameObject>();
+    public Material? redEnemiesMat;
+    public Material? greenEnemiesMat;
+    public MeshRenderer[] bakedMeshRenderers = Array.Empty<MeshRenderer>();
+    // The engine has one renderer kind: the death pose's body parts are its "skinned" renderers.
+    public MeshRenderer[] skinnedMeshRenderers = Array.Empty<MeshRenderer>();
+    public bool materialSwitch;
+
+    public bool IsBossEnemy => IsBoss;
+
+    protected override void Start()
+    {
+        animator = GetComponent<Animator>();
+        if (animator != null) animator.Enabled = false;
+        redEnemiesMat = CharacterMaterials.Load(RedMaterialPath);
+        greenEnemiesMat = CharacterMaterials.Load(GreenMaterialPath);
+        materialSwitch = GameObject.World.Remote.GetBool(GreenRoadEnemiesKey, false);
+        _enemyHealth = GetComponent<EnemyHealth>();
+        if (_enemyHealth != null) _enemyHealth.OutOfHitpoints += HandleEnemyOutOfHitPoints;
+        CollectRenderers();
+        var material = materialSwitch ? greenEnemiesMat : redEnemiesMat;
+        if (material != null) ShuffleMaterials(material);
+    }
+
+    private void CollectRenderers()
+    {
+        var skinned = new List<MeshRenderer>();
+        foreach (var part in skinnedMeshes)
+            if (part != null) part.GetComponentsInChildren(skinned, true);
+        var baked = new List<MeshRenderer>();
+        foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>(true))
+            if (!skinned.Contains(r)) baked.Add(r);
+        bakedMeshRenderers = baked.ToArray();
+        skinnedMeshRenderers = skinned.ToArray();
+    }
+
+    public void ShuffleMaterials(Material material)
+    {
+        foreach (var r in bakedMeshRenderers) r.Material = material;
+        foreach (var r in skinnedMeshRenderers) r.Material = material;
+    }
+
+    public void HandleEnemyOutOfHitPoints()
+    {
+        DieWith(DeathState);
+        OnOutOfHitPoints(this, _enemyHealth!);
+    }
+
+    public void DieWith(string animationName)
+    {
+        if (animator != null) animator.Enabled = true;
+        foreach (var part in skinnedMeshes) part?.SetActive(true);
+        foreach (var part in bakedMeshes) part?.SetActive(false);
+        animator?.Play(animationName);
+        HapticAPI.Instance.Trigger(HapticFeedback.LightImpact);
+        if (GameObject.ActiveInHierarchy) StartCoroutine(RemoveLater());
+    }
+
+    private IEnumerator RemoveLater()
+    {
+        yield return new WaitForSeconds(RemoveAfterSeconds);
+        GameObject.SetActive(false);
+    }
+}

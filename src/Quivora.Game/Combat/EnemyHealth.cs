@@ -1,0 +1,81 @@
+using System.Numerics;
+using Quivora.Engine;
+using Quivora.Game.Seams;
+
+namespace Quivora.Game;
+
+/// <summary>
+/// An enemy's type and hit points and its one encounter with the swarm: the first arrow in settles
+/// it, absorbing min(arrows, hit points) arrows, which are shown stuck in the chest.
+/// </summary>
+public sealed class EnemyHealth : Component
+{
+    private const float GiantSpread = 0.8f;
+    private const float SpreadMin = -0.3f;
+    private const float SpreadMax = 0.2f;
+    private static readonly Quaternion StuckRotation = MathUtil.FromEuler(new Vector3(90f, 0f, 0f));
+
+    public EnemyType enemyType = EnemyType.regular;
+    public GameObject? arrowToSpawn;
+    public GameObject? chestPoint;
+    public int maxHealth;
+    public ArrowSpawner? arrowSpawner;
+    public bool gotAlreadyHit;
+    public float spreadRange;
+    public event Action OutOfHitpoints = delegate { };
+
+    public EnemyType EnemyType => enemyType;
+
+    protected override void Start()
+    {
+        SetInitialValues();
+        // Stuck arrows come from the pool, made now rather than mid-run.
+        if (arrowToSpawn != null)
+        {
+            var pool = ObjectPool.Shared;
+            pool.Prewarm(arrowToSpawn, pool.CountInactive(arrowToSpawn) + maxHealth);
+        }
+    }
+
+    public void SetInitialValues()
+    {
+        arrowSpawner = GameObject.FindObjectOfType<ArrowSpawner>();
+        maxHealth = RemoteConfigAPI.ENEMY_HP.Get(enemyType);
+    }
+
+    public void ChangeTemplateArrowToSpawn(GameObject template) => arrowToSpawn = template;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        // Only the swarm's arrows count; anything else passing through is not an encounter.
+        var arrow = other.GetComponent<Arrow>();
+        if (arrow == null || gotAlreadyHit) return;
+        gotAlreadyHit = true;
+        // A spawner made after this enemy started is found now.
+        arrowSpawner ??= GameObject.FindObjectOfType<ArrowSpawner>();
+        if (arrowSpawner == null)
+        {
+            Log.Warning($"Enemy '{Name}' was hit but the level has no arrow spawner.");
+            return;
+        }
+        var count = arrowSpawner.CurrentArrowCount;
+        var absorbed = Math.Min(count, maxHealth);
+        for (var i = 0; i < absorbed; i++) SpawnStuckArrow();
+        arrow.NotifyEnemyHit(this, absorbed);
+        var newMode = RemoteConfigAPI.IS_NEW_LEVEL_END_MULTIPLIER;
+        if (!newMode) arrowSpawner.DecrementArrows(absorbed);
+        if (count >= maxHealth) OutOfHitpoints();
+        if (newMode) arrowSpawner.DecrementArrows(absorbed);
+    }
+
+    private void SpawnStuckArrow()
+    {
+        spreadRange = enemyType == EnemyType.giant
+            ? Rand.Range(-GiantSpread, GiantSpread)
+            : Rand.Range(SpreadMin, SpreadMax);
+        if (arrowToSpawn == null || chestPoint == null) return;
+        var at = chestPoint.Transform.Position + new Vector3(spreadRange, spreadRange, 0f);
+        var stuck = ObjectPool.Shared.Spawn(arrowToSpawn, at, StuckRotation);
+        stuck.Transform.SetParent(chestPoint.Transform, true);
+    }
+}

@@ -1,0 +1,16 @@
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>The parts of an enemy's posed body that its death motion moves.</summary>
+public sealed class EnemyRig : Component
+{
+    public Transform? Body;
+    public Transform? LeftArm;
+    public Transform? RightArm;
+    public Transform? Head;
+
+    /// <summary>The chest point stays on the standing root, so arrows stuck in a survivor show; the fall carries it along.</summary>
+    public Transform? Chest;
+    public System.Numerics.Vector3 ChestRest;
+}

@@ -1,0 +1,262 @@
+using System.Collections;
+using System.Numerics;
+using Quivora.Engine;
+using Quivora.Game.Seams;
+
+namespace Quivora.Game;
+
+/// <summary>
+/// The bonus track behind the finish line: lines the arrows up across the track, speeds them along
+/// the multiplier platforms, widens the line with the drag, raises the wallet's multiplier at the
+/// platforms and ends when the arrows run out or reach the track's own finish line.
+/// </summary>
+public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
+{
+    public const string OutOfArrowsLine = "OUT OF ARROWS!";
+    private const float SpreadDelay = 0.6f;
+    private const float LineUpDelay = 0.1f;
+    private const float LineUpDuration = 0.1f;
+    private const float SpeedUpFactor = 4f;
+    private const float SpeedUpDuration = 10f;
+    private const float StopDuration = 0.2f;
+    private const int BonusCameraPriority = 30;
+    private const float MultiplierStep = 0.2f;
+    private const float PixelsPerUnit = 100f;
+    // Exposure stops above which the glow's white is scaled (2^(5 - 0.4169), about 23.97).
+    private const float GlowExposureOffset = 0.4169f;
+
+    public Spline? Computer;
+    public VirtualCamera? Camera;
+    public MultiplierPlatform[] Platforms = Array.Empty<MultiplierPlatform>();
+    public FinishLine? FinishLine;
+    public Enemy[] Enemies = Array.Empty<Enemy>();
+    private readonly float[] _maximums = { 0.3f, 0.7f, 1.1f, 1.5f, 2.4f };
+    private bool _canSpread;
+    private bool _isOver;
+    private float _minX;
+    private float _maxX;
+    private Tween? _speedup;
+    private float _multiplier = 1.0f;
+    private int _multiplierStep = 1;
+    private List<Arrow>? _arrows;
+    private float _pressedAt = -1.0f;
+    private float _extra;
+    private bool _isFullAutomatic;
+    private ArrowSpawner? _spawner;
+    private Action? _onBonusLevelEnded;
+    private PathFollower? _follower;
+    private int _platformIndex;
+    private float _glowIntensity = 5.0f;
+    private float _glowDuration = 0.1f;
+    private float _fadeDuration = 0.2f;
+
+    private bool _enemiesSubscribed;
+    private bool _flowStarted;
+
+    public float MinX => _minX;
+    public float MaxX => _maxX;
+    public bool IsOver => _isOver;
+    public bool CanSpread => _canSpread;
+    public int PlatformIndex => _platformIndex;
+    public int MultiplierStepIndex => _multiplierStep;
+    public PathFollower? Follower => _follower;
+
+    public List<Enemy> AllEnemies => new(Enemies);
+
+    protected override void OnEnable()
+    {
+        var holder = GameObject.FindWithTag("ArrowHolder");
+        if (Camera != null && holder != null)
+        {
+            Camera.Follow = holder.Transform;
+            Camera.LookAt = holder.Transform;
+        }
+        // Once per level: the track is switched on when the level starts.
+        if (_enemiesSubscribed) return;
+        _enemiesSubscribed = true;
+        foreach (var enemy in Enemies) if (enemy != null) enemy.OnOutOfHitPoints += HandleEnemyDied;
+    }
+
+    private void HandleEnemyDied(Enemy enemy, EnemyHealth health)
+    {
+        UpdateRangeForAutomatic();
+        UpdateRangeForSemiAutomatic();
+        Redistribute(_arrows, 0f);
+    }
+
+    public void StartFlow(bool isFullAutomatic, List<Arrow> arrows, ArrowSpawner spawner, Action onBonusLevelEnded)
+    {
+        _isOver = false;
+        _spawner = spawner;
+        _onBonusLevelEnded = onBonusLevelEnded;
+        _multiplier = 1.0f;
+        _isFullAutomatic = isFullAutomatic;
+        if (!isFullAutomatic) Tweens.DelayedCall(SpreadDelay, () => _canSpread = true, realTime: true).SetTarget(this);
+        if (FinishLine != null) FinishLine.OnFinishLinePassed += FinishBonusLevel;
+        _arrows = arrows;
+        _minX = -_maximums[0];
+        _maxX = _maximums[0];
+        if (Camera != null) Camera.Priority = BonusCameraPriority;
+        foreach (var arrow in arrows) arrow.ResetToInitialPosition(LineUpDuration);
+        Tweens.DelayedCall(LineUpDelay, () => Redistribute(arrows, LineUpDuration), realTime: true).SetTarget(this);
+        var newMode = RemoteConfigAPI.IS_NEW_LEVEL_END_MULTIPLIER;
+        for (var i = 0; i < Platforms.Length; i++)
+        {
+            var platform = Platforms[i];
+            platform.OnHit += HandlePlatformHit;
+            // The first platform never raises the multiplier in the new mode.
+            if (i > 0 && newMode) platform.OnFirstEnemyKilled += HandleFirstEnemyKilledForPlatform;
+            platform.OnExit += HandlePlatformExit;
+        }
+        var speed = RemoteConfigAPI.GAME_SPEED;
+        _follower = arrows.Count > 0 ? FourthAncestorFollower(arrows[0]) : null;
+        if (_follower != null)
+        {
+            if (Computer != null) _follower.PutOnSpline(Computer, 0f);
+            _follower.FollowSpeed = speed;
+        }
+        spawner.OnRanOutOfArrows += FinishBonusLevel;
+        if (_follower != null)
+        {
+            var follower = _follower;
+            _speedup = Tweens.To(() => follower.FollowSpeed, v => follower.FollowSpeed = v, SpeedUpFactor * speed,
+                SpeedUpDuration).SetEase(Ease.OutCubic).SetTarget(this);
+        }
+        _flowStarted = true;
+    }
+
+    /// <summary>The controller's hand-over: the arrow objects that crossed, and the level's one spawner.</summary>
+    void ILevelEndBonus.StartFlow(bool isFullAutomatic, IReadOnlyList<GameObject> arrows, Action onBonusLevelEnded)
+    {
+        var list = new List<Arrow>(arrows.Count);
+        foreach (var go in arrows)
+        {
+            var arrow = go.GetComponent<Arrow>();
+            if (arrow != null) list.Add(arrow);
+        }
+        var spawner = GameObject.FindObjectOfType<ArrowSpawner>();
+        if (list.Count == 0 || spawner == null)
+        {
+            // Nothing to fly with: the level is won as it stands.
+            Log.Warning("Bonus track got no arrows or no spawner; the level ends here.");
+            onBonusLevelEnded();
+            return;
+        }
+        StartFlow(isFullAutomatic, list, spawner, onBonusLevelEnded);
+    }
+
+    // Arrow > Arrows > Swarm > LeftRightMover > ArrowHolder, whose follower carried the swarm along the road.
+    private static PathFollower? FourthAncestorFollower(Arrow arrow) =>
+        arrow.Transform.Parent?.Parent?.Parent?.Parent?.GameObject.GetComponent<PathFollower>();
+
+    private void HandlePlatformHit()
+    {
+        GlowNextPlatform();
+        if (RemoteConfigAPI.IS_NEW_LEVEL_END_MULTIPLIER) return;
+        _multiplier += MultiplierStep;
+        WalletAPI.Instance.Multiplier += _multiplier;
+    }
+
+    private void HandlePlatformExit()
+    {
+        _multiplierStep += 1;
+        UpdateRangeForAutomatic();
+        UpdateRangeForSemiAutomatic();
+        Redistribute(_arrows, LineUpDuration);
+    }
+
+    private void HandleFirstEnemyKilledForPlatform()
+    {
+        _multiplier += MultiplierStep;
+        WalletAPI.Instance.Multiplier = _multiplier;
+    }
+
+    private void GlowNextPlatform()
+    {
+        if (_platformIndex < Platforms.Length) StartCoroutine(Blink(Platforms[_platformIndex]));
+        _platformIndex += 1;
+    }
+
+    private IEnumerator Blink(MultiplierPlatform platform)
+    {
+        var renderer = platform.GetComponent<MeshRenderer>() ?? platform.GetComponentInChildren<MeshRenderer>(true);
+        if (renderer?.Material == null) yield break;
+        // A private copy, so only this platform lights up.
+        var material = renderer.Material.Copy();
+        renderer.Material = material;
+        var main = material.Color;
+        var glow = Color.White * MathF.Pow(2f, _glowIntensity - GlowExposureOffset);
+        Tweens.To(() => material.Emission, c => material.Emission = c, glow, _glowDuration).SetTarget(renderer);
+        Tweens.To(() => material.Color, c => material.Color = c, Color.White, _glowDuration).SetTarget(renderer);
+        yield return new WaitForSeconds(_glowDuration);
+        Tweens.To(() => material.Emission, c => material.Emission = c, main, _fadeDuration).SetTarget(renderer);
+        Tweens.To(() => material.Color, c => material.Color = c, main, _fadeDuration).SetTarget(renderer);
+    }
+
+    protected override void Update()
+    {
+        if (_isOver || _isFullAutomatic || !_canSpread || !Input.PointerHeld) return;
+        UpdateRangeForSemiAutomatic();
+        Redistribute(_arrows, 0f);
+    }
+
+    private void UpdateRangeForAutomatic()
+    {
+        if (!_isFullAutomatic) return;
+        var h = _maximums[Math.Min(_multiplierStep, 4)];
+        _minX = -h;
+        _maxX = h;
+    }
+
+    private void UpdateRangeForSemiAutomatic()
+    {
+        var x = Input.PointerPosition.X;
+        if (_pressedAt < 0f) _pressedAt = x;
+        _extra = MathF.Abs(_pressedAt - x) / PixelsPerUnit;
+        var h = _maximums[0] + _extra;
+        var floor = _maximums[Math.Min(_multiplierStep, 4)];
+        if (h < floor) h = floor;
+        if (h > _maximums[4]) h = _maximums[4];
+        _minX = -h;
+        _maxX = h;
+    }
+
+    private void Redistribute(List<Arrow>? arrows, float duration)
+    {
+        if (arrows == null || arrows.Count == 0 || _spawner == null) return;
+        // Never more than the list holds, however high the count went.
+        var n = Math.Min(Math.Min(GameplayConsts.MAX_ARROWS, _spawner.CurrentArrowCount), arrows.Count);
+        if (n <= 0) return;
+        var z = arrows[0].Transform.LocalPosition.Z;
+        var spacing = n >= 2 ? (_maxX - _minX) / (n - 1) : 0f;
+        // A lone arrow flies in the middle of the range rather than on its left edge.
+        var left = n == 1 ? (_minX + _maxX) / 2f : _minX - (_minX + _maxX) / 2f;
+        var instant = duration < 0.001f;
+        for (var i = 0; i < n; i++)
+        {
+            var t = arrows[i].Transform;
+            var y = instant ? t.LocalPosition.Y : Rand.Range(-0.05f, 0.05f);
+            var target = new Vector3(left + spacing * i, y, z);
+            if (instant) t.LocalPosition = target;
+            else t.LocalMove(target, duration);
+        }
+    }
+
+    private void FinishBonusLevel()
+    {
+        // The second of the two end causes finds the bonus already over: the won flow runs once.
+        if (_isOver || !_flowStarted) return;
+        _isOver = true;
+        Log.Info(OutOfArrowsLine);
+        if (_platformIndex < Platforms.Length) Platforms[Math.Max(0, _platformIndex - 1)].Celebrate();
+        _speedup?.Kill();
+        _speedup = null;
+        if (_follower != null)
+        {
+            var follower = _follower;
+            Tweens.To(() => follower.FollowSpeed, v => follower.FollowSpeed = v, 0f, StopDuration)
+                .SetEase(Ease.InSine).SetTarget(this);
+        }
+        _onBonusLevelEnded?.Invoke();
+    }
+}

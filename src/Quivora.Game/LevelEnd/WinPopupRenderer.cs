@@ -1,0 +1,105 @@
+using System.Globalization;
+using Quivora.Engine;
+using Quivora.Game.Seams;
+
+namespace Quivora.Game;
+
+/// <summary>
+/// The win popup: the coins of the bonus track, the offer to multiply them for a rewarded video, and
+/// after a delay the button that takes them as they are; coins fly to the counter when taken.
+/// </summary>
+public sealed class WinPopupRenderer : SimplePopupRenderer, IWinPopup
+{
+    public const string NextText = "NEXT";
+
+    public FlyingCoins? FlyingCoinsAccept;
+    public FlyingCoins? FlyingCoinsReject;
+    public Button? AcceptButton;
+    public CanvasGroup? RejectButtonCanvasGroup;
+    public Label? MultiplierLabel;
+    public Label? AcceptAmount;
+    public Label? RejectAmount;
+    public Transform? FlyingCoinTarget;
+    public ParticleEffect? FxConfetti;
+    private Action _onAccepted = delegate { };
+    private Action _onRejected = delegate { };
+
+    protected override void Start()
+    {
+        var canvas = GameObject.GetComponentInParent<Canvas>();
+        if (canvas != null) canvas.WorldCamera = Camera.Main;
+    }
+
+    public void Render(Action onAccepted, Action onRejected, Action onClosed)
+    {
+        HideRejectButton();
+        _onAccepted = onAccepted;
+        _onRejected = onRejected;
+        var temporary = WalletAPI.Instance.TemporaryCoins;
+        var multiplier = RemoteConfigAPI.LEVEL_END_MULTIPLIER;
+        if (MultiplierLabel != null) MultiplierLabel.Text = string.Format(CultureInfo.InvariantCulture, "X{0}", multiplier);
+        if (AcceptAmount != null) AcceptAmount.Text = Amount(temporary * multiplier);
+        if (RejectAmount != null) RejectAmount.Text = temporary <= 0 ? NextText : Amount(temporary);
+        if (AcceptButton != null) AcceptButton.Interactable = temporary == 0 || AdsAPI.IsRewardedAvailable;
+        Tweens.DelayedCall(RemoteConfigAPI.DELAY_NO_THANKS, ShowRejectButton, realTime: true).SetTarget(this);
+        FxConfetti?.Play();
+        Render(onClosed);
+    }
+
+    private static string Amount(int coins) => string.Format(CultureInfo.InvariantCulture, "{0}<sprite=0>", coins);
+
+    public void HandleAcceptTapped()
+    {
+        DisableInteraction();
+        _onAccepted();
+    }
+
+    public void HandleRejectTapped()
+    {
+        DisableInteraction();
+        if (WalletAPI.Instance.TemporaryCoins <= 0 || FlyingCoinsReject == null || FlyingCoinTarget == null)
+        {
+            PlaySFX();
+            _onRejected();
+            return;
+        }
+        FlyingCoinsReject.FlyTo(FlyingCoinTarget.Position, () =>
+        {
+            PlaySFX();
+            _onRejected();
+        });
+    }
+
+    public void FlyRewardedCoins(Action onCoinsReachedTarget)
+    {
+        if (FlyingCoinsAccept == null || FlyingCoinTarget == null)
+        {
+            PlaySFX();
+            onCoinsReachedTarget();
+            return;
+        }
+        FlyingCoinsAccept.FlyTo(FlyingCoinTarget.Position, () =>
+        {
+            PlaySFX();
+            onCoinsReachedTarget();
+        });
+    }
+
+    public void HideRejectButton()
+    {
+        if (RejectButtonCanvasGroup == null) return;
+        RejectButtonCanvasGroup.Alpha = 0f;
+        RejectButtonCanvasGroup.Interactable = false;
+        RejectButtonCanvasGroup.BlocksRaycasts = false;
+    }
+
+    public void ShowRejectButton()
+    {
+        if (RejectButtonCanvasGroup == null) return;
+        RejectButtonCanvasGroup.Alpha = 1f;
+        RejectButtonCanvasGroup.Interactable = true;
+        RejectButtonCanvasGroup.BlocksRaycasts = true;
+    }
+
+    public void PlaySFX() => SoundAPI.Instance?.PlaySFX(SoundAPI.SoundType.CoinCollect, 1.0f);
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Quivora.Engine;
+using Quivora.Game;
+
+namespace Quivora.Tests.LevelEnd;
+
+public class LevelEndSceneTests
+{
+    private const string Level = """
+        {"format": 1, "road": {"points": [[0,0,0],[0,0,40],[0,0,80]]}, "finishLine": 76,
+         "formation": {"active": 3, "arrows": [[0,0,0],[0.1,0,0],[-0.1,0,0]]},
+         "objects": [{"kind": "minion", "at": 20}, {"kind": "giant", "at": 30, "side": 1}, {"kind": "regular", "at": 40, "side": -1}],
+         "bonusTrack": {"platforms": [{"enemies": [{"type": "minion", "side": -2}, {"type": "minion", "side": 2}]},
+           {}, {"enemies": [{"type": "regular"}]}, {}, {"enemies": [{"type": "giant"}]}]}}
+        """;
+
+    private static (World World, Gameplay Gameplay) Build()
+    {
+        WalletAPI.ResetForTests();
+        RemoteConfigAPI.ResetForTests();
+        var world = new World(5) { RethrowExceptions = true };
+        LevelSceneBuilder.Build(LevelFileReader.Parse(Level));
+        world.Step(1f / 60f);
+        return (world, world.FindObjectOfType<Gameplay>(true)!);
+    }
+
+    [Fact]
+    public void RoadEnemiesStandOnTheRoadFacingTheSwarmSizedByType()
+    {
+        var (world, _) = Build();
+        var road = world.FindWithTag("MidEnemies")!.Transform;
+        Assert.Equal(3, road.ChildCount);
+        var scale = road.Children.Select(c => c.LocalScale.Y).ToArray();
+        Assert.True(scale[1] > scale[2] && scale[2] > scale[0], "giant > regular > minion");
+        var giant = road.GetChild(1);
+        Assert.Equal(new Vector3(1, 0, 30), giant.Position, new Vec3Comparer(0.05f));
+        // The model's face is its local -z: turned back along the road, towards the coming swarm.
+        Assert.Equal(-1f, giant.TransformDirection(-Vector3.UnitZ).Z, 3);
+        Assert.All(road.Children, c => Assert.NotNull(c.GameObject.GetComponent<EnemyHealth>()!.chestPoint));
+        // Not placed as scenery too.
+        Assert.Null(world.FindByName("giant"));
+    }
+
+    [Fact]
+    public void TheBonusTrackContinuesFromTheFinishLineWithLabelledPlatformsAndItsEnemies()
+    {
+        var (world, gameplay) = Build();
+        var bonus = Assert.IsType<LevelEndBonusWithMultipliers>(gameplay.LevelEndBonusWithMultipliers);
+        // Built switched off; the controller switches it on when the level starts.
+        Assert.True(bonus.GameObject.ActiveSelf);
+        Assert.Equal(5, bonus.Platforms.Length);
+        Assert.Equal(new Vector3(0, 0.02f, 76), bonus.Computer!.EvaluatePosition(0f), new Vec3Comparer(0.05f));
+        Assert.Equal(new[] { 2, 0, 1, 0, 1 }, bonus.Platforms.Select(p => p.EnemyHealths.Length));
+        Assert.Equal(4, bonus.AllEnemies.Count);
+        Assert.All(bonus.Platforms, p => Assert.Equal(BonusTrackLayers.Platform, p.GameObject.Layer));
+        Assert.Equal("Label X1.2", bonus.Platforms[0].Transform.Find("Label")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Name);
+        Assert.Equal("Label X2", bonus.Platforms[4].Transform.Find("Label")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Name);
+        Assert.True(bonus.Camera!.Priority < 10);
+        Assert.NotNull(bonus.FinishLine);
+
+        var sensor = world.FindWithTag("ArrowHolder")!.Transform.Find("PlatformSensor")!;
+        Assert.Equal(BonusTrackLayers.Sensor, sensor.GameObject.Layer);
+        Assert.True(world.Physics.GetLayerCollision(BonusTrackLayers.Platform, BonusTrackLayers.Sensor));
+        Assert.False(world.Physics.GetLayerCollision(BonusTrackLayers.Platform, 0));
+        Assert.False(world.Physics.GetLayerCollision(BonusTrackLayers.Sensor, 0));
+        Assert.IsType<WinPopupRenderer>(gameplay.WinPopupRenderer);
+    }
+
+    [Fact]
+    public void TheNewModeLabelsStartAtX1()
+    {
+        Assert.Equal(new[] { "X1", "X1.2", "X1.4", "X1.6", "X1.8", "X2" }, Enumerable.Range(0, 6).Select(i => PlatformMeshes.LabelText(i, true)));
+        Assert.Equal(new[] { "X1.2", "X1.4", "X1.6", "X1.8", "X2", "X2.2" }, Enumerable.Range(0, 6).Select(i => PlatformMeshes.LabelText(i, false)));
+    }
+
+    private sealed class Vec3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Quivora.Engine;
+using Quivora.Game;
+using Quivora.Tests.Game;
+using static Quivora.Tests.Run.Themes.ThemeGeometry;
+
+namespace Quivora.Tests.Run.Themes;
+
+/// <summary>The real theme templates: one per type of the default rotation, clear of the lane, built to batch, stable.</summary>
+public class ThemeContentTests : GameTestWorld
+{
+    public static TheoryData<GameEnvironmentType> RotationTypes()
+    {
+        var data = new TheoryData<GameEnvironmentType>();
+        foreach (var type in RemoteConfigAPI.defaultGameEnvironmentsConfig.GameEnvironments!) data.Add(type);
+        return data;
+    }
+
+    private static GameEnvironment Build(GameEnvironmentType type) =>
+        ThemeCatalog.Builders.Select(b => b()).Single(t => t.Type == type);
+
+    [Fact]
+    public void EveryThemeOfTheDefaultRotationHasATemplateAtTheIndexOfItsType()
+    {
+        var data = ThemeCatalog.CreateData();
+        var rotation = RemoteConfigAPI.defaultGameEnvironmentsConfig.GameEnvironments!;
+
+        foreach (var type in rotation)
+        {
+            var template = data.Get(type);
+            Assert.NotNull(template);
+            Assert.Equal(type, template!.GameEnvironmentType);
+            Assert.True(template.GameObject.IsTemplate);
+            Assert.NotNull(template.GetComponent<EnvironmentLook>());
+        }
+        for (var i = 0; i < data.AllEnvironments.Length; i++)
+            if (!rotation.Contains((GameEnvironmentType)i)) Assert.Null(data.AllEnvironments[i]);
+        Assert.Null(data.Get(GameEnvironmentType.undefined));
+    }
+
+    [Theory]
+    [MemberData(nameof(RotationTypes))]
+    public void NothingStandsInTheLaneAndTheGroundStaysUnderTheRoad(GameEnvironmentType type)
+    {
+        var theme = Build(type);
+        var straight = Road(_ => 0f);
+
+        foreach (var prop in Props(theme))
+            Assert.True(DistanceToRoad(prop, straight) >= ThemeBuilder.LaneHalfWidth,
+                $"{type}: {prop.GameObject.Name} at {prop.Transform.Position} reaches into the lane.");
+        foreach (var p in GroundMesh(theme).Positions)
+            if (MathF.Abs(p.X) <= ThemeBuilder.LaneHalfWidth + 1f)
+                Assert.True(p.Y <= ThemeBuilder.GroundY + 0.01f, $"{type}: ground at {p} comes up through the road.");
+    }
+
+    [Theory]
+    [MemberData(nameof(RotationTypes))]
+    public void AThemeIsManyCopiesOfAFewSharedMeshesAndMaterials(GameEnvironmentType type)
+    {
+        var renderers = Build(type).GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        var meshes = renderers.Select(r => r.Mesh!).Distinct().ToList();
+        var materials = renderers.Select(r => r.Material!).Distinct().ToList();
+        var uniqueTriangles = meshes.Sum(m => m.Indices.Length / 3);
+
+        Assert.True(renderers.Count >= 150, $"{type}: only {renderers.Count} props; the roadside looks bare.");
+        Assert.True(meshes.Count <= 30, $"{type}: {meshes.Count} distinct meshes do not batch.");
+        Assert.True(materials.Count <= 2, $"{type}: {materials.Count} materials.");
+        Assert.True(uniqueTriangles <= 8000, $"{type}: {uniqueTriangles} triangles of geometry.");
+    }
+
+    [Fact]
+    public void TheLayoutIsTheSameWhateverTheGameIsSeededWith()
+    {
+        List<Vector3> Layout(int seed)
+        {
+            _ = new World(seed);
+            return ThemeCatalog.Builders.SelectMany(b => b().GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                .Select(r => r.Transform.Position).ToList();
+        }
+
+        Assert.Equal(Layout(1), Layout(987));
+    }
+}

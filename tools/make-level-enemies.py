@@ -1,0 +1,195 @@
+#!/usr/bin/env python3
+"""Places the road enemies and the bonus track into assets/Gameplay/Scenes/Level_1..20.json.
+
+Runs after tools/make-levels.py (which lays the gate rows): it keeps every other member and object,
+replaces the enemy objects (kinds giant, regular, minion) and the "bonusTrack" member, and ends the
+road a few units after the finish line, where the bonus track takes over.
+
+Road enemies stand in pairs across the road (sides -0.925 and 0.925, the gates' sides) a few units
+after a gate row, so whichever gate the swarm took it meets one of them. A pair is only placed where
+the best path through the gates still has plenty of arrows after paying it, so a well-steered run
+wins every level; a swarm that keeps to one edge through the gates often arrives too small and
+loses its last arrows into an enemy.
+
+Run from the repository root: python3 tools/make-level-enemies.py   (prints each level's outcomes;
+--check only verifies that the files are up to date).
+"""
+import json
+import math
+import random
+import re
+import sys
+from pathlib import Path
+
+ROOT = Path(__file__).resolve().parent.parent
+SCENES = Path(sys.argv[sys.argv.index("--scenes") + 1]) if "--scenes" in sys.argv else ROOT / "assets" / "Gameplay" / "Scenes"
+HP = {"giant": 10, "regular": 5, "minion": 3}
+ENEMY_KINDS = set(HP)
+GATE_KINDS = {"gate", "doubleGate", "movingGate"}
+SIDE = 0.925
+AFTER_ROW = 7.0
+ROAD_AFTER_FINISH = 3.0
+
+
+def apply(count, op, value):
+    if op == "add":
+        return count + value
+    if op == "multiply":
+        return count * value
+    if op == "substract":
+        return max(0, count - value)
+    return 0 if count < value else count // value
+
+
+def gains(op):
+    return op in ("add", "multiply")
+
+
+def walk(start, objects, careless):
+    """The swarm's count along the road, taking the better gate (or, careless, keeping left)."""
+    count = start
+    for o in sorted(objects, key=lambda o: o["at"]):
+        k = o["kind"]
+        if k == "doubleGate":
+            a = apply(count, o["left"]["op"], o["left"]["value"])
+            b = apply(count, o["right"]["op"], o["right"]["value"])
+            count = a if careless else max(a, b)
+        elif k == "gate":
+            if careless:
+                if o["side"] < 0:
+                    count = apply(count, o["op"], o["value"])
+            elif gains(o["op"]):
+                count = apply(count, o["op"], o["value"])
+        elif k == "movingGate":
+            if not careless and gains(o["op"]):
+                count = apply(count, o["op"], o["value"])
+        elif k in ENEMY_KINDS and o["side"] < 0:
+            # Each pair costs one enemy, whichever side the swarm is on; count the left one.
+            if count < HP[k]:
+                return 0, o["at"]
+            count -= HP[k]
+        if count <= 0:
+            return 0, o["at"]
+    return count, None
+
+
+def road_point_at(points, distance):
+    """The point at a distance along the polyline of the control points."""
+    run = 0.0
+    for a, b in zip(points, points[1:]):
+        seg = math.dist(a, b)
+        if run + seg >= distance:
+            t = (distance - run) / seg
+            return [round(a[i] + (b[i] - a[i]) * t, 3) for i in range(3)]
+        run += seg
+    return points[-1]
+
+
+def trim_road(data):
+    points = data["road"]["points"]
+    end = data["finishLine"] + ROAD_AFTER_FINISH
+    run, kept = 0.0, [points[0]]
+    for a, b in zip(points, points[1:]):
+        run += math.dist(a, b)
+        if run >= end - 1.0:
+            break
+        kept.append(b)
+    kept.append(road_point_at(points, end))
+    data["road"]["points"] = kept
+    return end
+
+
+def place_enemies(level, start, others):
+    rng = random.Random(5000 + level)
+    rows = sorted((o for o in others if o["kind"] in GATE_KINDS), key=lambda o: o["at"])
+    enemies = []
+    types = ["minion"] if level <= 2 else ["minion", "regular"] if level <= 6 else ["minion", "regular", "giant"]
+    chance = min(0.75, 0.35 + 0.03 * level)
+    for i, row in enumerate(rows):
+        at = row["at"] + AFTER_ROW
+        nxt = rows[i + 1]["at"] if i + 1 < len(rows) else math.inf
+        if nxt - at < 5 or (i == 0 and level > 1) or rng.random() > chance:
+            continue
+        best, _ = walk(start, [o for o in others if o["at"] <= at] + enemies, careless=False)
+        reserve = max(6, int(best * 0.3))
+        fitting = [t for t in types if best - HP[t] >= reserve]
+        if not fitting:
+            continue
+        kind = max(fitting, key=lambda t: (HP[t], rng.random())) if rng.random() < 0.6 else rng.choice(fitting)
+        trial = enemies + [{"kind": kind, "at": at, "side": -SIDE}, {"kind": kind, "at": at, "side": SIDE}]
+        final, died = walk(start, others + trial, careless=False)
+        if died is None and final >= 5:
+            enemies = trial
+    if not enemies and rows:
+        at = rows[-1]["at"] + AFTER_ROW
+        enemies = [{"kind": "minion", "at": at, "side": -SIDE}, {"kind": "minion", "at": at, "side": SIDE}]
+    return enemies
+
+
+def bonus_track(level):
+    rng = random.Random(9000 + level)
+    count = 5 + (level >= 8) + (level >= 15)
+    menu = [
+        [("minion", -1.6), ("minion", 1.6)],
+        [("regular", 0)],
+        [("minion", -2.0), ("minion", 0), ("minion", 2.0)],
+        [("regular", -1.3), ("regular", 1.3)],
+        [("giant", 0)],
+        [("giant", -1.5), ("regular", 1.5)],
+        [("regular", -2.1), ("giant", 0), ("regular", 2.1)],
+    ]
+    platforms = [{"enemies": [{"type": t, "side": s} for t, s in menu[0]]}]
+    for i in range(1, count):
+        pick = menu[min(len(menu) - 1, i + rng.choice([-1, 0, 0, 1]) + level // 10)]
+        platforms.append({"enemies": [{"type": t, "side": s} for t, s in pick]})
+    return {"platforms": platforms}
+
+
+def build(level):
+    path = SCENES / f"Level_{level}.json"
+    data = json.loads(path.read_text(encoding="utf-8"))
+    start = data["formation"]["active"]
+    objects = [o for o in data.get("objects", []) if o["kind"] not in ENEMY_KINDS]
+    end = trim_road(data)
+    objects = [o for o in objects if o["at"] <= end]
+    scenery = [o for o in objects if o["kind"] not in GATE_KINDS]
+    rows = [o for o in objects if o["kind"] in GATE_KINDS]
+    enemies = place_enemies(level, start, objects)
+    # Enemies go with the scenery, before the gate rows, which the gate generator rewrites.
+    data["objects"] = scenery + enemies + rows
+    data["bonusTrack"] = bonus_track(level)
+    return path, data, walk(start, data["objects"], False), walk(start, data["objects"], True)
+
+
+def dump(data):
+    text = json.dumps(data, ensure_ascii=False, indent=2)
+    text = re.sub(r"\[\s+([-0-9.,\s]+?)\s+\]",
+                  lambda m: "[" + ", ".join(x.strip() for x in m.group(1).split(",")) + "]", text)
+    text = re.sub(r'\{\s+"type": ("\w+"),\s+"side": ([-0-9.]+)\s+\}', r'{"type": \1, "side": \2}', text)
+    return text + "\n"
+
+
+def main():
+    check = "--check" in sys.argv
+    stale, careless_fails = [], 0
+    for level in range(1, 21):
+        path, data, (best, best_died), (left, left_died) = build(level)
+        text = dump(data)
+        pairs = sum(1 for o in data["objects"] if o["kind"] in ENEMY_KINDS) // 2
+        assert best_died is None and best >= 3, f"Level_{level} cannot be won"
+        careless = f"fails at {left_died}" if left_died is not None else f"finishes with {left}"
+        careless_fails += left_died is not None
+        print(f"Level_{level}: {pairs} enemy pairs, {len(data['bonusTrack']['platforms'])} platforms; "
+              f"best finishes with {best}, always left {careless}")
+        if check:
+            if path.read_text(encoding="utf-8") != text:
+                stale.append(path.name)
+        else:
+            path.write_text(text, encoding="utf-8")
+    print(f"always left fails {careless_fails} of 20 levels")
+    if stale:
+        sys.exit("out of date: " + ", ".join(stale))
+
+
+if __name__ == "__main__":
+    main()
