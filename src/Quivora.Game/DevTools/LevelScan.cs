@@ -12,6 +12,7 @@ internal static class LevelScan
     /// </summary>
     public static void Collect(World world, Spline road, List<RunObstacle> obstacles, List<MovingGateWatch> moving)
     {
+        CollectEnemies(world, road, obstacles);
         var parents = new List<Transform>();
         foreach (var door in world.FindObjectsOfType<Door>(false))
         {
@@ -47,6 +48,29 @@ internal static class LevelScan
                 Amplitude = slide.xMovementValue,
                 Duration = slide.Duration,
             });
+        }
+    }
+
+    /// <summary>The road's enemies that have not met the swarm yet (the bonus track's are not on the road).</summary>
+    private static void CollectEnemies(World world, Spline road, List<RunObstacle> obstacles)
+    {
+        var parent = world.FindWithTag("MidEnemies");
+        if (parent == null) return;
+        foreach (var health in parent.GetComponentsInChildren<EnemyHealth>(false))
+        {
+            if (health.gotAlreadyHit) continue;
+            var body = health.GetComponent<Collider>();
+            if (body == null || !body.Enabled) continue;
+            var scale = MathF.Abs(health.Transform.LossyScale.X);
+            var halfWidth = body switch
+            {
+                CapsuleCollider c => c.Radius * scale,
+                SphereCollider c => c.Radius * scale,
+                BoxCollider c => c.Size.X * scale / 2f,
+                _ => 0.5f * scale,
+            };
+            var (distance, lateral) = OnRoad(road, health.Transform.TransformPoint(body.Center));
+            obstacles.Add(new RunObstacle(ObstacleEffect.Absorb, Math.Max(1, health.maxHealth), distance, lateral, halfWidth, -1));
         }
     }
 

@@ -8,13 +8,9 @@ internal static class PopupButtons
     /// <summary>The claim and the take-coins buttons of the win popup.</summary>
     public static (Button? Accept, Button? Reject) Win(Component popup)
     {
-        Button? accept = null, reject = null;
-        foreach (var b in popup.GameObject.GetComponentsInChildren<Button>(true))
-        {
-            if (b.Name.Contains("Accept", StringComparison.Ordinal)) accept ??= b;
-            else if (b.Name.Contains("Reject", StringComparison.Ordinal)) reject ??= b;
-        }
-        return (accept, reject);
+        if (popup is not WinPopupRenderer win) return (null, null);
+        return (win.AcceptButton, win.RejectButtonCanvasGroup?.GetComponent<Button>()
+            ?? win.RejectButtonCanvasGroup?.GameObject.GetComponentInChildren<Button>(true));
     }
 
     /// <summary>The lose popup's retry button: its one button.</summary>
