@@ -135,16 +135,17 @@ public sealed class AppSession : IDisposable
     {
         if (_report == null) return;
         _report.Close();
+        var command = "quivora " + string.Join(' ', Environment.GetCommandLineArgs().Skip(1));
         if (Options.ReportFile == null)
         {
-            _report.WriteMarkdown(_stdout);
+            _report.WriteMarkdown(_stdout, command);
             return;
         }
         using var file = new StreamWriter(Options.ReportFile);
         if (Options.ReportFile.EndsWith(".jsonl", StringComparison.OrdinalIgnoreCase) ||
             Options.ReportFile.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
             _report.WriteJsonLines(file);
-        else _report.WriteMarkdown(file);
+        else _report.WriteMarkdown(file, command);
         Log.Info($"Level report written to {Options.ReportFile}: {_report.Summary()}");
     }
 

@@ -89,8 +89,18 @@ public sealed class LevelReport
 
     // ---- output -------------------------------------------------------------------------------
 
-    public void WriteMarkdown(TextWriter w)
+    /// <summary>The table with a title, the summary and what the columns mean; <paramref name="command"/> says how it was made.</summary>
+    public void WriteMarkdown(TextWriter w, string? command = null)
     {
+        w.WriteLine("# Level report");
+        w.WriteLine();
+        if (command != null)
+        {
+            w.WriteLine($"Made with `{command}`, starting from an empty data directory.");
+            w.WriteLine();
+        }
+        w.WriteLine(Summary());
+        w.WriteLine();
         w.WriteLine("| raw level | scene | attempt | result | start arrows | arrows at finish line | road coins | bonus coins | run (s) |");
         w.WriteLine("|---:|---|---:|---|---:|---:|---:|---:|---:|");
         foreach (var r in _rows)
@@ -100,7 +110,9 @@ public sealed class LevelReport
                 Text(r.RoadCoins), Text(r.BonusCoins), Text(r.RunSeconds)) + " |");
         }
         w.WriteLine();
-        w.WriteLine(Summary());
+        w.WriteLine("Road coins: paid by the road's enemies (stored balance at the finish line, or at the loss, minus at the load).");
+        w.WriteLine("Bonus coins: what the bonus track brought home once the win popup was answered, a claim's multiplier included.");
+        w.WriteLine("Run: seconds from the first tap to the result (the bonus track's end, or running out of arrows).");
     }
 
     public void WriteJsonLines(TextWriter w)

@@ -61,11 +61,13 @@ public class LevelReportTests
 
         Assert.Equal("3 attempts: 1 won, 1 lost; won runs took 22 to 22 s.", report.Summary());
         var markdown = new StringWriter();
-        report.WriteMarkdown(markdown);
-        var lines = markdown.ToString().Split('\n');
-        Assert.StartsWith("| raw level | scene | attempt | result |", lines[0]);
-        Assert.Equal("| 7 | Level_7 | 1 | lost | 9 |  | 4 |  | 8.5 |", lines[2]);
-        Assert.Equal("| 8 | Level_8 | 1 | unfinished | 5 |  |  |  |  |", lines[4]);
+        report.WriteMarkdown(markdown, "quivora --autoplay --report");
+        var lines = markdown.ToString().Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+        Assert.Contains("Made with `quivora --autoplay --report`, starting from an empty data directory.", lines);
+        var header = lines.FindIndex(l => l.StartsWith("| raw level | scene | attempt | result |"));
+        Assert.True(header > 0);
+        Assert.Equal("| 7 | Level_7 | 1 | lost | 9 |  | 4 |  | 8.5 |", lines[header + 2]);
+        Assert.Equal("| 8 | Level_8 | 1 | unfinished | 5 |  |  |  |  |", lines[header + 4]);
     }
 
     [Fact]
