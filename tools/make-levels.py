@@ -21,7 +21,7 @@ from pathlib import Path
 ROOT = Path(__file__).resolve().parent.parent
 SCENES = Path(sys.argv[sys.argv.index("--scenes") + 1]) if "--scenes" in sys.argv else ROOT / "assets" / "Gameplay" / "Scenes"
 ARROWS = 300
-SPACING, HEIGHT_SCALE, CENTRE = 0.078, 0.6, 0.55
+SPACING, HEIGHT_SCALE, CENTRE = 0.085, 0.6, 0.55
 GATE_KINDS = {"gate", "doubleGate", "movingGate"}
 
 
@@ -59,11 +59,22 @@ def loss(d, rng, count):
     return ("substract", max(3, int(count * rng.uniform(0.3, 0.6 + 0.02 * d)) + d))
 
 
-def spec(op_value):
+def operation(op_value):
     return {"op": op_value[0], "value": op_value[1]}
 
 
-def plan(level, start, finish):
+def clear_of(at, taken):
+    """The first distance from at on that keeps 6 units from every enemy of the level."""
+    moved = True
+    while moved:
+        moved = False
+        for t in taken:
+            if abs(at - t) < 6.0:
+                at, moved = t + 6.0, True
+    return at
+
+
+def plan(level, start, finish, taken=()):
     """Rows of gates for one level, and the swarm count along the best path."""
     rng = random.Random(1000 + level)
     d = level
@@ -73,6 +84,9 @@ def plan(level, start, finish):
     step = max(14.0, 24.0 - d * 0.5)
     forced_left = {1: "good", 2: "deadly_end"}.get(level)
     while at < finish - 14:
+        at = clear_of(at, taken)
+        if at >= finish - 14:
+            break
         last = at + step >= finish - 14
         r = rng.random()
         if d >= 8 and r < 0.18:
@@ -106,7 +120,7 @@ def plan(level, start, finish):
             # A pair of losses always leaves a way through with a few arrows.
             if max(apply(best, *a), apply(best, *b)) < 3 and not (forced_left == "deadly_end" and last):
                 b = gain(d, rng, best)
-            rows.append({"kind": "doubleGate", "at": round(at, 1), "left": spec(a), "right": spec(b)})
+            rows.append({"kind": "doubleGate", "at": round(at, 1), "left": operation(a), "right": operation(b)})
             best = max(apply(best, *a), apply(best, *b))
         at += step
     assert best >= 3, f"Level_{level} cannot be won"
@@ -131,7 +145,8 @@ def build(level):
     data = json.loads(path.read_text(encoding="utf-8"))
     start = data["formation"]["active"]
     scenery = [o for o in data.get("objects", []) if o["kind"] not in GATE_KINDS]
-    rows, best = plan(level, start, data["finishLine"])
+    enemies = [o["at"] for o in scenery if o["kind"] not in ("tree", "rock")]
+    rows, best = plan(level, start, data["finishLine"], enemies)
     data["formation"] = {"active": start, "arrows": formation()}
     data["tutorial"] = level == 1
     data["objects"] = scenery + rows

@@ -6,7 +6,7 @@ namespace Quivora.Game;
 /// <summary>The run's meshes, built once and shared by every level: the arrow and the gate's parts.</summary>
 public static class RunMeshes
 {
-    public const float ArrowLength = 0.56f;
+    public const float ArrowLength = 0.62f;
     public const float GateHeight = 2.6f;
 
     private static Mesh? _arrow, _glass;
@@ -38,17 +38,17 @@ public static class RunMeshes
         var b = new MeshBuilder();
         var alongZ = MathUtil.FromEuler(90f, 0f, 0f);
         const float half = ArrowLength / 2f;
-        const float headLength = 0.15f;
+        const float headLength = 0.16f;
         const float shaftLength = ArrowLength - headLength;
-        b.AddCylinder(0.017f, shaftLength, wood, new Vector3(0, 0, -half + shaftLength / 2f), alongZ, 8);
-        b.AddCone(0.045f, headLength, steel, new Vector3(0, 0, half - headLength / 2f), alongZ, 10);
-        const float vaneLength = 0.14f;
+        b.AddCylinder(0.021f, shaftLength, wood, new Vector3(0, 0, -half + shaftLength / 2f), alongZ, 8);
+        b.AddCone(0.052f, headLength, steel, new Vector3(0, 0, half - headLength / 2f), alongZ, 10);
+        const float vaneLength = 0.16f;
         for (var k = 0; k < 3; k++)
         {
             var roll = MathUtil.FromEuler(0f, 0f, 120f * k);
             var turn = Quaternion.Concatenate(MathUtil.FromEuler(0f, 90f, 0f), roll);
-            var outward = Vector3.Transform(new Vector3(0f, 0.03f, 0f), roll);
-            b.AddPanel(vaneLength, 0.05f, vane, new Vector3(0, 0, -half + vaneLength / 2f + 0.01f) + outward, turn);
+            var outward = Vector3.Transform(new Vector3(0f, 0.036f, 0f), roll);
+            b.AddPanel(vaneLength, 0.06f, vane, new Vector3(0, 0, -half + vaneLength / 2f + 0.01f) + outward, turn);
         }
         return b.ToMesh("Arrow");
     }

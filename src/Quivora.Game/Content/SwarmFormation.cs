@@ -12,13 +12,13 @@ public static class SwarmFormation
     /// <summary>The 137.5° turn between neighbours that keeps a spiral evenly filled.</summary>
     private static readonly float GoldenAngle = MathF.PI * (3f - MathF.Sqrt(5f));
 
-    public const float Spacing = 0.078f;
+    public const float Spacing = 0.085f;
 
     /// <summary>Flattened a little: a wide, low swarm reads better from the camera behind and above.</summary>
     public const float HeightScale = 0.6f;
 
-    /// <summary>Height of the swarm's centre above the road, clear of it at the full 300 arrows.</summary>
-    public const float CentreHeight = 1.05f;
+    /// <summary>Height of the formation's centre above the swarm object, which the level stands 0.5 above the road.</summary>
+    public const float CentreHeight = 0.55f;
 
     public static Vector3[] Positions(int count)
     {

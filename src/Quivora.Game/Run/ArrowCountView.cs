@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Quivora.Engine;
 
@@ -17,7 +16,7 @@ public sealed class ArrowCountView : Component
 
     /// <summary>What the counter hangs over (the swarm), and how far above its top in world units.</summary>
     public Transform? Follow;
-    public Vector2 FollowOffset = new(0f, 0.45f);
+    public Vector2 FollowOffset = new(0f, 0.2f);
 
     private ArrowSpawner? _spawner;
     private Camera? _camera;
@@ -75,5 +74,5 @@ public sealed class ArrowCountView : Component
         _rect.AnchoredPosition = world.Ui.ScreenToCanvas(pixel);
     }
 
-    private static string Digits(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Digits(int n) => CountText.Of(n);
 }

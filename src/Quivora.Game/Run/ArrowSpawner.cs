@@ -10,6 +10,7 @@ namespace Quivora.Game;
 public sealed class ArrowSpawner : Component
 {
     public const string DeductionFxPath = "FX/ArrowDeduction";
+    private const int WarmDebrisCopies = 4;
 
     public event Action<int> OnArrowCountChanged = delegate { };
     public event Action OnRanOutOfArrows = delegate { };
@@ -21,7 +22,6 @@ public sealed class ArrowSpawner : Component
     public GameObject? deductionFx;
     public GameObject? swarmObj;
 
-    private readonly List<Door> _doorBuffer = new();
     private bool _isSetUp;
     private Action? _spawnDeductionFx;
     private Action<Door, PassThroughBonus, int>? _handleDoorHit;
@@ -64,6 +64,7 @@ public sealed class ArrowSpawner : Component
         _isSetUp = true;
         swarmObj ??= GameObject.FindWithTag("Swarm");
         deductionFx ??= RunResources.Load(DeductionFxPath);
+        WarmDebris();
 
         _formationRoot = GameObject.FindWithTag("Arrows");
         if (_formationRoot == null)
@@ -116,13 +117,7 @@ public sealed class ArrowSpawner : Component
 
         // One gate of a group: the entered gate closes its neighbours under the same parent.
         var parent = door.Transform.Parent;
-        if (parent != null)
-        {
-            _doorBuffer.Clear();
-            parent.GameObject.GetComponentsInChildren(_doorBuffer, true);
-            foreach (var d in _doorBuffer) d.DisableCollider();
-            _doorBuffer.Clear();
-        }
+        if (parent != null) DisableDoorsUnder(parent);
         else door.DisableCollider();
 
         HapticAPI.Instance.TriggerGatePassed(bonus is PassThroughBonus.add or PassThroughBonus.multiply);
@@ -145,6 +140,17 @@ public sealed class ArrowSpawner : Component
                 break;
         }
         OnArrowCountChanged(CurrentArrowCount);
+    }
+
+    // Walks by index: a gate pass must not allocate on the road.
+    private static void DisableDoorsUnder(Transform t)
+    {
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            child.GameObject.GetComponent<Door>()?.DisableCollider();
+            DisableDoorsUnder(child);
+        }
     }
 
     public void Add(int n)
@@ -204,6 +210,17 @@ public sealed class ArrowSpawner : Component
         var pool = ObjectPool.Shared;
         var fx = pool.Spawn(deductionFx, at, Quaternion.Identity);
         pool.Despawn(fx, 5f);
+    }
+
+    /// <summary>Makes and wakes a few debris copies now, so a losing gate on the road allocates nothing.</summary>
+    private void WarmDebris()
+    {
+        if (deductionFx == null) return;
+        var pool = ObjectPool.Shared;
+        // Bursts last 5 s and losing gates come about 2 s apart: a few copies cover a level.
+        var copies = new GameObject[WarmDebrisCopies];
+        for (var i = 0; i < copies.Length; i++) copies[i] = pool.Spawn(deductionFx, Transform.Position, Quaternion.Identity);
+        foreach (var copy in copies) pool.Despawn(copy);
     }
 
     public void SetFeverResponse(bool has) => _playerHasFever = has;

@@ -52,6 +52,14 @@ public sealed class Door : Component
         if (box != null) box.Enabled = false;
     }
 
+    /// <summary>Opens a used gate again. Nothing in play does; the benchmark's endless road needs it.</summary>
+    internal void Reopen()
+    {
+        _isUsed = false;
+        var box = GetComponent<Collider>();
+        if (box != null) box.Enabled = true;
+    }
+
     public static string GetSign(PassThroughBonus bonus) => bonus switch
     {
         PassThroughBonus.add => "+",

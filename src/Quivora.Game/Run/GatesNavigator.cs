@@ -14,6 +14,7 @@ public sealed class GatesNavigator : Component, IGateRun
 
     public FinishLine? FinishLine;
     public ArrowSpawner? ArrowSpawner;
+    public Enemy[] Enemies = Array.Empty<Enemy>();
     public PathFollower? arrowHolder;
     public UiSystem? eventSystem;
     public DragTranslator? lmt;
@@ -32,6 +33,9 @@ public sealed class GatesNavigator : Component, IGateRun
 
     private Action? _onFinishLineScalar;
     private Action? _setFailResponse;
+
+    /// <summary>A new list of the road's enemies.</summary>
+    public List<Enemy> AllEnemies => new(Enemies);
 
     public bool IsStarted => _isStarted;
     public bool IsLevelFinishPassed => _isLevelFinishPassed;
@@ -83,6 +87,8 @@ public sealed class GatesNavigator : Component, IGateRun
         }
         if (lmu != null) lmu.Multiplier = RemoteConfigAPI.TOUCH_SENSITIVITY_V2;
         lclp?.SetXRange(-MOVE_MAX, MOVE_MAX);
+        var midEnemies = GameObject.FindWithTag("MidEnemies");
+        if (midEnemies != null) Enemies = midEnemies.GetComponentsInChildren<Enemy>(true).ToArray();
         Swarm = GameObject.FindObjectOfType<Swarm>()?.Transform;
         ArrowSpawner ??= GameObject.FindObjectOfType<ArrowSpawner>();
         if (ArrowSpawner != null) ArrowSpawner.OnRanOutOfArrows += HandleOutOfArrows;

@@ -11,7 +11,7 @@ public static class GateObjectReader
     private static readonly string[] GateMembers = { "kind", "at", "side", "op", "value" };
     private static readonly string[] PairMembers = { "kind", "at", "left", "right" };
     private static readonly string[] MovingMembers = { "kind", "at", "side", "op", "value", "duration" };
-    private static readonly string[] SpecMembers = { "op", "value" };
+    private static readonly string[] OperationMembers = { "op", "value" };
 
     public static bool IsGateKind(string kind) => kind is "gate" or "doubleGate" or "movingGate";
 
@@ -33,25 +33,25 @@ public static class GateObjectReader
         if (at < 0f || at > roadLength) throw new LevelFileException(field + ".at", $"{at} is off the road (0..{roadLength:0.#})");
         if (layout == GateLayout.pair)
         {
-            var left = Spec(Required(item, "left", field), field + ".left");
-            var right = Spec(Required(item, "right", field), field + ".right");
+            var left = OperationIn(Required(item, "left", field), field + ".left");
+            var right = OperationIn(Required(item, "right", field), field + ".right");
             return new LevelGate(GateLayout.pair, at, 0f, left, right);
         }
         var side = item.TryGetProperty("side", out var s) ? Number(s, field + ".side") : 0f;
-        var gate = SpecOf(item, field);
+        var gate = OperationOf(item, field);
         if (layout == GateLayout.single) return new LevelGate(GateLayout.single, at, side, gate);
         var duration = Number(Required(item, "duration", field), field + ".duration");
         if (duration <= 0f) throw new LevelFileException(field + ".duration", $"{duration} must be greater than 0");
         return new LevelGate(GateLayout.moving, at, side, gate, null, duration);
     }
 
-    private static GateSpec Spec(JsonElement e, string field)
+    private static GateOperation OperationIn(JsonElement e, string field)
     {
-        Known(e, field, SpecMembers);
-        return SpecOf(e, field);
+        Known(e, field, OperationMembers);
+        return OperationOf(e, field);
     }
 
-    private static GateSpec SpecOf(JsonElement e, string field)
+    private static GateOperation OperationOf(JsonElement e, string field)
     {
         var op = Required(e, "op", field);
         var name = op.ValueKind == JsonValueKind.String ? op.GetString()! : "";
@@ -60,7 +60,7 @@ public static class GateObjectReader
         var value = Required(e, "value", field);
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var amount) || amount < 1)
             throw new LevelFileException(field + ".value", "must be a whole number of 1 or more");
-        return new GateSpec(bonus, amount);
+        return new GateOperation(bonus, amount);
     }
 
     private static void Known(JsonElement e, string field, string[] members)

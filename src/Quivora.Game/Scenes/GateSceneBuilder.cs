@@ -54,7 +54,7 @@ internal static class GateSceneBuilder
     }
 
     /// <summary>A glass gate <paramref name="width"/> wide standing on the road at <paramref name="x"/> of its group.</summary>
-    public static Door MakeDoor(Transform parent, GateSpec spec, float width, float x)
+    public static Door MakeDoor(Transform parent, GateOperation operation, float width, float x)
     {
         var go = new GameObject("Door", parent);
         go.Transform.LocalPosition = new Vector3(x, 0f, 0f);
@@ -75,7 +75,7 @@ internal static class GateSceneBuilder
         var label = new GameObject("Label", go.Transform);
         label.Transform.LocalPosition = new Vector3(0f, RunMeshes.GateHeight * 0.6f, -0.05f);
         var text = label.AddComponent<WorldLabel>();
-        text.Size = 0.85f;
+        text.Size = 1.05f;
         text.Color = Color.White;
         text.Outline = 0.05f;
         text.OutlineColor = new Color(0.05f, 0.1f, 0.25f, 0.7f);
@@ -92,8 +92,8 @@ internal static class GateSceneBuilder
         fx.StartSizeMin = fx.StartSizeMax = 0.18f;
 
         var door = go.AddComponent<Door>();
-        door.Bonus = spec.Bonus;
-        door.Amount = spec.Amount;
+        door.Bonus = operation.Bonus;
+        door.Amount = operation.Amount;
         door.Label = text;
         door.Red = RunMaterials.RedGlass;
         door.Blue = RunMaterials.BlueGlass;

@@ -241,4 +241,25 @@ public class GatesNavigatorTests
         Assert.Equal((1, 1), (crossed, passed));
         Assert.True(run.Finish.alreadyHit);
     }
+
+    [Fact]
+    public void TheRoadsEnemiesAreAllUnderMidEnemiesInactiveOnesIncluded()
+    {
+        var run = new RunFixture();
+        var mid = new GameObject("MidEnemies") { Tag = "MidEnemies" };
+        var a = new GameObject("Giant", mid.Transform);
+        a.SetActive(false);
+        var first = a.AddComponent<Enemy>();
+        var group = new GameObject("Group", mid.Transform);
+        var b = new GameObject("Minion", group.Transform);
+        b.SetActive(false);
+        var second = b.AddComponent<Enemy>();
+        run.AddRun();
+        run.Step();
+
+        var enemies = run.Navigator!.AllEnemies;
+        Assert.Equal(new[] { first, second }, enemies);
+        enemies.Clear();
+        Assert.Equal(2, run.Navigator.AllEnemies.Count);
+    }
 }

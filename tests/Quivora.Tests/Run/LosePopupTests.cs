@@ -133,4 +133,20 @@ public class LosePopupTests
         Assert.True(p.Group.BlocksRaycasts);
         Assert.False(p.Group.Interactable);
     }
+
+    [Fact]
+    public void HiddenDuringItsFadeInItClosesAndStaysClosed()
+    {
+        var p = new Popup();
+        p.Frames(1);
+        p.Renderer.Render(() => p.Closed.Add("restart"));
+        p.Frames(20);
+
+        p.Renderer.Hide();
+        p.Frames(90);
+
+        Assert.Equal(new[] { "restart" }, p.Closed);
+        Assert.False(p.Renderer.GameObject.ActiveSelf);
+        Assert.Equal((0f, false, false), (p.Group.Alpha, p.Group.Interactable, p.Group.BlocksRaycasts));
+    }
 }

@@ -18,6 +18,9 @@ public sealed class SceneryFit : Component
     /// <summary>The level scene's own ground field, which a shown theme replaces.</summary>
     public const string LevelGroundName = "Ground";
 
+    /// <summary>The level's own trees and rocks, under its road; a shown theme replaces them too.</summary>
+    public const string LevelSceneryName = "Scenery";
+
     /// <summary>Road sample spacing; well under the clearance, so no prop slips between two samples.</summary>
     private const float SampleStep = 1f;
 
@@ -52,6 +55,7 @@ public sealed class SceneryFit : Component
                 root.GetComponentsInChildren(_splines);
                 // The level's plain field is there for a level without scenery; the theme brings its own ground.
                 if (root.Name == LevelGroundName && root.GetComponent<MeshRenderer>() != null) root.SetActive(false);
+                root.Transform.Find(LevelSceneryName)?.GameObject.SetActive(false);
             }
         Spline? main = null;
         foreach (var spline in _splines)

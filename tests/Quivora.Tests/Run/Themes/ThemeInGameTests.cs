@@ -45,6 +45,14 @@ public class ThemeInGameTests
         Assert.True(theme.GameObject.ActiveInHierarchy);
         Assert.Equal(theme.GetComponent<EnvironmentLook>()!.SkyTop, game.World.RenderSettings.SkyTop);
 
+        // The level's own field and trees give way to the theme's.
+        var levelScene = game.Gameplay!.GameObject.Scene!;
+        var levelScenery = levelScene.RootObjects
+            .Select(r => r.Transform.Find(SceneryFit.LevelSceneryName)).Where(t => t != null).ToList();
+        Assert.NotEmpty(levelScenery);
+        Assert.All(levelScenery, t => Assert.False(t!.GameObject.ActiveSelf));
+        Assert.All(levelScene.RootObjects.Where(r => r.Name == SceneryFit.LevelGroundName), g => Assert.False(g.ActiveSelf));
+
         var roads = LevelRoads(game);
         Assert.NotEmpty(roads);
         foreach (var prop in Props(theme).Where(r => r.GameObject.ActiveInHierarchy))

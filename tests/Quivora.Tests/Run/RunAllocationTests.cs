@@ -1,0 +1,48 @@
+using Quivora.Engine;
+using Quivora.Game;
+using Quivora.Tests.Game;
+
+namespace Quivora.Tests.Run;
+
+public class RunAllocationTests
+{
+    [Fact]
+    public void ARunningLevelWithThreeHundredArrowsAllocatesNothingPerFrame()
+    {
+        using var game = new GameHarness(g => g.Store.SetInt(StorageKeyConstants.Level, 17)).StepToFirstLevel();
+        var spawner = game.Gameplay!.GetComponent<ArrowSpawner>()!;
+        spawner.SetInitialArrowCount(1000, false);
+        game.World.Input.FeedKey(Key.Space, true);
+        game.Step();
+        game.World.Input.FeedKey(Key.Space, false);
+        var x = 0f;
+        void Sway(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                x += 0.07f;
+                game.World.Input.FeedKey(Key.Left, MathF.Sin(x) > 0f);
+                game.World.Input.FeedKey(Key.Right, MathF.Sin(x) <= 0f);
+                game.Step();
+            }
+        }
+        // Warm-up over the first gates: the trigger buffers grow to the most pairs a gate pair gives
+        // 300 arrows at once, the debris copies wake.
+        Sway(600);
+        spawner.SetInitialArrowCount(1000, false);
+        game.Step();
+        Assert.Equal(300, spawner.AllArrows.Count(a => a.GameObject.ActiveSelf));
+        var gatesBefore = UsedGates(game);
+        var countBefore = spawner.CurrentArrowCount;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Sway(480);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(UsedGates(game) >= gatesBefore + 4, "gates were passed while measuring");
+        Assert.NotEqual(countBefore, spawner.CurrentArrowCount);
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over 480 frames of the run");
+    }
+
+    private static int UsedGates(GameHarness game) => game.World.FindObjectsOfType<Door>(false).Count(d => d.IsUsed);
+}

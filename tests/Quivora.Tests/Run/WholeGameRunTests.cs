@@ -1,0 +1,83 @@
+using System.Text.Json;
+using Quivora.Engine;
+using Quivora.Game;
+using Quivora.Tests.Game;
+
+namespace Quivora.Tests.Run;
+
+public class WholeGameRunTests
+{
+    /// <summary>
+    /// What a swarm held at the left edge meets: the left gate of every pair and the single gates on the
+    /// left half; moving gates must stay on the right half. The count at the finish, or null if it runs out.
+    /// </summary>
+    private static int? AlwaysLeft(int level)
+    {
+        var path = Path.Combine(GameHarness.RepositoryAssets, "Gameplay", "Scenes", $"Level_{level}.json");
+        var file = LevelFileReader.Parse(File.ReadAllText(path));
+        var count = file.ActiveArrows;
+        foreach (var g in file.Gates)
+        {
+            if (g.Layout == GateLayout.moving)
+            {
+                Assert.True(g.Side >= 0.2f, $"Level_{level}: a moving gate that reaches the left edge");
+                continue;
+            }
+            if (g.Layout == GateLayout.single && g.Side > 0f) continue;
+            count = LevelGateTests.Apply(count, g.Gate);
+            if (count == 0) return null;
+        }
+        return count;
+    }
+
+    private static void Play(GameHarness game, InputScriptPlayer script, double seconds)
+    {
+        var frames = (int)Math.Round(seconds * 60);
+        for (var i = 0; i < frames; i++)
+        {
+            script.FeedUntil(game.World.Clock.RealTime + GameHarness.FrameTime, game.World.Input);
+            game.Step();
+        }
+    }
+
+    [Fact]
+    public void SteeringLeftForTheWholeRoadMeetsTheLeftGatesOfEachLevel()
+    {
+        var script = new InputScriptPlayer(InputScript.Parse("""
+            # Level 1: tap, drag to the left edge, hold there to the end of the road.
+            2.0 press 270 700
+            +0.05 move 200 700
+            +0.05 move 100 700
+            +0.05 move 20 700
+            16.0 release
+            # The win popup: its reject button comes up after three seconds.
+            20.5 tap 270 760
+            # Level 2: the same; when it fails, retry on the lose popup.
+            23.0 press 270 700
+            +0.05 move 200 700
+            +0.05 move 100 700
+            +0.05 move 20 700
+            40.0 release
+            41.0 tap 270 555
+            """, "left.txt"));
+        var level1 = AlwaysLeft(1);
+        var level2 = AlwaysLeft(2);
+        Assert.NotNull(level1);
+        Assert.Null(level2);
+
+        using var game = new GameHarness();
+        Play(game, script, 44);
+
+        var events = game.Trace.Select(l => JsonDocument.Parse(l).RootElement)
+            .Select(e => (Event: e.GetProperty("event").GetString()!, Level: e.GetProperty("rawLevel").GetInt32(),
+                Arrows: e.GetProperty("arrows").GetInt32()))
+            .ToList();
+        Assert.Equal(new[]
+        {
+            ("loaded", 1, 5), ("started", 1, 5), ("finish line", 1, Math.Min(level1!.Value, GameplayConsts.MAX_ARROWS)),
+            ("finished", 1, level1.Value), ("next", 1, level1.Value),
+            ("loaded", 2, 9), ("started", 2, 9), ("failed", 2, 0), ("restart", 2, 0), ("loaded", 2, 9),
+        }, events);
+        Assert.Equal(0, game.World.ExceptionCount);
+    }
+}
