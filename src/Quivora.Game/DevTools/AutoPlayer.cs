@@ -116,7 +116,11 @@ public sealed class AutoPlayer
         _formation = _world.FindWithTag("Arrows")?.Transform;
         _spawner = gameplay.GetComponent<ArrowSpawner>();
         gameplay.OnGameStarted += HandleGameStarted;
-        gameplay.OnPassedFinishLine += _ => Enter(AutoPlayerPhase.BonusTrack);
+        gameplay.OnPassedFinishLine += _ =>
+        {
+            Enter(AutoPlayerPhase.BonusTrack);
+            _pointer = SpreadAnchor();
+        };
         gameplay.OnLevelFinished += () => Enter(AutoPlayerPhase.WinPopup);
         gameplay.OnLevelFailed += (_, _) => Enter(AutoPlayerPhase.LosePopup);
         gameplay.OnNextLevelRequested += () => Enter(AutoPlayerPhase.Waiting);
@@ -241,8 +245,7 @@ public sealed class AutoPlayer
         var width = Math.Max(1, _world.Screen.Width);
         if (!_held)
         {
-            // Near the left edge, so the whole spread fits on the screen.
-            _pointer = new Vector2(0.15f * width, 0.62f * _world.Screen.Height);
+            _pointer = SpreadAnchor();
             _spreadAnchor = _pointer.X;
             _held = true;
             return;
@@ -250,6 +253,12 @@ public sealed class AutoPlayer
         var goal = MathF.Min(_spreadAnchor + SpreadPixels, 0.98f * width);
         _pointer.X = MathF.Min(goal, _pointer.X + SpreadPixelsPerFrame);
     }
+
+    /// <summary>
+    /// Near the left edge, so the whole spread fits on the screen. The track measures the drag from
+    /// where it first reads the pointer, which may be before the press, so the pointer waits here.
+    /// </summary>
+    private Vector2 SpreadAnchor() => new(0.15f * _world.Screen.Width, 0.62f * _world.Screen.Height);
 
     // ---- popups -------------------------------------------------------------------------------
 
