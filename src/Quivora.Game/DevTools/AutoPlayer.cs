@@ -21,8 +21,10 @@ public sealed class AutoPlayer
     // The bonus track lets the line widen 0.6 s after the finish line; a little later is safe.
     private const float SpreadDelay = 0.7f;
     // The bonus line's half-width grows by one unit per 100 pixels of drag, from 0.3 up to 2.4.
-    private const float SpreadPixels = 215f;
-    private const float SpreadPixelsPerFrame = 12f;
+    private const float SpreadBase = 0.3f;
+    private const float SpreadPixelsPerUnit = 100f;
+    private const float SpreadOvershoot = 3f;
+    private const float SpreadPixelsPerFrame = 30f;
     private const float ArrowRadius = 0.08f;
     private const float SwarmFront = 0.5f;
 
@@ -56,6 +58,8 @@ public sealed class AutoPlayer
     private bool _steering;
     private float _phaseStartedAt;
     private float _spreadAnchor;
+    private LevelEndBonusWithMultipliers? _bonus;
+    private BonusSpreadPlan? _spread;
     private Button? _accept;
     private Button? _reject;
     private Button? _retry;
@@ -108,6 +112,8 @@ public sealed class AutoPlayer
     {
         _gameplay = gameplay;
         _planner = null;
+        _spread = null;
+        _bonus = null;
         _accept = _reject = _retry = null;
         _holder = _world.FindWithTag("ArrowHolder")?.GetComponent<PathFollower>();
         var mover = _world.FindWithTag("LeftRightMover");
@@ -116,11 +122,7 @@ public sealed class AutoPlayer
         _formation = _world.FindWithTag("Arrows")?.Transform;
         _spawner = gameplay.GetComponent<ArrowSpawner>();
         gameplay.OnGameStarted += HandleGameStarted;
-        gameplay.OnPassedFinishLine += _ =>
-        {
-            Enter(AutoPlayerPhase.BonusTrack);
-            _pointer = SpreadAnchor();
-        };
+        gameplay.OnPassedFinishLine += HandlePassedFinishLine;
         gameplay.OnLevelFinished += () => Enter(AutoPlayerPhase.WinPopup);
         gameplay.OnLevelFailed += (_, _) => Enter(AutoPlayerPhase.LosePopup);
         gameplay.OnNextLevelRequested += () => Enter(AutoPlayerPhase.Waiting);
@@ -242,7 +244,6 @@ public sealed class AutoPlayer
     private void SpreadOnBonusTrack()
     {
         if (!Settings.Spread || _world.Clock.RealTime - _phaseStartedAt < SpreadDelay) return;
-        var width = Math.Max(1, _world.Screen.Width);
         if (!_held)
         {
             _pointer = SpreadAnchor();
@@ -250,8 +251,19 @@ public sealed class AutoPlayer
             _held = true;
             return;
         }
-        var goal = MathF.Min(_spreadAnchor + SpreadPixels, 0.98f * width);
-        _pointer.X = MathF.Min(goal, _pointer.X + SpreadPixelsPerFrame);
+        var halfWidth = BonusSpreadPlan.MaxHalfWidth;
+        if (_spread != null && _bonus?.Follower is { } follower) halfWidth = _spread.HalfWidthAt(follower.Distance, CurrentCount());
+        // The line's half-width is 0.3 plus the drag in hundreds of pixels.
+        var goal = MathF.Min(_spreadAnchor + (halfWidth - SpreadBase) * SpreadPixelsPerUnit + SpreadOvershoot, 0.98f * _world.Screen.Width);
+        _pointer.X += Math.Clamp(goal - _pointer.X, -SpreadPixelsPerFrame, SpreadPixelsPerFrame);
+    }
+
+    private void HandlePassedFinishLine(int arrows)
+    {
+        Enter(AutoPlayerPhase.BonusTrack);
+        _pointer = SpreadAnchor();
+        _bonus = _gameplay?.LevelEndBonusWithMultipliers as LevelEndBonusWithMultipliers;
+        _spread = _bonus?.Computer is { } track ? new BonusSpreadPlan(_bonus, track, arrows) : null;
     }
 
     /// <summary>
