@@ -27,6 +27,11 @@ public sealed record CommandLineOptions
 
     /// <summary>Where the report goes; null prints it on stdout.</summary>
     public string? ReportFile { get; init; }
+    /// <summary>How the simulated ad network fills: ads, no ads, or ads that fail.</summary>
+    public AdFill? Ads { get; init; }
+
+    /// <summary>Length of a rewarded video in seconds.</summary>
+    public float? AdSeconds { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Shows the renderer's test scene instead of the game.</summary>

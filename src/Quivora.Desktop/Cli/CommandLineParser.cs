@@ -27,6 +27,8 @@ public static class CommandLineParser
                                     claim the multiplied coins for a video, or take them (default: claim)
           --report [FILE]           at the end, write the level report to FILE (.jsonl: JSON lines,
                                     else Markdown); without FILE print it on stdout
+          --ads fill|nofill|fail    how the simulated ad network answers (default: fill)
+          --ad-seconds S            length of a rewarded video in seconds (default: 5)
           --demo                    show the renderer's test scene instead of the game
           --help                    show this text
 
@@ -89,6 +91,8 @@ public static class CommandLineParser
                 case "--autoplay-popups": o = o with { AutoPlayPopups = ParsePopups(name, Value()) }; break;
                 case "--report": o = o with { Report = true, ReportFile = OptionalValue() }; break;
                 case "--autoplay": NoValue(); o = o with { AutoPlay = true }; break;
+                case "--ads": o = o with { Ads = ParseAdFill(name, Value()) }; break;
+                case "--ad-seconds": o = o with { AdSeconds = ParseSeconds(name, Value()) }; break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--trace": NoValue(); o = o with { Trace = true }; break;
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
@@ -116,6 +120,22 @@ public static class CommandLineParser
             throw new CommandLineException($"{name} needs a whole number, not '{text}'");
         if (n < min) throw new CommandLineException($"{name} must be at least {min}, not {n}");
         return n;
+    }
+
+    private static AdFill ParseAdFill(string name, string text) => text switch
+    {
+        "fill" => AdFill.Fill,
+        "nofill" => AdFill.NoFill,
+        "fail" => AdFill.Fail,
+        _ => throw new CommandLineException($"{name} needs fill, nofill or fail, not '{text}'"),
+    };
+
+    private static float ParseSeconds(string name, string text)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s))
+            throw new CommandLineException($"{name} needs a number of seconds, not '{text}'");
+        if (s <= 0f || s > 600f) throw new CommandLineException($"{name} must be above 0 and at most 600, not {text}");
+        return s;
     }
 
     private static Uri ParseUrl(string name, string text)

@@ -43,6 +43,9 @@ public sealed class AppSession : IDisposable
     /// <summary>The built-in player, with --autoplay.</summary>
     public AutoPlayer? AutoPlayer { get; private set; }
 
+    /// <summary>The simulated ad network behind the game's ads; fed real time after every frame.</summary>
+    public SimulatedAdNetwork? Ads { get; private set; }
+
     /// <summary>Level results ("finished" or "failed" trace events) so far.</summary>
     public int LevelResults { get; private set; }
 
@@ -67,6 +70,12 @@ public sealed class AppSession : IDisposable
         if (Options.RemoteConfigUrl != null) _remote.StartFetch(Options.RemoteConfigUrl);
 
         Console.CancelKeyPress += OnCancelKey;
+
+        var adSeconds = Options.AdSeconds ?? SimulatedAdNetwork.DefaultAdSeconds;
+        // Headless or with the built-in player, nobody clicks an interstitial away, so it closes by itself.
+        Ads = new SimulatedAdNetwork(Options.Ads ?? AdFill.Fill, adSeconds, World.Input,
+            Options.Headless || Options.AutoPlay ? adSeconds : null);
+        World.Services.Ads = Ads;
 
         if (Options.Report) _report = new LevelReport();
         if (Options.Demo) DemoScene.Build(World);
@@ -111,6 +120,12 @@ public sealed class AppSession : IDisposable
     {
         RealTime += realDelta;
         FrameCount++;
+        if (Ads != null)
+        {
+            // A release on an ad's close button ends it, with the mouse or a script, window or not.
+            Ads.HandlePointer(World.Input, World.Screen.Width, World.Screen.Height);
+            Ads.Update(World.Clock.RealTime);
+        }
     }
 
     /// <summary>True when the frame or level budget is spent, the game asked to quit or Ctrl+C was pressed.</summary>

@@ -45,6 +45,7 @@ public static class WindowHost
         var sprites = new SpriteLibrary(AppSession.AssetsDirectory);
         var scene = new SceneRenderer(font, sprites);
         var ui = new UiRenderer(font, sprites);
+        var ads = new AdOverlayDrawer(font);
         var targets = new FrameTargets();
         var canvasTargets = new CanvasTargets();
         var layers = new List<CanvasLayer>();
@@ -55,6 +56,8 @@ public static class WindowHost
             targets.BeginScene();
             scene.Draw(w, targets.SceneWidth, targets.SceneHeight, layers);
             ui.Draw(w, targets.Supersample, withCameraCanvases: layers.Count == 0);
+            // The ads cover everything.
+            if (session.Ads != null) ads.Draw(session.Ads, targets.SceneWidth, targets.SceneHeight);
             targets.EndScene();
             canvasTargets.EndFrame();
         };

@@ -85,6 +85,8 @@ public static class GameBoot
         RemoteConfigAPI.ResetForTests();
         WalletAPI.ResetForTests();
         RewardedVideo.ResetForTests();
+        AdsAPI.ResetForTests();
+        SoundAPI.ResetForTests();
         Gameplay.ResetForTests();
         Door.ResetForTests();
         FinishLine.CrossedTheLine.Clear();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quivora.Engine;
-using Quivora.Game.Seams;
 
 namespace Quivora.Game;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Quivora.Engine;
-using Quivora.Game.Seams;
 
 namespace Quivora.Game;
 

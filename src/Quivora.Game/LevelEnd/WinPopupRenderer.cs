@@ -1,6 +1,5 @@
 using System.Globalization;
 using Quivora.Engine;
-using Quivora.Game.Seams;
 
 namespace Quivora.Game;
 

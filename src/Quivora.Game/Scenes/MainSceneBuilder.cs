@@ -27,6 +27,7 @@ internal static class MainSceneBuilder
         injector.ApplicationQuitHandler = quit;
 
         ThemeCatalog.CreateSetter(loader);
+        AdsSceneSetup.Build(loader);
 
         var housekeeping = new GameObject("Housekeeping");
         housekeeping.AddComponent<FrameRateSetter>();

@@ -33,6 +33,8 @@ internal static class UISceneBuilder
         // Below the level bar, at the right edge.
         CoinCounterBuilder.Build(UiBuild.Element(CoinCounterBuilder.ObjectName, top, new Vector2(1f, 1f), new Vector2(-180f, -280f), new Vector2(300f, 100f)));
 
+        SoundSceneSetup.Build();
+
         var fadeCanvas = UiBuild.Canvas("BlackScreen", 1000);
         var black = UiBuild.Stretched("Black", fadeCanvas.Transform);
         var image = black.GameObject.AddComponent<Image>();

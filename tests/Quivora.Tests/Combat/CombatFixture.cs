@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quivora.Engine;
 using Quivora.Game;
-using Quivora.Game.Seams;
 
 namespace Quivora.Tests.Combat;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quivora.Engine;
 using Quivora.Game;
-using Quivora.Game.Seams;
 
 namespace Quivora.Tests.Combat;
 
@@ -194,5 +193,28 @@ public class EncounterTests
         Assert.Equal(material, enemy.Baked.GetComponent<MeshRenderer>()!.Material!.Name);
         Assert.Equal(material, enemy.Posed.GetComponent<MeshRenderer>()!.Material!.Name);
         Assert.False(enemy.Animator.Enabled);
+    }
+
+    [Fact]
+    public void ABuiltEnemyFallsBackwardsAtDeathCarryingItsStuckArrows()
+    {
+        var f = new CombatFixture(12);
+        var road = new GameObject("MidEnemies");
+        var enemy = EnemyFactory.Create(EnemyType.regular, road.Transform, new Vector3(0, 0, 10), f.StuckArrowTemplate);
+        var rig = enemy.GetComponent<EnemyRig>()!;
+        var health = enemy.GetComponent<EnemyHealth>()!;
+        f.Step();
+        var chestBefore = rig.Chest!.Position;
+
+        ((Component)health).OnTriggerEnter(f.Arrows[0].GetComponent<Collider>()!);
+        f.Step(60);
+
+        Assert.Equal(5, rig.Chest.ChildCount);
+        Assert.InRange(rig.Body!.LocalEulerAngles.X, 75f, 90f);
+        // Tipped over away from the swarm: the chest went down and forward along the road.
+        Assert.True(rig.Chest.Position.Y < chestBefore.Y - 0.8f);
+        Assert.True(rig.Chest.Position.Z > chestBefore.Z + 0.8f);
+        Assert.False(enemy.bakedMeshes[0].ActiveSelf);
+        Assert.True(enemy.skinnedMeshes[0].ActiveSelf);
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quivora.Engine;
 using Quivora.Game;
-using Quivora.Game.Seams;
 using Quivora.Tests.Combat;
 
 namespace Quivora.Tests.LevelEnd;

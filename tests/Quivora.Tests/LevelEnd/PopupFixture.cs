@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quivora.Engine;
 using Quivora.Game;
-using Quivora.Game.Seams;
 
 namespace Quivora.Tests.LevelEnd;
 
@@ -15,6 +14,7 @@ internal sealed class PopupFixture
     public readonly Button Accept;
     public readonly Button Reject;
     public readonly SoundAPI Sound;
+    public readonly List<(AudioClip Clip, float Volume)> Sounds = new();
     public readonly Transform Target;
     public readonly List<string> Calls = new();
 
@@ -28,6 +28,8 @@ internal sealed class PopupFixture
         World.Remote = Remote;
         World.Services.Ads = Ads;
         Sound = new GameObject("Sound").AddComponent<SoundAPI>();
+        Sound.soundEffects = SoundBank.NewTable();
+        Sound.audioSource = new SoundRecorder(Sounds);
         WalletAPI.Instance.HandlePassedFinishLine(0);
         WalletAPI.Instance.UpdateCoins(temporaryCoins);
 
@@ -92,7 +94,13 @@ internal sealed class PopupFixture
         for (var i = 0; i < frames; i++) World.Step(1f / 60f);
     }
 
-    public int CoinSounds => Sound.Played.Count(p => p.Type == SoundAPI.SoundType.CoinCollect && p.Volume == 1f);
+    public int CoinSounds => Sounds.Count(p => p.Clip.Name == nameof(SoundAPI.SoundType.CoinCollect) && p.Volume == 1f);
+
+    private sealed class SoundRecorder(List<(AudioClip, float)> played) : IAudioOutput
+    {
+        public bool IsAvailable => true;
+        public void PlayOneShot(AudioClip clip, float volume) => played.Add((clip, volume));
+    }
 
     /// <summary>A tap counts only where the button takes input, as the event system would decide.</summary>
     public static void Tap(Button button)

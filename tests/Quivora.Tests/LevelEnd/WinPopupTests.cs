@@ -1,6 +1,5 @@
 using Quivora.Engine;
 using Quivora.Game;
-using Quivora.Game.Seams;
 
 namespace Quivora.Tests.LevelEnd;
 

@@ -1,0 +1,9 @@
+namespace Quivora.Desktop;
+
+/// <summary>The full-screen ad the simulated network is showing, if any.</summary>
+public enum AdOverlay
+{
+    None,
+    Interstitial,
+    Rewarded,
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Quivora.Engine;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Quivora.Desktop;
+
+/// <summary>
+/// Draws the simulated ads over the finished scene (banner strip, full-screen interstitial, rewarded
+/// video with its countdown).
+/// </summary>
+public sealed class AdOverlayDrawer
+{
+    private static readonly RColor Backdrop = new(12, 16, 30, 235);
+    private static readonly RColor Card = new(250, 250, 252, 255);
+    private static readonly RColor Ink = new(30, 34, 48, 255);
+    private static readonly RColor Muted = new(120, 126, 140, 255);
+    private static readonly RColor Accent = new(255, 176, 32, 255);
+    private static readonly RColor Blue = new(58, 134, 255, 255);
+    private static readonly RColor BannerBack = new(34, 40, 60, 255);
+    private static readonly RColor White = new(255, 255, 255, 255);
+
+    // Countdown labels made once, so drawing a frame allocates nothing.
+    private static readonly string[] Seconds = Enumerable.Range(0, 100).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    private readonly FontSet _font;
+
+    public AdOverlayDrawer(FontSet font) => _font = font;
+
+    /// <summary>Draws into the current target, <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Draw(SimulatedAdNetwork network, int width, int height)
+    {
+        if (network.IsBannerVisible && network.Showing == AdOverlay.None) DrawBanner(width, height);
+        if (network.Showing == AdOverlay.Interstitial) DrawInterstitial(width, height);
+        else if (network.Showing == AdOverlay.Rewarded) DrawRewarded(network, width, height);
+    }
+
+    private void DrawBanner(int width, int height)
+    {
+        var r = AdOverlayLayout.Banner(width, height);
+        Raylib.DrawRectangleRec(ToRec(r), BannerBack);
+        Raylib.DrawRectangle((int)r.X, (int)r.Y, (int)r.Width, Math.Max(1, height / 400), Accent);
+        var pad = r.Height * 0.2f;
+        var icon = r.Height - 2f * pad;
+        Raylib.DrawRectangleRounded(new Rectangle(r.X + pad, r.Y + pad, icon, icon), 0.3f, 6, Accent);
+        DrawArrow(new Vector2(r.X + pad + icon * 0.5f, r.Y + pad + icon * 0.5f), icon * 0.6f, White);
+        var textX = r.X + 2f * pad + icon;
+        DrawText("Arrow Rush Deluxe", new Vector2(textX, r.Y + pad * 0.9f), r.Height * 0.3f, White);
+        DrawText("Sponsored - Tap to install", new Vector2(textX, r.Y + r.Height * 0.55f), r.Height * 0.22f, new RColor(190, 196, 210, 255));
+        var ad = r.Height * 0.22f;
+        var adW = _font.Measure("AD", ad) + ad * 0.6f;
+        Raylib.DrawRectangleRounded(new Rectangle(r.XMax - adW - pad, r.Y + pad, adW, ad * 1.3f), 0.4f, 4, Accent);
+        DrawText("AD", new Vector2(r.XMax - adW - pad + ad * 0.3f, r.Y + pad + ad * 0.15f), ad, Ink);
+    }
+
+    private void DrawInterstitial(int width, int height)
+    {
+        Raylib.DrawRectangle(0, 0, width, height, Backdrop);
+        var card = DrawCard(width, height, "Advertisement");
+        var s = card.Width;
+        // A make-believe product shot: a sun over mountains.
+        var art = new Rectangle(card.X + s * 0.08f, card.Y + s * 0.2f, s * 0.84f, s * 0.58f);
+        Raylib.DrawRectangleRec(art, new RColor(140, 200, 255, 255));
+        Raylib.DrawCircleV(new Vector2(art.X + art.Width * 0.75f, art.Y + art.Height * 0.28f), s * 0.07f, Accent);
+        var ground = art.Y + art.Height * 0.82f;
+        Raylib.DrawTriangle(new Vector2(art.X + art.Width * 0.3f, art.Y + art.Height * 0.3f),
+            new Vector2(art.X, ground), new Vector2(art.X + art.Width * 0.62f, ground), new RColor(80, 180, 110, 255));
+        Raylib.DrawTriangle(new Vector2(art.X + art.Width * 0.68f, art.Y + art.Height * 0.45f),
+            new Vector2(art.X + art.Width * 0.38f, ground), new Vector2(art.X + art.Width, ground), new RColor(60, 150, 95, 255));
+        Raylib.DrawRectangleRec(new Rectangle(art.X, ground, art.Width, art.Y + art.Height - ground), new RColor(70, 165, 100, 255));
+        Raylib.DrawRectangleRoundedLinesEx(art, 0f, 1, MathF.Max(1f, s * 0.004f), new RColor(210, 214, 224, 255));
+        DrawCentered("Arrow Rush Deluxe", card.X + s * 0.5f, card.Y + s * 0.86f, s * 0.075f, Ink);
+        DrawCentered("Close the ad to go on playing", card.X + s * 0.5f, card.Y + s * 0.97f, s * 0.045f, Muted);
+        DrawClose(width, height);
+    }
+
+    private void DrawRewarded(SimulatedAdNetwork network, int width, int height)
+    {
+        Raylib.DrawRectangle(0, 0, width, height, Backdrop);
+        var card = DrawCard(width, height, "Rewarded video");
+        var s = card.Width;
+        var centre = new Vector2(card.X + s * 0.5f, card.Y + s * 0.52f);
+        var radius = s * 0.24f;
+        // The ring empties as the video plays; the number is the seconds left.
+        Raylib.DrawRing(centre, radius * 0.82f, radius, 0f, 360f, 64, new RColor(225, 228, 236, 255));
+        Raylib.DrawRing(centre, radius * 0.82f, radius, -90f, -90f + 360f * (1f - network.RewardedProgress), 64, Blue);
+        var left = network.RewardedSecondsLeft;
+        var label = Seconds[Math.Clamp(left, 0, Seconds.Length - 1)];
+        var size = radius * 0.9f;
+        DrawCentered(label, centre.X, centre.Y - size * 0.5f, size, Ink);
+        DrawCentered("Watch to the end for your reward", card.X + s * 0.5f, card.Y + s * 0.86f, s * 0.055f, Ink);
+        DrawCentered("Closing now gives no reward", card.X + s * 0.5f, card.Y + s * 0.96f, s * 0.045f, Muted);
+        DrawClose(width, height);
+    }
+
+    /// <summary>The white card in the middle with a title; returns its rectangle.</summary>
+    private Rectangle DrawCard(int width, int height, string title)
+    {
+        var s = width * 0.84f;
+        var card = new Rectangle((width - s) * 0.5f, (height - s * 1.1f) * 0.5f, s, s * 1.1f);
+        Raylib.DrawRectangleRounded(card, 0.06f, 8, Card);
+        DrawCentered(title, card.X + s * 0.5f, card.Y + s * 0.07f, s * 0.07f, Ink);
+        return card;
+    }
+
+    private static void DrawClose(int width, int height)
+    {
+        var r = AdOverlayLayout.CloseButton(width, height);
+        var c = r.Center;
+        Raylib.DrawCircleV(c, r.Width * 0.5f, new RColor(255, 255, 255, 230));
+        var d = r.Width * 0.2f;
+        var thick = MathF.Max(2f, r.Width * 0.08f);
+        Raylib.DrawLineEx(c - new Vector2(d, d), c + new Vector2(d, d), thick, Ink);
+        Raylib.DrawLineEx(c + new Vector2(-d, d), c + new Vector2(d, -d), thick, Ink);
+    }
+
+    private static void DrawArrow(Vector2 c, float size, RColor color)
+    {
+        var h = size * 0.5f;
+        Raylib.DrawTriangle(c + new Vector2(0f, -h), c + new Vector2(-h * 0.8f, 0f), c + new Vector2(h * 0.8f, 0f), color);
+        Raylib.DrawRectangleV(c + new Vector2(-h * 0.25f, 0f), new Vector2(h * 0.5f, h), color);
+    }
+
+    private void DrawCentered(string text, float centreX, float top, float size, RColor color) =>
+        DrawText(text, new Vector2(centreX - _font.Measure(text, size) * 0.5f, top), size, color);
+
+    private void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, RColor color)
+    {
+        var x = position.X;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value != ' ') Raylib.DrawTextCodepoint(_font.Font, rune.Value, new Vector2(x, position.Y), size, color);
+            x += _font.Advance(rune.Value, size);
+        }
+    }
+
+    private static Rectangle ToRec(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+}

@@ -1,0 +1,9 @@
+namespace Quivora.Game;
+
+/// <summary>The tone colour of one voice of a synthesised sound.</summary>
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Noise,
+}

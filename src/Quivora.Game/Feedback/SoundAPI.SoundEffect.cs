@@ -1,0 +1,21 @@
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+public sealed partial class SoundAPI
+{
+    /// <summary>One row of the type-to-clip table; the clip may be missing.</summary>
+    public sealed class SoundEffect
+    {
+        public SoundType SoundType;
+        public AudioClip? AudioClip;
+
+        public SoundEffect() { }
+
+        public SoundEffect(SoundType soundType, AudioClip? audioClip)
+        {
+            SoundType = soundType;
+            AudioClip = audioClip;
+        }
+    }
+}

@@ -1,0 +1,41 @@
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>
+/// The game's clip for every sound type, synthesised once on first use (at start-up, when the UI
+/// scene is built) and shared by every <see cref="SoundAPI"/> and the audio output.
+/// </summary>
+public static class SoundBank
+{
+    private static IReadOnlyList<SoundAPI.SoundEffect>? _effects;
+
+    /// <summary>One entry per sound type, in the order of the type's values.</summary>
+    public static IReadOnlyList<SoundAPI.SoundEffect> Effects => _effects ??= Synthesize();
+
+    /// <summary>A fresh table over the shared clips, for a <see cref="SoundAPI"/> to own.</summary>
+    public static List<SoundAPI.SoundEffect> NewTable()
+    {
+        var table = new List<SoundAPI.SoundEffect>(Effects.Count);
+        foreach (var e in Effects) table.Add(new SoundAPI.SoundEffect(e.SoundType, e.AudioClip));
+        return table;
+    }
+
+    public static IEnumerable<AudioClip> Clips
+    {
+        get
+        {
+            foreach (var e in Effects)
+                if (e.AudioClip != null) yield return e.AudioClip;
+        }
+    }
+
+    private static IReadOnlyList<SoundAPI.SoundEffect> Synthesize()
+    {
+        var types = Enum.GetValues<SoundAPI.SoundType>();
+        var effects = new SoundAPI.SoundEffect[types.Length];
+        for (var i = 0; i < types.Length; i++)
+            effects[i] = new SoundAPI.SoundEffect(types[i], SoundSynthesizer.Render(SoundRecipes.For(types[i])));
+        return effects;
+    }
+}

@@ -1,0 +1,76 @@
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>
+/// Ties game events to sounds. On every level load it finds the level's sources and subscribes to
+/// them; the cooldown of <see cref="SoundAPI"/> keeps a burst of the same event to one sound.
+/// </summary>
+public sealed class SoundMediator : Component
+{
+    private const float EnemyHitVolume = 0.5f;
+
+    public LevelLoader? LevelLoader;
+
+    private Gameplay? _gameplay;
+    private List<Door>? _doors;
+    private readonly List<Enemy> _enemies = new();
+
+    protected override void Start()
+    {
+        if (LevelLoader == null)
+        {
+            Log.Error("SoundMediator has no level loader; game events will make no sound.");
+            return;
+        }
+        LevelLoader.OnLevelLoaded += HandleLevelLoaded;
+    }
+
+    internal void HandleLevelLoaded(int rawLevel, Gameplay gameplay)
+    {
+        FetchComponents();
+        ListenToActions();
+    }
+
+    public void FetchComponents()
+    {
+        _gameplay = GameObject.FindWithTag("Gameplay")?.GetComponent<Gameplay>();
+        _doors = GameObject.FindWithTag("Doors")?.GetComponentsInChildren<Door>(false) ?? new List<Door>();
+        FetchEnemies();
+    }
+
+    /// <summary>The run's enemies (under "MidEnemies") followed by the bonus track's.</summary>
+    private void FetchEnemies()
+    {
+        _enemies.Clear();
+        GameObject.FindWithTag("MidEnemies")?.GetComponentsInChildren(_enemies, true);
+        var bonus = GameObject.FindObjectOfType<LevelEndBonusWithMultipliers>(true);
+        if (bonus != null) _enemies.AddRange(bonus.AllEnemies);
+    }
+
+    public void ListenToActions()
+    {
+        if (_gameplay == null) return;
+        foreach (var enemy in _enemies)
+        {
+            var health = enemy != null ? enemy.GetComponent<EnemyHealth>() : null;
+            if (health != null) health.OutOfHitpoints += EnemyHitTrigger;
+        }
+        foreach (var door in _doors!)
+        {
+            door.OnNegativeEffect += DebuffTrigger;
+            door.OnPositiveEffect += BuffTrigger;
+        }
+        // Hordes, the chest, the shop, the unlock progress and the upgrades are heard once they exist.
+        _gameplay.OnLevelFinished += WinTrigger;
+        _gameplay.OnLevelFailed += LoseTrigger;
+    }
+
+    private static void Play(SoundAPI.SoundType type, float volume) => SoundAPI.Instance?.PlaySFX(type, volume);
+
+    private void EnemyHitTrigger() => Play(SoundAPI.SoundType.EnemyHit, EnemyHitVolume);
+    private void DebuffTrigger() => Play(SoundAPI.SoundType.Debuff, 1f);
+    private void BuffTrigger() => Play(SoundAPI.SoundType.Buff, 1f);
+    private void WinTrigger() => Play(SoundAPI.SoundType.Win, 1f);
+    private void LoseTrigger(LevelFailReason reason, int arrowCount) => Play(SoundAPI.SoundType.Lose, 1f);
+}

@@ -1,0 +1,42 @@
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>
+/// Asks for an interstitial after every won level: a second (real time) after the win, so it comes
+/// up over the win popup, or, when so configured, as the player leaves the popup.
+/// </summary>
+public sealed class InterstatialDisplayer : Component
+{
+    private const float DelayAfterWin = 1f;
+
+    public LevelLoader? LevelLoader;
+
+    private int _rawLevel;
+    private Action? _showInterstitial;
+
+    protected override void Awake()
+    {
+        _showInterstitial = ShowInterstitial;
+        if (LevelLoader == null)
+        {
+            Log.Error("InterstatialDisplayer has no level loader; no interstitial will be asked for.");
+            return;
+        }
+        LevelLoader.OnLevelLoaded += HandleLevelLoaded;
+    }
+
+    internal void HandleLevelLoaded(int rawLevel, Gameplay gameplay)
+    {
+        _rawLevel = rawLevel;
+        if (RemoteConfigAPI.SHOW_INTERSTITIALS_BEFORE_LEVEL_END_POPUP)
+            gameplay.OnLevelFinished += HandleLevelFinished;
+        else
+            gameplay.OnNextLevelRequested += ShowInterstitial;
+    }
+
+    private void HandleLevelFinished() =>
+        GameObject.World.Tweens.DelayedCall(DelayAfterWin, _showInterstitial!, realTime: true);
+
+    private void ShowInterstitial() => AdsAPI.ShowInterstitial(_rawLevel);
+}

@@ -1,0 +1,169 @@
+using Quivora.Engine;
+using Quivora.Game;
+using SoundType = Quivora.Game.SoundAPI.SoundType;
+
+namespace Quivora.Tests.Feedback;
+
+public class SoundAPITests
+{
+    [Fact]
+    public void Ten_deaths_in_one_frame_give_one_hit_and_the_next_is_heard_a_cooldown_later()
+    {
+        using var f = new SoundFixture(coolDown: 0.1f);
+        for (var i = 0; i < 10; i++) f.Sound.PlaySFX(SoundType.EnemyHit, 0.5f);
+        Assert.Equal(1, f.Output.CountOf("EnemyHit"));
+        Assert.Equal(0.5f, f.Output.Played[0].Volume);
+
+        f.World.Step(0.05f);
+        f.Sound.PlaySFX(SoundType.EnemyHit, 0.5f);
+        Assert.Equal(1, f.Output.CountOf("EnemyHit"));
+
+        // 0.05 + 0.05 of frame steps: exactly one cooldown after the accepted one.
+        f.World.Step(0.05f);
+        f.Sound.PlaySFX(SoundType.EnemyHit, 0.5f);
+        Assert.Equal(2, f.Output.CountOf("EnemyHit"));
+    }
+
+    [Fact]
+    public void Each_type_has_its_own_cooldown_and_clips_overlap()
+    {
+        using var f = new SoundFixture();
+        f.Sound.PlaySFX(SoundType.Buff, 1f);
+        f.Sound.PlaySFX(SoundType.Debuff, 1f);
+        f.Sound.PlaySFX(SoundType.Buff, 1f);
+        f.Sound.PlaySFX(SoundType.Win, 1f);
+
+        Assert.Equal(new[] { "Buff", "Debuff", "Win" }, f.Output.Played.Select(p => p.Clip.Name));
+    }
+
+    [Fact]
+    public void The_cooldown_counts_game_time()
+    {
+        using var f = new SoundFixture(coolDown: 0.1f);
+        f.Sound.PlaySFX(SoundType.Lose, 1f);
+        f.World.Clock.TimeScale = 0f;
+        for (var i = 0; i < 10; i++) f.World.Step(0.05f);
+        f.Sound.PlaySFX(SoundType.Lose, 1f);
+        Assert.Equal(1, f.Output.CountOf("Lose"));
+
+        f.World.Clock.TimeScale = 1f;
+        f.World.Step(0.1f);
+        f.Sound.PlaySFX(SoundType.Lose, 1f);
+        Assert.Equal(2, f.Output.CountOf("Lose"));
+    }
+
+    [Fact]
+    public void Muted_requests_are_silent_but_still_take_the_stamp()
+    {
+        using var f = new SoundFixture(coolDown: 0.5f);
+        f.Sound.IsMuted = true;
+        f.Sound.PlaySFX(SoundType.Win, 1f);
+        f.Sound.IsMuted = false;
+        f.World.Step(0.1f);
+        f.Sound.PlaySFX(SoundType.Win, 1f);
+        Assert.Empty(f.Output.Played);
+
+        f.World.Step(0.1f);
+        f.World.Step(0.1f);
+        f.World.Step(0.1f);
+        f.World.Step(0.1f);
+        f.Sound.PlaySFX(SoundType.Win, 1f);
+        Assert.Equal(1, f.Output.CountOf("Win"));
+    }
+
+    [Fact]
+    public void The_first_entry_of_a_type_wins()
+    {
+        var table = new List<SoundAPI.SoundEffect>
+        {
+            new(SoundType.Debuff, SoundFixture.Clip("down")),
+            new(SoundType.Buff, SoundFixture.Clip("first")),
+            new(SoundType.Buff, SoundFixture.Clip("second")),
+        };
+        using var f = new SoundFixture(table);
+        f.Sound.PlaySFX(SoundType.Buff, 1f);
+
+        Assert.Equal("first", Assert.Single(f.Output.Played).Clip.Name);
+    }
+
+    [Fact]
+    public void A_missing_clip_or_type_logs_once_per_accepted_request_and_plays_nothing()
+    {
+        var table = new List<SoundAPI.SoundEffect>
+        {
+            new(SoundType.CoinCollect, null),
+            new(SoundType.CoinCollect, SoundFixture.Clip("never reached")),
+        };
+        using var f = new SoundFixture(table, coolDown: 0.1f);
+        f.Sound.PlaySFX(SoundType.CoinCollect, 1f);
+        f.Sound.PlaySFX(SoundType.CoinCollect, 1f);
+        f.Sound.PlaySFX(SoundType.HordeChest, 1f);
+        f.World.Step(0.1f);
+        f.Sound.PlaySFX(SoundType.HordeChest, 1f);
+
+        Assert.Empty(f.Output.Played);
+        Assert.Equal(1, f.Log.Count("The audio clip for CoinCollect is not found."));
+        Assert.Equal(2, f.Log.Count("The sound type HordeChest is not recognized."));
+    }
+
+    [Fact]
+    public void A_type_nothing_asks_for_still_plays_when_asked_directly()
+    {
+        using var f = new SoundFixture();
+        f.Sound.PlaySFX(SoundType.ShieldBreak, 1f);
+        Assert.Equal(1, f.Output.CountOf("ShieldBreak"));
+    }
+
+    [Fact]
+    public void The_first_instance_is_the_registered_one()
+    {
+        using var f = new SoundFixture();
+        var later = new GameObject("Another").AddComponent<SoundAPI>();
+        Assert.Same(f.Sound, SoundAPI.Instance);
+
+        f.World.DestroyImmediate(later.GameObject);
+        Assert.Same(f.Sound, SoundAPI.Instance);
+        f.World.DestroyImmediate(f.Sound.GameObject);
+        Assert.Null(SoundAPI.Instance);
+    }
+
+    [Fact]
+    public void Without_an_audio_device_requests_go_nowhere_and_nothing_else_changes()
+    {
+        using var f = new SoundFixture();
+        var silent = new NullAudioOutput();
+        f.World.Services.Audio = silent;
+        f.Sound.PlaySFX(SoundType.Win, 1f);
+
+        Assert.Empty(f.Output.Played);
+        Assert.Equal(0, f.World.ExceptionCount);
+        Assert.Empty(f.Log.Lines);
+    }
+
+    [Fact]
+    public void Requests_allocate_nothing_once_every_type_has_played()
+    {
+        using var f = new SoundFixture(coolDown: 0.1f);
+        var silent = new NullAudioOutput();
+        f.Sound.audioSource = silent;
+        var types = Enum.GetValues<SoundType>();
+        void Burst()
+        {
+            foreach (var t in types)
+                for (var i = 0; i < 10; i++) f.Sound.PlaySFX(t, 0.5f);
+        }
+        Burst();
+        f.World.Step(0.1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 20; frame++)
+        {
+            Burst();
+            f.World.Step(0.05f);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"{allocated} bytes allocated");
+        Assert.Equal(types.Length * 11, silent.PlayCount);
+    }
+}

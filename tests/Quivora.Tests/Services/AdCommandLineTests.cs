@@ -1,0 +1,40 @@
+using Quivora.Desktop;
+
+namespace Quivora.Tests.Services;
+
+public class AdCommandLineTests
+{
+    [Theory]
+    [InlineData(new string[0], null, null)]
+    [InlineData(new[] { "--ads", "fill" }, AdFill.Fill, null)]
+    [InlineData(new[] { "--ads", "nofill" }, AdFill.NoFill, null)]
+    [InlineData(new[] { "--ads=fail", "--ad-seconds=2.5" }, AdFill.Fail, 2.5f)]
+    [InlineData(new[] { "--ad-seconds", "30" }, null, 30f)]
+    public void Fill_and_video_length_are_read(string[] args, AdFill? fill, float? seconds)
+    {
+        var o = CommandLineParser.Parse(args);
+        Assert.Equal(fill, o.Ads);
+        Assert.Equal(seconds, o.AdSeconds);
+    }
+
+    [Theory]
+    [InlineData("--ads", "maybe")]
+    [InlineData("--ads", "FILL")]
+    [InlineData("--ad-seconds", "0")]
+    [InlineData("--ad-seconds", "-3")]
+    [InlineData("--ad-seconds", "2,5")]
+    [InlineData("--ad-seconds", "NaN")]
+    [InlineData("--ad-seconds", "1e9")]
+    public void Bad_values_are_refused(string option, string value)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(new[] { option, value }));
+        Assert.Contains(option, e.Message);
+    }
+
+    [Fact]
+    public void The_help_text_names_both_options()
+    {
+        Assert.Contains("--ads fill|nofill|fail", CommandLineParser.Usage);
+        Assert.Contains("--ad-seconds S", CommandLineParser.Usage);
+    }
+}
