@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Quivora.Desktop;
 using Quivora.Engine;
 using Quivora.Game;
 using Quivora.Tests.Game;
@@ -107,6 +108,28 @@ public sealed class HandmadeLevelTests : IDisposable
         var spread = Coins(true);
         var narrow = Coins(false);
         Assert.True(spread > narrow, $"spread {spread}, narrow {narrow}");
+    }
+
+    [Fact]
+    public void ClaimingForAWatchedVideoBringsThreeTimesTheCoinsOfTakingThem()
+    {
+        int BonusCoins(AutoPlayPopups answer)
+        {
+            SimulatedAdNetwork? network = null;
+            using var game = new GameHarness(h =>
+            {
+                h.Remote.Set("Levels", "{\"Progression\":\"1\",\"LoopFrom\":1}");
+                network = new SimulatedAdNetwork(AdFill.Fill, 2f, h.World.Input);
+                h.World.Services.Ads = network;
+            }, _assets);
+            var run = new AutoPlayRun(game, new AutoPlayerSettings { Popups = answer });
+            Assert.True(run.PlayUntil(() => game.Trace.Exists(l => l.Contains("\"event\":\"next\"")), 90 * 60,
+                () => network!.Update(game.World.Clock.RealTime)), run.ReportText());
+            return run.Report.Rows[0].BonusCoins ?? -1;
+        }
+        var taken = BonusCoins(AutoPlayPopups.Take);
+        Assert.True(taken > 0);
+        Assert.Equal(3 * taken, BonusCoins(AutoPlayPopups.Claim));
     }
 
     [Fact]
