@@ -63,8 +63,9 @@ def walk(start, objects, careless):
         elif k == "movingGate":
             if not careless and gains(o["op"]):
                 count = apply(count, o["op"], o["value"])
-        elif k in ENEMY_KINDS and o["side"] < 0:
-            # Each pair costs one enemy, whichever side the swarm is on; count the left one.
+        elif k in ENEMY_KINDS and (o["side"] < 0 or not careless):
+            # A swarm at the edge meets the enemy on its side; a wide one in the middle may meet both,
+            # so the best path is made to afford both.
             if count < HP[k]:
                 return 0, o["at"]
             count -= HP[k]
@@ -88,6 +89,9 @@ def road_point_at(points, distance):
 def trim_road(data):
     points = data["road"]["points"]
     end = data["finishLine"] + ROAD_AFTER_FINISH
+    length = sum(math.dist(a, b) for a, b in zip(points, points[1:]))
+    if abs(length - end) < 0.01:
+        return end
     run, kept = 0.0, [points[0]]
     for a, b in zip(points, points[1:]):
         run += math.dist(a, b)
@@ -162,10 +166,10 @@ def build(level):
 
 
 def dump(data):
+    # The same layout as tools/make-levels.py writes, so either tool's --check holds after the other.
     text = json.dumps(data, ensure_ascii=False, indent=2)
     text = re.sub(r"\[\s+([-0-9.,\s]+?)\s+\]",
                   lambda m: "[" + ", ".join(x.strip() for x in m.group(1).split(",")) + "]", text)
-    text = re.sub(r'\{\s+"type": ("\w+"),\s+"side": ([-0-9.]+)\s+\}', r'{"type": \1, "side": \2}', text)
     return text + "\n"
 
 

@@ -27,7 +27,8 @@ public sealed class PhysicsWorld
     private readonly uint[] _layerMasks = new uint[32];
     private readonly List<Rigidbody> _bodies = new();
     private readonly Dictionary<long, TriggerPair> _live = new();
-    private readonly List<Component> _targets = new();
+    // Room for the components of a busy object (an enemy carries six), so a delivery never grows it.
+    private readonly List<Component> _targets = new(16);
     private Collider[] _sorted = new Collider[64];
     private int[] _nextTrigger = new int[65];
     private TriggerPair[] _found = new TriggerPair[64];

@@ -7,6 +7,8 @@ namespace Quivora.Game;
 public sealed class CoinCarrier : Component
 {
     private const float BurstSeconds = 3f;
+    // Bursts alive at once on a busy bonus track.
+    private const int PooledBursts = 10;
     private static readonly Vector3 BurstOffset = new(0f, 2f, 0f);
 
     public GameObject? ParticlesTemplate;
@@ -28,7 +30,9 @@ public sealed class CoinCarrier : Component
 
     protected override void Start()
     {
-        if (ParticlesTemplate != null) ObjectPool.Shared.Prewarm(ParticlesTemplate, 4);
+        if (ParticlesTemplate == null) return;
+        var waiting = ObjectPool.Shared.CountInactive(ParticlesTemplate);
+        PoolWarmUp.Add(ParticlesTemplate, PooledBursts - waiting);
     }
 
     private void HandleOutOfHitPoints(Enemy enemy, EnemyHealth enemyHealth)

@@ -1,4 +1,3 @@
-using System.Collections;
 using Quivora.Engine;
 
 namespace Quivora.Game;
@@ -27,6 +26,8 @@ public sealed class Enemy : Component
     // The engine has one renderer kind: the death pose's body parts are its "skinned" renderers.
     public MeshRenderer[] skinnedMeshRenderers = Array.Empty<MeshRenderer>();
     public bool materialSwitch;
+    // Game time at which the dead enemy is switched off; negative while alive.
+    private float _removeAt = -1f;
 
     public bool IsBossEnemy => IsBoss;
 
@@ -42,6 +43,8 @@ public sealed class Enemy : Component
         CollectRenderers();
         var material = materialSwitch ? greenEnemiesMat : redEnemiesMat;
         if (material != null) ShuffleMaterials(material);
+        // The posed body is shown only from the death on.
+        foreach (var part in skinnedMeshes) part?.SetActive(false);
     }
 
     private void CollectRenderers()
@@ -75,12 +78,14 @@ public sealed class Enemy : Component
         foreach (var part in bakedMeshes) part?.SetActive(false);
         animator?.Play(animationName);
         HapticAPI.Instance.Trigger(HapticFeedback.LightImpact);
-        if (GameObject.ActiveInHierarchy) StartCoroutine(RemoveLater());
+        // Timed here rather than by a timed sequence, which would allocate at every kill.
+        _removeAt = Time.Now + RemoveAfterSeconds;
     }
 
-    private IEnumerator RemoveLater()
+    protected override void Update()
     {
-        yield return new WaitForSeconds(RemoveAfterSeconds);
+        if (_removeAt < 0f || Time.Now < _removeAt) return;
+        _removeAt = -1f;
         GameObject.SetActive(false);
     }
 }

@@ -36,7 +36,8 @@ public static class EnemyFactory
         rig.RightArm = Part(body.Transform, "RightArm", CharacterMeshes.RightShoulder, CharacterMeshes.Arm);
         Part(body.Transform, "LeftLeg", CharacterMeshes.LeftHip, CharacterMeshes.Leg);
         Part(body.Transform, "RightLeg", CharacterMeshes.RightHip, CharacterMeshes.Leg);
-        posed.SetActive(false);
+        // Left on: the enemy switches it off before its first frame, after its renderers have been
+        // counted in, so a death mid-run switches them on without growing the draw lists.
 
         var chest = new GameObject(ChestName, go.Transform);
         rig.ChestRest = new Vector3(0f, CharacterMeshes.ChestHeight, -0.32f);

@@ -25,15 +25,20 @@ public sealed class EnemyHealth : Component
 
     public EnemyType EnemyType => enemyType;
 
+    private readonly List<GameObject> _warm = new();
+
+    protected override void Awake()
+    {
+        // Stuck arrows come from the pool, made and woken with the level rather than mid-run. They are
+        // held on together until the first frame, so the draw lists make room for all of them once.
+        if (arrowToSpawn != null)
+            PoolWarmUp.Take(arrowToSpawn, RemoteConfigAPI.ENEMY_HP.Get(enemyType), chestPoint?.Transform, _warm);
+    }
+
     protected override void Start()
     {
+        PoolWarmUp.Return(_warm);
         SetInitialValues();
-        // Stuck arrows come from the pool, made now rather than mid-run.
-        if (arrowToSpawn != null)
-        {
-            var pool = ObjectPool.Shared;
-            pool.Prewarm(arrowToSpawn, pool.CountInactive(arrowToSpawn) + maxHealth);
-        }
     }
 
     public void SetInitialValues()
@@ -50,6 +55,9 @@ public sealed class EnemyHealth : Component
         var arrow = other.GetComponent<Arrow>();
         if (arrow == null || gotAlreadyHit) return;
         gotAlreadyHit = true;
+        // Settled: the rest of the swarm passes through without trigger work.
+        var trigger = GetComponent<Collider>();
+        if (trigger != null) trigger.Enabled = false;
         // A spawner made after this enemy started is found now.
         arrowSpawner ??= GameObject.FindObjectOfType<ArrowSpawner>();
         if (arrowSpawner == null)
@@ -74,7 +82,10 @@ public sealed class EnemyHealth : Component
             : Rand.Range(SpreadMin, SpreadMax);
         if (arrowToSpawn == null || chestPoint == null) return;
         var at = chestPoint.Transform.Position + new Vector3(spreadRange, spreadRange, 0f);
-        var stuck = ObjectPool.Shared.Spawn(arrowToSpawn, at, StuckRotation);
-        stuck.Transform.SetParent(chestPoint.Transform, true);
+        // Spawned straight under the chest at its world pose; the scale keeps its world size too.
+        var chest = chestPoint.Transform;
+        var stuck = ObjectPool.Shared.Spawn(arrowToSpawn, at, StuckRotation, chest);
+        var s = chest.LossyScale;
+        stuck.Transform.LocalScale = new Vector3(1f / s.X, 1f / s.Y, 1f / s.Z);
     }
 }

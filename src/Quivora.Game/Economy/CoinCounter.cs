@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quivora.Engine;
 
 namespace Quivora.Game;
@@ -21,7 +20,7 @@ public sealed class CoinCounter : Component
 
     public void Render(int coins)
     {
-        if (Text != null) Text.Text = coins.ToString(CultureInfo.InvariantCulture);
+        if (Text != null) Text.Text = CountText.Of(coins);
     }
 
     public void HandleWalletUpdated(WalletUpdate update)

@@ -13,7 +13,7 @@ public sealed class SoundMediator : Component
     public LevelLoader? LevelLoader;
 
     private Gameplay? _gameplay;
-    private List<Door>? _doors;
+    private readonly List<Door> _doors = new();
     private readonly List<Enemy> _enemies = new();
 
     protected override void Start()
@@ -35,7 +35,8 @@ public sealed class SoundMediator : Component
     public void FetchComponents()
     {
         _gameplay = GameObject.FindWithTag("Gameplay")?.GetComponent<Gameplay>();
-        _doors = GameObject.FindWithTag("Doors")?.GetComponentsInChildren<Door>(false) ?? new List<Door>();
+        _doors.Clear();
+        GameObject.FindWithTag("Doors")?.GetComponentsInChildren(_doors, false);
         FetchEnemies();
     }
 
@@ -56,7 +57,7 @@ public sealed class SoundMediator : Component
             var health = enemy != null ? enemy.GetComponent<EnemyHealth>() : null;
             if (health != null) health.OutOfHitpoints += EnemyHitTrigger;
         }
-        foreach (var door in _doors!)
+        foreach (var door in _doors)
         {
             door.OnNegativeEffect += DebuffTrigger;
             door.OnPositiveEffect += BuffTrigger;

@@ -16,8 +16,26 @@ public class WholeGameRunTests
         var path = Path.Combine(GameHarness.RepositoryAssets, "Gameplay", "Scenes", $"Level_{level}.json");
         var file = LevelFileReader.Parse(File.ReadAllText(path));
         var count = file.ActiveArrows;
-        foreach (var g in file.Gates)
+        // Gates and road enemies in road order; enemies stand in pairs across the road, and the swarm
+        // at the left edge meets the left one of each.
+        var steps = new List<(float At, LevelGate? Gate, int Hp)>();
+        foreach (var g in file.Gates) steps.Add((g.At, g, 0));
+        foreach (var o in file.Objects)
+            if (CombatSceneBuilder.IsEnemy(o.Kind) && o.Side < 0f)
+                steps.Add((o.At, null, RemoteConfigAPI.defaultEnemyHPConfig.Get(o.Kind switch
+                {
+                    LevelObjectKind.giant => EnemyType.giant,
+                    LevelObjectKind.regular => EnemyType.regular,
+                    _ => EnemyType.minion,
+                })));
+        foreach (var (_, g, hp) in steps.OrderBy(s => s.At))
         {
+            if (g == null)
+            {
+                if (count < hp) return null;
+                count -= hp;
+                continue;
+            }
             if (g.Layout == GateLayout.moving)
             {
                 Assert.True(g.Side >= 0.2f, $"Level_{level}: a moving gate that reaches the left edge");
@@ -50,15 +68,15 @@ public class WholeGameRunTests
             +0.05 move 100 700
             +0.05 move 20 700
             16.0 release
-            # The win popup: its reject button comes up after three seconds.
-            20.5 tap 270 760
+            # The bonus track, then the win popup: its reject button comes up after three seconds.
+            26.5 tap 270 760
             # Level 2: the same; when it fails, retry on the lose popup.
-            23.0 press 270 700
+            29.0 press 270 700
             +0.05 move 200 700
             +0.05 move 100 700
             +0.05 move 20 700
-            40.0 release
-            41.0 tap 270 555
+            46.0 release
+            47.0 tap 270 555
             """, "left.txt"));
         var level1 = AlwaysLeft(1);
         var level2 = AlwaysLeft(2);
@@ -66,7 +84,7 @@ public class WholeGameRunTests
         Assert.Null(level2);
 
         using var game = new GameHarness();
-        Play(game, script, 44);
+        Play(game, script, 50);
 
         var events = game.Trace.Select(l => JsonDocument.Parse(l).RootElement)
             .Select(e => (Event: e.GetProperty("event").GetString()!, Level: e.GetProperty("rawLevel").GetInt32(),

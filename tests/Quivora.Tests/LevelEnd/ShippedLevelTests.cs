@@ -1,0 +1,81 @@
+using Quivora.Game;
+using Quivora.Tests.Game;
+
+namespace Quivora.Tests.LevelEnd;
+
+/// <summary>The shipped levels with their enemies: won by good steering, lost by some careless runs.</summary>
+public class ShippedLevelTests
+{
+    private static int Hp(LevelObjectKind kind) => kind switch
+    {
+        LevelObjectKind.giant => 10,
+        LevelObjectKind.regular => 5,
+        _ => 3,
+    };
+
+    private static int Apply(int count, GateOperation g) => g.Bonus switch
+    {
+        PassThroughBonus.add => count + g.Amount,
+        PassThroughBonus.substract => Math.Max(0, count - g.Amount),
+        PassThroughBonus.multiply => count * g.Amount,
+        _ => count < g.Amount ? 0 : count / g.Amount,
+    };
+
+    private static bool Gains(GateOperation g) => g.Bonus is PassThroughBonus.add or PassThroughBonus.multiply;
+
+    /// <summary>
+    /// The count at the finish line, or 0 where the swarm runs out: the best path takes the better gate of a
+    /// pair and the gains of single and moving gates; a careless one keeps to the left edge. Road enemies
+    /// stand in pairs across the road, so either way the swarm meets one of each pair.
+    /// </summary>
+    private static int Walk(LevelFile level, bool careless)
+    {
+        var steps = new List<(float At, Func<int, int> Apply)>();
+        foreach (var g in level.Gates)
+            steps.Add((g.At, g.Layout switch
+            {
+                GateLayout.pair => c => careless ? Apply(c, g.Gate) : Math.Max(Apply(c, g.Gate), Apply(c, g.Right!)),
+                GateLayout.single => c => careless ? (g.Side < 0 ? Apply(c, g.Gate) : c) : (Gains(g.Gate) ? Apply(c, g.Gate) : c),
+                _ => c => !careless && Gains(g.Gate) ? Apply(c, g.Gate) : c,
+            }));
+        foreach (var o in level.Objects)
+            if (CombatSceneBuilder.IsEnemy(o.Kind) && o.Side < 0)
+                steps.Add((o.At, c => c < Hp(o.Kind) ? 0 : c - Hp(o.Kind)));
+        var count = level.ActiveArrows;
+        foreach (var (_, apply) in steps.OrderBy(s => s.At))
+        {
+            count = apply(count);
+            if (count <= 0) return 0;
+        }
+        return count;
+    }
+
+    private static IEnumerable<LevelFile> Levels()
+    {
+        var scenes = Path.Combine(GameHarness.RepositoryAssets, "Gameplay", "Scenes");
+        for (var n = 1; n <= 20; n++) yield return LevelFileReader.Parse(File.ReadAllText(Path.Combine(scenes, $"Level_{n}.json")));
+    }
+
+    [Fact]
+    public void EveryLevelHasRoadEnemiesAndABonusTrackAndIsWonByGoodSteering()
+    {
+        var n = 0;
+        foreach (var level in Levels())
+        {
+            n++;
+            var enemies = level.Objects.Where(o => CombatSceneBuilder.IsEnemy(o.Kind)).ToList();
+            Assert.True(enemies.Count >= 2, $"Level_{n} has no road enemies");
+            Assert.All(enemies, e => Assert.True(e.At < level.FinishLine, $"Level_{n}: an enemy beyond the finish line"));
+            Assert.NotNull(level.BonusTrack);
+            Assert.InRange(level.BonusTrack!.Platforms.Length, 5, 7);
+            Assert.True(Walk(level, careless: false) >= 3, $"Level_{n} cannot be won");
+        }
+    }
+
+    [Fact]
+    public void KeepingToOneEdgeLosesSomeLevels()
+    {
+        var lost = Levels().Count(level => Walk(level, careless: true) == 0);
+        Assert.InRange(lost, 3, 19);
+    }
+}
