@@ -187,7 +187,11 @@ public sealed class AutoPlayer
         var count = _formation?.ChildCount ?? 0;
         var reach = new float[count + 1];
         for (var i = 0; i < count; i++)
-            reach[i + 1] = MathF.Max(reach[i], MathF.Abs(_formation!.GetChild(i).LocalPosition.X) + ArrowRadius);
+        {
+            var arrow = _formation!.GetChild(i);
+            var radius = arrow.GameObject.GetComponent<CapsuleCollider>()?.Radius ?? ArrowRadius;
+            reach[i + 1] = MathF.Max(reach[i], MathF.Abs(arrow.LocalPosition.X) + radius);
+        }
         return reach;
     }
 
