@@ -134,7 +134,8 @@ public sealed class AppSession : IDisposable
         (Options.Frames is { } f && FrameCount >= f) ||
         (Options.Levels is { } l && LevelResults >= l && !AwaitingAnswer);
 
-    // The built-in player answers the last result's popup before the run ends, so the report has its coins.
+    // The built-in player answers the last result's popup before the run ends, so the report has its coins
+    // and the store its level.
     private bool AwaitingAnswer => AutoPlayer != null && _resultUnanswered && RealTime < _answerDeadline;
 
     /// <summary>The application quit: the game's quit handlers, then the store is saved.</summary>
@@ -174,8 +175,8 @@ public sealed class AppSession : IDisposable
             _resultUnanswered = true;
             _answerDeadline = RealTime + AnswerWait;
         }
-        else if (line.Contains("\"event\":\"next\"", StringComparison.Ordinal) ||
-                 line.Contains("\"event\":\"restart\"", StringComparison.Ordinal))
+        // The next level (or the same one again) has loaded: the popup was answered and the store is up to date.
+        else if (line.Contains("\"event\":\"loaded\"", StringComparison.Ordinal))
             _resultUnanswered = false;
     }
 

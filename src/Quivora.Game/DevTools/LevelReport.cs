@@ -75,10 +75,13 @@ public sealed class LevelReport
         }
     }
 
-    /// <summary>Ends the attempt in progress, as it stands (the run stopped before the level was over).</summary>
+    /// <summary>
+    /// Ends the attempt in progress, as it stands (the run stopped before the level was over). A level
+    /// that was only loaded, never started, was not an attempt and is left out.
+    /// </summary>
     public void Close()
     {
-        if (_open != null) _rows.Add(_open);
+        if (_open != null && (!double.IsNaN(_open.StartedAt) || _open.Won != null)) _rows.Add(_open);
         _open = null;
     }
 

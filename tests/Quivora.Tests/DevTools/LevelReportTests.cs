@@ -48,18 +48,21 @@ public class LevelReportTests
             Line("finish line", 7, 20, 50, 30.0),
             Line("finished", 7, 20, 50, 35.1),
             Line("next", 7, 20, 80, 40.0),
-            // The run stopped in the middle of the next level.
             Line("loaded", 8, 5, 80, 40.1),
-            Line("started", 8, 5, 80, 41.0));
+            Line("started", 8, 5, 80, 41.0),
+            Line("failed", 8, 0, 80, 45.0),
+            Line("restart", 8, 0, 80, 47.0),
+            // Loaded and never started: not an attempt.
+            Line("loaded", 8, 5, 80, 47.1));
         Assert.Equal(3, report.Rows.Count);
-        var (lost, won, open) = (report.Rows[0], report.Rows[1], report.Rows[2]);
+        var (lost, won, next) = (report.Rows[0], report.Rows[1], report.Rows[2]);
         Assert.Equal((1, false, 8.5, 4), (lost.Attempt, lost.Won, lost.RunSeconds, lost.RoadCoins));
         Assert.Null(lost.FinishArrows);
         Assert.Null(lost.BonusCoins);
         Assert.Equal((2, true, 22.0, 30), (won.Attempt, won.Won, won.RunSeconds, won.BonusCoins));
-        Assert.Equal((8, 1, (bool?)null), (open.RawLevel, open.Attempt, open.Won));
+        Assert.Equal((8, 1, (bool?)false), (next.RawLevel, next.Attempt, next.Won));
 
-        Assert.Equal("3 attempts: 1 won, 1 lost; won runs took 22 to 22 s.", report.Summary());
+        Assert.Equal("3 attempts: 1 won, 2 lost; won runs took 22 to 22 s.", report.Summary());
         var markdown = new StringWriter();
         report.WriteMarkdown(markdown, "quivora --autoplay --report");
         var lines = markdown.ToString().Split('\n').Select(l => l.TrimEnd('\r')).ToList();
@@ -67,7 +70,25 @@ public class LevelReportTests
         var header = lines.FindIndex(l => l.StartsWith("| raw level | scene | attempt | result |"));
         Assert.True(header > 0);
         Assert.Equal("| 7 | Level_7 | 1 | lost | 9 |  | 4 |  | 8.5 |", lines[header + 2]);
-        Assert.Equal("| 8 | Level_8 | 1 | unfinished | 5 |  |  |  |  |", lines[header + 4]);
+        Assert.Equal("| 8 | Level_8 | 1 | lost | 5 |  | 0 |  | 4 |", lines[header + 4]);
+    }
+
+    [Fact]
+    public void ARunCutShortLeavesItsStartedAttemptUnfinished()
+    {
+        var report = Read(Line("loaded", 4, 5, 0, 0.0), Line("started", 4, 5, 0, 1.0), Line("finish line", 4, 30, 2, 20.0));
+        var row = Assert.Single(report.Rows);
+        Assert.Null(row.Won);
+        Assert.Equal(30, row.FinishArrows);
+        Assert.Null(row.RunSeconds);
+        Assert.Contains("| 4 | Level_4 | 1 | unfinished | 5 | 30 | 2 |  |  |", Markdown(report));
+    }
+
+    private static string Markdown(LevelReport report)
+    {
+        var text = new StringWriter();
+        report.WriteMarkdown(text);
+        return text.ToString();
     }
 
     [Fact]
