@@ -23,6 +23,7 @@ public sealed class AutoPlayer
     // The bonus line's half-width grows by one unit per 100 pixels of drag, from 0.3 up to 2.4.
     private const float SpreadBase = 0.3f;
     private const float SpreadPixelsPerUnit = 100f;
+    // A few pixels more, so the widest line is reached whatever the rounding.
     private const float SpreadOvershoot = 3f;
     private const float SpreadPixelsPerFrame = 30f;
     private const float ArrowRadius = 0.08f;
