@@ -182,7 +182,8 @@ public sealed class GameObject
 
     public static void Destroy(Component? component)
     {
-        if (component == null || component.Destroyed) return;
+        // While its object is torn down the component is destroyed with it, in order.
+        if (component == null || component.Destroyed || component.GameObject.IsDestroyed) return;
         component.GameObject.World.DestroyComponent(component);
     }
 

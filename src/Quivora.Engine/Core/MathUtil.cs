@@ -54,8 +54,12 @@ public static class MathUtil
     {
         forward = Vector3.Normalize(forward);
         var right = Vector3.Cross(up, forward);
-        if (right.LengthSquared() < 1e-10f) right = Vector3.Cross(Vector3.UnitX, forward).LengthSquared() > 1e-10f
-            ? Vector3.Cross(Vector3.UnitZ, forward) : Vector3.UnitX;
+        // Up along forward: take any side that is square to forward.
+        if (right.LengthSquared() < 1e-10f)
+        {
+            right = Vector3.Cross(Vector3.UnitZ, forward);
+            if (right.LengthSquared() < 1e-10f) right = Vector3.Cross(Vector3.UnitY, forward);
+        }
         right = Vector3.Normalize(right);
         var newUp = Vector3.Cross(forward, right);
         // Rows are the images of the unit axes (row-vector convention).

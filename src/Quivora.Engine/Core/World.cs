@@ -118,7 +118,8 @@ public sealed class World
             }
             RunStarts();
         }
-        if (steps == 8) _fixedAccumulator = 0f;
+        // Only time the cap actually left over is dropped (a long stall), never a frame's remainder.
+        if (_fixedAccumulator >= Clock.FixedDeltaTime) _fixedAccumulator = 0f;
 
         _updates.Run(this);
         Coroutines.Update();
@@ -229,7 +230,9 @@ public sealed class World
         for (var i = 0; i < list.Count; i++)
         {
             if (!go.ActiveInHierarchy) return;
-            if (!list[i].Destroyed) ActivateComponent(list[i]);
+            var c = list[i];
+            if (!c.Destroyed) ActivateComponent(c);
+            if (ListShifted(list, i, c)) i = -1;
         }
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)
@@ -244,7 +247,12 @@ public sealed class World
     {
         Coroutines.StopAllOf(go);
         var list = go.ComponentList;
-        for (var i = 0; i < list.Count; i++) DisableComponent(list[i]);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            DisableComponent(c);
+            if (ListShifted(list, i, c)) i = -1;
+        }
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
@@ -252,6 +260,11 @@ public sealed class World
             if (child.ActiveSelf) DeactivateTree(child);
         }
     }
+
+    // A callback destroyed a component and the list closed up under the walk; the walk starts over,
+    // which is safe because waking and switching off skip what is already done.
+    private static bool ListShifted(List<Component> list, int i, Component c) =>
+        i >= list.Count || !ReferenceEquals(list[i], c);
 
     // ---- destruction --------------------------------------------------------------------------
 
@@ -312,6 +325,7 @@ public sealed class World
     internal void DestroyComponent(Component c)
     {
         DisableComponent(c);
+        Coroutines.StopAll(c);
         c.Destroyed = true;
         Unregister(c);
         if (c.Awoken) Invoke(c, static x => x.OnDestroy(), "OnDestroy");
@@ -438,10 +452,13 @@ public sealed class World
         }
     }
 
-    internal void ReportException(Component c, string what, Exception e)
+    internal void ReportException(Component c, string what, Exception e) =>
+        ReportException($"{what} of {c.GetType().Name} on '{c.GameObject.Name}'", e);
+
+    internal void ReportException(string what, Exception e)
     {
         ExceptionCount++;
-        Log.Error($"{what} of {c.GetType().Name} on '{c.GameObject.Name}' failed: {e}");
-        if (RethrowExceptions) throw new TargetInvocationException($"{what} of {c} failed.", e);
+        Log.Error($"{what} failed: {e}");
+        if (RethrowExceptions) throw new TargetInvocationException($"{what} failed.", e);
     }
 }

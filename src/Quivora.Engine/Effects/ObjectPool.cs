@@ -24,6 +24,9 @@ public sealed class ObjectPool : Component
     private readonly Dictionary<GameObject, Stack<GameObject>> _free = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GameObject, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Due> _due = new(64);
+    private readonly List<GameObject> _gone = new();
+    private readonly List<GameObject> _kept = new();
+    private int _unloadsSeen;
 
     // Prewarmed copies are made under this switched-off object, so they do not wake before their first spawn.
     private GameObject? _sleeping;
@@ -102,6 +105,13 @@ public sealed class ObjectPool : Component
             return;
         }
         if (!entry.InUse) return;
+        if (entry.Template.IsDestroyed && delay <= 0f)
+        {
+            // Its template went with a scene: the copy can never be spawned again.
+            _entries.Remove(instance);
+            GameObject.Destroy(instance);
+            return;
+        }
         if (delay > 0f)
         {
             _due.Add(new Due(instance, entry, entry.Generation, GameObject.World.Clock.Time + delay));
@@ -119,6 +129,12 @@ public sealed class ObjectPool : Component
 
     protected internal override void Update()
     {
+        var unloads = GameObject.World.Scenes.UnloadCount;
+        if (unloads != _unloadsSeen)
+        {
+            _unloadsSeen = unloads;
+            ForgetDestroyed();
+        }
         var now = GameObject.World.Clock.Time;
         for (var i = _due.Count - 1; i >= 0; i--)
         {
@@ -128,6 +144,40 @@ public sealed class ObjectPool : Component
             _due.RemoveAt(_due.Count - 1);
             if (d.Entry.Generation == d.Generation && d.Entry.InUse) Despawn(d.Instance);
         }
+    }
+
+    /// <summary>
+    /// Drops what an unloaded scene took with it: copies that lived under its objects (spawned or
+    /// waiting) and templates that were its objects, whose waiting copies are destroyed as well.
+    /// </summary>
+    private void ForgetDestroyed()
+    {
+        _gone.Clear();
+        foreach (var (copy, _) in _entries)
+            if (copy.IsDestroyed) _gone.Add(copy);
+        for (var i = 0; i < _gone.Count; i++) _entries.Remove(_gone[i]);
+
+        _gone.Clear();
+        foreach (var (template, stack) in _free)
+        {
+            _kept.Clear();
+            while (stack.Count > 0)
+            {
+                var copy = stack.Pop();
+                if (copy.IsDestroyed) continue;
+                if (template.IsDestroyed)
+                {
+                    _entries.Remove(copy);
+                    GameObject.Destroy(copy);
+                }
+                else _kept.Add(copy);
+            }
+            for (var i = _kept.Count - 1; i >= 0; i--) stack.Push(_kept[i]);
+            if (template.IsDestroyed) _gone.Add(template);
+        }
+        for (var i = 0; i < _gone.Count; i++) _free.Remove(_gone[i]);
+        _gone.Clear();
+        _kept.Clear();
     }
 
     protected internal override void OnDestroy()

@@ -66,7 +66,7 @@ public sealed class SceneManager
         if (buildIndex < 0 || buildIndex >= _buildList.Count)
             throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene at build index {buildIndex}.");
         var op = new AsyncOperation();
-        _pending.Enqueue((op, () => op.Scene = LoadNow(buildIndex)));
+        _pending.Enqueue((op, () => LoadNow(buildIndex, op)));
         return op;
     }
 
@@ -88,10 +88,13 @@ public sealed class SceneManager
     {
         var index = IndexOf(name);
         if (index < 0) throw new ArgumentException($"Scene '{name}' is not in the build list.", nameof(name));
-        return LoadNow(index);
+        return LoadNow(index, null);
     }
 
     internal bool HasPending => _pending.Count > 0;
+
+    /// <summary>Scenes unloaded so far; lets long-lived holders know when to drop what went with them.</summary>
+    internal int UnloadCount { get; private set; }
 
     /// <summary>Runs the operations asked for before this frame; those asked for meanwhile wait a frame.</summary>
     internal void ProcessPending()
@@ -100,15 +103,33 @@ public sealed class SceneManager
         for (var i = 0; i < count; i++)
         {
             var (op, run) = _pending.Dequeue();
-            run();
-            op.Complete();
+            // A failing builder or handler is reported; the operation still completes, so whoever
+            // waits for it goes on, and the other operations still run this frame.
+            try
+            {
+                run();
+            }
+            catch (Exception e)
+            {
+                _world.ReportException("A scene load or unload", e);
+            }
+            try
+            {
+                op.Complete();
+            }
+            catch (Exception e)
+            {
+                _world.ReportException("A scene operation's completion handler", e);
+            }
         }
     }
 
-    private Scene LoadNow(int buildIndex)
+    private Scene LoadNow(int buildIndex, AsyncOperation? op)
     {
         var entry = _buildList[buildIndex];
         var scene = new Scene(entry.Name, buildIndex) { IsLoaded = true };
+        // Known before the builder runs, so a builder that fails still leaves its scene reachable.
+        if (op != null) op.Scene = scene;
         _loaded.Add(scene);
         ActiveScene ??= scene;
         var previous = BuildingScene;
@@ -121,8 +142,16 @@ public sealed class SceneManager
         }
         finally
         {
-            BuildingScene = previous;
-            _world.EndDeferredActivation();
+            // The scene wakes while it is still the one being built: what its Awake and OnEnable
+            // make belongs to it, not to whichever scene happens to be active.
+            try
+            {
+                _world.EndDeferredActivation();
+            }
+            finally
+            {
+                BuildingScene = previous;
+            }
         }
         return scene;
     }
@@ -130,9 +159,15 @@ public sealed class SceneManager
     private void UnloadNow(Scene scene)
     {
         if (!scene.IsLoaded) return;
-        var roots = scene.RootObjects.ToArray();
-        foreach (var root in roots) _world.DestroyImmediate(root);
+        // An OnDisable or OnDestroy may make objects, and they land in this scene while it is the
+        // active one; they go with it rather than live on in a scene nobody can reach.
+        for (var pass = 0; pass < 8 && scene.RootObjects.Count > 0; pass++)
+        {
+            var roots = scene.RootObjects.ToArray();
+            foreach (var root in roots) _world.DestroyImmediate(root);
+        }
         scene.IsLoaded = false;
+        UnloadCount++;
         _loaded.Remove(scene);
         if (ActiveScene == scene) ActiveScene = _loaded.Count > 0 ? _loaded[0] : null;
     }

@@ -19,4 +19,5 @@ public sealed class Coroutine
     /// <summary>What the sequence waits for now.</summary>
     internal object? Waiting;
     internal float WaitUntilTime;
+    internal int AdvancedFrame;
 }

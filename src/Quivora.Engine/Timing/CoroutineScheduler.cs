@@ -41,15 +41,30 @@ public sealed class CoroutineScheduler
         foreach (var co in _endOfFrame) if (co.Owner.GameObject == owner) co.IsRunning = false;
     }
 
-    /// <summary>The frame's pass; sequences started during it first wait for the next frame.</summary>
+    /// <summary>
+    /// The frame's pass. A sequence that already moved this frame (started in an Update or a Start)
+    /// waits for the next one, so a plain yield always lasts a frame.
+    /// </summary>
     internal void Update()
     {
+        var frame = _world.Clock.FrameCount;
         var count = _running.Count;
         for (var i = 0; i < count; i++)
         {
             var co = _running[i];
-            if (!co.IsRunning || co.Waiting is WaitForEndOfFrame) continue;
-            if (Ready(co)) Advance(co);
+            if (!co.IsRunning || co.Waiting is WaitForEndOfFrame || co.AdvancedFrame == frame) continue;
+            bool ready;
+            try
+            {
+                ready = Ready(co);
+            }
+            catch (Exception e)
+            {
+                // A throwing WaitUntil / WaitWhile condition fails its sequence, not the frame.
+                Fail(co, e);
+                continue;
+            }
+            if (ready) Advance(co);
         }
         Compact();
     }
@@ -83,6 +98,7 @@ public sealed class CoroutineScheduler
 
     private void Advance(Coroutine co)
     {
+        co.AdvancedFrame = _world.Clock.FrameCount;
         while (co.IsRunning)
         {
             if (co.Stack.Count == 0) { co.IsRunning = false; return; }
@@ -94,8 +110,7 @@ public sealed class CoroutineScheduler
             }
             catch (Exception e)
             {
-                co.IsRunning = false;
-                Log.Error($"Timed sequence of {co.Owner} failed: {e}");
+                Fail(co, e);
                 return;
             }
             if (!moved) { co.Stack.Pop(); continue; }
@@ -111,6 +126,12 @@ public sealed class CoroutineScheduler
             // A wait that is already over still yields until the next frame, like a plain yield.
             return;
         }
+    }
+
+    private void Fail(Coroutine co, Exception e)
+    {
+        co.IsRunning = false;
+        _world.ReportException(co.Owner, "Timed sequence", e);
     }
 
     private void Compact() => _running.RemoveAll(static c => !c.IsRunning);

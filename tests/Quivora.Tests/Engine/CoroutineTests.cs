@@ -41,6 +41,35 @@ public class CoroutineTests
         }
     }
 
+    private sealed class StartsInUpdate : Component
+    {
+        public readonly List<string> Log = new();
+        public bool StartNow;
+
+        protected internal override void Update()
+        {
+            if (!StartNow) return;
+            StartNow = false;
+            StartCoroutine(OneFrame());
+        }
+
+        public IEnumerator EveryFrame()
+        {
+            while (true)
+            {
+                Log.Add("tick");
+                yield return null;
+            }
+        }
+
+        private IEnumerator OneFrame()
+        {
+            Log.Add("before");
+            yield return null;
+            Log.Add("after");
+        }
+    }
+
     private static (World, Host) Make()
     {
         var world = new World { RethrowExceptions = true };
@@ -107,5 +136,46 @@ public class CoroutineTests
         Assert.Empty(host.Log);
         Assert.Empty(other.Log);
         Assert.Equal(0, world.Coroutines.RunningCount);
+    }
+
+    [Fact]
+    public void APlainYieldInASequenceStartedFromUpdateLastsAFrame()
+    {
+        var world = new World { RethrowExceptions = true };
+        var c = new GameObject("c").AddComponent<StartsInUpdate>();
+        world.Step(1 / 60f);
+        c.StartNow = true;
+        world.Step(1 / 60f);
+        Assert.Equal(new[] { "before" }, c.Log);
+        world.Step(1 / 60f);
+        Assert.Equal(new[] { "before", "after" }, c.Log);
+    }
+
+    [Fact]
+    public void SequencesStopWhenTheirComponentAloneIsDestroyed()
+    {
+        var world = new World { RethrowExceptions = true };
+        var c = new GameObject("c").AddComponent<StartsInUpdate>();
+        c.StartCoroutine(c.EveryFrame());
+        GameObject.Destroy(c);
+        world.Step(1 / 60f);
+        world.Step(1 / 60f);
+        Assert.Equal(new[] { "tick" }, c.Log);
+        Assert.Equal(0, world.Coroutines.RunningCount);
+    }
+
+    [Fact]
+    public void AThrowingConditionEndsItsSequenceAndTheFrameGoesOn()
+    {
+        var (world, host) = Make();
+        world.RethrowExceptions = false;
+        var other = new GameObject("other").AddComponent<StartsInUpdate>();
+        host.StartCoroutine(host.Until(() => throw new InvalidOperationException("broken condition")));
+        other.StartCoroutine(other.EveryFrame());
+        world.Step(1 / 60f);
+        world.Step(1 / 60f);
+        Assert.Empty(host.Log);
+        Assert.Equal(new[] { "tick", "tick", "tick" }, other.Log);
+        Assert.Equal(1, world.Coroutines.RunningCount);
     }
 }

@@ -134,6 +134,47 @@ public class LifecycleTests
         world.Step(0.1f);
     }
 
+    [Fact]
+    public void OnDestroyThatDestroysASiblingComponentDoesNotBreakTheObjectsDestruction()
+    {
+        var world = new World { RethrowExceptions = true };
+        var go = new GameObject("g");
+        var first = go.AddComponent<SiblingRemover>();
+        var second = Add(go, "second");
+        first.Sibling = second;
+        GameObject.Destroy(go);
+        world.Step(0.1f);
+        Assert.True(go.IsDestroyed);
+        Assert.Equal(new[]
+        {
+            "second.Awake", "second.OnEnable", "second.Start", "second.Update", "second.OnDisable", "second.OnDestroy",
+        }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void AComponentThatRemovesItselfInOnDisableDoesNotHideTheNextOneFromTheSwitchOff()
+    {
+        var world = new World { RethrowExceptions = true };
+        var go = new GameObject("g");
+        go.AddComponent<RemovesItselfWhenDisabled>();
+        Add(go, "next");
+        world.Step(0.1f);
+        go.SetActive(false);
+        world.Step(0.1f);
+        Assert.Equal(new[] { "next.Awake", "next.OnEnable", "next.Start", "next.Update", "next.OnDisable" }, Recorder.Calls);
+    }
+
+    private sealed class RemovesItselfWhenDisabled : Component
+    {
+        protected internal override void OnDisable() => GameObject.Destroy(this);
+    }
+
+    private sealed class SiblingRemover : Component
+    {
+        public Component? Sibling;
+        protected internal override void OnDestroy() => GameObject.Destroy(Sibling);
+    }
+
     private sealed class Emitter : Component
     {
         public event Action? OnFire;

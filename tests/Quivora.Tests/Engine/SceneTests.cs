@@ -32,6 +32,17 @@ public class SceneTests
         }
     }
 
+    private sealed class LeavesSomethingBehind : Component
+    {
+        protected internal override void OnDisable() => new GameObject("left behind").AddComponent<Listener>();
+    }
+
+    private sealed class MakesAHelperWhenWoken : Component
+    {
+        public GameObject? Helper;
+        protected internal override void Awake() => Helper = new GameObject("helper");
+    }
+
     private static void BuildLevel(Scene scene)
     {
         var root = new GameObject("root");
@@ -88,6 +99,68 @@ public class SceneTests
         GC.WaitForPendingFinalizers();
         GC.Collect();
         foreach (var r in refs) Assert.False(r.TryGetTarget(out _), "an unloaded object is still referenced");
+    }
+
+    [Fact]
+    public void ObjectsMadeWhileTheActiveSceneUnloadsGoWithIt()
+    {
+        var world = new World { RethrowExceptions = true };
+        world.Scenes.AddToBuildList(new SceneBuildEntry("Main", "test", _ => new GameObject("main")));
+        world.Scenes.AddToBuildList(new SceneBuildEntry("Level_1", "test",
+            _ => new GameObject("leaver").AddComponent<LeavesSomethingBehind>()));
+        world.Scenes.LoadSceneNow("Main");
+        var level = world.Scenes.LoadSceneNow("Level_1");
+        world.Scenes.SetActiveScene(level);
+        world.Step(1 / 60f);
+
+        world.Scenes.UnloadSceneAsync(level);
+        world.Step(1 / 60f);
+
+        Assert.Empty(level.RootObjects);
+        Assert.Empty(Listener.Registered);
+        Assert.Null(world.FindByName("left behind"));
+    }
+
+    [Fact]
+    public void AFailingBuilderOrCompletionHandlerStaysInsideItsOperation()
+    {
+        var world = new World();
+        world.Scenes.AddToBuildList(new SceneBuildEntry("Broken", "test", _ =>
+        {
+            new GameObject("built").AddComponent<Listener>();
+            throw new InvalidOperationException("bad level data");
+        }));
+        world.Scenes.AddToBuildList(new SceneBuildEntry("Level_1", "test", BuildLevel));
+        var broken = world.Scenes.LoadSceneAsync("Broken");
+        broken.Completed += _ => throw new InvalidOperationException("bad handler");
+        var next = world.Scenes.LoadSceneAsync("Level_1");
+
+        world.Step(1 / 60f);
+
+        Assert.True(broken.IsDone);
+        Assert.Equal("Broken", broken.Scene!.Name);
+        Assert.True(next.IsDone);
+        Assert.Equal(2, world.ExceptionCount);
+        // What the broken builder made before it failed still woke, and so did the next level.
+        Assert.Equal(3, Listener.Registered.Count);
+    }
+
+    [Fact]
+    public void WhatASceneMakesAsItWakesBelongsToThatScene()
+    {
+        var world = new World { RethrowExceptions = true };
+        world.Scenes.AddToBuildList(new SceneBuildEntry("Splash", "test", _ => new GameObject("splash")));
+        world.Scenes.AddToBuildList(new SceneBuildEntry("Main", "test",
+            _ => new GameObject("maker").AddComponent<MakesAHelperWhenWoken>()));
+        var splash = world.Scenes.LoadSceneNow("Splash");
+        var main = world.Scenes.LoadSceneNow("Main");
+        var helper = world.FindObjectOfType<MakesAHelperWhenWoken>(false)!.Helper!;
+        Assert.Same(main, helper.Scene);
+
+        // The splash goes; the helper stays with the scene that made it.
+        world.Scenes.UnloadSceneAsync(splash);
+        world.Step(1 / 60f);
+        Assert.False(helper.IsDestroyed);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -181,17 +181,18 @@ public class LevelLoaderTests
         using var game = Boot(3).StepToFirstLevel();
         var index = game.World.Scenes.IndexOf("Level_12");
         int? announcedFrame = null;
+        var announced = new List<(int Raw, string Scene)>();
         var activeFrame = -1;
         game.Loader.OnLevelLoaded += (raw, gp) =>
         {
-            announcedFrame = game.World.Clock.FrameCount;
-            Assert.Equal(12, raw);
-            Assert.Equal("Level_12", gp.GameObject.Scene!.Name);
+            announcedFrame ??= game.World.Clock.FrameCount;
+            announced.Add((raw, gp.GameObject.Scene!.Name));
         };
         game.World.Render = w => { if (w.Scenes.ActiveScene?.Name == "Level_12" && activeFrame < 0) activeFrame = w.Clock.FrameCount; };
         game.Loader.ChangeLevelFromCheatMenu(index);
         game.StepUntil(() => announcedFrame != null);
 
+        Assert.Equal(new[] { (12, "Level_12") }, announced);
         Assert.Equal(12, game.StoredLevel);
         Assert.Equal(new[] { "Main", "UI", "Level_12" }, game.LoadedSceneNames);
         // Active by the frame's render, announced after it, in the same frame.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quivora.Engine;
 
 namespace Quivora.Tests.Engine.Effects;
@@ -164,5 +165,46 @@ public class ObjectPoolTests
         Assert.Same(first, ObjectPool.Shared);
         _ = new World();
         Assert.NotSame(first, ObjectPool.Shared);
+    }
+
+    [Fact]
+    public void APoolThatOutlivesALevelLetsGoOfWhatTheLevelTookWithIt()
+    {
+        var (world, template) = Setup();
+        world.Scenes.AddToBuildList(new SceneBuildEntry("Main", "test", _ => new GameObject("pool").AddComponent<ObjectPool>()));
+        world.Scenes.AddToBuildList(new SceneBuildEntry("Level_1", "test", _ =>
+        {
+            new GameObject("enemy");
+            new GameObject("level fx").SetActive(false);
+        }));
+        world.Scenes.LoadSceneNow("Main");
+        var pool = ObjectPool.Shared;
+        var refs = UseTheLevel(world, pool, template);
+
+        for (var i = 0; i < 3; i++) world.Step(1 / 60f);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        foreach (var r in refs) Assert.False(r.TryGetTarget(out _), "the pool still holds what the level took");
+        Assert.Equal(0, pool.CountInactive(template));
+        Assert.NotNull(pool.Spawn(template, Vector3.Zero, Quaternion.Identity));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static List<WeakReference<object>> UseTheLevel(World world, ObjectPool pool, GameObject template)
+    {
+        var level = world.Scenes.LoadSceneNow("Level_1");
+        world.Step(1 / 60f);
+        var enemy = world.FindByName("enemy")!;
+        var levelFx = level.RootObjects[1];
+        // A copy stuck on an enemy, never given back; a copy of the level's own effect, given back.
+        var stuck = pool.Spawn(template, Vector3.Zero, Quaternion.Identity, enemy.Transform);
+        var fx = pool.Spawn(levelFx, Vector3.Zero, Quaternion.Identity);
+        pool.Despawn(fx);
+        world.Step(1 / 60f);
+        var refs = new List<WeakReference<object>> { new(stuck), new(levelFx), new(fx) };
+        world.Scenes.UnloadSceneAsync(level);
+        world.Step(1 / 60f);
+        return refs;
     }
 }
