@@ -33,6 +33,7 @@ public sealed class AutoPlayer
     private static readonly Vector2[] TouchPlaces =
     {
         new(0.5f, 0.62f), new(0.5f, 0.45f), new(0.5f, 0.75f), new(0.3f, 0.55f), new(0.7f, 0.55f), new(0.5f, 0.3f),
+        new(0.15f, 0.4f), new(0.85f, 0.4f), new(0.5f, 0.2f), new(0.15f, 0.85f), new(0.85f, 0.85f),
     };
 
     private readonly World _world;

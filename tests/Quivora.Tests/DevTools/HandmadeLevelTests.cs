@@ -82,6 +82,28 @@ public sealed class HandmadeLevelTests : IDisposable
     }
 
     [Fact]
+    public void TheStartTapLandsOnTheRoadNotOnAButtonThatCoversTheMiddle()
+    {
+        using var game = Boot();
+        game.StepToFirstLevel();
+        // A button across the screen's middle band, where the player would touch first.
+        var canvas = new GameObject("Panel").AddComponent<Canvas>();
+        canvas.SortingOrder = 40;
+        var rect = new GameObject("Button", canvas.Transform).AddComponent<RectTransform>();
+        rect.SizeDelta = new System.Numerics.Vector2(1080f, 300f);
+        rect.AnchoredPosition = new System.Numerics.Vector2(0f, -230f);
+        rect.GameObject.AddComponent<Image>();
+        var clicks = 0;
+        rect.GameObject.AddComponent<Button>().OnClick += () => clicks++;
+        game.Step();
+        Assert.NotNull(game.World.Ui.Raycast(new System.Numerics.Vector2(270f, 0.62f * 960f)));
+
+        var run = new AutoPlayRun(game);
+        Assert.True(run.PlayUntil(() => game.Trace.Exists(l => l.Contains("\"event\":\"started\"")), 3 * 60));
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
     public void APlayerWhoNeverSteersRunsIntoTheLossAcrossTheMiddle()
     {
         using var game = Boot();
