@@ -140,6 +140,22 @@ def always_left(start, rows):
     return count, None
 
 
+# Pairs tuned by hand over the generated runs (docs/levels.md, "The shipped levels"): level 1, the
+# tutorial, gains on both sides so even an unsteered swarm gets home; level 2 opens with x2 against +12,
+# where the smaller number is the better gate.
+TUNED_PAIRS = {
+    1: {24.0: ("add", 13, "add", 6), 47.5: ("add", 13, "add", 3), 71.0: ("add", 13, "add", 4), 94.5: ("add", 9, "add", 2)},
+    2: {24.0: ("multiply", 2, "add", 12)},
+}
+
+
+def tune(level, rows):
+    for row in rows:
+        pair = TUNED_PAIRS.get(level, {}).get(row["at"])
+        if pair and row["kind"] == "doubleGate":
+            row["left"], row["right"] = operation(pair[:2]), operation(pair[2:])
+
+
 def build(level):
     path = SCENES / f"Level_{level}.json"
     data = json.loads(path.read_text(encoding="utf-8"))
@@ -147,6 +163,7 @@ def build(level):
     scenery = [o for o in data.get("objects", []) if o["kind"] not in GATE_KINDS]
     enemies = [o["at"] for o in scenery if o["kind"] not in ("tree", "rock")]
     rows, best = plan(level, start, data["finishLine"], enemies)
+    tune(level, rows)
     data["formation"] = {"active": start, "arrows": formation()}
     data["tutorial"] = level == 1
     data["objects"] = scenery + rows

@@ -1,3 +1,5 @@
+using Quivora.Game;
+
 namespace Quivora.Desktop;
 
 /// <summary>What the command line asked for; null means "not given".</summary>
@@ -14,6 +16,17 @@ public sealed record CommandLineOptions
     public string? Screenshot { get; init; }
     public bool Trace { get; init; }
 
+    /// <summary>The built-in player plays (docs/cli.md).</summary>
+    public bool AutoPlay { get; init; }
+
+    /// <summary>How the built-in player answers the win popup; null means the default, claim.</summary>
+    public AutoPlayPopups? AutoPlayPopups { get; init; }
+
+    /// <summary>Write the level report when the run ends.</summary>
+    public bool Report { get; init; }
+
+    /// <summary>Where the report goes; null prints it on stdout.</summary>
+    public string? ReportFile { get; init; }
     /// <summary>How the simulated ad network fills: ads, no ads, or ads that fail.</summary>
     public AdFill? Ads { get; init; }
 

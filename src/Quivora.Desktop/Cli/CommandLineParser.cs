@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quivora.Game;
 
 namespace Quivora.Desktop;
 
@@ -21,6 +22,11 @@ public static class CommandLineParser
           --input-script FILE       play timed pointer and key events (docs/input-script.md)
           --screenshot FILE         save the last frame as a PNG before exit (window only)
           --trace                   print one JSON line per level event on stdout
+          --autoplay                the built-in player plays: taps, steers, spreads, answers popups
+          --autoplay-popups claim|take
+                                    claim the multiplied coins for a video, or take them (default: claim)
+          --report [FILE]           at the end, write the level report to FILE (.jsonl: JSON lines,
+                                    else Markdown); without FILE print it on stdout
           --ads fill|nofill|fail    how the simulated ad network answers (default: fill)
           --ad-seconds S            length of a rewarded video in seconds (default: 5)
           --demo                    show the renderer's test scene instead of the game
@@ -61,6 +67,12 @@ public static class CommandLineParser
                 return v;
             }
 
+            string? OptionalValue()
+            {
+                if (inlineValue != null) return inlineValue.Length > 0 ? inlineValue : throw new CommandLineException($"{name} needs a value after '='");
+                return i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+            }
+
             void NoValue()
             {
                 if (inlineValue != null) throw new CommandLineException($"{name} takes no value");
@@ -76,6 +88,9 @@ public static class CommandLineParser
                 case "--levels": o = o with { Levels = ParseInt(name, Value(), 1) }; break;
                 case "--input-script": o = o with { InputScript = Value() }; break;
                 case "--screenshot": o = o with { Screenshot = Value() }; break;
+                case "--autoplay-popups": o = o with { AutoPlayPopups = ParsePopups(name, Value()) }; break;
+                case "--report": o = o with { Report = true, ReportFile = OptionalValue() }; break;
+                case "--autoplay": NoValue(); o = o with { AutoPlay = true }; break;
                 case "--ads": o = o with { Ads = ParseAdFill(name, Value()) }; break;
                 case "--ad-seconds": o = o with { AdSeconds = ParseSeconds(name, Value()) }; break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
@@ -87,8 +102,17 @@ public static class CommandLineParser
         }
         if (o.Headless && o.Screenshot != null)
             throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless");
+        if (o.AutoPlayPopups != null && !o.AutoPlay)
+            throw new CommandLineException("--autoplay-popups tells the built-in player what to do; it needs --autoplay");
         return o;
     }
+
+    private static AutoPlayPopups ParsePopups(string name, string text) => text switch
+    {
+        "claim" => AutoPlayPopups.Claim,
+        "take" => AutoPlayPopups.Take,
+        _ => throw new CommandLineException($"{name} needs claim or take, not '{text}'"),
+    };
 
     private static int ParseInt(string name, string text, int min)
     {

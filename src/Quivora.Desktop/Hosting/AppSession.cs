@@ -14,6 +14,11 @@ public sealed class AppSession : IDisposable
     private LogOutput? _log;
     private RemoteConfigLoader? _remote;
     private volatile bool _interrupted;
+    private LevelReport? _report;
+    private bool _resultUnanswered;
+    private double _answerDeadline;
+    // How long a run that has its results waits for the built-in player to answer the last popup.
+    private const double AnswerWait = 30d;
 
     public AppSession(CommandLineOptions options, TextWriter stdout, InputScript? script = null)
     {
@@ -34,6 +39,9 @@ public sealed class AppSession : IDisposable
 
     /// <summary>Seconds of real time stepped so far.</summary>
     public double RealTime { get; private set; }
+
+    /// <summary>The built-in player, with --autoplay.</summary>
+    public AutoPlayer? AutoPlayer { get; private set; }
 
     /// <summary>The simulated ad network behind the game's ads; fed real time after every frame.</summary>
     public SimulatedAdNetwork? Ads { get; private set; }
@@ -64,13 +72,19 @@ public sealed class AppSession : IDisposable
         Console.CancelKeyPress += OnCancelKey;
 
         var adSeconds = Options.AdSeconds ?? SimulatedAdNetwork.DefaultAdSeconds;
-        // Headless, nobody clicks an interstitial away, so it closes by itself.
+        // Headless or with the built-in player, nobody clicks an interstitial away, so it closes by itself.
         Ads = new SimulatedAdNetwork(Options.Ads ?? AdFill.Fill, adSeconds, World.Input,
-            Options.Headless ? adSeconds : null);
+            Options.Headless || Options.AutoPlay ? adSeconds : null);
         World.Services.Ads = Ads;
 
+        if (Options.Report) _report = new LevelReport();
         if (Options.Demo) DemoScene.Build(World);
-        else GameBoot.Start(World, new GameBootOptions { AssetsDirectory = AssetsDirectory, Trace = OnTrace });
+        else
+        {
+            if (Options.AutoPlay)
+                AutoPlayer = new AutoPlayer(World, new AutoPlayerSettings { Popups = Options.AutoPlayPopups ?? AutoPlayPopups.Claim });
+            GameBoot.Start(World, new GameBootOptions { AssetsDirectory = AssetsDirectory, Trace = OnTrace });
+        }
     }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds: remote values, scripted input, the world.</summary>
@@ -92,8 +106,15 @@ public sealed class AppSession : IDisposable
         while (!_remote.Poll()) Thread.Sleep(5);
     }
 
-    /// <summary>Before a frame another loop steps: applies a finished remote fetch on this, the main thread.</summary>
-    public void BeforeFrame() => _remote?.Poll();
+    /// <summary>
+    /// Before a frame another loop steps: applies a finished remote fetch on this, the main thread, and
+    /// lets the built-in player put its finger down.
+    /// </summary>
+    public void BeforeFrame()
+    {
+        _remote?.Poll();
+        AutoPlayer?.BeforeFrame();
+    }
 
     public void AfterFrame(float realDelta)
     {
@@ -111,7 +132,11 @@ public sealed class AppSession : IDisposable
     public bool ShouldStop =>
         _interrupted || World.Screen.QuitRequested ||
         (Options.Frames is { } f && FrameCount >= f) ||
-        (Options.Levels is { } l && LevelResults >= l);
+        (Options.Levels is { } l && LevelResults >= l && !AwaitingAnswer);
+
+    // The built-in player answers the last result's popup before the run ends, so the report has its coins
+    // and the store its level.
+    private bool AwaitingAnswer => AutoPlayer != null && _resultUnanswered && RealTime < _answerDeadline;
 
     /// <summary>The application quit: the game's quit handlers, then the store is saved.</summary>
     public void Quit()
@@ -119,12 +144,40 @@ public sealed class AppSession : IDisposable
         Log.Info($"Quivora stopping after {FrameCount} frames.");
         World.Quit();
         World.Store.Save();
+        WriteReport();
+    }
+
+    private void WriteReport()
+    {
+        if (_report == null) return;
+        _report.Close();
+        var command = "quivora " + string.Join(' ', Environment.GetCommandLineArgs().Skip(1));
+        if (Options.ReportFile == null)
+        {
+            _report.WriteMarkdown(_stdout, command);
+            return;
+        }
+        using var file = new StreamWriter(Options.ReportFile);
+        if (Options.ReportFile.EndsWith(".jsonl", StringComparison.OrdinalIgnoreCase) ||
+            Options.ReportFile.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+            _report.WriteJsonLines(file);
+        else _report.WriteMarkdown(file, command);
+        Log.Info($"Level report written to {Options.ReportFile}: {_report.Summary()}");
     }
 
     private void OnTrace(string line)
     {
         if (Options.Trace) _stdout.WriteLine(line);
-        if (IsLevelResult(line)) LevelResults++;
+        _report?.Add(line);
+        if (IsLevelResult(line))
+        {
+            LevelResults++;
+            _resultUnanswered = true;
+            _answerDeadline = RealTime + AnswerWait;
+        }
+        // The next level (or the same one again) has loaded: the popup was answered and the store is up to date.
+        else if (line.Contains("\"event\":\"loaded\"", StringComparison.Ordinal))
+            _resultUnanswered = false;
     }
 
     internal static bool IsLevelResult(string line)

@@ -94,7 +94,8 @@ public static class WindowHost
                 Raylib.SetTargetFPS(targetFps > 0 ? targetFps : 60);
             }
 
-            if (session.Script == null) FeedInput(world.Input, area);
+            // Scripted input and the built-in player drive the pointer themselves.
+            if (session.Script == null && session.AutoPlayer == null) FeedInput(world.Input, area);
             var now = clock.Elapsed.TotalSeconds;
             var delta = (float)Math.Min(now - last, 0.25);
             last = now;

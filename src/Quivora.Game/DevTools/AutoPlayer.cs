@@ -1,0 +1,327 @@
+using System.Numerics;
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>
+/// The built-in player. It plays through the game's own input path only: before every frame the host
+/// calls <see cref="BeforeFrame"/>, and the player feeds the primary pointer as a finger would (press,
+/// move, release at screen pixels of the game area; buttons are tapped at their screen rects). It
+/// reads the scene to decide: gates, enemies, the count, the swarm's place on the road. Per level it
+/// taps to start away from any UI, plans its line through the gates and enemies, steers by dragging,
+/// spreads the arrows on the bonus track, and answers the win and lose popups. The plan is made when
+/// the run starts; running frames allocate nothing.
+/// </summary>
+public sealed class AutoPlayer
+{
+    /// <summary>Sideways speed the player gives the swarm, road units per second.</summary>
+    public const float LateralSpeed = 10f;
+    private const int FramesBetweenStartTaps = 40;
+    private const int FramesBetweenPopupTaps = 30;
+    // The bonus track lets the line widen 0.6 s after the finish line; a little later is safe.
+    private const float SpreadDelay = 0.7f;
+    // The bonus line's half-width grows by one unit per 100 pixels of drag, from 0.3 up to 2.4.
+    private const float SpreadBase = 0.3f;
+    private const float SpreadPixelsPerUnit = 100f;
+    // A few pixels more, so the widest line is reached whatever the rounding.
+    private const float SpreadOvershoot = 3f;
+    private const float SpreadPixelsPerFrame = 30f;
+    private const float ArrowRadius = 0.08f;
+    private const float SwarmFront = 0.5f;
+
+    // Places to touch the road, as shares of the game area, tried in order until one has no UI on it.
+    private static readonly Vector2[] TouchPlaces =
+    {
+        new(0.5f, 0.62f), new(0.5f, 0.45f), new(0.5f, 0.75f), new(0.3f, 0.55f), new(0.7f, 0.55f), new(0.5f, 0.3f),
+        new(0.15f, 0.4f), new(0.85f, 0.4f), new(0.5f, 0.2f), new(0.15f, 0.85f), new(0.85f, 0.85f),
+    };
+
+    private readonly World _world;
+    private LevelLoader? _loader;
+    private int _frame;
+    private int _lastTapFrame = -1000;
+
+    private Vector2 _pointer;
+    private bool _held;
+    private bool _releaseNext;
+
+    private Gameplay? _gameplay;
+    private PathFollower? _holder;
+    private Transform? _mover;
+    private FingerDragSource? _drag;
+    private Transform? _formation;
+    private ArrowSpawner? _spawner;
+    private RunPlanner? _planner;
+    private bool _planPending;
+    private readonly List<RunObstacle> _obstacles = new();
+    private readonly List<MovingGateWatch> _moving = new();
+    private int _row;
+    private float _model;
+    private bool _steering;
+    private float _phaseStartedAt;
+    private float _spreadAnchor;
+    private LevelEndBonusWithMultipliers? _bonus;
+    private BonusSpreadPlan? _spread;
+    private Button? _accept;
+    private Button? _reject;
+    private Button? _retry;
+
+    public AutoPlayer(World world, AutoPlayerSettings? settings = null)
+    {
+        _world = world;
+        Settings = settings ?? new AutoPlayerSettings();
+    }
+
+    public AutoPlayerSettings Settings { get; }
+    public AutoPlayerPhase Phase { get; private set; }
+
+    /// <summary>The plan of the current run, once it has started; null before.</summary>
+    public RunPlanner? Planner => _planner;
+
+    /// <summary>Decides this frame's pointer and feeds it; call before every <see cref="World.Step"/>.</summary>
+    public void BeforeFrame()
+    {
+        _frame++;
+        if (_releaseNext)
+        {
+            _held = false;
+            _releaseNext = false;
+        }
+        if (_loader == null) Attach();
+        switch (Phase)
+        {
+            case AutoPlayerPhase.Starting: TapToStart(); break;
+            case AutoPlayerPhase.Running: Steer(); break;
+            case AutoPlayerPhase.BonusTrack: SpreadOnBonusTrack(); break;
+            case AutoPlayerPhase.WinPopup: AnswerWinPopup(); break;
+            case AutoPlayerPhase.LosePopup: AnswerLosePopup(); break;
+        }
+        _world.Input.FeedPointer(_pointer, _held);
+    }
+
+    private void Attach()
+    {
+        // Only while the game boots: once found, the loader announces every level.
+        _loader = _world.FindObjectOfType<LevelLoader>(false);
+        if (_loader == null) return;
+        _loader.OnLevelLoaded += HandleLevelLoaded;
+        // Started late, the player takes over the level already there.
+        var gameplay = _world.FindWithTag("Gameplay")?.GetComponent<Gameplay>();
+        if (gameplay != null) HandleLevelLoaded(_loader.RawLevel, gameplay);
+    }
+
+    private void HandleLevelLoaded(int rawLevel, Gameplay gameplay)
+    {
+        _gameplay = gameplay;
+        _planner = null;
+        _spread = null;
+        _bonus = null;
+        _accept = _reject = _retry = null;
+        _holder = _world.FindWithTag("ArrowHolder")?.GetComponent<PathFollower>();
+        var mover = _world.FindWithTag("LeftRightMover");
+        _mover = mover?.Transform;
+        _drag = mover?.GetComponent<FingerDragSource>();
+        _formation = _world.FindWithTag("Arrows")?.Transform;
+        _spawner = gameplay.GetComponent<ArrowSpawner>();
+        gameplay.OnGameStarted += HandleGameStarted;
+        gameplay.OnPassedFinishLine += HandlePassedFinishLine;
+        gameplay.OnLevelFinished += () => Enter(AutoPlayerPhase.WinPopup);
+        gameplay.OnLevelFailed += (_, _) => Enter(AutoPlayerPhase.LosePopup);
+        gameplay.OnNextLevelRequested += () => Enter(AutoPlayerPhase.Waiting);
+        gameplay.OnRestartLevelRequested += () => Enter(AutoPlayerPhase.Waiting);
+        Enter(AutoPlayerPhase.Starting);
+    }
+
+    private void Enter(AutoPlayerPhase phase)
+    {
+        // A horde can fail the level again while its popup is up; that changes nothing here.
+        if (phase == Phase) return;
+        Phase = phase;
+        _held = false;
+        _releaseNext = false;
+        _steering = false;
+        _phaseStartedAt = _world.Clock.RealTime;
+    }
+
+    // ---- start --------------------------------------------------------------------------------
+
+    private void TapToStart()
+    {
+        if (_frame - _lastTapFrame < FramesBetweenStartTaps || _held) return;
+        if (FreeTouchPlace(out var place)) Tap(place);
+    }
+
+    private void HandleGameStarted()
+    {
+        Enter(AutoPlayerPhase.Running);
+        _planner = null;
+        _obstacles.Clear();
+        _moving.Clear();
+        var road = _holder?.Spline;
+        if (road == null) return;
+        LevelScan.Collect(_world, road, _obstacles, _moving);
+        foreach (var gate in _moving) gate.FirstLook(_world.Clock.Time);
+        _planPending = true;
+    }
+
+    /// <summary>A frame after the start, when the sliding gates have shown which way they go.</summary>
+    private void MakePlan()
+    {
+        _planPending = false;
+        if (_holder == null || _mover == null) return;
+        var now = _world.Clock.Time;
+        var distance = _holder.Distance;
+        var speed = RemoteConfigAPI.GAME_SPEED;
+        foreach (var gate in _moving)
+        {
+            // The swarm's front is about half a unit ahead of the holder.
+            var arrival = now + MathF.Max(0f, gate.Obstacle.Distance - distance - SwarmFront) / speed;
+            _obstacles.Add(gate.Obstacle with { Lateral = gate.LateralAt(now, arrival) });
+        }
+        _planner = new RunPlanner(_obstacles, FormationReach(), speed, LateralSpeed);
+        _row = 0;
+        _planner.Plan(0, CurrentCount(), _mover.LocalPosition.X, distance);
+    }
+
+    /// <summary>Half-width of the first n arrows of the formation, for every n.</summary>
+    private float[] FormationReach()
+    {
+        var count = _formation?.ChildCount ?? 0;
+        var reach = new float[count + 1];
+        for (var i = 0; i < count; i++)
+        {
+            var arrow = _formation!.GetChild(i);
+            var radius = arrow.GameObject.GetComponent<CapsuleCollider>()?.Radius ?? ArrowRadius;
+            reach[i + 1] = MathF.Max(reach[i], MathF.Abs(arrow.LocalPosition.X) + radius);
+        }
+        return reach;
+    }
+
+    private int CurrentCount() => LevelScan.Count(_spawner);
+
+    // ---- the run ------------------------------------------------------------------------------
+
+    private void Steer()
+    {
+        if (_planPending) MakePlan();
+        if (!Settings.Steer || _planner == null || _holder == null || _mover == null) return;
+        if (!_steering)
+        {
+            if (!FreeTouchPlace(out var place)) return;
+            _pointer = place;
+            _held = true;
+            _steering = true;
+            _model = _mover.LocalPosition.X;
+            return;
+        }
+
+        var distance = _holder.Distance;
+        var row = _planner.RowAt(distance);
+        if (row != _row)
+        {
+            // A row is behind: plan again if it did not go as forecast (a moving gate, a wider swarm).
+            var count = CurrentCount();
+            if (row < _planner.RowCount && _row < _planner.RowCount && count != _planner.PredictedCount(_row))
+                _planner.Plan(row, count, _model, distance);
+            _row = row;
+        }
+        var target = row < _planner.RowCount ? _planner.TargetLateral(row) : _model;
+        var most = LateralSpeed * MathF.Max(_world.Clock.RealDeltaTime, 1f / 60f);
+        var step = Math.Clamp(target - _model, -most, most);
+        if (step == 0f) return;
+
+        var width = Math.Max(1, _world.Screen.Width);
+        var multiplier = _drag != null && _drag.Multiplier > 0f ? _drag.Multiplier : 1f;
+        var pixels = step * width / (FingerDragSource.UnitsPerWidth * multiplier);
+        var x = _pointer.X + pixels;
+        if (x < 0.05f * width || x > 0.95f * width)
+        {
+            // Out of screen to drag on: lift the finger and put it down again in the middle.
+            _held = false;
+            _steering = false;
+            return;
+        }
+        _pointer.X = x;
+        _model = Math.Clamp(_model + step, -RunPlanner.SteerRange, RunPlanner.SteerRange);
+    }
+
+    // ---- bonus track --------------------------------------------------------------------------
+
+    private void SpreadOnBonusTrack()
+    {
+        if (!Settings.Spread || _world.Clock.RealTime - _phaseStartedAt < SpreadDelay) return;
+        if (!_held)
+        {
+            _pointer = SpreadAnchor();
+            _spreadAnchor = _pointer.X;
+            _held = true;
+            return;
+        }
+        var halfWidth = BonusSpreadPlan.MaxHalfWidth;
+        if (_spread != null && _bonus?.Follower is { } follower) halfWidth = _spread.HalfWidthAt(follower.Distance, CurrentCount());
+        // The line's half-width is 0.3 plus the drag in hundreds of pixels.
+        var goal = MathF.Min(_spreadAnchor + (halfWidth - SpreadBase) * SpreadPixelsPerUnit + SpreadOvershoot, 0.98f * _world.Screen.Width);
+        _pointer.X += Math.Clamp(goal - _pointer.X, -SpreadPixelsPerFrame, SpreadPixelsPerFrame);
+    }
+
+    private void HandlePassedFinishLine(int arrows)
+    {
+        Enter(AutoPlayerPhase.BonusTrack);
+        _pointer = SpreadAnchor();
+        _bonus = _gameplay?.LevelEndBonusWithMultipliers as LevelEndBonusWithMultipliers;
+        _spread = _bonus?.Computer is { } track ? new BonusSpreadPlan(_bonus, track, arrows) : null;
+    }
+
+    /// <summary>
+    /// Near the left edge, so the whole spread fits on the screen. The track measures the drag from
+    /// where it first reads the pointer, which may be before the press, so the pointer waits here.
+    /// </summary>
+    private Vector2 SpreadAnchor() => new(0.15f * _world.Screen.Width, 0.62f * _world.Screen.Height);
+
+    // ---- popups -------------------------------------------------------------------------------
+
+    private void AnswerWinPopup()
+    {
+        if (_gameplay?.WinPopupRenderer is not Component popup) return;
+        if (_accept == null && _reject == null) (_accept, _reject) = PopupButtons.Win(popup);
+        if (_held || _frame - _lastTapFrame < FramesBetweenPopupTaps) return;
+        if (Settings.Popups == AutoPlayPopups.Claim && Tappable(_accept)) Tap(_accept!);
+        else if (Tappable(_reject)) Tap(_reject!);
+    }
+
+    private void AnswerLosePopup()
+    {
+        if (_gameplay?.LosePopupRenderer is not Component popup) return;
+        _retry ??= PopupButtons.Retry(popup);
+        if (_held || _frame - _lastTapFrame < FramesBetweenPopupTaps) return;
+        if (Tappable(_retry)) Tap(_retry!);
+    }
+
+    private static bool Tappable(Button? button) => button != null && button.IsInteractable();
+
+    private void Tap(Button button)
+    {
+        var rect = button.GetComponent<RectTransform>();
+        if (rect != null) Tap(rect.ScreenCenter);
+    }
+
+    private void Tap(Vector2 screen)
+    {
+        _pointer = screen;
+        _held = true;
+        _releaseNext = true;
+        _lastTapFrame = _frame;
+    }
+
+    private bool FreeTouchPlace(out Vector2 place)
+    {
+        var size = new Vector2(_world.Screen.Width, _world.Screen.Height);
+        foreach (var share in TouchPlaces)
+        {
+            place = share * size;
+            if (_world.Ui.Raycast(place) == null) return true;
+        }
+        place = default;
+        return false;
+    }
+}

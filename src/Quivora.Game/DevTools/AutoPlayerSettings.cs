@@ -1,0 +1,13 @@
+namespace Quivora.Game;
+
+/// <summary>What the built-in player does; the defaults play as well as it can.</summary>
+public sealed record AutoPlayerSettings
+{
+    public AutoPlayPopups Popups { get; init; } = AutoPlayPopups.Claim;
+
+    /// <summary>False: the player taps to start and never drags, a careless run.</summary>
+    public bool Steer { get; init; } = true;
+
+    /// <summary>False: the arrows fly the bonus track in the line they are given.</summary>
+    public bool Spread { get; init; } = true;
+}

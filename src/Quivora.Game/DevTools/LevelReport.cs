@@ -1,0 +1,168 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Quivora.Game;
+
+/// <summary>
+/// Builds the level report from the level trace (docs/trace.md): one row per attempt at a level, with
+/// the scene, won or lost, arrows at the finish line, coins, and the time from the first tap to the
+/// result. Written as a Markdown table or as JSON lines (docs/level-report.md).
+/// </summary>
+public sealed class LevelReport
+{
+    private readonly List<LevelReportRow> _rows = new();
+    private LevelReportRow? _open;
+
+    public IReadOnlyList<LevelReportRow> Rows => _rows;
+
+    /// <summary>Reads one trace line; lines that are not level events are skipped.</summary>
+    public void Add(string traceLine)
+    {
+        string name, scene;
+        int rawLevel, arrows, coins;
+        double time;
+        try
+        {
+            using var doc = JsonDocument.Parse(traceLine);
+            var e = doc.RootElement;
+            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("event", out var ev) || ev.ValueKind != JsonValueKind.String)
+                return;
+            name = ev.GetString()!;
+            scene = e.TryGetProperty("scene", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString()! : "";
+            rawLevel = Int(e, "rawLevel");
+            arrows = Int(e, "arrows");
+            coins = Int(e, "coins");
+            time = e.TryGetProperty("time", out var t) && t.TryGetDouble(out var d) ? d : 0d;
+        }
+        catch (JsonException)
+        {
+            return;
+        }
+
+        if (name == "loaded")
+        {
+            Close();
+            var attempt = 1;
+            foreach (var row in _rows)
+                if (row.RawLevel == rawLevel && row.Scene == scene) attempt = Math.Max(attempt, row.Attempt + 1);
+            _open = new LevelReportRow { RawLevel = rawLevel, Scene = scene, Attempt = attempt, StartArrows = arrows, LoadedCoins = coins };
+            return;
+        }
+        if (_open == null) return;
+        switch (name)
+        {
+            case "started":
+                _open = _open with { StartedAt = time };
+                break;
+            case "finish line":
+                _open = _open with { FinishArrows = arrows, FinishCoins = coins, RoadCoins = coins - _open.LoadedCoins };
+                break;
+            case "finished":
+                _open = _open with { Won = true, RunSeconds = Since(time) };
+                break;
+            case "failed":
+                // A horde reports running out more than once; the first one ends the run.
+                if (_open.Won == null) _open = _open with { Won = false, RunSeconds = Since(time), RoadCoins = coins - _open.LoadedCoins };
+                break;
+            case "next":
+                if (_open.FinishCoins is { } atFinish) _open = _open with { BonusCoins = coins - atFinish };
+                Close();
+                break;
+            case "restart":
+                Close();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Ends the attempt in progress, as it stands (the run stopped before the level was over). A level
+    /// that was only loaded, never started, was not an attempt and is left out.
+    /// </summary>
+    public void Close()
+    {
+        if (_open != null && (!double.IsNaN(_open.StartedAt) || _open.Won != null)) _rows.Add(_open);
+        _open = null;
+    }
+
+    private double? Since(double time) => double.IsNaN(_open!.StartedAt) ? null : Math.Round(time - _open.StartedAt, 2);
+
+    private static int Int(JsonElement e, string name) =>
+        e.TryGetProperty(name, out var v) && v.TryGetInt32(out var n) ? n : 0;
+
+    // ---- output -------------------------------------------------------------------------------
+
+    /// <summary>The table with a title, the summary and what the columns mean; <paramref name="command"/> says how it was made.</summary>
+    public void WriteMarkdown(TextWriter w, string? command = null)
+    {
+        w.WriteLine("# Level report");
+        w.WriteLine();
+        if (command != null)
+        {
+            w.WriteLine($"Made with `{command}`, starting from an empty data directory.");
+            w.WriteLine();
+        }
+        w.WriteLine(Summary());
+        w.WriteLine();
+        w.WriteLine("| raw level | scene | attempt | result | start arrows | arrows at finish line | road coins | bonus coins | run (s) |");
+        w.WriteLine("|---:|---|---:|---|---:|---:|---:|---:|---:|");
+        foreach (var r in _rows)
+        {
+            w.WriteLine(string.Join(" | ",
+                "| " + Text(r.RawLevel), r.Scene, Text(r.Attempt), Result(r), Text(r.StartArrows), Text(r.FinishArrows),
+                Text(r.RoadCoins), Text(r.BonusCoins), Text(r.RunSeconds)) + " |");
+        }
+        w.WriteLine();
+        w.WriteLine("Road coins: paid by the road's enemies (stored balance at the finish line, or at the loss, minus at the load).");
+        w.WriteLine("Bonus coins: what the bonus track brought home once the win popup was answered, a claim's multiplier included.");
+        w.WriteLine("Run: seconds from the first tap to the result (the bonus track's end, or running out of arrows).");
+    }
+
+    public void WriteJsonLines(TextWriter w)
+    {
+        foreach (var r in _rows)
+        {
+            var line = new StringBuilder(200);
+            line.Append("{\"rawLevel\":").Append(Text(r.RawLevel));
+            line.Append(",\"scene\":").Append(JsonSerializer.Serialize(r.Scene));
+            line.Append(",\"attempt\":").Append(Text(r.Attempt));
+            line.Append(",\"result\":").Append(JsonSerializer.Serialize(Result(r)));
+            line.Append(",\"startArrows\":").Append(Text(r.StartArrows));
+            line.Append(",\"finishArrows\":").Append(Json(r.FinishArrows));
+            line.Append(",\"roadCoins\":").Append(Json(r.RoadCoins));
+            line.Append(",\"bonusCoins\":").Append(Json(r.BonusCoins));
+            line.Append(",\"runSeconds\":").Append(r.RunSeconds is { } s ? Text(s) : "null");
+            line.Append('}');
+            w.WriteLine(line.ToString());
+        }
+    }
+
+    /// <summary>One line: attempts, won and lost, and the range of run times of the won ones.</summary>
+    public string Summary()
+    {
+        int won = 0, lost = 0;
+        double min = double.MaxValue, max = 0d;
+        foreach (var r in _rows)
+        {
+            if (r.Won == true)
+            {
+                won++;
+                if (r.RunSeconds is { } s)
+                {
+                    min = Math.Min(min, s);
+                    max = Math.Max(max, s);
+                }
+            }
+            else if (r.Won == false) lost++;
+        }
+        var times = won > 0 && max > 0d ? $"; won runs took {Text(min)} to {Text(max)} s" : "";
+        return $"{_rows.Count} attempts: {won} won, {lost} lost{times}.";
+    }
+
+    private static string Result(LevelReportRow r) => r.Won switch { true => "won", false => "lost", _ => "unfinished" };
+    private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Text(int? n) => n is { } v ? Text(v) : "";
+    private static string Text(double s) => s.ToString("0.##", CultureInfo.InvariantCulture);
+    private static string Text(double? s) => s is { } v ? Text(v) : "";
+    private static string Json(int? n) => n is { } v ? Text(v) : "null";
+}

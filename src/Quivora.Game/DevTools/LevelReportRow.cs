@@ -1,0 +1,26 @@
+namespace Quivora.Game;
+
+/// <summary>
+/// One attempt at a level, as the level events tell it. <see cref="Won"/> is null while the attempt has
+/// no result yet; the figures of stages the attempt never reached are null.
+/// </summary>
+public sealed record LevelReportRow
+{
+    public int RawLevel { get; init; }
+    public string Scene { get; init; } = "";
+    /// <summary>1 for the first attempt at this raw level, 2 after one retry, and so on.</summary>
+    public int Attempt { get; init; }
+    public int StartArrows { get; init; }
+    public bool? Won { get; init; }
+    public int? FinishArrows { get; init; }
+    /// <summary>Coins the road's enemies paid (stored balance at the finish line minus at the load).</summary>
+    public int? RoadCoins { get; init; }
+    /// <summary>Coins the bonus track brought home once the win popup was answered (a claim includes its multiplier).</summary>
+    public int? BonusCoins { get; init; }
+    /// <summary>Seconds from the first tap to the level's result.</summary>
+    public double? RunSeconds { get; init; }
+
+    internal double StartedAt { get; init; } = double.NaN;
+    internal int LoadedCoins { get; init; }
+    internal int? FinishCoins { get; init; }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>What the built-in player reads of a level scene: what stands on the road, and the count.</summary>
+internal static class LevelScan
+{
+    /// <summary>
+    /// Adds the road's gates and enemies that are still open, placed by their distance along
+    /// <paramref name="road"/> and their side of its centre line. Gates under one parent share a group.
+    /// </summary>
+    public static void Collect(World world, Spline road, List<RunObstacle> obstacles, List<MovingGateWatch> moving)
+    {
+        CollectEnemies(world, road, obstacles);
+        var parents = new List<Transform>();
+        foreach (var door in world.FindObjectsOfType<Door>(false))
+        {
+            if (door.IsUsed) continue;
+            var box = door.GetComponent<BoxCollider>();
+            if (box == null || !box.Enabled) continue;
+            var parent = door.Transform.Parent;
+            var group = -1;
+            if (parent != null)
+            {
+                group = parents.IndexOf(parent);
+                if (group < 0)
+                {
+                    group = parents.Count;
+                    parents.Add(parent);
+                }
+            }
+            var (distance, lateral) = OnRoad(road, door.Transform.TransformPoint(box.Center));
+            var halfWidth = box.Size.X * MathF.Abs(door.Transform.LossyScale.X) / 2f;
+            var obstacle = new RunObstacle(EffectOf(door.Bonus), door.Amount, distance, lateral, halfWidth, group);
+            var slide = parent?.GameObject.GetComponent<MovingDoor>() ?? door.GetComponent<MovingDoor>();
+            if (slide == null)
+            {
+                obstacles.Add(obstacle);
+                continue;
+            }
+            var (_, from) = OnRoad(road, slide.Transform.Position);
+            moving.Add(new MovingGateWatch
+            {
+                Door = door.Transform,
+                Obstacle = obstacle with { Moving = true },
+                From = from,
+                Amplitude = slide.xMovementValue,
+                Duration = slide.Duration,
+            });
+        }
+    }
+
+    /// <summary>The road's enemies that have not met the swarm yet (the bonus track's are not on the road).</summary>
+    private static void CollectEnemies(World world, Spline road, List<RunObstacle> obstacles)
+    {
+        var parent = world.FindWithTag("MidEnemies");
+        if (parent == null) return;
+        foreach (var health in parent.GetComponentsInChildren<EnemyHealth>(false))
+        {
+            if (health.gotAlreadyHit) continue;
+            var body = health.GetComponent<Collider>();
+            if (body == null || !body.Enabled) continue;
+            var scale = MathF.Abs(health.Transform.LossyScale.X);
+            var halfWidth = body switch
+            {
+                CapsuleCollider c => c.Radius * scale,
+                SphereCollider c => c.Radius * scale,
+                BoxCollider c => c.Size.X * scale / 2f,
+                _ => 0.5f * scale,
+            };
+            var (distance, lateral) = OnRoad(road, health.Transform.TransformPoint(body.Center));
+            obstacles.Add(new RunObstacle(ObstacleEffect.Absorb, Math.Max(1, health.maxHealth), distance, lateral, halfWidth, -1));
+        }
+    }
+
+    private static ObstacleEffect EffectOf(PassThroughBonus bonus) => bonus switch
+    {
+        PassThroughBonus.add => ObstacleEffect.Add,
+        PassThroughBonus.substract => ObstacleEffect.Subtract,
+        PassThroughBonus.multiply => ObstacleEffect.Multiply,
+        _ => ObstacleEffect.Divide,
+    };
+
+    /// <summary>Distance along the road and signed offset to the right of its centre line.</summary>
+    public static (float Distance, float Lateral) OnRoad(Spline road, Vector3 world)
+    {
+        var percent = road.Project(world);
+        var sample = road.Evaluate(percent);
+        return (road.DistanceAt(percent), Vector3.Dot(world - sample.Position, sample.Right));
+    }
+
+    /// <summary>The swarm's count as the level keeps it.</summary>
+    public static int Count(ArrowSpawner? spawner) => spawner?.CurrentArrowCount ?? 0;
+}

@@ -1,0 +1,18 @@
+using Quivora.Engine;
+
+namespace Quivora.Game;
+
+/// <summary>Finds the buttons of the result popups that the built-in player taps.</summary>
+internal static class PopupButtons
+{
+    /// <summary>The claim and the take-coins buttons of the win popup.</summary>
+    public static (Button? Accept, Button? Reject) Win(Component popup)
+    {
+        if (popup is not WinPopupRenderer win) return (null, null);
+        return (win.AcceptButton, win.RejectButtonCanvasGroup?.GetComponent<Button>()
+            ?? win.RejectButtonCanvasGroup?.GameObject.GetComponentInChildren<Button>(true));
+    }
+
+    /// <summary>The lose popup's retry button: its one button.</summary>
+    public static Button? Retry(Component popup) => popup.GameObject.GetComponentInChildren<Button>(true);
+}

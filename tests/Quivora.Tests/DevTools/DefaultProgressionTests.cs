@@ -1,0 +1,45 @@
+using Quivora.Game;
+using Quivora.Tests.Game;
+
+namespace Quivora.Tests.DevTools;
+
+/// <summary>The built-in player on the shipped levels, from a fresh install.</summary>
+public class DefaultProgressionTests
+{
+    private const int Levels = 20;
+
+    [Fact]
+    public void AFreshInstallIsPlayedFromLevelOneToTwentyWinningEveryLevelInAPlausibleTime()
+    {
+        using var game = new GameHarness();
+        var run = new AutoPlayRun(game);
+        // 75 game seconds a level is generous: runs take 15 to 60, the popup and the fades a few more.
+        run.PlayUntil(() => game.StoredLevel > Levels, Levels * 75 * 60);
+        var report = run.ReportText();
+
+        Assert.DoesNotContain(run.Report.Rows, r => r.Won == false);
+        for (var level = 1; level <= Levels; level++)
+        {
+            var won = run.Report.Rows.Where(r => r.RawLevel == level && r.Won == true).ToList();
+            Assert.True(won.Count == 1, $"raw level {level} was not won\n{report}");
+            Assert.InRange(won[0].RunSeconds ?? 0, 15.0, 60.0);
+        }
+        Assert.Equal(Levels + 1, game.StoredLevel);
+    }
+
+    [Fact]
+    public void APlayerWhoNeverSteersLosesSeveralLevels()
+    {
+        var lost = new List<int>();
+        for (var level = 1; level <= Levels; level++)
+        {
+            var raw = level;
+            using var game = new GameHarness(h => h.Store.SetInt(StorageKeyConstants.Level, raw));
+            var run = new AutoPlayRun(game, new AutoPlayerSettings { Steer = false, Spread = false });
+            Assert.True(run.PlayToFirstResult(75), $"raw level {raw} gave no result in 75 s");
+            if (game.Trace.Exists(l => l.Contains("\"event\":\"failed\""))) lost.Add(raw);
+        }
+        // The choices matter: running straight down the middle loses a few levels at least.
+        Assert.True(lost.Count >= 3, $"a player who never steers lost only {lost.Count} levels: {string.Join(", ", lost)}");
+    }
+}

@@ -1,0 +1,111 @@
+using Quivora.Game;
+
+namespace Quivora.Tests.DevTools;
+
+public class RunPlannerTests
+{
+    private const float Speed = 8.5f;
+    // A small swarm: 0.1 either side at any count.
+    private static readonly float[] SmallSwarm = { 0.1f };
+
+    private static RunObstacle Gate(ObstacleEffect effect, int amount, float at, float side, int group) =>
+        new(effect, amount, at, side, 0.875f, group);
+
+    private static RunObstacle[] Pair(float at, int group, ObstacleEffect left, int leftAmount, ObstacleEffect right, int rightAmount) =>
+        new[] { Gate(left, leftAmount, at, -0.925f, group), Gate(right, rightAmount, at, 0.925f, group) };
+
+    private static RunObstacle Enemy(int hitPoints, float at, float side) => new(ObstacleEffect.Absorb, hitPoints, at, side, 0.5f, -1);
+
+    [Theory]
+    // The better gate is not always the bigger number, and between two losses the smaller one wins.
+    [InlineData(10, ObstacleEffect.Multiply, 3, ObstacleEffect.Add, 15, -1, 30)]
+    [InlineData(10, ObstacleEffect.Add, 15, ObstacleEffect.Multiply, 2, -1, 25)]
+    [InlineData(30, ObstacleEffect.Add, 12, ObstacleEffect.Multiply, 2, 1, 60)]
+    [InlineData(10, ObstacleEffect.Divide, 2, ObstacleEffect.Subtract, 3, 1, 7)]
+    [InlineData(30, ObstacleEffect.Subtract, 25, ObstacleEffect.Divide, 2, 1, 15)]
+    public void TakesTheGateOfAPairThatLeavesMoreArrows(int count, ObstacleEffect left, int leftAmount,
+        ObstacleEffect right, int rightAmount, int expectedSide, int expectedCount)
+    {
+        var planner = new RunPlanner(Pair(30f, 0, left, leftAmount, right, rightAmount), SmallSwarm, Speed, 10f);
+        Assert.Equal(expectedCount, planner.Plan(0, count, 0f, 0f));
+        Assert.Equal(expectedSide, Math.Sign(planner.TargetLateral(0)));
+        // Well clear of the other gate, not on the gap between them.
+        Assert.True(Math.Abs(planner.TargetLateral(0)) > 0.05f + 0.1f);
+        Assert.Equal(expectedCount, planner.PredictedCount(0));
+    }
+
+    [Fact]
+    public void SteersAroundAnEnemyItCannotAffordAndThroughOneItCan()
+    {
+        // A giant (10) on the left half, nothing on the right: 5 arrows go round it.
+        var planner = new RunPlanner(new[] { Enemy(10, 30f, -0.9f) }, SmallSwarm, Speed, 10f);
+        Assert.Equal(5, planner.Plan(0, 5, -0.9f, 0f));
+        Assert.True(planner.TargetLateral(0) > -0.9f + 0.5f + 0.1f);
+
+        // A wall of enemies across the road: the swarm must pay, and picks the cheapest, the minion (3).
+        var wall = new[] { Enemy(10, 30f, -1.0f), Enemy(5, 30f, 0f), Enemy(3, 30f, 1.0f) };
+        planner = new RunPlanner(wall, SmallSwarm, Speed, 10f);
+        Assert.Equal(9, planner.Plan(0, 12, 0f, 0f));
+        Assert.True(planner.TargetLateral(0) > 0.5f);
+
+        // As many arrows as the minion has hit points empty the swarm: there is no way through.
+        Assert.Equal(0, planner.Plan(0, 3, 0f, 0f));
+    }
+
+    [Fact]
+    public void AGateThatOnlyAWideSwarmReachesIsJudgedByTheSwarmsWidth()
+    {
+        // A -50 gate on the left, a +5 gate on the right. A swarm reaching 1.2 either side touches both
+        // from anywhere near the centre; squeezed at the right edge it clears the loss.
+        var obstacles = new[]
+        {
+            Gate(ObstacleEffect.Subtract, 50, 30f, -0.925f, 0),
+            Gate(ObstacleEffect.Add, 5, 30f, 0.925f, 1),
+        };
+        var wide = new RunPlanner(obstacles, new[] { 1.2f }, Speed, 10f);
+        Assert.Equal(65, wide.Plan(0, 60, 0f, 0f));
+        var x = wide.TargetLateral(0);
+        Assert.True(x - wide.HalfWidth(60, x) > -0.05f + 0.1f, $"the swarm at {x} still reaches the loss");
+        var narrow = new RunPlanner(obstacles, SmallSwarm, Speed, 10f);
+        narrow.Plan(0, 60, 0f, 0f);
+        Assert.True(x > narrow.TargetLateral(0) + 0.3f, $"wide {x}, narrow {narrow.TargetLateral(0)}");
+    }
+
+    [Fact]
+    public void RowsTooCloseForTheSwarmToCrossBetweenThemAreTakenAsReachable()
+    {
+        // +50 on the left, then 2.5 units later x2 on the right: only a fast sideways move gets both.
+        var obstacles = Pair(10f, 0, ObstacleEffect.Add, 50, ObstacleEffect.Add, 1)
+            .Concat(Pair(12.5f, 1, ObstacleEffect.Divide, 10, ObstacleEffect.Multiply, 2))
+            .ToArray();
+        Assert.Equal(120, new RunPlanner(obstacles, SmallSwarm, Speed, 20f).Plan(0, 10, 0f, 0f));
+        var slow = new RunPlanner(obstacles, SmallSwarm, Speed, 1f);
+        Assert.Equal(22, slow.Plan(0, 10, 0f, 0f));
+        Assert.True(slow.TargetLateral(0) > 0f && slow.TargetLateral(1) > 0f);
+    }
+
+    [Fact]
+    public void PlanningAgainFromTheMiddleOfARunAllocatesNothing()
+    {
+        var obstacles = Enumerable.Range(0, 12)
+            .SelectMany(i => Pair(20f + 15f * i, i, ObstacleEffect.Add, 5 + i, ObstacleEffect.Subtract, 3))
+            .ToArray();
+        var planner = new RunPlanner(obstacles, new[] { 0.1f, 0.2f, 0.3f }, Speed, 10f);
+        planner.Plan(0, 10, 0f, 0f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var row = 1; row < planner.RowCount; row++) planner.Plan(row, 40, 0.5f, planner.RowStop(row - 1));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(12, planner.RowCount);
+    }
+
+    [Theory]
+    [InlineData(ObstacleEffect.Subtract, 5, 5, 0)]
+    [InlineData(ObstacleEffect.Divide, 6, 5, 0)]
+    [InlineData(ObstacleEffect.Divide, 5, 5, 1)]
+    [InlineData(ObstacleEffect.Divide, 2, 7, 3)]
+    [InlineData(ObstacleEffect.Absorb, 5, 5, 0)]
+    [InlineData(ObstacleEffect.Absorb, 5, 6, 1)]
+    [InlineData(ObstacleEffect.Multiply, 1000, 5000, RunPlanner.CountCap)]
+    public void CountsAfterAnObstacleFollowTheGamesRules(ObstacleEffect effect, int amount, int count, int after) =>
+        Assert.Equal(after, new RunObstacle(effect, amount, 0f, 0f, 1f, -1).Apply(count));
+}
