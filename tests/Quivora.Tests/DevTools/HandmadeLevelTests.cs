@@ -20,6 +20,8 @@ public sealed class HandmadeLevelTests : IDisposable
     {
         var scenes = Directory.CreateDirectory(Path.Combine(_assets, "Gameplay", "Scenes"));
         File.WriteAllText(Path.Combine(scenes.FullName, "Level_1.json"), LevelFile());
+        // 12 arrows and no gates onto a track whose best coins are late.
+        File.WriteAllText(Path.Combine(scenes.FullName, "Level_2.json"), LevelFile(12, "", LatePlatforms));
     }
 
     public void Dispose()
@@ -28,7 +30,33 @@ public sealed class HandmadeLevelTests : IDisposable
         catch (IOException) { }
     }
 
-    private static string LevelFile()
+    private const string Gates = """
+        {"kind": "doubleGate", "at": 24, "left": {"op": "add", "value": 10}, "right": {"op": "multiply", "value": 4}},
+            {"kind": "doubleGate", "at": 40, "left": {"op": "substract", "value": 12}, "right": {"op": "divide", "value": 2}},
+            {"kind": "movingGate", "at": 56, "side": -0.5, "op": "add", "value": 30, "duration": 1.3},
+            {"kind": "giant", "at": 70, "side": -0.925},
+            {"kind": "regular", "at": 70, "side": 0.925},
+            {"kind": "gate", "at": 80, "side": 0, "op": "substract", "value": 200},
+            {"kind": "doubleGate", "at": 92, "left": {"op": "substract", "value": 99}, "right": {"op": "multiply", "value": 2}}
+        """;
+
+    private const string Platforms = """
+        {"enemies": [{"type": "minion", "side": -1.6}, {"type": "minion", "side": 1.6}]},
+            {"enemies": [{"type": "regular"}]},
+            {"enemies": [{"type": "regular", "side": -2.2}, {"type": "regular", "side": 2.2}]},
+            {},
+            {"enemies": [{"type": "giant"}]}
+        """;
+
+    // Minions out to the sides first, a regular in the middle of each of the last two platforms.
+    private const string LatePlatforms = """
+        {"enemies": [{"type": "minion", "side": -1.6}, {"type": "minion", "side": 1.6}]},
+            {}, {},
+            {"enemies": [{"type": "regular"}]},
+            {"enemies": [{"type": "regular"}]}
+        """;
+
+    private static string LevelFile(int active = 5, string objects = Gates, string platforms = Platforms)
     {
         var arrows = new StringBuilder();
         foreach (var p in SwarmFormation.Positions(300))
@@ -36,33 +64,20 @@ public sealed class HandmadeLevelTests : IDisposable
             if (arrows.Length > 0) arrows.Append(',');
             arrows.Append(string.Create(CultureInfo.InvariantCulture, $"[{p.X:0.####},{p.Y:0.####},0]"));
         }
-        return """
+        return $$"""
             {
               "format": 1,
               "road": {"points": [[0, 0, 0], [0, 0, 40], [0, 0, 80], [0, 0, 104]]},
               "finishLine": 100,
-              "formation": {"active": 5, "arrows": [ARROWS]},
-              "objects": [
-                {"kind": "doubleGate", "at": 24, "left": {"op": "add", "value": 10}, "right": {"op": "multiply", "value": 4}},
-                {"kind": "doubleGate", "at": 40, "left": {"op": "substract", "value": 12}, "right": {"op": "divide", "value": 2}},
-                {"kind": "movingGate", "at": 56, "side": -0.5, "op": "add", "value": 30, "duration": 1.3},
-                {"kind": "giant", "at": 70, "side": -0.925},
-                {"kind": "regular", "at": 70, "side": 0.925},
-                {"kind": "gate", "at": 80, "side": 0, "op": "substract", "value": 200},
-                {"kind": "doubleGate", "at": 92, "left": {"op": "substract", "value": 99}, "right": {"op": "multiply", "value": 2}}
-              ],
-              "bonusTrack": {"platforms": [
-                {"enemies": [{"type": "minion", "side": -1.6}, {"type": "minion", "side": 1.6}]},
-                {"enemies": [{"type": "regular"}]},
-                {"enemies": [{"type": "regular", "side": -2.2}, {"type": "regular", "side": 2.2}]},
-                {},
-                {"enemies": [{"type": "giant"}]}
-              ]}
+              "formation": {"active": {{active}}, "arrows": [{{arrows}}]},
+              "objects": [{{objects}}],
+              "bonusTrack": {"platforms": [{{platforms}}]}
             }
-            """.Replace("ARROWS", arrows.ToString());
+            """;
     }
 
-    private GameHarness Boot() => new(h => h.Remote.Set("Levels", "{\"Progression\":\"1\",\"LoopFrom\":1}"), _assets);
+    private GameHarness Boot(string entry = "1") =>
+        new(h => h.Remote.Set("Levels", $"{{\"Progression\":\"{entry}\",\"LoopFrom\":1}}"), _assets);
 
     [Fact]
     public void TheBuiltInPlayerTakesTheBestLineAndWins()
@@ -130,6 +145,23 @@ public sealed class HandmadeLevelTests : IDisposable
         var spread = Coins(true);
         var narrow = Coins(false);
         Assert.True(spread > narrow, $"spread {spread}, narrow {narrow}");
+    }
+
+    [Fact]
+    public void WithFewArrowsTheLineStaysNarrowForTheLaterPlatformsHigherMultipliers()
+    {
+        // Taking the side minions at x2.2 would leave too few arrows for both regulars at x7 and x9.
+        int Coins(bool spread)
+        {
+            using var game = Boot("2");
+            var run = new AutoPlayRun(game, new AutoPlayerSettings { Spread = spread });
+            Assert.True(run.PlayUntil(() => game.Trace.Exists(l => l.Contains("\"event\":\"next\"")), 60 * 60), run.ReportText());
+            Assert.Equal(12, run.Report.Rows[0].FinishArrows);
+            return run.Report.Rows[0].BonusCoins ?? -1;
+        }
+        var narrow = Coins(false);
+        Assert.True(narrow > 0);
+        Assert.Equal(narrow, Coins(true));
     }
 
     [Fact]
