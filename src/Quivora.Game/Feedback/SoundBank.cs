@@ -4,7 +4,7 @@ namespace Quivora.Game;
 
 /// <summary>
 /// The game's clip for every sound type, synthesised once on first use (at start-up, when the UI
-/// scene is built) and shared by every <see cref="SoundAPI"/> and the audio output.
+/// scene is built) and shared by every <see cref="SoundAPI"/>.
 /// </summary>
 public static class SoundBank
 {
@@ -19,15 +19,6 @@ public static class SoundBank
         var table = new List<SoundAPI.SoundEffect>(Effects.Count);
         foreach (var e in Effects) table.Add(new SoundAPI.SoundEffect(e.SoundType, e.AudioClip));
         return table;
-    }
-
-    public static IEnumerable<AudioClip> Clips
-    {
-        get
-        {
-            foreach (var e in Effects)
-                if (e.AudioClip != null) yield return e.AudioClip;
-        }
     }
 
     private static IReadOnlyList<SoundAPI.SoundEffect> Synthesize()

@@ -33,8 +33,6 @@ public sealed class ArrowSpawner : Component
     /// <summary>Every arrow object of the formation, inactive ones included, in hierarchy order.</summary>
     public IReadOnlyList<Arrow> AllArrows => _arrows;
 
-    public bool PlayerHasFever => _playerHasFever;
-
     protected override void OnEnable()
     {
         _spawnDeductionFx ??= SpawnDeductionFX;

@@ -82,13 +82,6 @@ public sealed class Door : Component
         if (particles != null) particles.Material = positive ? brightArrow : darkArrow;
     }
 
-    /// <summary>Only level authoring in an editor sets values this way; the running game has none, so nothing changes.</summary>
-    public void ConnectValues(PassThroughBonus bonus, int amount)
-    {
-        _ = bonus;
-        _ = amount;
-    }
-
     /// <summary>Forgets every listener of <see cref="OnDoorHit"/>, as a fresh start of the game would.</summary>
     internal static void ResetForTests() => OnDoorHit = null;
 
