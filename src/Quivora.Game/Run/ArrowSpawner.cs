@@ -118,7 +118,7 @@ public sealed class ArrowSpawner : Component
         if (parent != null) DisableDoorsUnder(parent);
         else door.DisableCollider();
 
-        HapticAPI.Instance.TriggerGatePassed(bonus is PassThroughBonus.add or PassThroughBonus.multiply);
+        HapticAPI.Instance.TriggerGatePassed(Door.IsGain(bonus));
 
         switch (bonus)
         {

@@ -25,7 +25,10 @@ public sealed class Door : Component
 
     private bool _isUsed;
 
-    public bool IsPositive => Bonus is PassThroughBonus.add or PassThroughBonus.multiply;
+    public bool IsPositive => IsGain(Bonus);
+
+    /// <summary>True for the operations that add arrows (add and multiply).</summary>
+    public static bool IsGain(PassThroughBonus bonus) => bonus is PassThroughBonus.add or PassThroughBonus.multiply;
 
     /// <summary>True once the gate's collider has been switched off.</summary>
     public bool IsUsed => _isUsed;
