@@ -3,29 +3,23 @@ using Quivora.Engine;
 
 namespace Quivora.Game;
 
-/// <summary>The effect and prop templates of the fights and the level end, made once per process.</summary>
+/// <summary>The effect and prop templates of the fights and the level end, made once per world.</summary>
 public static class CombatEffects
 {
-    private static readonly Dictionary<World, (GameObject Burst, GameObject Confetti, GameObject StuckArrow)> PerWorld = new();
     private static readonly Material StuckArrowMaterial = new("StuckArrow", Color.White);
 
+    private static readonly PerWorld<(GameObject Burst, GameObject Confetti, GameObject StuckArrow)> Templates = new(
+        () => (MakeCoinBurst(), MakeConfetti(), EnemyFactory.StuckArrowTemplate(LevelMeshes.Arrow, StuckArrowMaterial)),
+        t => !t.Burst.IsDestroyed);
+
     /// <summary>Gold coins thrown up from a dead enemy, falling back.</summary>
-    public static GameObject CoinBurst => Of(World.Current).Burst;
+    public static GameObject CoinBurst => Templates.Current.Burst;
 
     /// <summary>Streamers of colour fired up from a platform.</summary>
-    public static GameObject Confetti => Of(World.Current).Confetti;
+    public static GameObject Confetti => Templates.Current.Confetti;
 
     /// <summary>The arrow shown stuck in an enemy, until the skin shop gives its own.</summary>
-    public static GameObject StuckArrow => Of(World.Current).StuckArrow;
-
-    private static (GameObject Burst, GameObject Confetti, GameObject StuckArrow) Of(World world)
-    {
-        if (PerWorld.TryGetValue(world, out var t) && !t.Burst.IsDestroyed) return t;
-        if (PerWorld.Count > 8) PerWorld.Clear();
-        t = (MakeCoinBurst(), MakeConfetti(), EnemyFactory.StuckArrowTemplate(LevelMeshes.Arrow, StuckArrowMaterial));
-        PerWorld[world] = t;
-        return t;
-    }
+    public static GameObject StuckArrow => Templates.Current.StuckArrow;
 
     private static GameObject MakeCoinBurst()
     {

@@ -8,24 +8,25 @@ namespace Quivora.Game;
 /// </summary>
 public static class RunResources
 {
-    private static readonly Dictionary<string, GameObject> Loaded = new();
+    private static readonly Dictionary<string, PerWorld<GameObject>> Loaded = new();
 
     /// <summary>The template at <paramref name="path"/>, or null with a log line for an unknown path.</summary>
     public static GameObject? Load(string path)
     {
-        if (Loaded.TryGetValue(path, out var cached) && cached.World == World.Current && !cached.IsDestroyed) return cached;
-        GameObject? made = path switch
+        if (Loaded.TryGetValue(path, out var kept)) return kept.Current;
+        Func<GameObject>? make = path switch
         {
-            ArrowSpawner.DeductionFxPath => DeductionFx(),
+            ArrowSpawner.DeductionFxPath => DeductionFx,
             _ => null,
         };
-        if (made == null)
+        if (make == null)
         {
             Log.Warning($"RunResources: no resource at \"{path}\"");
             return null;
         }
-        Loaded[path] = made;
-        return made;
+        var templates = new PerWorld<GameObject>(make, t => !t.IsDestroyed);
+        Loaded[path] = templates;
+        return templates.Current;
     }
 
     /// <summary>Red and grey splinters thrown up and out, falling back under gravity.</summary>
