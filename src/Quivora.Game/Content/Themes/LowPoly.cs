@@ -84,7 +84,7 @@ internal static class LowPoly
 
     public static float SmoothStep(float edge0, float edge1, float x)
     {
-        var t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
+        var t = MathUtil.InverseLerp(edge0, edge1, x);
         return t * t * (3f - 2f * t);
     }
 
