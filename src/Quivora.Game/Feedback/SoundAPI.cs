@@ -17,7 +17,7 @@ public sealed partial class SoundAPI : Component
     public List<SoundEffect> soundEffects = new();
     public float audioCoolDown;
 
-    private Dictionary<SoundType, float>? _timeStamps;
+    private readonly Dictionary<SoundType, float> _timeStamps = new();
     private bool _isMuted;
     private static SoundAPI? _i;
 
@@ -31,8 +31,6 @@ public sealed partial class SoundAPI : Component
         if (_i == null) _i = this;
     }
 
-    protected override void Start() => _timeStamps = new Dictionary<SoundType, float>();
-
     public void PlaySFX(SoundType type, float volume)
     {
         if (CoolDownExpired(type)) PlayAudio(ParseSoundEffects(type), volume);
@@ -41,7 +39,6 @@ public sealed partial class SoundAPI : Component
     /// <summary>True, and the stamp moves, when this type may play now; muted and clipless requests count too.</summary>
     public bool CoolDownExpired(SoundType type)
     {
-        _timeStamps ??= new Dictionary<SoundType, float>();
         var now = Time.Now;
         if (_timeStamps.TryGetValue(type, out var stamp) && now < stamp + audioCoolDown - CoolDownTolerance)
             return false;

@@ -25,6 +25,31 @@ public class SoundAPITests
     }
 
     [Fact]
+    public void A_sound_played_before_the_first_frame_still_holds_its_cooldown_after_it()
+    {
+        SoundAPI.ResetForTests();
+        try
+        {
+            var world = new World { RethrowExceptions = true };
+            var output = new RecordingAudioOutput();
+            world.Services.Audio = output;
+            var sound = new GameObject("Sound").AddComponent<SoundAPI>();
+            sound.soundEffects = SoundBank.NewTable();
+            sound.audioCoolDown = 0.5f;
+
+            sound.PlaySFX(SoundType.Win, 1f);
+            world.Step(0.02f);
+            sound.PlaySFX(SoundType.Win, 1f);
+
+            Assert.Equal(1, output.CountOf("Win"));
+        }
+        finally
+        {
+            SoundAPI.ResetForTests();
+        }
+    }
+
+    [Fact]
     public void Each_type_has_its_own_cooldown_and_clips_overlap()
     {
         using var f = new SoundFixture();
