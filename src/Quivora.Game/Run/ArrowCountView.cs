@@ -40,12 +40,12 @@ public sealed class ArrowCountView : Component
     private IEnumerator ShowStartingCount()
     {
         yield return new WaitForSeconds(0.25f);
-        if (Label != null && _spawner != null) Label.Text = Digits(_spawner.CurrentArrowCount);
+        if (Label != null && _spawner != null) Label.Text = CountText.Of(_spawner.CurrentArrowCount);
     }
 
     public void HandleArrowCountChanged(int amount)
     {
-        if (Label != null) Label.Text = Digits(amount);
+        if (Label != null) Label.Text = CountText.Of(amount);
     }
 
     public void HandlePassedFinishLine(int arrows) => Disable();
@@ -73,6 +73,4 @@ public sealed class ArrowCountView : Component
         _rect ??= RectTransform.Of(GameObject);
         _rect.AnchoredPosition = world.Ui.ScreenToCanvas(pixel);
     }
-
-    private static string Digits(int n) => CountText.Of(n);
 }
