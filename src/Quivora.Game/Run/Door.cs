@@ -85,6 +85,16 @@ public sealed class Door : Component
         if (particles != null) particles.Material = positive ? brightArrow : darkArrow;
     }
 
+    /// <summary>
+    /// Only level authoring in an editor sets values this way; the running game has none, so nothing
+    /// changes. Kept because double gates call it while levels are authored.
+    /// </summary>
+    public void ConnectValues(PassThroughBonus bonus, int amount)
+    {
+        _ = bonus;
+        _ = amount;
+    }
+
     /// <summary>Forgets every listener of <see cref="OnDoorHit"/>, as a fresh start of the game would.</summary>
     internal static void ResetForTests() => OnDoorHit = null;
 
