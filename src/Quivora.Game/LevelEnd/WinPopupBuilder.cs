@@ -12,17 +12,17 @@ public static class WinPopupBuilder
     private const int CoinsPerBurst = 10;
     private static readonly Color Gold = new(1f, 0.78f, 0.2f);
     private static readonly Color Green = new(0.22f, 0.78f, 0.36f);
+    private static readonly Vector2 Centre = new(0.5f);
 
     public static WinPopupRenderer Build()
     {
-        var canvas = new GameObject("WinPopupCanvas").AddComponent<Canvas>();
-        canvas.SortingOrder = 50;
-        var popup = Stretched("WinPopup", canvas.Transform);
+        var canvas = UiBuild.Canvas("WinPopupCanvas", 50);
+        var popup = UiBuild.Stretched("WinPopup", canvas.Transform);
         var group = popup.GameObject.AddComponent<CanvasGroup>();
         var dim = popup.GameObject.AddComponent<Image>();
         dim.Color = new Color(0.02f, 0.03f, 0.08f, 0.45f);
 
-        var panel = Element("Panel", popup.Transform, new Vector2(0f, 120f), new Vector2(860f, 820f));
+        var panel = UiBuild.Element("Panel", popup.Transform, Centre, new Vector2(0f, 120f), new Vector2(860f, 820f));
         var panelImage = panel.GameObject.AddComponent<Image>();
         panelImage.Sprite = Sprite.Rounded;
         panelImage.CornerRadius = 70f;
@@ -30,7 +30,7 @@ public static class WinPopupBuilder
         panelImage.ShadowOffset = new Vector2(0f, -14f);
         panelImage.RaycastTarget = false;
 
-        var ribbon = Element("Ribbon", panel.Transform, new Vector2(0f, 330f), new Vector2(640f, 230f));
+        var ribbon = UiBuild.Element("Ribbon", panel.Transform, Centre, new Vector2(0f, 330f), new Vector2(640f, 230f));
         var ribbonImage = ribbon.GameObject.AddComponent<Image>();
         ribbonImage.Sprite = Sprite.Rounded;
         ribbonImage.CornerRadius = 115f;
@@ -42,12 +42,12 @@ public static class WinPopupBuilder
         multiplier.OutlineWidth = 8f;
         multiplier.OutlineColor = new Color(0.75f, 0.35f, 0.05f);
 
-        var chest = Element("CoinPile", panel.Transform, new Vector2(0f, 80f), new Vector2(220f, 220f));
+        var chest = UiBuild.Element("CoinPile", panel.Transform, Centre, new Vector2(0f, 80f), new Vector2(220f, 220f));
         var pile = chest.GameObject.AddComponent<Image>();
         pile.Sprite = Sprite.Coin;
         pile.RaycastTarget = false;
 
-        var acceptRect = Element("AcceptButton", panel.Transform, new Vector2(0f, -190f), new Vector2(640f, 200f));
+        var acceptRect = UiBuild.Element("AcceptButton", panel.Transform, Centre, new Vector2(0f, -190f), new Vector2(640f, 200f));
         var acceptImage = acceptRect.GameObject.AddComponent<Image>();
         acceptImage.Sprite = Sprite.Rounded;
         acceptImage.CornerRadius = 100f;
@@ -59,7 +59,7 @@ public static class WinPopupBuilder
         acceptAmount.OutlineWidth = 5f;
         acceptAmount.OutlineColor = new Color(0.08f, 0.4f, 0.15f);
 
-        var rejectRect = Element("RejectButton", popup.Transform, new Vector2(0f, -560f), new Vector2(460f, 140f));
+        var rejectRect = UiBuild.Element("RejectButton", popup.Transform, Centre, new Vector2(0f, -560f), new Vector2(460f, 140f));
         var rejectGroup = rejectRect.GameObject.AddComponent<CanvasGroup>();
         var rejectImage = rejectRect.GameObject.AddComponent<Image>();
         rejectImage.Sprite = Sprite.Rounded;
@@ -80,7 +80,7 @@ public static class WinPopupBuilder
         renderer.FlyingCoinsReject = Burst(popup.Transform, "FlyingCoinsReject", new Vector2(0f, -560f));
         // The UI scene's counter when it is loaded; else the top-right corner where it would be.
         renderer.FlyingCoinTarget = GameObject.Find(CoinCounterBuilder.ObjectName)?.Transform
-            ?? Element("CoinTarget", popup.Transform, new Vector2(350f, 810f), new Vector2(10f, 10f)).Transform;
+            ?? UiBuild.Element("CoinTarget", popup.Transform, Centre, new Vector2(350f, 810f), new Vector2(10f, 10f)).Transform;
 
         var confetti = GameObject.Instantiate(CombatEffects.Confetti, popup.Transform);
         confetti.SetActive(true);
@@ -94,11 +94,11 @@ public static class WinPopupBuilder
 
     private static FlyingCoins Burst(Transform parent, string name, Vector2 at)
     {
-        var origin = Element(name, parent, at, new Vector2(10f, 10f));
+        var origin = UiBuild.Element(name, parent, Centre, at, new Vector2(10f, 10f));
         var coins = new CanvasGroup[CoinsPerBurst];
         for (var i = 0; i < coins.Length; i++)
         {
-            var coin = Element("Coin", origin.Transform, Vector2.Zero, new Vector2(84f, 84f));
+            var coin = UiBuild.Element("Coin", origin.Transform, Centre, Vector2.Zero, new Vector2(84f, 84f));
             coin.GameObject.AddComponent<Image>().Sprite = Sprite.Coin;
             coin.GameObject.GetComponent<Image>()!.RaycastTarget = false;
             coins[i] = coin.GameObject.AddComponent<CanvasGroup>();
@@ -112,26 +112,11 @@ public static class WinPopupBuilder
 
     private static Label Text(Transform parent, string name, float size, Color color)
     {
-        var rt = Stretched(name, parent);
+        var rt = UiBuild.Stretched(name, parent);
         var label = rt.GameObject.AddComponent<Label>();
         label.FontSize = size;
         label.Color = color;
         label.WordWrap = false;
         return label;
-    }
-
-    private static RectTransform Element(string name, Transform parent, Vector2 offset, Vector2 size)
-    {
-        var rt = new GameObject(name, parent).AddComponent<RectTransform>();
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = offset;
-        return rt;
-    }
-
-    private static RectTransform Stretched(string name, Transform parent)
-    {
-        var rt = new GameObject(name, parent).AddComponent<RectTransform>();
-        rt.Stretch();
-        return rt;
     }
 }
