@@ -41,18 +41,18 @@ public sealed class CoinCarrier : Component
         UpdateCoins(enemyHealth, _record ?? RemoteConfigAPI.ENEMY_COINS);
     }
 
-    public void UpdateCoins(EnemyHealth enemyHealth, EnemyCoinConfig record)
+    public void UpdateCoins(EnemyHealth enemyHealth, EnemyCoinConfig record) =>
+        WalletAPI.Instance.UpdateCoins(CoinsFor(enemyHealth.EnemyType, record) + IdleIncrementBonus);
+
+    /// <summary>The coins a killed enemy of <paramref name="type"/> pays before any bonus; none for other types.</summary>
+    public static int CoinsFor(EnemyType type, EnemyCoinConfig record) => type switch
     {
-        var coins = enemyHealth.EnemyType switch
-        {
-            EnemyType.giant => record.Giant,
-            EnemyType.regular => record.Regular,
-            EnemyType.minion => record.Minion,
-            EnemyType.horde => record.Horde,
-            _ => 0,
-        };
-        WalletAPI.Instance.UpdateCoins(coins + IdleIncrementBonus);
-    }
+        EnemyType.giant => record.Giant,
+        EnemyType.regular => record.Regular,
+        EnemyType.minion => record.Minion,
+        EnemyType.horde => record.Horde,
+        _ => 0,
+    };
 
     public void ShowParticleEffects(Enemy enemy)
     {

@@ -57,14 +57,7 @@ internal sealed class BonusSpreadPlan
                 var radius = (body?.Radius ?? 0.5f) * MathF.Abs(health.Transform.LossyScale.X);
                 var (distance, lateral) = LevelScan.OnRoad(track, health.Transform.Position);
                 last = MathF.Max(last, distance);
-                var pay = health.enemyType switch
-                {
-                    EnemyType.giant => coins.Giant,
-                    EnemyType.regular => coins.Regular,
-                    EnemyType.minion => coins.Minion,
-                    EnemyType.horde => coins.Horde,
-                    _ => 0,
-                };
+                var pay = CoinCarrier.CoinsFor(health.enemyType, coins);
                 enemies.Add((MathF.Max(0f, MathF.Abs(lateral) - radius), Math.Max(1, health.maxHealth), pay));
             }
             enemies.Sort(static (a, b) => a.Reach.CompareTo(b.Reach));
