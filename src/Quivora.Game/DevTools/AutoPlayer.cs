@@ -21,8 +21,8 @@ public sealed class AutoPlayer
     // The bonus track lets the line widen 0.6 s after the finish line; a little later is safe.
     private const float SpreadDelay = 0.7f;
     // The bonus line's half-width grows by one unit per 100 pixels of drag, from 0.3 up to 2.4.
-    private const float SpreadBase = 0.3f;
-    private const float SpreadPixelsPerUnit = 100f;
+    private static readonly float SpreadBase = LevelEndBonusWithMultipliers.HalfWidths[0];
+    private const float SpreadPixelsPerUnit = LevelEndBonusWithMultipliers.PixelsPerUnit;
     // A few pixels more, so the widest line is reached whatever the rounding.
     private const float SpreadOvershoot = 3f;
     private const float SpreadPixelsPerFrame = 30f;

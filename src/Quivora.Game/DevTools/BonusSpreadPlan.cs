@@ -12,8 +12,8 @@ namespace Quivora.Game;
 /// </summary>
 internal sealed class BonusSpreadPlan
 {
-    public const float MaxHalfWidth = 2.4f;
-    private static readonly float[] Floors = { 0.3f, 0.7f, 1.1f, 1.5f, 2.4f };
+    private static readonly float[] Floors = LevelEndBonusWithMultipliers.HalfWidths;
+    public static readonly float MaxHalfWidth = Floors[^1];
     private const float Clearance = 0.15f;
 
     private readonly float[] _passedAt;

@@ -20,16 +20,22 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
     private const float StopDuration = 0.2f;
     private const int BonusCameraPriority = 30;
     private const float MultiplierStep = 0.2f;
-    private const float PixelsPerUnit = 100f;
+    /// <summary>Pointer pixels of drag per unit the line widens by.</summary>
+    internal const float PixelsPerUnit = 100f;
     // Exposure stops above which the glow's white is scaled (2^(5 - 0.4169), about 23.97).
     private const float GlowExposureOffset = 0.4169f;
+
+    /// <summary>
+    /// The line's half-widths: it starts at the first; the floor it keeps is the second at the start and
+    /// one step up for each platform left behind; the last is also the most the drag widens it to.
+    /// </summary>
+    internal static readonly float[] HalfWidths = { 0.3f, 0.7f, 1.1f, 1.5f, 2.4f };
 
     public Spline? Computer;
     public VirtualCamera? Camera;
     public MultiplierPlatform[] Platforms = Array.Empty<MultiplierPlatform>();
     public FinishLine? FinishLine;
     public Enemy[] Enemies = Array.Empty<Enemy>();
-    private readonly float[] _maximums = { 0.3f, 0.7f, 1.1f, 1.5f, 2.4f };
     private bool _canSpread;
     private bool _isOver;
     private float _minX;
@@ -93,8 +99,8 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
         if (!isFullAutomatic) Tweens.DelayedCall(SpreadDelay, () => _canSpread = true, realTime: true).SetTarget(this);
         if (FinishLine != null) FinishLine.OnFinishLinePassed += FinishBonusLevel;
         _arrows = arrows;
-        _minX = -_maximums[0];
-        _maxX = _maximums[0];
+        _minX = -HalfWidths[0];
+        _maxX = HalfWidths[0];
         if (Camera != null) Camera.Priority = BonusCameraPriority;
         foreach (var arrow in arrows) arrow.ResetToInitialPosition(LineUpDuration);
         Tweens.DelayedCall(LineUpDelay, () => Redistribute(arrows, LineUpDuration), realTime: true).SetTarget(this);
@@ -202,7 +208,7 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
     private void UpdateRangeForAutomatic()
     {
         if (!_isFullAutomatic) return;
-        var h = _maximums[Math.Min(_multiplierStep, 4)];
+        var h = HalfWidths[Math.Min(_multiplierStep, 4)];
         _minX = -h;
         _maxX = h;
     }
@@ -212,10 +218,10 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
         var x = Input.PointerPosition.X;
         if (_pressedAt < 0f) _pressedAt = x;
         _extra = MathF.Abs(_pressedAt - x) / PixelsPerUnit;
-        var h = _maximums[0] + _extra;
-        var floor = _maximums[Math.Min(_multiplierStep, 4)];
+        var h = HalfWidths[0] + _extra;
+        var floor = HalfWidths[Math.Min(_multiplierStep, 4)];
         if (h < floor) h = floor;
-        if (h > _maximums[4]) h = _maximums[4];
+        if (h > HalfWidths[4]) h = HalfWidths[4];
         _minX = -h;
         _maxX = h;
     }
