@@ -261,7 +261,7 @@ public sealed class AutoPlayer
         if (_spread != null && _bonus?.Follower is { } follower) halfWidth = _spread.HalfWidthAt(follower.Distance, CurrentCount());
         // The line's half-width is 0.3 plus the drag in hundreds of pixels.
         var goal = MathF.Min(_spreadAnchor + (halfWidth - SpreadBase) * SpreadPixelsPerUnit + SpreadOvershoot, 0.98f * _world.Screen.Width);
-        _pointer.X += Math.Clamp(goal - _pointer.X, -SpreadPixelsPerFrame, SpreadPixelsPerFrame);
+        _pointer.X = MathUtil.MoveTowards(_pointer.X, goal, SpreadPixelsPerFrame);
     }
 
     private void HandlePassedFinishLine(int arrows)
