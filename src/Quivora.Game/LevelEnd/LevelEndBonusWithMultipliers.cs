@@ -208,10 +208,13 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
     private void UpdateRangeForAutomatic()
     {
         if (!_isFullAutomatic) return;
-        var h = HalfWidths[Math.Min(_multiplierStep, 4)];
+        var h = Floor;
         _minX = -h;
         _maxX = h;
     }
+
+    /// <summary>The narrowest the line may be after the platforms passed so far.</summary>
+    private float Floor => HalfWidths[Math.Min(_multiplierStep, HalfWidths.Length - 1)];
 
     private void UpdateRangeForSemiAutomatic()
     {
@@ -219,9 +222,8 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
         if (_pressedAt < 0f) _pressedAt = x;
         _extra = MathF.Abs(_pressedAt - x) / PixelsPerUnit;
         var h = HalfWidths[0] + _extra;
-        var floor = HalfWidths[Math.Min(_multiplierStep, 4)];
-        if (h < floor) h = floor;
-        if (h > HalfWidths[4]) h = HalfWidths[4];
+        if (h < Floor) h = Floor;
+        if (h > HalfWidths[^1]) h = HalfWidths[^1];
         _minX = -h;
         _maxX = h;
     }
