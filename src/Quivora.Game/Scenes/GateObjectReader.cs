@@ -23,13 +23,13 @@ public static class GateObjectReader
             "doubleGate" => GateLayout.pair,
             _ => GateLayout.moving,
         };
-        Known(item, field, layout switch
+        LevelFileReader.RequireObject(item, field, layout switch
         {
             GateLayout.single => GateMembers,
             GateLayout.pair => PairMembers,
             _ => MovingMembers,
         });
-        var at = Number(Required(item, "at", field), field + ".at");
+        var at = LevelFileReader.RequireNumber(Required(item, "at", field), field + ".at");
         if (at < 0f || at > roadLength) throw new LevelFileException(field + ".at", $"{at} is off the road (0..{roadLength:0.#})");
         if (layout == GateLayout.pair)
         {
@@ -37,17 +37,17 @@ public static class GateObjectReader
             var right = OperationIn(Required(item, "right", field), field + ".right");
             return new LevelGate(GateLayout.pair, at, 0f, left, right);
         }
-        var side = item.TryGetProperty("side", out var s) ? Number(s, field + ".side") : 0f;
+        var side = item.TryGetProperty("side", out var s) ? LevelFileReader.RequireNumber(s, field + ".side") : 0f;
         var gate = OperationOf(item, field);
         if (layout == GateLayout.single) return new LevelGate(GateLayout.single, at, side, gate);
-        var duration = Number(Required(item, "duration", field), field + ".duration");
+        var duration = LevelFileReader.RequireNumber(Required(item, "duration", field), field + ".duration");
         if (duration <= 0f) throw new LevelFileException(field + ".duration", $"{duration} must be greater than 0");
         return new LevelGate(GateLayout.moving, at, side, gate, null, duration);
     }
 
     private static GateOperation OperationIn(JsonElement e, string field)
     {
-        Known(e, field, OperationMembers);
+        LevelFileReader.RequireObject(e, field, OperationMembers);
         return OperationOf(e, field);
     }
 
@@ -63,20 +63,6 @@ public static class GateObjectReader
         return new GateOperation(bonus, amount);
     }
 
-    private static void Known(JsonElement e, string field, string[] members)
-    {
-        if (e.ValueKind != JsonValueKind.Object) throw new LevelFileException(field, "must be an object");
-        foreach (var m in e.EnumerateObject())
-            if (Array.IndexOf(members, m.Name) < 0) throw new LevelFileException($"{field}.{m.Name}", "is not part of the level format");
-    }
-
     private static JsonElement Required(JsonElement parent, string name, string field) =>
         parent.TryGetProperty(name, out var e) ? e : throw new LevelFileException($"{field}.{name}", "is missing");
-
-    private static float Number(JsonElement e, string field)
-    {
-        if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out var v) || !float.IsFinite(v))
-            throw new LevelFileException(field, "must be a number");
-        return v;
-    }
 }

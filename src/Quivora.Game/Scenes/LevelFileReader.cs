@@ -122,7 +122,7 @@ public static class LevelFileReader
         return points;
     }
 
-    private static void RequireObject(JsonElement e, string field, string[] known)
+    internal static void RequireObject(JsonElement e, string field, string[] known)
     {
         if (e.ValueKind != JsonValueKind.Object) throw new LevelFileException(field, "must be an object");
         foreach (var member in e.EnumerateObject())
@@ -133,7 +133,7 @@ public static class LevelFileReader
     private static JsonElement Required(JsonElement parent, string name, string field) =>
         parent.TryGetProperty(name, out var e) ? e : throw new LevelFileException(field, "is missing");
 
-    private static float RequireNumber(JsonElement e, string field)
+    internal static float RequireNumber(JsonElement e, string field)
     {
         if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out var v) || !float.IsFinite(v))
             throw new LevelFileException(field, "must be a number");
