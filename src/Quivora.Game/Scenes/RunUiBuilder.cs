@@ -11,13 +11,11 @@ internal static class RunUiBuilder
     /// <summary>Builds the level's run canvas and returns its lose popup.</summary>
     public static LosePopupRenderer Build(bool tutorial, Transform swarm)
     {
-        var canvas = new GameObject("RunCanvas").AddComponent<Canvas>();
-        canvas.SortingOrder = 5;
+        var canvas = UiBuild.Canvas("RunCanvas", 5);
         RectTransform.Of(canvas.GameObject).Stretch();
         BuildCounter(canvas.Transform, swarm);
         if (tutorial) BuildTutorial(canvas.Transform);
-        var popupCanvas = new GameObject("PopupCanvas").AddComponent<Canvas>();
-        popupCanvas.SortingOrder = 50;
+        var popupCanvas = UiBuild.Canvas("PopupCanvas", 50);
         RectTransform.Of(popupCanvas.GameObject).Stretch();
         return BuildLosePopup(popupCanvas.Transform);
     }
@@ -103,20 +101,12 @@ internal static class RunUiBuilder
         return popup;
     }
 
-    private static Image Box(string name, Transform parent, Vector2 at, Vector2 size)
-    {
-        var go = new GameObject(name, parent);
-        var rt = go.AddComponent<RectTransform>();
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = at;
-        return go.AddComponent<Image>();
-    }
+    private static Image Box(string name, Transform parent, Vector2 at, Vector2 size) =>
+        UiBuild.Element(name, parent, new Vector2(0.5f), at, size).GameObject.AddComponent<Image>();
 
     private static Label Text(string name, Transform parent, string text, float size, Color color)
     {
-        var go = new GameObject(name, parent);
-        RectTransform.Of(go).Stretch();
-        var label = go.AddComponent<Label>();
+        var label = UiBuild.Stretched(name, parent).GameObject.AddComponent<Label>();
         label.Text = text;
         label.FontSize = size;
         label.Color = color;
