@@ -23,14 +23,14 @@ internal static class GateSceneBuilder
                 case GateLayout.single:
                 {
                     var group = new GameObject($"Gate {i}", doors);
-                    Place(group.Transform, road, g.At);
+                    LevelSceneBuilder.Place(group.Transform, road, g.At, 0f);
                     MakeDoor(group.Transform, g.Gate, half, g.Side);
                     break;
                 }
                 case GateLayout.pair:
                 {
                     var group = new GameObject($"DoubleGate {i}", doors);
-                    Place(group.Transform, road, g.At);
+                    LevelSceneBuilder.Place(group.Transform, road, g.At, 0f);
                     MakeDoor(group.Transform, g.Gate, half, -(half + Gap) / 2f);
                     MakeDoor(group.Transform, g.Right!, half, (half + Gap) / 2f);
                     break;
@@ -103,12 +103,5 @@ internal static class GateSceneBuilder
         door.gateFX = fxObject;
         door.SetInitialValues();
         return door;
-    }
-
-    private static void Place(Transform t, Spline road, float distance)
-    {
-        var s = road.Evaluate(road.PercentAt(distance));
-        t.Position = s.Position;
-        t.Rotation = s.Rotation;
     }
 }

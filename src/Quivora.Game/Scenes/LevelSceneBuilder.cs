@@ -135,7 +135,7 @@ internal static class LevelSceneBuilder
     }
 
     /// <summary>At a distance along the road, shifted sideways, facing along it.</summary>
-    private static void Place(Transform t, Spline road, float distance, float side)
+    internal static void Place(Transform t, Spline road, float distance, float side)
     {
         var sample = road.Evaluate(road.PercentAt(distance));
         t.Position = sample.Position + sample.Right * side;
