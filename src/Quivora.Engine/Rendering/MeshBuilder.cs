@@ -59,9 +59,10 @@ public sealed class MeshBuilder
             {
                 var n = Axis(axis) * sign;
                 var (u, v) = Tangents(axis);
-                var c = n * Pick(h, axis);
-                var du = u * Pick(h, Array.IndexOf(AxisOrder, u));
-                var dv = v * Pick(h, Array.IndexOf(AxisOrder, v));
+                // Unit axes times the half size keep just that axis's half.
+                var c = n * h;
+                var du = u * h;
+                var dv = v * h;
                 Quad(c - du - dv, c + du - dv, c + du + dv, c - du + dv, n);
             }
         return this;
