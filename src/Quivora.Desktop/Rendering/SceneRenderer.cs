@@ -429,7 +429,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private float FogAmount(Vector3 at)
     {
         if (!_fog || _fogEnd <= _fogStart) return 0f;
-        return Math.Clamp((Vector3.Distance(at, _eye) - _fogStart) / (_fogEnd - _fogStart), 0f, 1f);
+        return MathUtil.InverseLerp(_fogStart, _fogEnd, Vector3.Distance(at, _eye));
     }
 
     public static RColor ToRaylib(EColor c) =>
