@@ -224,17 +224,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.CheckRenderBatchLimit(4);
         var y = centre.Y + 0.02f;
         Rlgl.Color4ub(0, 0, 0, GpuMeshCache.ToByte(opacity));
-        Corner(0, 0, centre.X - radius, y, centre.Z - radius);
-        Corner(0, 1, centre.X - radius, y, centre.Z + radius);
-        Corner(1, 1, centre.X + radius, y, centre.Z + radius);
-        Corner(1, 0, centre.X + radius, y, centre.Z - radius);
-    }
-
-    private static void Corner(float u, float v, float x, float y, float z)
-    {
-        Rlgl.TexCoord2f(u, v);
-        var p = RaylibFrame.Point(new Vector3(x, y, z));
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        TexturedVertex(new Vector3(centre.X - radius, y, centre.Z - radius), 0f, 0f);
+        TexturedVertex(new Vector3(centre.X - radius, y, centre.Z + radius), 0f, 1f);
+        TexturedVertex(new Vector3(centre.X + radius, y, centre.Z + radius), 1f, 1f);
+        TexturedVertex(new Vector3(centre.X + radius, y, centre.Z - radius), 1f, 0f);
     }
 
     /// <summary>
@@ -286,10 +279,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetTexture(layer.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        ParticleCorner(centre - right + up, 0f, 1f);
-        ParticleCorner(centre - right - up, 0f, 0f);
-        ParticleCorner(centre + right - up, 1f, 0f);
-        ParticleCorner(centre + right + up, 1f, 1f);
+        TexturedVertex(centre - right + up, 0f, 1f);
+        TexturedVertex(centre - right - up, 0f, 0f);
+        TexturedVertex(centre + right - up, 1f, 0f);
+        TexturedVertex(centre + right + up, 1f, 1f);
         Rlgl.End();
         Rlgl.SetTexture(0);
         Raylib.EndBlendMode();
@@ -322,11 +315,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var h = sizes[i] * 0.5f;
                 var p = positions[i];
                 Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Color4ub(GpuMeshCache.ToByte(c.R), GpuMeshCache.ToByte(c.G), GpuMeshCache.ToByte(c.B), GpuMeshCache.ToByte(c.A));
-                ParticleCorner(p - right * h + up * h, 0f, 0f);
-                ParticleCorner(p - right * h - up * h, 0f, 1f);
-                ParticleCorner(p + right * h - up * h, 1f, 1f);
-                ParticleCorner(p + right * h + up * h, 1f, 0f);
+                var rc = ToRaylib(c);
+                Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
+                TexturedVertex(p - right * h + up * h, 0f, 0f);
+                TexturedVertex(p - right * h - up * h, 0f, 1f);
+                TexturedVertex(p + right * h - up * h, 1f, 1f);
+                TexturedVertex(p + right * h + up * h, 1f, 0f);
             }
         }
         Rlgl.End();
@@ -335,7 +329,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private static void ParticleCorner(Vector3 world, float u, float v)
+    /// <summary>One corner of a textured quad in the world.</summary>
+    private static void TexturedVertex(Vector3 world, float u, float v)
     {
         var p = RaylibFrame.Point(world);
         Rlgl.TexCoord2f(u, v);
