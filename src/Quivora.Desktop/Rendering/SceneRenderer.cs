@@ -369,11 +369,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (label.Outline > 0f)
             {
                 var oc = EColor.Lerp(label.OutlineColor, _fogColor.WithAlpha(label.OutlineColor.A * (1f - fog)), fog);
-                for (var k = 0; k < 8; k++)
-                {
-                    var a = MathF.Tau * k / 8f;
-                    LabelQuads(label, toWorld, new Vector2(MathF.Cos(a), MathF.Sin(a)) * label.Outline, oc, 0.002f);
-                }
+                foreach (var d in TextOutline.Directions)
+                    LabelQuads(label, toWorld, d * label.Outline, oc, 0.002f);
             }
             LabelQuads(label, toWorld, Vector2.Zero, color, 0f);
         }

@@ -249,11 +249,8 @@ public sealed unsafe class UiRenderer : IDisposable
         if (label.OutlineWidth > 0f)
         {
             var oc = label.OutlineColor.WithAlpha(label.OutlineColor.A * rt.EffectiveAlpha);
-            for (var k = 0; k < 8; k++)
-            {
-                var a = MathF.Tau * k / 8f;
-                DrawGlyphs(label, layout, m, origin + new Vector2(MathF.Cos(a), MathF.Sin(a)) * label.OutlineWidth, oc, true);
-            }
+            foreach (var d in TextOutline.Directions)
+                DrawGlyphs(label, layout, m, origin + d * label.OutlineWidth, oc, true);
         }
         DrawGlyphs(label, layout, m, origin, baseColor, false);
     }
