@@ -115,12 +115,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var light = registry.Lights[0];
             lightDir = light.Transform.Forward;
-            lightColor = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+            lightColor = Rgb(light.Color) * light.Intensity;
         }
-        var a = settings.Ambient;
         var fogParams = new Vector3(_fogStart, _fogEnd, _fog ? 1f : 0f);
-        var fogColor = new Vector3(_fogColor.R, _fogColor.G, _fogColor.B);
-        var ambient = new Vector3(a.R, a.G, a.B);
+        var fogColor = Rgb(_fogColor);
+        var ambient = Rgb(settings.Ambient);
         _single.SetScene(RaylibFrame.Point(_eye), RaylibFrame.Point(lightDir), lightColor, ambient, fogColor, fogParams);
         _instanced.SetScene(RaylibFrame.Point(_eye), RaylibFrame.Point(lightDir), lightColor, ambient, fogColor, fogParams);
     }
@@ -388,7 +387,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var top = label.Size / 2f + shift.Y;
         var tw = (float)font.Texture.Width;
         var th = (float)font.Texture.Height;
-        Rlgl.Color4ub(GpuMeshCache.ToByte(color.R), GpuMeshCache.ToByte(color.G), GpuMeshCache.ToByte(color.B), GpuMeshCache.ToByte(color.A));
+        var c = ToRaylib(color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         foreach (var rune in label.Text.EnumerateRunes())
         {
             var gi = Raylib.GetGlyphIndex(font, rune.Value);
