@@ -10,7 +10,6 @@ namespace Quivora.Game;
 internal static class LevelSceneBuilder
 {
     // Meshes carry their colours; the materials are plain white and shared.
-    private static readonly Material ArrowMaterial = new("Arrow", Color.White);
     private static readonly Material SceneryMaterial = new("Scenery", Color.White);
     private static readonly Material RoadMaterial = new("Road", Color.White);
     private static readonly Material FinishMaterial = new("FinishLine", Color.White);
@@ -88,8 +87,8 @@ internal static class LevelSceneBuilder
             var arrow = new GameObject("Arrow", arrows.Transform) { Tag = "SingleArrow" };
             arrow.Transform.LocalPosition = level.Arrows[i];
             var renderer = arrow.AddComponent<MeshRenderer>();
-            renderer.Mesh = LevelMeshes.Arrow;
-            renderer.Material = ArrowMaterial;
+            renderer.Mesh = RunMeshes.Arrow;
+            renderer.Material = RunMaterials.Arrow;
             arrow.AddComponent<BlobShadow>().Radius = 0.16f;
             // Enemies' triggers find the arrows by this body.
             var body = arrow.AddComponent<CapsuleCollider>();

@@ -22,11 +22,7 @@ internal static class RunSceneBuilder
         var swarm = swarmObject.GameObject.AddComponent<Swarm>();
         for (var i = 0; i < formation.ChildCount; i++)
         {
-            var arrowObject = formation.GetChild(i).GameObject;
-            var renderer = arrowObject.GetComponent<MeshRenderer>() ?? arrowObject.AddComponent<MeshRenderer>();
-            renderer.Mesh = RunMeshes.Arrow;
-            renderer.Material = RunMaterials.Arrow;
-            swarm.Arrows.Add(arrowObject.AddComponent<Arrow>());
+            swarm.Arrows.Add(formation.GetChild(i).GameObject.AddComponent<Arrow>());
         }
         BuildUpgradeEffect(formation.GameObject, swarmObject);
 
