@@ -26,7 +26,7 @@ internal static class MainSceneBuilder
         injector.LevelLoader = loader;
         injector.ApplicationQuitHandler = quit;
 
-        ThemeCatalog.CreateSetter(loader);
+        CreateEnvironmentSetter(loader);
         AdsSceneSetup.Build(loader);
 
         var housekeeping = new GameObject("Housekeeping");
@@ -39,5 +39,18 @@ internal static class MainSceneBuilder
             tracer.LevelLoader = loader;
             tracer.Output = trace;
         }
+    }
+
+    /// <summary>The "Main" scene's setter, listening to the loader, with every theme template.</summary>
+    private static GameEnvironmentSetter CreateEnvironmentSetter(LevelLoader loader)
+    {
+        var go = new GameObject("GameEnvironmentSetter");
+        // Wake only once the references are in, whether or not a scene build defers it.
+        go.SetActive(false);
+        var setter = go.AddComponent<GameEnvironmentSetter>();
+        setter.LevelLoader = loader;
+        setter.Data = ThemeCatalog.CreateData();
+        go.SetActive(true);
+        return setter;
     }
 }

@@ -16,19 +16,6 @@ internal static class ThemeCatalog
         return data;
     }
 
-    /// <summary>The "Main" scene's setter, listening to the loader, with every theme template.</summary>
-    public static GameEnvironmentSetter CreateSetter(LevelLoader loader)
-    {
-        var go = new GameObject("GameEnvironmentSetter");
-        // Wake only once the references are in, whether or not a scene build defers it.
-        go.SetActive(false);
-        var setter = go.AddComponent<GameEnvironmentSetter>();
-        setter.LevelLoader = loader;
-        setter.Data = CreateData();
-        go.SetActive(true);
-        return setter;
-    }
-
     /// <summary>One builder per theme the default rotation uses; the other types have no template yet.</summary>
     public static readonly Func<GameEnvironment>[] Builders =
     {
