@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.Physics;
 
-namespace Quivora.Game;
+namespace Quivora.Game.LevelEnd;
 
 /// <summary>
 /// Physics layers of the bonus track. A platform is entered and left by one sensor on the swarm's

@@ -1,6 +1,12 @@
-using Quivora.Engine;
+using Quivora.Engine.Cameras;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Boot;
+using Quivora.Game.Content.Themes;
+using Quivora.Game.Core;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>"Main" (build index 1): the level loader and the components that live as long as the game.</summary>
 internal static class MainSceneBuilder

@@ -1,6 +1,10 @@
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
+using Quivora.Game.LevelEnd;
+using Quivora.Game.Services;
 using Quivora.Tests.Game;
+using Quivora.Tests.Game.Fakes;
 
 namespace Quivora.Tests.Services;
 

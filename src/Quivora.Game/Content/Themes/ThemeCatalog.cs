@@ -1,6 +1,7 @@
-using Quivora.Engine;
+using Quivora.Game.Core;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Content.Themes;
 
 /// <summary>Builds the theme templates of the default rotation, each at the index of its type.</summary>
 internal static class ThemeCatalog
