@@ -5,6 +5,7 @@ using Quivora.Game.Boot;
 using Quivora.Game.Content.Themes;
 using Quivora.Game.Core;
 using Quivora.Game.Run;
+using Quivora.Game.Services;
 
 namespace Quivora.Game.Scenes;
 
@@ -34,6 +35,7 @@ internal static class MainSceneBuilder
 
         CreateEnvironmentSetter(loader);
         AdsSceneSetup.Build(loader);
+        new GameObject("Tracker").AddComponent<Tracker>().LevelLoader = loader;
 
         var housekeeping = new GameObject("Housekeeping");
         housekeeping.AddComponent<FrameRateSetter>();

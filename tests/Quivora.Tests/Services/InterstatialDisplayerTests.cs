@@ -3,8 +3,8 @@ using Quivora.Game.Core;
 using Quivora.Game.Economy;
 using Quivora.Game.LevelEnd;
 using Quivora.Game.Services;
-using Quivora.Tests.Game;
 using Quivora.Tests.Game.Fakes;
+using Quivora.Tests.Game;
 
 namespace Quivora.Tests.Services;
 
