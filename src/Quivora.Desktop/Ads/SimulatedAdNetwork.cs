@@ -193,13 +193,13 @@ public sealed class SimulatedAdNetwork : IAdsService
     {
         Showing = overlay;
         _overlayStartedAt = _now;
-        if (_input != null) _input.Blocked = true;
+        _input?.Block(this);
     }
 
     private void EndOverlay()
     {
         Showing = AdOverlay.None;
-        if (_input != null) _input.Blocked = false;
+        _input?.Unblock(this);
     }
 
     private void Say(string line)

@@ -34,6 +34,12 @@ public sealed record CommandLineOptions
     public float? AdSeconds { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Also print every analytics line on stdout.</summary>
+    public bool AnalyticsEcho { get; init; }
+
+    /// <summary>Report the development build's application identifier.</summary>
+    public bool DevBuild { get; init; }
+
     /// <summary>Shows the renderer's test scene instead of the game.</summary>
     public bool Demo { get; init; }
 }

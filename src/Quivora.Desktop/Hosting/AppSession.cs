@@ -12,6 +12,7 @@ public sealed class AppSession : IDisposable
 {
     private readonly TextWriter _stdout;
     private LogOutput? _log;
+    private AnalyticsJournal? _analytics;
     private RemoteConfigLoader? _remote;
     private volatile bool _interrupted;
     private LevelReport? _report;
@@ -61,6 +62,14 @@ public sealed class AppSession : IDisposable
         World.Store = StoreFactory.Open(DataDir);
         // No motor on a desktop: haptic feedback shakes the camera instead.
         World.Services.Haptics = new CameraShakeHaptics();
+        if (Options.DevBuild)
+        {
+            World.Services.ApplicationIdentifier = BuildSettings.DevelopmentApplicationIdentifier;
+            Log.Info($"Development build: application identifier {BuildSettings.DevelopmentApplicationIdentifier}.");
+        }
+        _analytics = new AnalyticsJournal(DataDir, Options.AnalyticsEcho ? _stdout : null);
+        World.Services.Analytics = _analytics;
+        World.Services.Attribution = _analytics;
 
         var values = new RemoteValues();
         World.Remote = values;
@@ -205,6 +214,7 @@ public sealed class AppSession : IDisposable
     {
         Console.CancelKeyPress -= OnCancelKey;
         _remote?.Dispose();
+        _analytics?.Dispose();
         _log?.Dispose();
     }
 }

@@ -16,7 +16,7 @@ public static class EnemyFactory
     /// <summary>An enemy of <paramref name="type"/> standing at a world position under <paramref name="parent"/>, facing -z.</summary>
     public static Enemy Create(EnemyType type, Transform parent, Vector3 position, GameObject arrowToSpawn)
     {
-        var go = new GameObject("Enemy " + type, parent);
+        var go = new GameObject("Enemy " + type, parent) { Layer = CollisionLayers.Enemies };
         go.SetActive(false);
         go.Transform.Position = position;
         go.Transform.LocalScale = new Vector3(CharacterMeshes.Scale(type));

@@ -56,9 +56,10 @@ internal static class GateSceneBuilder
     /// <summary>A glass gate <paramref name="width"/> wide standing on the road at <paramref name="x"/> of its group.</summary>
     public static Door MakeDoor(Transform parent, GateOperation operation, float width, float x)
     {
-        var go = new GameObject("Door", parent);
+        var go = new GameObject("Door", parent) { Layer = CollisionLayers.RoadTriggers };
         go.Transform.LocalPosition = new Vector3(x, 0f, 0f);
         var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
         box.Size = new Vector3(width, RunMeshes.GateHeight, 0.4f);
         box.Center = new Vector3(0f, RunMeshes.GateHeight / 2f, 0f);
 

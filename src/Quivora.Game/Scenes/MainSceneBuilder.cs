@@ -28,6 +28,7 @@ internal static class MainSceneBuilder
 
         ThemeCatalog.CreateSetter(loader);
         AdsSceneSetup.Build(loader);
+        new GameObject("Tracker").AddComponent<Tracker>().LevelLoader = loader;
 
         var housekeeping = new GameObject("Housekeeping");
         housekeeping.AddComponent<FrameRateSetter>();

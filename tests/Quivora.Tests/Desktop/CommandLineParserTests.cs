@@ -100,7 +100,7 @@ public class CommandLineParserTests
     public void HelpNamesEveryOption()
     {
         foreach (var option in new[] { "--data-dir", "--remote-config", "--remote-config-url", "--seed", "--headless", "--frames",
-                     "--levels", "--input-script", "--screenshot", "--trace", "--demo", "--help" })
+                     "--levels", "--input-script", "--screenshot", "--trace", "--demo", "--help", "--analytics-echo", "--dev-build" })
             Assert.Contains(option + " ", CommandLineParser.Usage);
     }
 }

@@ -26,6 +26,7 @@ public sealed class GameHarness : IDisposable
         Store = new MemoryStore();
         World = new World(seed: 1) { RethrowExceptions = true, Remote = Remote, Store = Store };
         World.Services.Analytics = Analytics;
+        World.Services.Attribution = Analytics;
         configure?.Invoke(this);
         GameBoot.Start(World, new GameBootOptions
         {

@@ -192,12 +192,12 @@ public class UiEventTests
         ui.Frame();
         Assert.False(ui.World.Ui.IsPointerOverUi);
 
-        ui.World.Input.Blocked = true;
+        ui.World.Input.Block(this);
         ui.Tap(on);
         Assert.False(ui.World.Ui.IsPointerOverUi);
         Assert.Empty(UiRecorder.Events);
 
-        ui.World.Input.Blocked = false;
+        ui.World.Input.Unblock(this);
         ui.EventSystem.GameObject.SetActive(false);
         ui.Tap(on);
         Assert.False(ui.World.Ui.IsPointerOverUi);
