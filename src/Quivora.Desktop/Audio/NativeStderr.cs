@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Audio;
 
 /// <summary>
 /// Silences what native libraries write to stderr for the length of a call: the sound libraries

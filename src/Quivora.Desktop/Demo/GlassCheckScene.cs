@@ -1,7 +1,8 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Demo;
 
 /// <summary>
 /// A known colour behind a half-transparent pane, both unlit and without fog, behind --demo glass:

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Window;
 
 /// <summary>
 /// Whether a window can be opened at all. raylib's GLFW crashes the process when the X display it

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Window;
 
 /// <summary>
 /// Reads the addresses of named functions from the full symbol table of a 64-bit ELF library, for

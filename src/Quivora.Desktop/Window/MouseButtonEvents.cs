@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
-using Quivora.Engine;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Input;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Window;
 
 /// <summary>
 /// The left button's presses and releases in the order they came. raylib keeps only whether the
