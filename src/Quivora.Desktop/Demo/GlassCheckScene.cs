@@ -25,17 +25,8 @@ public static class GlassCheckScene
         cam.Transform.Position = new Vector3(0f, 0f, -6f);
         cam.Transform.LookAt(Vector3.Zero);
 
-        Add("Backdrop", MeshBuilder.Box(new Vector3(40f, 40f, 0.1f)), new Material("Backdrop", Backdrop) { Unlit = true }, new Vector3(0f, 0f, 4f));
+        DemoScene.Add("Backdrop", MeshBuilder.Box(new Vector3(40f, 40f, 0.1f)), new Material("Backdrop", Backdrop) { Unlit = true }, new Vector3(0f, 0f, 4f));
         // A box, not a sheet: its back and sides must not add to its front.
-        Add("Pane", MeshBuilder.Box(new Vector3(3f, 3f, 0.5f)), new Material("Pane", Pane) { Unlit = true, Transparent = true }, Vector3.Zero);
-    }
-
-    private static void Add(string name, Mesh mesh, Material material, Vector3 position)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = position;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
+        DemoScene.Add("Pane", MeshBuilder.Box(new Vector3(3f, 3f, 0.5f)), new Material("Pane", Pane) { Unlit = true, Transparent = true }, Vector3.Zero);
     }
 }
