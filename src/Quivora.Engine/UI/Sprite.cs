@@ -2,7 +2,8 @@ namespace Quivora.Engine;
 
 /// <summary>
 /// Names a picture the renderer knows: a procedural one ("white", "circle", "rounded", "coin", "finger")
-/// or a file under the assets folder.
+/// or a file under the assets folder, or a picture painted in code (<see cref="Pixels"/>, square,
+/// rows from the top), which the renderer uploads under its name on first use.
 /// </summary>
 public sealed record Sprite(string Name, string? Path = null)
 {
@@ -13,6 +14,10 @@ public sealed record Sprite(string Name, string? Path = null)
     public static readonly Sprite Finger = new("finger");
 
     public static Sprite FromFile(string path) => new(System.IO.Path.GetFileNameWithoutExtension(path), path);
+
+    public static Sprite FromPixels(string name, Color[] pixels) => new(name) { Pixels = pixels };
+
+    public Color[]? Pixels { get; init; }
 
     public bool IsFile => Path != null;
 }

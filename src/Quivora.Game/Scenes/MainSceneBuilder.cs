@@ -26,6 +26,11 @@ internal static class MainSceneBuilder
         injector.LevelLoader = loader;
         injector.ApplicationQuitHandler = quit;
 
+        var skins = new GameObject("ArrowSkins");
+        var container = skins.AddComponent<ArrowSkinContainer>();
+        foreach (var skin in ArrowSkins.All) container.arrowSkins.Add(skin.Mesh);
+        skins.AddComponent<ArrowSkinManager>().LevelLoader = loader;
+
         ThemeCatalog.CreateSetter(loader);
         AdsSceneSetup.Build(loader);
         new GameObject("Tracker").AddComponent<Tracker>().LevelLoader = loader;

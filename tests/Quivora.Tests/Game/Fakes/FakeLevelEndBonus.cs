@@ -7,6 +7,9 @@ public sealed class FakeLevelEndBonus : Component, ILevelEndBonus
 {
     public readonly List<(bool IsFullAutomatic, int Arrows)> Flows = new();
     public Action? OnBonusLevelEnded;
+    public readonly List<Enemy> Enemies = new();
+
+    public List<Enemy> AllEnemies => new(Enemies);
 
     public void StartFlow(bool isFullAutomatic, IReadOnlyList<GameObject> arrows, Action onBonusLevelEnded)
     {
