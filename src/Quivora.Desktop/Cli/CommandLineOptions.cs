@@ -1,6 +1,8 @@
-using Quivora.Game;
+using Quivora.Desktop.Ads;
+using Quivora.Engine.Hosting;
+using Quivora.Game.DevTools;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Cli;
 
 /// <summary>What the command line asked for; null means "not given".</summary>
 public sealed record CommandLineOptions

@@ -1,7 +1,9 @@
 using System.Globalization;
-using Quivora.Game;
+using Quivora.Desktop.Ads;
+using Quivora.Engine.Hosting;
+using Quivora.Game.DevTools;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Cli;
 
 /// <summary>Reads the arguments of <c>quivora</c>; see docs/cli.md.</summary>
 public static class CommandLineParser

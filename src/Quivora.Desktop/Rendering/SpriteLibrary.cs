@@ -1,7 +1,8 @@
-using Quivora.Engine;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.UI;
 using Raylib_cs;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Rendering;
 
 /// <summary>
 /// Textures of the UI's sprites: the procedural ones painted once at start, picture files from the
@@ -57,7 +58,7 @@ public sealed unsafe class SpriteLibrary : IDisposable
 
     private static Texture2D Paint(string name, int size) => Upload(SpritePainter.Paint(name, size)!, size);
 
-    private static Texture2D Upload(Quivora.Engine.Color[] pixels, int size)
+    private static Texture2D Upload(Quivora.Engine.Rendering.Color[] pixels, int size)
     {
         var image = Raylib.GenImageColor(size, size, new Raylib_cs.Color(0, 0, 0, 0));
         for (var y = 0; y < size; y++)

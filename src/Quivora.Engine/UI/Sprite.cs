@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Rendering;
+
+namespace Quivora.Engine.UI;
 
 /// <summary>
 /// Names a picture the renderer knows: a procedural one ("white", "circle", "rounded", "coin", "finger")

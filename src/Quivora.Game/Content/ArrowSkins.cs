@@ -1,7 +1,9 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.UI;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Content;
 
 /// <summary>
 /// The arrow skins, built in code, in shop order. Each is one mesh along +z of the classic arrow's

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.UI;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Content;
 
 /// <summary>
 /// Paints a mesh into a square picture for the UI: an orthographic view from a given turn, flat

@@ -1,6 +1,9 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Shop;
 
 /// <summary>The arrow skins and the current one; the starting skin comes from remote configuration.</summary>
 public sealed class ArrowSkinContainer : Component

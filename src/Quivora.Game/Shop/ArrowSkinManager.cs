@@ -1,6 +1,9 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Shop;
 
 /// <summary>
 /// Puts the current skin on the loaded level's arrows: every mesh renderer under the swarm, inactive

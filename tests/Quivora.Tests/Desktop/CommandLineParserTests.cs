@@ -1,3 +1,4 @@
+using Quivora.Desktop.Cli;
 using Quivora.Desktop;
 
 namespace Quivora.Tests.Desktop;

@@ -1,5 +1,8 @@
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Physics;
+using Quivora.Game.Core;
+using Quivora.Game.Levels;
+using Quivora.Game.Run;
 
 namespace Quivora.Tests.Run;
 

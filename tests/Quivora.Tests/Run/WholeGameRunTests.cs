@@ -1,6 +1,8 @@
 using System.Text.Json;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Hosting;
+using Quivora.Game.Core;
+using Quivora.Game.Levels;
+using Quivora.Game.Scenes;
 using Quivora.Tests.Game;
 
 namespace Quivora.Tests.Run;

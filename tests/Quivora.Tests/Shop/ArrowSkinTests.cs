@@ -1,5 +1,9 @@
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Combat;
+using Quivora.Game.Content;
+using Quivora.Game.Core;
+using Quivora.Game.Shop;
+
 using Quivora.Tests.Game;
 
 namespace Quivora.Tests.Shop;

@@ -1,7 +1,18 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Cameras;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Combat;
+using Quivora.Game.Content;
+using Quivora.Game.Core;
+using Quivora.Game.LevelEnd;
+using Quivora.Game.Levels;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>
 /// Builds a level's bonus track as it continues the road from the finish line: its own road, the
