@@ -197,7 +197,7 @@ public static class DemoScene
         return go;
     }
 
-    private static GameObject Add(string name, Mesh mesh, Material material, Vector3 position)
+    internal static GameObject Add(string name, Mesh mesh, Material material, Vector3 position)
     {
         var go = new GameObject(name);
         go.Transform.Position = position;
