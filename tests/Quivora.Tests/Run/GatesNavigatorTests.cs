@@ -178,7 +178,7 @@ public class GatesNavigatorTests
     [InlineData(7, 7)]
     public void AtTheFinishLineOnlyTheActiveArrowsAreHandedOnAndSteeringEnds(int count, int handedOn)
     {
-        var run = new RunFixture(arrowObjects: 300, active: 20, wiggle: true);
+        var run = new RunFixture(arrowObjects: 300, active: 2, wiggle: true);
         run.AddRun(finishAt: 12f);
         run.Step();
         run.Spawner.SetInitialArrowCount(count, false);
