@@ -34,6 +34,9 @@ public sealed record CommandLineOptions
     public float? AdSeconds { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>How the simulated store answers; null means ask in the window, buy headless or under the built-in player.</summary>
+    public StoreMode? Store { get; init; }
+
     /// <summary>Also print every analytics line on stdout.</summary>
     public bool AnalyticsEcho { get; init; }
 

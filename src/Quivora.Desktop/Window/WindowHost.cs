@@ -46,6 +46,7 @@ public static class WindowHost
         var scene = new SceneRenderer(font, sprites);
         var ui = new UiRenderer(font, sprites);
         var ads = new AdOverlayDrawer(font);
+        var storeDialog = new StoreDialogDrawer(font);
         var targets = new FrameTargets();
         var canvasTargets = new CanvasTargets();
         var layers = new List<CanvasLayer>();
@@ -56,6 +57,7 @@ public static class WindowHost
             targets.BeginScene();
             scene.Draw(w, targets.SceneWidth, targets.SceneHeight, layers);
             ui.Draw(w, targets.Supersample, withCameraCanvases: layers.Count == 0);
+            if (session.Store != null) storeDialog.Draw(session.Store, targets.SceneWidth, targets.SceneHeight);
             // The ads cover everything.
             if (session.Ads != null) ads.Draw(session.Ads, targets.SceneWidth, targets.SceneHeight);
             targets.EndScene();

@@ -86,6 +86,7 @@ public static class GameBoot
         WalletAPI.ResetForTests();
         RewardedVideo.ResetForTests();
         AdsAPI.ResetForTests();
+        PurchaseAPI.ResetForTests();
         SoundAPI.ResetForTests();
         Gameplay.ResetForTests();
         Door.ResetForTests();

@@ -63,6 +63,7 @@ internal static class LevelSceneBuilder
         BuildFollowCamera(holder.Transform);
         RunSceneBuilder.Build(level, spline, gameplayObject, finish, doors, holder);
         CombatSceneBuilder.Build(level, spline, holder, gameplay);
+        StartScreenBuilder.Build();
     }
 
     /// <summary>ArrowHolder (path follower) > LeftRightMover (drag) > Swarm > Arrows > each arrow.</summary>
