@@ -1,7 +1,9 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Input;
+using Quivora.Engine.Services;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Ads;
 
 /// <summary>
 /// The desktop's ad network: it becomes ready a moment after Init, loads a banner, shows

@@ -3,9 +3,11 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Quivora.Engine;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Services;
+using Quivora.Engine.Tweening;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Analytics;
 
 /// <summary>
 /// The desktop's analytics and attribution services: every event becomes one JSON line appended to

@@ -1,6 +1,8 @@
-using Quivora.Game;
+using Quivora.Desktop.Ads;
+using Quivora.Engine.Hosting;
+using Quivora.Game.DevTools;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Cli;
 
 /// <summary>What the command line asked for; null means "not given".</summary>
 public sealed record CommandLineOptions
@@ -45,4 +47,7 @@ public sealed record CommandLineOptions
 
     /// <summary>Shows the renderer's test scene instead of the game.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>With <see cref="Demo"/>: the glass check (a pane over a known colour) instead of the test scene.</summary>
+    public bool DemoGlass { get; init; }
 }

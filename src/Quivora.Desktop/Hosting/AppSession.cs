@@ -1,8 +1,19 @@
 using System.Text.Json;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Desktop.Ads;
+using Quivora.Desktop.Analytics;
+using Quivora.Desktop.Cli;
+using Quivora.Desktop.Demo;
+using Quivora.Desktop.Remote;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Hosting;
+using Quivora.Engine.Services;
+using Quivora.Game.Boot;
+using Quivora.Game.Core;
+using Quivora.Game.DevTools;
+using Quivora.Game.Feedback;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Hosting;
 
 /// <summary>
 /// One run of the game, with or without a window: the data directory, the log, the store, the remote
@@ -99,7 +110,8 @@ public sealed class AppSession : IDisposable
         World.Services.Purchasing = Store;
 
         if (Options.Report) _report = new LevelReport();
-        if (Options.Demo) DemoScene.Build(World);
+        if (Options.DemoGlass) GlassCheckScene.Build(World);
+        else if (Options.Demo) DemoScene.Build(World);
         else
         {
             if (Options.AutoPlay)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Input;
 
 /// <summary>
 /// The primary pointer (left mouse button or first finger) and the keys, fed by the host before each

@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.Services;
 
 /// <summary>The attribution service's event tokens for this build: level milestones and the No-Ads purchase.</summary>
 public static class AttributionSettings

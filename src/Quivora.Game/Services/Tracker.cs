@@ -1,6 +1,10 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Services;
+using Quivora.Engine.Storage;
+using Quivora.Game.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Services;
 
 /// <summary>
 /// Turns game events into analytics events (level progress, custom events with parameters) and a

@@ -1,6 +1,7 @@
 using System.Text.Json;
-using Quivora.Desktop;
-using Quivora.Engine;
+using Quivora.Desktop.Analytics;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Services;
 
 namespace Quivora.Tests.Desktop;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Services;
+using Quivora.Engine.Storage;
+using Quivora.Game.Boot;
+using Quivora.Game.Core;
 
 namespace Quivora.Tests.Game;
 
