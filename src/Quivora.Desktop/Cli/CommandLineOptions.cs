@@ -1,4 +1,5 @@
 using Quivora.Desktop.Ads;
+using Quivora.Desktop.Store;
 using Quivora.Engine.Hosting;
 using Quivora.Game.DevTools;
 

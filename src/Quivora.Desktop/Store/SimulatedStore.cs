@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Input;
+using Quivora.Engine.Services;
+using Quivora.Engine.Storage;
+using Quivora.Game.Core;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Store;
 
 /// <summary>
 /// The desktop's in-app store. It is ready a moment after the game registers its products; a purchase

@@ -1,4 +1,6 @@
-namespace Quivora.Desktop;
+
+
+namespace Quivora.Desktop.Store;
 
 /// <summary>The answers of the store dialog.</summary>
 public enum StoreDialogButton

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Desktop.Rendering;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.UI;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Store;
 
 /// <summary>Draws the simulated store's purchase dialog over the finished scene, in the look of the game's popups.</summary>
 public sealed class StoreDialogDrawer

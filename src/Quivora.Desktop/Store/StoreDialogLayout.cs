@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.UI;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Store;
 
 /// <summary>Where the store dialog and its buttons sit in the game area, in its pixels (origin top left).</summary>
 public static class StoreDialogLayout

@@ -1,4 +1,6 @@
-namespace Quivora.Desktop;
+
+
+namespace Quivora.Desktop.Store;
 
 /// <summary>How the simulated store answers a purchase: ask in a dialog, or buy, cancel or decline at once; offline never starts.</summary>
 public enum StoreMode

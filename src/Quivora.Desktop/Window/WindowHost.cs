@@ -4,10 +4,14 @@ using Quivora.Desktop.Ads;
 using Quivora.Desktop.Audio;
 using Quivora.Desktop.Hosting;
 using Quivora.Desktop.Rendering;
+using Quivora.Desktop.Store;
 using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Input;
+using Quivora.Engine.Rendering;
 using Quivora.Engine.Services;
+using Quivora.Game.Core;
+using Quivora.Game.DevTools;
 using Raylib_cs;
 
 namespace Quivora.Desktop.Window;

@@ -1,7 +1,15 @@
 using System.Collections;
-using Quivora.Engine;
+using Quivora.Engine.Animation;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Services;
+using Quivora.Engine.Timing;
+using Quivora.Engine.UI;
+using Quivora.Game.Core;
+using Quivora.Game.Run;
+using Quivora.Game.Services;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Feedback;
 
 /// <summary>
 /// The options panel of the level screen: opened from the settings button, with the sound, music and

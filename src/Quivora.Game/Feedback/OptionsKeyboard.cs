@@ -1,6 +1,7 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Input;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Feedback;
 
 /// <summary>The desktop's Escape key: opens the options panel (the run stands still meanwhile) or closes it.</summary>
 public sealed class OptionsKeyboard : Component

@@ -1,6 +1,7 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Storage;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Feedback;
 
 /// <summary>One on/off switch of the options panel; it keeps its state in the store under its own key and shows it.</summary>
 public sealed class OptionsToggle : Component

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Animation;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.UI;
+using Quivora.Game.Core;
+using Quivora.Game.Feedback;
+using Quivora.Game.Services;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>
 /// The level screen's buttons before the run, down the top left corner (the level bar and the coins

@@ -1,7 +1,15 @@
 using System.Numerics;
-using Quivora.Desktop;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Desktop.Store;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Input;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Services;
+using Quivora.Engine.Storage;
+using Quivora.Engine.Timing;
+using Quivora.Engine.UI;
+using Quivora.Game.Core;
+using Quivora.Game.Services;
 using Quivora.Tests.Game;
 
 namespace Quivora.Tests.Services;

@@ -1,6 +1,9 @@
-using Quivora.Desktop;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Desktop.Store;
+using Quivora.Engine.Core;
+using Quivora.Engine.Input;
+using Quivora.Engine.Services;
+using Quivora.Engine.Storage;
+using Quivora.Game.Services;
 using Quivora.Tests.Game;
 
 namespace Quivora.Tests.Services;
