@@ -2,10 +2,12 @@ using Quivora.Engine.Cameras;
 using Quivora.Engine.Core;
 using Quivora.Engine.Rendering;
 using Quivora.Game.Boot;
+using Quivora.Game.Content;
 using Quivora.Game.Content.Themes;
 using Quivora.Game.Core;
 using Quivora.Game.Run;
 using Quivora.Game.Services;
+using Quivora.Game.Shop;
 
 namespace Quivora.Game.Scenes;
 
@@ -32,6 +34,11 @@ internal static class MainSceneBuilder
         var injector = new GameObject("Injector").AddComponent<Injector>();
         injector.LevelLoader = loader;
         injector.ApplicationQuitHandler = quit;
+
+        var skins = new GameObject("ArrowSkins");
+        var container = skins.AddComponent<ArrowSkinContainer>();
+        foreach (var skin in ArrowSkins.All) container.arrowSkins.Add(skin.Mesh);
+        skins.AddComponent<ArrowSkinManager>().LevelLoader = loader;
 
         CreateEnvironmentSetter(loader);
         AdsSceneSetup.Build(loader);
