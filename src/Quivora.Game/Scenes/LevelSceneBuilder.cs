@@ -72,6 +72,7 @@ internal static class LevelSceneBuilder
         BuildFollowCamera(holder.Transform);
         RunSceneBuilder.Build(level, spline, gameplayObject, finish, doors, swarm);
         CombatSceneBuilder.Build(level, spline, holder, gameplay);
+        StartScreenBuilder.Build();
     }
 
     /// <summary>A plain field under the whole road; the scenery themes go on top of it.</summary>

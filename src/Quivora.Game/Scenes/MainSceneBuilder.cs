@@ -42,6 +42,8 @@ internal static class MainSceneBuilder
 
         CreateEnvironmentSetter(loader);
         AdsSceneSetup.Build(loader);
+        // The tracker hears of No-Ads purchases from the store's listener, which must exist first.
+        new GameObject("PurchaseAPI").AddComponent<PurchaseAPI>();
         new GameObject("Tracker").AddComponent<Tracker>().LevelLoader = loader;
 
         var housekeeping = new GameObject("Housekeeping");
