@@ -43,7 +43,7 @@ public sealed class AppSession : IDisposable
         Script = script == null ? null : new InputScriptPlayer(script);
         _stdout = stdout;
         DataDir = options.DataDir ?? DataDirectory.Default();
-        World = new World(options.Seed ?? Environment.TickCount);
+        World = new World(options.Seed ?? Environment.TickCount).MakeCurrent();
     }
 
     public CommandLineOptions Options { get; }

@@ -33,7 +33,7 @@ internal sealed class CombatFixture
     {
         WalletAPI.ResetForTests();
         RemoteConfigAPI.ResetForTests();
-        World = new World(7) { RethrowExceptions = true };
+        World = new World(7) { RethrowExceptions = true }.MakeCurrent();
         // A still formation, so positions read as laid out.
         Remote.Set("ArrowsWiggle", "false");
         remote?.Invoke(Remote);

@@ -31,7 +31,7 @@ public class SoundAPITests
         SoundAPI.ResetForTests();
         try
         {
-            var world = new World { RethrowExceptions = true };
+            var world = new World { RethrowExceptions = true }.MakeCurrent();
             var output = new RecordingAudioOutput();
             world.Services.Audio = output;
             var sound = new GameObject("Sound").AddComponent<SoundAPI>();

@@ -8,7 +8,7 @@ namespace Quivora.Tests.Feedback;
 /// <summary>A world with one started <see cref="SoundAPI"/> that plays into a recording output.</summary>
 internal sealed class SoundFixture : IDisposable
 {
-    public readonly World World = new() { RethrowExceptions = true };
+    public readonly World World = new World() { RethrowExceptions = true }.MakeCurrent();
     public readonly RecordingAudioOutput Output = new();
     public readonly LogCapture Log = Quivora.Engine.Diagnostics.Log.Capture();
     public readonly SoundAPI Sound;

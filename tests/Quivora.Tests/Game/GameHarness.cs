@@ -27,7 +27,7 @@ public sealed class GameHarness : IDisposable
         GameBoot.ResetStaticState();
         Remote = new RemoteValues();
         Store = new MemoryStore();
-        World = new World(seed: 1) { RethrowExceptions = true, Remote = Remote, Store = Store };
+        World = new World(seed: 1) { RethrowExceptions = true, Remote = Remote, Store = Store }.MakeCurrent();
         World.Services.Analytics = Analytics;
         World.Services.Attribution = Analytics;
         configure?.Invoke(this);

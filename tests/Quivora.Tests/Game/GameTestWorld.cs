@@ -17,7 +17,7 @@ public abstract class GameTestWorld : IDisposable
     protected GameTestWorld()
     {
         GameBoot.ResetStaticState();
-        World = new World { RethrowExceptions = true, Remote = Remote, Store = Store };
+        World = new World { RethrowExceptions = true, Remote = Remote, Store = Store }.MakeCurrent();
         LogLines = Log.Capture();
     }
 

@@ -12,7 +12,7 @@ public class CoinCounterTests
     {
         WalletAPI.ResetForTests();
         RemoteConfigAPI.ResetForTests();
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         world.Store.SetInt("Coins", stored);
         var go = new GameObject("CoinCounter");
         go.SetActive(false);

@@ -25,7 +25,7 @@ public class LevelEndSceneTests
     {
         WalletAPI.ResetForTests();
         RemoteConfigAPI.ResetForTests();
-        var world = new World(5) { RethrowExceptions = true };
+        var world = new World(5) { RethrowExceptions = true }.MakeCurrent();
         LevelSceneBuilder.Build(LevelFileReader.Parse(Level));
         world.Step(1f / 60f);
         return (world, world.FindObjectOfType<Gameplay>(true)!);

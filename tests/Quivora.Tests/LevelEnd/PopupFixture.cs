@@ -30,7 +30,7 @@ internal sealed class PopupFixture
         WalletAPI.ResetForTests();
         RemoteConfigAPI.ResetForTests();
         SoundAPI.ResetForTests();
-        World = new World(3) { RethrowExceptions = true };
+        World = new World(3) { RethrowExceptions = true }.MakeCurrent();
         remote?.Invoke(Remote);
         World.Remote = Remote;
         World.Services.Ads = Ads;

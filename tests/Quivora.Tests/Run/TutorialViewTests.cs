@@ -9,7 +9,7 @@ public class TutorialViewTests
 {
     private static (World World, TutorialView View, Image Finger) Build()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         var root = new GameObject("TutorialView", canvas.Transform);
         root.SetActive(false);

@@ -8,7 +8,7 @@ namespace Quivora.Tests.Services;
 /// <summary>A fresh world with a scripted ad network and the ads facade reset; real time is stepped by hand.</summary>
 internal sealed class AdsFixture : IDisposable
 {
-    public readonly World World = new();
+    public readonly World World = new World().MakeCurrent();
     public readonly ScriptedAdNetwork Network = new();
     public readonly RemoteValues Remote = new();
     public readonly LogCapture Log = Quivora.Engine.Diagnostics.Log.Capture();

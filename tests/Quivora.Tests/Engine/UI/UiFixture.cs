@@ -13,7 +13,7 @@ internal sealed class UiFixture
 
     public UiFixture(int width = 1080, int height = 1920)
     {
-        World = new World { RethrowExceptions = true };
+        World = new World { RethrowExceptions = true }.MakeCurrent();
         World.Screen.Width = width;
         World.Screen.Height = height;
         EventSystem = new GameObject("EventSystem").AddComponent<EventSystem>();
