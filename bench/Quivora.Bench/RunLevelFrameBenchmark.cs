@@ -31,7 +31,7 @@ public class RunLevelFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
         var store = new MemoryStore();
         store.SetInt(StorageKeyConstants.Level, 17);
         _world = new World(seed: 1) { Store = store }.MakeCurrent();

@@ -24,7 +24,7 @@ public sealed class GameHarness : IDisposable
     /// <param name="configure">Runs before boot: set remote values, stored values, the assets folder.</param>
     public GameHarness(Action<GameHarness>? configure = null, string? assetsDirectory = null)
     {
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
         Remote = new RemoteValues();
         Store = new MemoryStore();
         World = new World(seed: 1) { RethrowExceptions = true, Remote = Remote, Store = Store }.MakeCurrent();
@@ -100,5 +100,5 @@ public sealed class GameHarness : IDisposable
 
     public void Quit() => World.Quit();
 
-    public void Dispose() => GameBoot.ResetStaticState();
+    public void Dispose() => ProcessState.Reset();
 }

@@ -16,7 +16,7 @@ public abstract class GameTestWorld : IDisposable
 
     protected GameTestWorld()
     {
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
         World = new World { RethrowExceptions = true, Remote = Remote, Store = Store }.MakeCurrent();
         LogLines = Log.Capture();
     }
@@ -24,6 +24,6 @@ public abstract class GameTestWorld : IDisposable
     public virtual void Dispose()
     {
         LogLines.Dispose();
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
     }
 }

@@ -1,6 +1,7 @@
 using Quivora.Engine.Animation;
 using Quivora.Engine.Core;
 using Quivora.Engine.UI;
+using Quivora.Game.Boot;
 using Quivora.Game.Core;
 using Quivora.Game.Economy;
 
@@ -10,8 +11,7 @@ public class CoinCounterTests
 {
     private static (World World, CoinCounter Counter, Animator Coin) Make(int stored)
     {
-        WalletAPI.ResetForTests();
-        RemoteConfigAPI.ResetForTests();
+        ProcessState.Reset();
         var world = new World { RethrowExceptions = true }.MakeCurrent();
         world.Store.SetInt("Coins", stored);
         var go = new GameObject("CoinCounter");

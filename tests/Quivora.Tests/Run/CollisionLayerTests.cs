@@ -21,7 +21,7 @@ public class CollisionLayerTests
 
     private static World Build()
     {
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
         var world = new World(5) { RethrowExceptions = true }.MakeCurrent();
         world.Services.Haptics = new NullHaptics();
         LevelSceneBuilder.Build(LevelFileReader.Parse(Level));

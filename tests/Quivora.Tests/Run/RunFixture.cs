@@ -121,6 +121,6 @@ internal sealed class RunFixture
 
     public static void ResetStatics()
     {
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
     }
 }

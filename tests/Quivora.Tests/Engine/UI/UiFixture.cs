@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quivora.Engine.Core;
 using Quivora.Engine.UI;
+using Quivora.Game.Boot;
 
 namespace Quivora.Tests.Engine.UI;
 
@@ -13,6 +14,7 @@ internal sealed class UiFixture
 
     public UiFixture(int width = 1080, int height = 1920)
     {
+        ProcessState.Reset();
         World = new World { RethrowExceptions = true }.MakeCurrent();
         World.Screen.Width = width;
         World.Screen.Height = height;
