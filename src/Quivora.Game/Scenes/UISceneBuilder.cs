@@ -36,7 +36,10 @@ internal static class UISceneBuilder
         // Below the level bar, at the right edge.
         CoinCounterBuilder.Build(UiBuild.Element(CoinCounterBuilder.ObjectName, top, new Vector2(1f, 1f), new Vector2(-180f, -280f), new Vector2(300f, 100f)));
 
-        SoundSceneSetup.Build();
+        // The loader lives in "Main", which is loaded before this scene.
+        var loader = GameObject.FindWithTag("LevelLoader")?.GetComponent<LevelLoader>();
+        var upgrades = UpgradePanelBuilder.Build(loader);
+        SoundSceneSetup.Build(loader, upgrades);
 
         var fadeCanvas = UiBuild.Canvas("BlackScreen", 1000);
         var black = UiBuild.Stretched("Black", fadeCanvas.Transform);
