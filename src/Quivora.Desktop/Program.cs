@@ -1,4 +1,5 @@
 using Quivora.Engine;
+using Quivora.Game;
 
 namespace Quivora.Desktop;
 
@@ -36,7 +37,22 @@ public static class Program
             }
         }
 
-        using var session = new AppSession(options, Console.Out, script);
+        AppSession built;
+        try
+        {
+            built = new AppSession(options, Console.Out, script);
+        }
+        catch (LevelFileException e)
+        {
+            Console.Error.WriteLine($"quivora: cannot play {Path.GetFileName(options.LevelFile)}: {e.Field}: {e.Problem}");
+            return 2;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"quivora: cannot read the level file: {e.Message}");
+            return 2;
+        }
+        using var session = built;
         try
         {
             session.Start();

@@ -34,6 +34,15 @@ public sealed record CommandLineOptions
     public float? AdSeconds { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Write the session's input here as an input script that replays it.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A level file played as the only level, with a save of its own.</summary>
+    public string? LevelFile { get; init; }
+
+    /// <summary>Reload the level being played when its file changes.</summary>
+    public bool WatchLevels { get; init; }
+
     /// <summary>Shows the renderer's test scene instead of the game.</summary>
     public bool Demo { get; init; }
 }

@@ -29,6 +29,13 @@ public static class CommandLineParser
                                     else Markdown); without FILE print it on stdout
           --ads fill|nofill|fail    how the simulated ad network answers (default: fill)
           --ad-seconds S            length of a rewarded video in seconds (default: 5)
+          --record FILE             write the session's pointer and key input to FILE as an input
+                                    script that replays it (with the same --seed)
+          --level FILE              play this level file as the only level, again after a win or a
+                                    loss, in a data directory of its own unless --data-dir is given;
+                                    headless with --autoplay it stops after the first result
+          --watch-levels            reload the level being played when its file changes; a file
+                                    that does not read keeps the old level and shows why on screen
           --demo                    show the renderer's test scene instead of the game
           --help                    show this text
 
@@ -96,12 +103,17 @@ public static class CommandLineParser
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--trace": NoValue(); o = o with { Trace = true }; break;
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
+                case "--record": o = o with { Record = Value() }; break;
+                case "--level": o = o with { LevelFile = Value() }; break;
+                case "--watch-levels": NoValue(); o = o with { WatchLevels = true }; break;
                 case "--help": NoValue(); o = o with { Help = true }; break;
                 default: throw new CommandLineException($"unknown option '{name}'");
             }
         }
         if (o.Headless && o.Screenshot != null)
             throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless");
+        if (o.Record != null && o.Record == o.InputScript)
+            throw new CommandLineException("--record would write over the --input-script it plays; name another file");
         if (o.AutoPlayPopups != null && !o.AutoPlay)
             throw new CommandLineException("--autoplay-popups tells the built-in player what to do; it needs --autoplay");
         return o;

@@ -16,6 +16,9 @@ public sealed class AppSession : IDisposable
     private volatile bool _interrupted;
     private LevelReport? _report;
     private bool _resultUnanswered;
+    private InputRecorder? _recorder;
+    // A --level run without --data-dir plays in a directory of its own, removed when the run ends.
+    private readonly bool _ownDataDir;
     private double _answerDeadline;
     // How long a run that has its results waits for the built-in player to answer the last popup.
     private const double AnswerWait = 30d;
@@ -25,9 +28,15 @@ public sealed class AppSession : IDisposable
         Options = options;
         Script = script == null ? null : new InputScriptPlayer(script);
         _stdout = stdout;
-        DataDir = options.DataDir ?? DataDirectory.Default();
+        // Read first: a level file that does not read ends the run before anything is made.
+        if (options.LevelFile != null) OnlyLevel = LevelSource.Load(options.LevelFile);
+        _ownDataDir = options.DataDir == null && OnlyLevel != null;
+        DataDir = options.DataDir ?? (_ownDataDir ? Directory.CreateTempSubdirectory("quivora-level-").FullName : DataDirectory.Default());
         World = new World(options.Seed ?? Environment.TickCount);
     }
+
+    /// <summary>The level file played on its own, with --level.</summary>
+    public LevelSource? OnlyLevel { get; }
 
     public CommandLineOptions Options { get; }
     public string DataDir { get; }
@@ -49,6 +58,12 @@ public sealed class AppSession : IDisposable
     /// <summary>Level results ("finished" or "failed" trace events) so far.</summary>
     public int LevelResults { get; private set; }
 
+    /// <summary>
+    /// The level results that end the run: --levels, else one for a --level file played headless by the
+    /// built-in player (the question is whether it can be won), else none.
+    /// </summary>
+    public int? LevelBudget => Options.Levels ?? (OnlyLevel != null && Options.Headless && Options.AutoPlay ? 1 : null);
+
     public static string AssetsDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>Opens the data directory, the log and the store, starts the remote values and boots the game.</summary>
@@ -57,6 +72,7 @@ public sealed class AppSession : IDisposable
         Directory.CreateDirectory(DataDir);
         _log = new LogOutput(DataDir, _stdout);
         Log.Info($"Quivora starting; data directory {DataDir}, seed {World.Random.Seed}.");
+        if (_ownDataDir) Log.Info($"Playing {OnlyLevel!.Path} with a save of its own; give --data-dir to keep it.");
 
         World.Store = StoreFactory.Open(DataDir);
         // No motor on a desktop: haptic feedback shakes the camera instead.
@@ -72,26 +88,84 @@ public sealed class AppSession : IDisposable
         Console.CancelKeyPress += OnCancelKey;
 
         var adSeconds = Options.AdSeconds ?? SimulatedAdNetwork.DefaultAdSeconds;
-        // Headless or with the built-in player, nobody clicks an interstitial away, so it closes by itself.
+        // Headless or with the built-in player, nobody clicks an interstitial away, so it closes by itself;
+        // a recording says what its session did, so the replay's ads close as they did.
+        var interstitialsCloseThemselves = Script?.Script.InterstitialsCloseThemselves ?? (Options.Headless || Options.AutoPlay);
         Ads = new SimulatedAdNetwork(Options.Ads ?? AdFill.Fill, adSeconds, World.Input,
-            Options.Headless || Options.AutoPlay ? adSeconds : null);
+            interstitialsCloseThemselves ? adSeconds : null);
         World.Services.Ads = Ads;
 
-        if (Options.Report) _report = new LevelReport();
+        if (Options.Record != null) StartRecording(Options.Record, interstitialsCloseThemselves);
+        if (Options.Report) _report = new LevelReport { SingleLevel = OnlyLevel?.FileName };
         if (Options.Demo) DemoScene.Build(World);
         else
         {
             if (Options.AutoPlay)
                 AutoPlayer = new AutoPlayer(World, new AutoPlayerSettings { Popups = Options.AutoPlayPopups ?? AutoPlayPopups.Claim });
-            GameBoot.Start(World, new GameBootOptions { AssetsDirectory = AssetsDirectory, Trace = OnTrace });
+            GameBoot.Start(World, new GameBootOptions
+            {
+                AssetsDirectory = AssetsDirectory,
+                Trace = OnTrace,
+                OnlyLevel = OnlyLevel,
+                WatchLevels = Options.WatchLevels,
+            });
         }
+    }
+
+    private void StartRecording(string path, bool interstitialsCloseThemselves)
+    {
+        _recorder = new InputRecorder(new StreamWriter(path, false));
+        var where = Options.Headless ? "headless" : "in the window";
+        _recorder.Comment($"Quivora input recording (docs/input-script.md), made {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC {where}.");
+        _recorder.Comment("Replay: quivora --input-script " + Quote(path) + ReplayOptions() + " [--headless]");
+        _recorder.Comment($"It started from a save at raw level {World.Store.GetInt(StorageKeyConstants.Level, 1)} with " +
+                          $"{World.Store.GetInt(StorageKeyConstants.Coins, 0)} coins; replay from the same save for the same levels.");
+        if (Options.RemoteConfigUrl != null)
+            _recorder.Comment("Remote values came from a URL as well; a replay that fetches other values plays another game.");
+        _recorder.Directive(interstitialsCloseThemselves ? "interstitials close-themselves" : "interstitials stay");
+        Log.Info($"Recording the input to {path}.");
+    }
+
+    /// <summary>The options of this run that shape the game a recording is replayed into.</summary>
+    private string ReplayOptions()
+    {
+        var o = Options;
+        var text = $" --seed {World.Random.Seed}";
+        if (o.LevelFile != null) text += " --level " + Quote(o.LevelFile);
+        if (o.RemoteConfigFile != null) text += " --remote-config " + Quote(o.RemoteConfigFile);
+        if (o.RemoteConfigUrl != null) text += " --remote-config-url " + Quote(o.RemoteConfigUrl.ToString());
+        if (o.Ads is { } ads) text += " --ads " + ads.ToString().ToLowerInvariant();
+        if (o.AdSeconds is { } seconds) text += " --ad-seconds " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return text;
+    }
+
+    private static string Quote(string text) => text.Contains(' ') || text.Contains('\'') ? "'" + text.Replace("'", "'\\''") + "'" : text;
+
+    /// <summary>
+    /// The length of the next frame, given the host's own: a recording's when a replay still has
+    /// frames of it, whole steps of the wall clock while recording in the window, else the host's.
+    /// </summary>
+    public float FrameLength(float hostSeconds)
+    {
+        if (Script != null && Script.TryTakeFrameTime(out var recorded)) return recorded;
+        return _recorder != null && !Options.Headless ? _recorder.FrameLength(hostSeconds) : hostSeconds;
     }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds: remote values, scripted input, the world.</summary>
     public void Step(float realDelta)
     {
         BeforeFrame();
-        Script?.FeedUntil(RealTime + realDelta, World.Input);
+        if (Script != null)
+        {
+            if (Options.Headless)
+            {
+                // Headless, a script that names its game area gets it; the window scales its positions instead.
+                Script.FeedUntil(RealTime + realDelta, World.Input);
+                if (Script.Screen is { } area) (World.Screen.Width, World.Screen.Height) = area;
+            }
+            else Script.FeedUntil(RealTime + realDelta, World.Input, World.Screen.Width, World.Screen.Height);
+        }
+        _recorder?.Capture(World.Input, realDelta, World.Screen.Width, World.Screen.Height);
         World.Step(realDelta);
         AfterFrame(realDelta);
     }
@@ -132,7 +206,7 @@ public sealed class AppSession : IDisposable
     public bool ShouldStop =>
         _interrupted || World.Screen.QuitRequested ||
         (Options.Frames is { } f && FrameCount >= f) ||
-        (Options.Levels is { } l && LevelResults >= l && !AwaitingAnswer);
+        (LevelBudget is { } l && LevelResults >= l && !AwaitingAnswer);
 
     // The built-in player answers the last result's popup before the run ends, so the report has its coins
     // and the store its level.
@@ -145,12 +219,21 @@ public sealed class AppSession : IDisposable
         World.Quit();
         World.Store.Save();
         WriteReport();
+        if (_recorder != null)
+        {
+            _recorder.Finish();
+            _recorder.Comment($"End: {_recorder.Frames} frames, {_recorder.Time.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s; " +
+                              $"replay with --frames {_recorder.Frames} to stop where this recording stopped.");
+            _recorder.Finish();
+            Log.Info($"Recorded {_recorder.Frames} frames of input to {Options.Record}.");
+        }
     }
 
     private void WriteReport()
     {
         if (_report == null) return;
         _report.Close();
+        if (OnlyLevel != null) Log.Info(_report.Verdict(OnlyLevel.FileName));
         var command = "quivora " + string.Join(' ', Environment.GetCommandLineArgs().Skip(1));
         if (Options.ReportFile == null)
         {
@@ -204,7 +287,19 @@ public sealed class AppSession : IDisposable
     public void Dispose()
     {
         Console.CancelKeyPress -= OnCancelKey;
+        _recorder?.Dispose();
         _remote?.Dispose();
         _log?.Dispose();
+        if (_ownDataDir)
+        {
+            try
+            {
+                Directory.Delete(DataDir, true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A leftover folder in the temporary folder is harmless.
+            }
+        }
     }
 }

@@ -8,4 +8,10 @@ public sealed class GameBootOptions
 
     /// <summary>Receives one JSON line per level event (loaded, started, finish line, finished, failed, next, restart).</summary>
     public Action<string>? Trace { get; init; }
+
+    /// <summary>A level file played as the only level, looping on win and loss, instead of the assets' levels.</summary>
+    public LevelSource? OnlyLevel { get; init; }
+
+    /// <summary>Reload the level being played when its file changes (docs/designing-levels.md).</summary>
+    public bool WatchLevels { get; init; }
 }

@@ -14,6 +14,32 @@ public static class LevelFileReader
     private static readonly string[] FormationMembers = { "active", "arrows" };
     private static readonly string[] ObjectMembers = { "kind", "at", "side" };
 
+    /// <summary>The largest level file the game reads; the shipped ones are a few tens of kilobytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// The text of a level file, opened for reading only and refused when larger than
+    /// <see cref="MaxFileBytes"/>. An editor may be writing it meanwhile, so writers are not shut out.
+    /// </summary>
+    public static string ReadText(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (file.Length > MaxFileBytes)
+            throw new LevelFileException("(file)", $"is {file.Length} bytes; a level file may hold at most {MaxFileBytes} bytes");
+        using var reader = new StreamReader(file);
+        var text = new System.Text.StringBuilder((int)file.Length);
+        var buffer = new char[8192];
+        int read;
+        while ((read = reader.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            // The file may grow while it is read.
+            if (text.Length + read > MaxFileBytes)
+                throw new LevelFileException("(file)", $"grew past {MaxFileBytes} bytes while it was read; a level file may hold at most that");
+            text.Append(buffer, 0, read);
+        }
+        return text.ToString();
+    }
+
     public static LevelFile Parse(string json)
     {
         JsonDocument doc;

@@ -7,7 +7,9 @@ internal static class MainSceneBuilder
 {
     public const string Name = "Main";
 
-    public static void Build(Action<string>? trace)
+    /// <param name="onlyLevel">The entry of the one level to play, or null for the progression.</param>
+    /// <param name="watched">The level files to reload when they change, or null.</param>
+    public static void Build(Action<string>? trace, string? onlyLevel = null, IReadOnlyList<LevelSource>? watched = null)
     {
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         cameraObject.AddComponent<Camera>();
@@ -19,6 +21,7 @@ internal static class MainSceneBuilder
 
         var loaderObject = new GameObject("LevelLoader") { Tag = "LevelLoader" };
         var loader = loaderObject.AddComponent<LevelLoader>();
+        loader.OnlyLevel = onlyLevel;
         new GameObject("CameraParameterSetter").AddComponent<CameraParameterSetter>().LevelLoader = loader;
 
         var quit = new GameObject("ApplicationQuitHandler").AddComponent<ApplicationQuitHandler>();
@@ -32,6 +35,8 @@ internal static class MainSceneBuilder
         var housekeeping = new GameObject("Housekeeping");
         housekeeping.AddComponent<FrameRateSetter>();
         housekeeping.AddComponent<MultiTouchDisabler>();
+
+        if (watched != null) LevelWatchBuilder.Build(loader, watched);
 
         if (trace != null)
         {
