@@ -1,5 +1,8 @@
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Desktop.Cli;
+using Quivora.Desktop.Hosting;
+using Quivora.Desktop.Window;
+using Quivora.Engine.Hosting;
+using Quivora.Game.Levels;
 
 namespace Quivora.Desktop;
 

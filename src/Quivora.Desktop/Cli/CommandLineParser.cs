@@ -1,7 +1,9 @@
 using System.Globalization;
-using Quivora.Game;
+using Quivora.Desktop.Ads;
+using Quivora.Engine.Hosting;
+using Quivora.Game.DevTools;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Cli;
 
 /// <summary>Reads the arguments of <c>quivora</c>; see docs/cli.md.</summary>
 public static class CommandLineParser
@@ -29,6 +31,8 @@ public static class CommandLineParser
                                     else Markdown); without FILE print it on stdout
           --ads fill|nofill|fail    how the simulated ad network answers (default: fill)
           --ad-seconds S            length of a rewarded video in seconds (default: 5)
+          --analytics-echo          also print each analytics line (analytics.jsonl) on stdout
+          --dev-build               run as the development build (its own application identifier)
           --record FILE             write the session's pointer and key input to FILE as an input
                                     script that replays it (with the same --seed)
           --level FILE              play this level file as the only level, again after a win or a
@@ -102,6 +106,8 @@ public static class CommandLineParser
                 case "--ad-seconds": o = o with { AdSeconds = ParseSeconds(name, Value()) }; break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--trace": NoValue(); o = o with { Trace = true }; break;
+                case "--analytics-echo": NoValue(); o = o with { AnalyticsEcho = true }; break;
+                case "--dev-build": NoValue(); o = o with { DevBuild = true }; break;
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
                 case "--record": o = o with { Record = Value() }; break;
                 case "--level": o = o with { LevelFile = Value() }; break;

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Quivora.Engine.Input;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Hosting;
 
 /// <summary>
 /// Writes what a host feeds into the input, frame by frame, as an input script (docs/input-script.md)

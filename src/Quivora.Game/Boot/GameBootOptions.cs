@@ -1,4 +1,6 @@
-namespace Quivora.Game;
+using Quivora.Game.Levels;
+
+namespace Quivora.Game.Boot;
 
 /// <summary>What the host tells the game at start.</summary>
 public sealed class GameBootOptions

@@ -1,6 +1,10 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.UI;
+using Quivora.Game.Core;
+using Quivora.Game.Levels;
 
-namespace Quivora.Game;
+namespace Quivora.Game.DevTools;
 
 /// <summary>
 /// Reloads the level being played when its file changes (<c>--watch-levels</c>): the new version

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.UI;
+using Quivora.Game.Core;
+using Quivora.Game.DevTools;
+using Quivora.Game.Levels;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>
 /// The level-file watcher of <c>--watch-levels</c>, in "Main", with the card that tells the designer

@@ -1,4 +1,5 @@
-namespace Quivora.Game;
+using Quivora.Game.Core;
+namespace Quivora.Game.Levels;
 
 /// <summary>
 /// A level file the game plays: its progression entry, where it was read from, and the level as last
