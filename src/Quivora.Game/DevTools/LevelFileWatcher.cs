@@ -120,12 +120,12 @@ public sealed class LevelFileWatcher : Component
         }
         catch (LevelFileException e)
         {
-            ShowProblem(source, $"{e.Field}: {e.Problem}");
+            ShowProblem(source, e.Field, e.Problem);
             return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ShowProblem(source, $"(file): cannot be read ({e.Message})");
+            ShowProblem(source, "(file)", $"cannot be read ({e.Message})");
             return;
         }
         source.Level = level;
@@ -135,14 +135,15 @@ public sealed class LevelFileWatcher : Component
         LevelLoader?.HandleRestartTapped();
     }
 
-    private void ShowProblem(LevelSource source, string problem)
+    private void ShowProblem(LevelSource source, string field, string problem)
     {
         _broken = source;
-        var message = $"{source.FileName}: {problem}";
+        var message = $"{source.FileName}: {field}: {problem}";
         if (message == Problem) return;
         Problem = message;
         Log.Warning($"Level file {message}; {source.SceneName} plays on as it was.");
-        if (MessageText != null) MessageText.Text = message;
+        // The file and the field on the first line, the field in the card's alarm colour; the problem below.
+        if (MessageText != null) MessageText.Text = $"<b>{source.FileName}</b>   <color=#ED4C52>{field}</color>\n{problem}";
         MessagePanel?.SetActive(true);
     }
 

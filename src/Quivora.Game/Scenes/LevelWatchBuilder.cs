@@ -23,35 +23,35 @@ internal static class LevelWatchBuilder
         var canvas = UiBuild.Canvas("LevelFileMessage", 900);
         RectTransform.Of(canvas.GameObject).Stretch();
 
-        var panel = UiBuild.Element("Panel", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(980f, 420f));
+        var panel = UiBuild.Element("Panel", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(980f, 400f));
         var card = panel.GameObject.AddComponent<Image>();
         card.RaycastTarget = false;
         card.Sprite = Sprite.Rounded;
         card.CornerRadius = 48f;
-        card.Color = new Color(0.98f, 0.98f, 1f, 0.97f);
+        card.Color = new Color(0.98f, 0.98f, 1f);
         card.ShadowOffset = new Vector2(0f, -12f);
         card.OutlineWidth = 6f;
         card.OutlineColor = Alarm;
 
-        var badge = Box("Badge", card.Transform, new Vector2(-390f, 130f), new Vector2(96f, 96f));
+        var badge = Box("Badge", card.Transform, new Vector2(-390f, 120f), new Vector2(96f, 96f));
         badge.Sprite = Sprite.Circle;
         badge.Color = Alarm;
         Text("Mark", badge.Transform, "!", 72f, Color.White);
 
         var title = Text("Title", card.Transform, "Level file not loaded", 62f, Alarm);
         title.Alignment = TextAlignment.Left;
-        Place(title, new Vector2(60f, 130f), new Vector2(780f, 100f));
+        Place(title, new Vector2(60f, 120f), new Vector2(780f, 100f));
 
         var message = Text("Message", card.Transform, "", 46f, Ink);
         message.Alignment = TextAlignment.Left;
         message.AutoSize = true;
         message.FontSizeMin = 30f;
-        Place(message, new Vector2(0f, -5f), new Vector2(880f, 150f));
+        Place(message, new Vector2(0f, -10f), new Vector2(880f, 150f));
 
         var hint = Text("Hint", card.Transform, "Still playing the last version that loaded. Save the file again to retry.", 34f,
             new Color(0.42f, 0.46f, 0.56f));
         hint.Alignment = TextAlignment.Left;
-        Place(hint, new Vector2(0f, -140f), new Vector2(880f, 90f));
+        Place(hint, new Vector2(0f, -135f), new Vector2(880f, 70f));
 
         var watcher = new GameObject("LevelFileWatcher").AddComponent<LevelFileWatcher>();
         watcher.LevelLoader = loader;

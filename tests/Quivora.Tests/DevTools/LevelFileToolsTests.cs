@@ -92,7 +92,8 @@ public sealed class LevelFileToolsTests : IDisposable
         Assert.Equal(2, Loads());
         Assert.Equal("my-level.json: objects[0].kind: unknown kind \"gat\"", watcher.Problem);
         Assert.True(watcher.MessagePanel!.ActiveSelf);
-        Assert.Equal(watcher.Problem, watcher.MessageText!.Text);
+        Assert.Contains("objects[0].kind", watcher.MessageText!.Text);
+        Assert.Contains("my-level.json", watcher.MessageText.Text);
         // The old level plays on: its arrows are still the ones that loaded.
         Assert.Equal(7, game.World.FindObjectOfType<Quivora.Game.Run.ArrowSpawner>(false)!.CurrentArrowCount);
 
