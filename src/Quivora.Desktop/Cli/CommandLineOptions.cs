@@ -1,4 +1,5 @@
 using Quivora.Desktop.Ads;
+using Quivora.Desktop.Store;
 using Quivora.Engine.Hosting;
 using Quivora.Game.DevTools;
 
@@ -36,6 +37,9 @@ public sealed record CommandLineOptions
     public float? AdSeconds { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>How the simulated store answers; null means ask in the window, buy headless or under the built-in player.</summary>
+    public StoreMode? Store { get; init; }
+
     /// <summary>Also print every analytics line on stdout.</summary>
     public bool AnalyticsEcho { get; init; }
 
@@ -53,4 +57,7 @@ public sealed record CommandLineOptions
 
     /// <summary>Shows the renderer's test scene instead of the game.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>With <see cref="Demo"/>: the glass check (a pane over a known colour) instead of the test scene.</summary>
+    public bool DemoGlass { get; init; }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quivora.Desktop.Ads;
+using Quivora.Desktop.Store;
 using Quivora.Engine.Hosting;
 using Quivora.Game.DevTools;
 
@@ -31,6 +32,9 @@ public static class CommandLineParser
                                     else Markdown); without FILE print it on stdout
           --ads fill|nofill|fail    how the simulated ad network answers (default: fill)
           --ad-seconds S            length of a rewarded video in seconds (default: 5)
+          --store ask|buy|cancel|fail|offline
+                                    how the simulated store answers a purchase (default: ask in
+                                    the window, buy headless or with --autoplay)
           --analytics-echo          also print each analytics line (analytics.jsonl) on stdout
           --dev-build               run as the development build (its own application identifier)
           --record FILE             write the session's pointer and key input to FILE as an input
@@ -40,7 +44,8 @@ public static class CommandLineParser
                                     headless with --autoplay it stops after the first result
           --watch-levels            reload the level being played when its file changes; a file
                                     that does not read keeps the old level and shows why on screen
-          --demo                    show the renderer's test scene instead of the game
+          --demo [glass]            show the renderer's test scene instead of the game
+                                    (glass: a half-transparent pane over a known colour)
           --help                    show this text
 
         Exit codes: 0 done, 1 failed while running, 2 bad arguments.
@@ -106,9 +111,10 @@ public static class CommandLineParser
                 case "--ad-seconds": o = o with { AdSeconds = ParseSeconds(name, Value()) }; break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--trace": NoValue(); o = o with { Trace = true }; break;
+                case "--store": o = o with { Store = ParseStore(name, Value()) }; break;
                 case "--analytics-echo": NoValue(); o = o with { AnalyticsEcho = true }; break;
                 case "--dev-build": NoValue(); o = o with { DevBuild = true }; break;
-                case "--demo": NoValue(); o = o with { Demo = true }; break;
+                case "--demo": o = o with { Demo = true, DemoGlass = ParseDemo(name, OptionalValue()) }; break;
                 case "--record": o = o with { Record = Value() }; break;
                 case "--level": o = o with { LevelFile = Value() }; break;
                 case "--watch-levels": NoValue(); o = o with { WatchLevels = true }; break;
@@ -140,12 +146,29 @@ public static class CommandLineParser
         return n;
     }
 
+    private static bool ParseDemo(string name, string? text) => text switch
+    {
+        null => false,
+        "glass" => true,
+        _ => throw new CommandLineException($"{name} takes no value or glass, not '{text}'"),
+    };
+
     private static AdFill ParseAdFill(string name, string text) => text switch
     {
         "fill" => AdFill.Fill,
         "nofill" => AdFill.NoFill,
         "fail" => AdFill.Fail,
         _ => throw new CommandLineException($"{name} needs fill, nofill or fail, not '{text}'"),
+    };
+
+    private static StoreMode ParseStore(string name, string text) => text switch
+    {
+        "ask" => StoreMode.Ask,
+        "buy" => StoreMode.Buy,
+        "cancel" => StoreMode.Cancel,
+        "fail" => StoreMode.Fail,
+        "offline" => StoreMode.Offline,
+        _ => throw new CommandLineException($"{name} needs ask, buy, cancel, fail or offline, not '{text}'"),
     };
 
     private static float ParseSeconds(string name, string text)

@@ -4,10 +4,14 @@ using Quivora.Desktop.Analytics;
 using Quivora.Desktop.Cli;
 using Quivora.Desktop.Demo;
 using Quivora.Desktop.Remote;
+using Quivora.Desktop.Store;
 using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Hosting;
+using Quivora.Engine.Input;
 using Quivora.Engine.Services;
+using Quivora.Engine.Storage;
+using Quivora.Engine.Timing;
 using Quivora.Game.Boot;
 using Quivora.Game.Core;
 using Quivora.Game.DevTools;
@@ -35,6 +39,7 @@ public sealed class AppSession : IDisposable
     private double _answerDeadline;
     // How long a run that has its results waits for the built-in player to answer the last popup.
     private const double AnswerWait = 30d;
+    private const float StoreAutoCancelSeconds = 5f;
 
     public AppSession(CommandLineOptions options, TextWriter stdout, InputScript? script = null)
     {
@@ -67,6 +72,9 @@ public sealed class AppSession : IDisposable
 
     /// <summary>The simulated ad network behind the game's ads; fed real time after every frame.</summary>
     public SimulatedAdNetwork? Ads { get; private set; }
+
+    /// <summary>The simulated store behind the game's purchases; fed real time after every frame.</summary>
+    public SimulatedStore? Store { get; private set; }
 
     /// <summary>Level results ("finished" or "failed" trace events) so far.</summary>
     public int LevelResults { get; private set; }
@@ -109,16 +117,21 @@ public sealed class AppSession : IDisposable
         Console.CancelKeyPress += OnCancelKey;
 
         var adSeconds = Options.AdSeconds ?? SimulatedAdNetwork.DefaultAdSeconds;
-        // Headless or with the built-in player, nobody clicks an interstitial away, so it closes by itself;
-        // a recording says what its session did, so the replay's ads close as they did.
-        var interstitialsCloseThemselves = Script?.Script.InterstitialsCloseThemselves ?? (Options.Headless || Options.AutoPlay);
-        Ads = new SimulatedAdNetwork(Options.Ads ?? AdFill.Fill, adSeconds, World.Input,
-            interstitialsCloseThemselves ? adSeconds : null);
+        // Nobody answers a dialog in a headless run or for the built-in player: there interstitials close
+        // by themselves, the store buys at once and a store dialog cancels itself. A recording says
+        // which its session was, so a replay's dialogs answer as they did.
+        var unattended = Script?.Script.Unattended ?? (Options.Headless || Options.AutoPlay);
+        Ads = new SimulatedAdNetwork(Options.Ads ?? AdFill.Fill, adSeconds, World.Input, unattended ? adSeconds : null);
         World.Services.Ads = Ads;
+        Store = new SimulatedStore(Options.Store ?? (unattended ? StoreMode.Buy : StoreMode.Ask),
+            JsonFileStore.InDirectory(DataDir, SimulatedStore.ReceiptsFileName), World.Services.Platform, World.Input,
+            unattended ? StoreAutoCancelSeconds : null);
+        World.Services.Purchasing = Store;
 
-        if (Options.Record != null) StartRecording(Options.Record, interstitialsCloseThemselves);
+        if (Options.Record != null) StartRecording(Options.Record, unattended);
         if (Options.Report) _report = new LevelReport { SingleLevel = OnlyLevel?.FileName };
-        if (Options.Demo) DemoScene.Build(World);
+        if (Options.DemoGlass) GlassCheckScene.Build(World);
+        else if (Options.Demo) DemoScene.Build(World);
         else
         {
             if (Options.AutoPlay)
@@ -133,7 +146,7 @@ public sealed class AppSession : IDisposable
         }
     }
 
-    private void StartRecording(string path, bool interstitialsCloseThemselves)
+    private void StartRecording(string path, bool unattended)
     {
         _recorder = new InputRecorder(new StreamWriter(path, false));
         var where = Options.Headless ? "headless" : "in the window";
@@ -143,7 +156,7 @@ public sealed class AppSession : IDisposable
                           $"{World.Store.GetInt(StorageKeyConstants.Coins, 0)} coins; replay from the same save for the same levels.");
         if (Options.RemoteConfigUrl != null)
             _recorder.Comment("Remote values came from a URL as well; a replay that fetches other values plays another game.");
-        _recorder.Directive(interstitialsCloseThemselves ? "interstitials close-themselves" : "interstitials stay");
+        _recorder.Directive(unattended ? "unattended yes" : "unattended no");
         Log.Info($"Recording the input to {path}.");
     }
 
@@ -156,6 +169,7 @@ public sealed class AppSession : IDisposable
         if (o.RemoteConfigFile != null) text += " --remote-config " + Quote(o.RemoteConfigFile);
         if (o.RemoteConfigUrl != null) text += " --remote-config-url " + Quote(o.RemoteConfigUrl.ToString());
         if (o.Ads is { } ads) text += " --ads " + ads.ToString().ToLowerInvariant();
+        if (o.Store is { } store) text += " --store " + store.ToString().ToLowerInvariant();
         if (o.AdSeconds is { } seconds) text += " --ad-seconds " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (o.DevBuild) text += " --dev-build";
         return text;
@@ -221,6 +235,11 @@ public sealed class AppSession : IDisposable
             // A release on an ad's close button ends it, with the mouse or a script, window or not.
             Ads.HandlePointer(World.Input, World.Screen.Width, World.Screen.Height);
             Ads.Update(World.Clock.RealTime);
+        }
+        if (Store != null)
+        {
+            Store.HandlePointer(World.Input, World.Screen.Width, World.Screen.Height);
+            Store.Update(World.Clock.RealTime);
         }
     }
 

@@ -4,10 +4,14 @@ using Quivora.Desktop.Ads;
 using Quivora.Desktop.Audio;
 using Quivora.Desktop.Hosting;
 using Quivora.Desktop.Rendering;
+using Quivora.Desktop.Store;
 using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Input;
+using Quivora.Engine.Rendering;
 using Quivora.Engine.Services;
+using Quivora.Game.Core;
+using Quivora.Game.DevTools;
 using Raylib_cs;
 
 namespace Quivora.Desktop.Window;
@@ -27,10 +31,9 @@ public static class WindowHost
     public static int Run(AppSession session)
     {
         // raylib crashes instead of failing when X11 has no display to open, so look first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.Problem() is { } problem)
         {
-            Log.Error("Cannot open a window: there is no display (DISPLAY is not set); run with --headless, or under xvfb-run.");
+            Log.Error(problem);
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -42,6 +45,7 @@ public static class WindowHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonEvents.Hook();
         Raylib.SetWindowMinSize(180, 320);
 
         var world = session.World;
@@ -53,6 +57,7 @@ public static class WindowHost
         var scene = new SceneRenderer(font, sprites);
         var ui = new UiRenderer(font, sprites);
         var ads = new AdOverlayDrawer(font);
+        var storeDialog = new StoreDialogDrawer(font);
         var targets = new FrameTargets();
         var canvasTargets = new CanvasTargets();
         var layers = new List<CanvasLayer>();
@@ -63,6 +68,7 @@ public static class WindowHost
             targets.BeginScene();
             scene.Draw(w, targets.SceneWidth, targets.SceneHeight, layers);
             ui.Draw(w, targets.Supersample, withCameraCanvases: layers.Count == 0);
+            if (session.Store != null) storeDialog.Draw(session.Store, targets.SceneWidth, targets.SceneHeight);
             // The ads cover everything.
             if (session.Ads != null) ads.Draw(session.Ads, targets.SceneWidth, targets.SceneHeight);
             targets.EndScene();
@@ -165,7 +171,7 @@ public static class WindowHost
     private static void FeedInput(InputState input, GameArea area)
     {
         var mouse = area.ToGamePixels(Raylib.GetMousePosition() * WindowScale());
-        input.FeedPointer(mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
+        MouseButtonEvents.Feed(input, mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
         foreach (var (key, code) in KeyMap.Pairs) input.FeedKey(key, Raylib.IsKeyDown(code));
     }
 

@@ -46,7 +46,7 @@ public sealed class InputRecorder : IDisposable
 
     public void Comment(string text) => _out.WriteLine("# " + text);
 
-    /// <summary>A line of the script format that is not an event (<c>interstitials stay</c>, ...).</summary>
+    /// <summary>A line of the script format that is not an event (<c>unattended no</c>, ...).</summary>
     public void Directive(string line) => _out.WriteLine(line);
 
     /// <summary>

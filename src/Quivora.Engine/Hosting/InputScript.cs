@@ -15,19 +15,19 @@ namespace Quivora.Engine.Hosting;
 /// +0 key Space down
 /// </code>
 /// Events are kept in time order; play them with an <see cref="InputScriptPlayer"/>. A recording
-/// (<see cref="InputRecorder"/>) also carries the lengths of its frames and how interstitials closed.
+/// (<see cref="InputRecorder"/>) also carries the lengths of its frames and whether anyone answered its dialogs.
 /// </summary>
 public sealed class InputScript
 {
     private readonly List<InputScriptEvent> _events;
     private readonly List<InputScriptFrameRun> _frames;
 
-    private InputScript(List<InputScriptEvent> events, double end, List<InputScriptFrameRun> frames, bool? interstitialsCloseThemselves)
+    private InputScript(List<InputScriptEvent> events, double end, List<InputScriptFrameRun> frames, bool? unattended)
     {
         _events = events;
         _frames = frames;
         EndTime = end;
-        InterstitialsCloseThemselves = interstitialsCloseThemselves;
+        Unattended = unattended;
     }
 
     public IReadOnlyList<InputScriptEvent> Events => _events;
@@ -35,8 +35,11 @@ public sealed class InputScript
     /// <summary>The lengths of the first frames, from <c>frames</c> lines; empty leaves them to the host.</summary>
     public IReadOnlyList<InputScriptFrameRun> Frames => _frames;
 
-    /// <summary>From an <c>interstitials</c> line: whether interstitials close by themselves; null leaves it to the host.</summary>
-    public bool? InterstitialsCloseThemselves { get; }
+    /// <summary>
+    /// From an <c>unattended</c> line: whether the session's dialogs answered themselves (interstitials
+    /// closing, the store buying) as nobody was there to click; null leaves it to the host.
+    /// </summary>
+    public bool? Unattended { get; }
 
     /// <summary>The time of the last event or wait.</summary>
     public double EndTime { get; }
@@ -50,7 +53,7 @@ public sealed class InputScript
     {
         var events = new List<InputScriptEvent>();
         var frames = new List<InputScriptFrameRun>();
-        bool? interstitials = null;
+        bool? unattended = null;
         var cursor = 0.0;
         var lineNo = 0;
         foreach (var raw in text.Split('\n'))
@@ -74,15 +77,15 @@ public sealed class InputScript
                 for (var w = 1; w < words.Length; w++) frames.Add(FrameRun(words[w], Error));
                 continue;
             }
-            if (words[0] == "interstitials")
+            if (words[0] == "unattended")
             {
-                interstitials = words.Length == 2 ? words[1] switch
+                unattended = words.Length == 2 ? words[1] switch
                 {
-                    "close-themselves" => true,
-                    "stay" => false,
+                    "yes" => true,
+                    "no" => false,
                     _ => null,
                 } : null;
-                if (interstitials == null) throw Error("'interstitials' takes close-themselves or stay");
+                if (unattended == null) throw Error("'unattended' takes yes or no");
                 continue;
             }
 
@@ -98,7 +101,7 @@ public sealed class InputScript
             cursor = time;
             events.Add(ParseCommand(words, time, lineNo, Error));
         }
-        return new InputScript(events, cursor, frames, interstitials);
+        return new InputScript(events, cursor, frames, unattended);
     }
 
     private static InputScriptEvent ParseCommand(string[] w, double time, int lineNo,

@@ -102,6 +102,7 @@ public static class GameBoot
         WalletAPI.ResetForTests();
         RewardedVideo.ResetForTests();
         AdsAPI.ResetForTests();
+        PurchaseAPI.ResetForTests();
         SoundAPI.ResetForTests();
         Gameplay.ResetForTests();
         Door.ResetForTests();

@@ -64,7 +64,7 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Contains(recorded, l => l.Contains("\"event\":\"finished\""));
 
         var recording = InputScript.Load(File("window.txt"));
-        Assert.True(recording.InterstitialsCloseThemselves);
+        Assert.True(recording.Unattended);
         Assert.Equal(frames, recording.Frames.Sum(r => r.Count));
         Assert.True(recording.Frames.Select(r => r.Seconds).Distinct().Count() > 1);
         var replayed = Run(["--headless", "--frames", frames.ToString(), "--seed", "23"], recording);

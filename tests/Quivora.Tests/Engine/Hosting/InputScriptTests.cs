@@ -60,7 +60,7 @@ public class InputScriptTests
     [InlineData("frames 0.016*0", 1, "'0.016*0' is not a frame length")]
     [InlineData("frames 0.016*x", 1, "not a frame length")]
     [InlineData("frames 2", 1, "at most 1")]
-    [InlineData("interstitials sometimes", 1, "close-themselves or stay")]
+    [InlineData("unattended sometimes", 1, "yes or no")]
     [InlineData("0 screen 540", 1, "'screen' takes")]
     [InlineData("0 screen 0 960", 1, "'screen' takes")]
     [InlineData("0 screen 540.5 960", 1, "'screen' takes")]
@@ -94,12 +94,12 @@ public class InputScriptTests
     public void FramesLinesGiveTheFirstFramesInFileOrderAndThenTheHostsOwn()
     {
         var script = InputScript.Parse("""
-            interstitials stay
+            unattended no
             frames 0.02*2 0.03
             0.02 press 1 2
             frames 0.0416666679*3   # anywhere in the file: they add up in order
             """);
-        Assert.False(script.InterstitialsCloseThemselves);
+        Assert.False(script.Unattended);
         Assert.Equal(new[] { new InputScriptFrameRun(0.02f, 2), new InputScriptFrameRun(0.03f, 1), new InputScriptFrameRun(0.0416666679f, 3) }, script.Frames);
 
         var player = new InputScriptPlayer(script);
@@ -110,9 +110,9 @@ public class InputScriptTests
         Assert.True(player.TryTakeFrameTime(out var first));
         Assert.Equal(0.02f, first);
 
-        // An old script has neither: the host keeps its frames and its own rule for interstitials.
+        // An old script has neither: the host keeps its frames and its own rule for dialogs.
         var old = InputScript.Parse("0.5 tap 1 2");
-        Assert.Null(old.InterstitialsCloseThemselves);
+        Assert.Null(old.Unattended);
         Assert.False(new InputScriptPlayer(old).TryTakeFrameTime(out _));
     }
 
