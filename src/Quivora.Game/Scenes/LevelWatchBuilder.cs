@@ -6,6 +6,8 @@ using Quivora.Game.Core;
 using Quivora.Game.DevTools;
 using Quivora.Game.Levels;
 
+using static Quivora.Game.Scenes.UiBuild;
+
 namespace Quivora.Game.Scenes;
 
 /// <summary>
@@ -66,15 +68,6 @@ internal static class LevelWatchBuilder
         var image = UiBuild.Element(name, parent, new Vector2(0.5f), at, size).GameObject.AddComponent<Image>();
         image.RaycastTarget = false;
         return image;
-    }
-
-    private static Label Text(string name, Transform parent, string text, float size, Color color)
-    {
-        var label = UiBuild.Stretched(name, parent).GameObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        return label;
     }
 
     private static void Place(Label label, Vector2 at, Vector2 size)
