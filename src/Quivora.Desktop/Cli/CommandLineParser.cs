@@ -1,7 +1,9 @@
 using System.Globalization;
-using Quivora.Game;
+using Quivora.Desktop.Ads;
+using Quivora.Engine.Hosting;
+using Quivora.Game.DevTools;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Cli;
 
 /// <summary>Reads the arguments of <c>quivora</c>; see docs/cli.md.</summary>
 public static class CommandLineParser
@@ -29,7 +31,10 @@ public static class CommandLineParser
                                     else Markdown); without FILE print it on stdout
           --ads fill|nofill|fail    how the simulated ad network answers (default: fill)
           --ad-seconds S            length of a rewarded video in seconds (default: 5)
-          --demo                    show the renderer's test scene instead of the game
+          --analytics-echo          also print each analytics line (analytics.jsonl) on stdout
+          --dev-build               run as the development build (its own application identifier)
+          --demo [glass]            show the renderer's test scene instead of the game
+                                    (glass: a half-transparent pane over a known colour)
           --help                    show this text
 
         Exit codes: 0 done, 1 failed while running, 2 bad arguments.
@@ -95,7 +100,9 @@ public static class CommandLineParser
                 case "--ad-seconds": o = o with { AdSeconds = ParseSeconds(name, Value()) }; break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--trace": NoValue(); o = o with { Trace = true }; break;
-                case "--demo": NoValue(); o = o with { Demo = true }; break;
+                case "--analytics-echo": NoValue(); o = o with { AnalyticsEcho = true }; break;
+                case "--dev-build": NoValue(); o = o with { DevBuild = true }; break;
+                case "--demo": o = o with { Demo = true, DemoGlass = ParseDemo(name, OptionalValue()) }; break;
                 case "--help": NoValue(); o = o with { Help = true }; break;
                 default: throw new CommandLineException($"unknown option '{name}'");
             }
@@ -121,6 +128,13 @@ public static class CommandLineParser
         if (n < min) throw new CommandLineException($"{name} must be at least {min}, not {n}");
         return n;
     }
+
+    private static bool ParseDemo(string name, string? text) => text switch
+    {
+        null => false,
+        "glass" => true,
+        _ => throw new CommandLineException($"{name} takes no value or glass, not '{text}'"),
+    };
 
     private static AdFill ParseAdFill(string name, string text) => text switch
     {

@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
-using Quivora.Engine;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Services;
+using Quivora.Engine.Tweening;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Remote;
 
 /// <summary>
 /// Fills the remote values at start: a local JSON file, then (with an address) the cached answer of

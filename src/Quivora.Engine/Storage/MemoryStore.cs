@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Storage;
 
 /// <summary>
 /// A store that lives only as long as the process; the default of a new world and of tests.

@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.Physics;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>
 /// The physics layers of a level and which of them meet. Gates and finish lines act on the first

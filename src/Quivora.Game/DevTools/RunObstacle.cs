@@ -1,10 +1,12 @@
-namespace Quivora.Game;
+using Quivora.Game.Combat;
+
+namespace Quivora.Game.DevTools;
 
 /// <summary>
 /// One thing on the road as the built-in player sees it: where it stands (distance along the road,
 /// sideways centre and half-width), what it does, and its group (gates sharing a parent: only the
-/// first one entered counts). A wall's side panel carries its share. A sliding gate stands where it is forecast to be when the swarm
-/// gets there.
+/// first one entered counts). A wall's side panel carries its share. A sliding gate stands where it
+/// is forecast to be when the swarm gets there.
 /// </summary>
 public readonly record struct RunObstacle(
     ObstacleEffect Effect,

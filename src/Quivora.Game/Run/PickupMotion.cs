@@ -1,7 +1,19 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Cameras;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Timing;
+using Quivora.Engine.Tweening;
+using Quivora.Game.Content;
+using Quivora.Game.Core;
+using Quivora.Game.Levels;
+using Quivora.Game.Combat;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>A pickup's idle life: it turns about y, bobs up and down and breathes in size.</summary>
 public sealed class PickupMotion : Component

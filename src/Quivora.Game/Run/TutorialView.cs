@@ -1,6 +1,8 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Tweening;
+using Quivora.Engine.UI;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>A finger swinging left and right to show steering; gone on the first frame a touch is held.</summary>
 public sealed class TutorialView : Component

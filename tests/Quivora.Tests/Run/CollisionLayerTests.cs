@@ -1,6 +1,13 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Services;
+using Quivora.Game.Boot;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
+using Quivora.Game.Levels;
+using Quivora.Game.Run;
+using Quivora.Game.Scenes;
 
 namespace Quivora.Tests.Run;
 

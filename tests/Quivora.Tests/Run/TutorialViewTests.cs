@@ -1,6 +1,7 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.UI;
+using Quivora.Game.Run;
 
 namespace Quivora.Tests.Run;
 

@@ -1,4 +1,5 @@
-using Quivora.Engine;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Storage;
 
 namespace Quivora.Tests.Engine.Storage;
 
