@@ -24,12 +24,11 @@ public class FeverTests
 
         public FeverRun(string? feverTime = null, int arrows = 10)
         {
-            Run = new RunFixture(arrowObjects: 20, active: arrows, colliders: true, remote: r =>
+            Run = new RunFixture(arrowObjects: 20, active: arrows, remote: r =>
             {
                 if (feverTime != null) r.Set(FeverSystem.FeverTimeLimitKey, feverTime);
             });
-            foreach (var a in Run.Arrows) a.GameObject.Tag = "SingleArrow";
-            Run.Arrows[0].AddComponent<MeshRenderer>().Material = OwnLook;
+            Run.Arrows[0].GetComponent<MeshRenderer>()!.Material = OwnLook;
             Run.AddRun(roadLength: 80f, finishAt: 60f);
             var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
             camera.AddComponent<Camera>();
@@ -177,8 +176,7 @@ public class FeverTests
     public void AMissingEffectOrCameraIsSkippedWithALogLine()
     {
         using var log = Log.Capture();
-        var run = new RunFixture(colliders: true);
-        run.Arrows[0].GameObject.Tag = "SingleArrow";
+        var run = new RunFixture();
         var pickup = new GameObject("Lonely fever").AddComponent<FeverSystem>();
         run.Step();
         Assert.True(log.Contains("no fever effect"));
