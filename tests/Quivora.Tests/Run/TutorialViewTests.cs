@@ -52,4 +52,24 @@ public class TutorialViewTests
 
         Assert.False(view.GameObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Left)]
+    [InlineData(Key.Right)]
+    [InlineData(Key.A)]
+    [InlineData(Key.D)]
+    public void AKeyboardPlayerDismissesItWithTheKeysThatStartAndSteer(Key key)
+    {
+        var (world, view, _) = Build();
+        world.Step(1 / 60f);
+        world.Input.FeedKey(Key.Enter, true);
+        world.Step(1 / 60f);
+        Assert.True(view.GameObject.ActiveSelf);
+
+        world.Input.FeedKey(key, true);
+        world.Step(1 / 60f);
+
+        Assert.False(view.GameObject.ActiveSelf);
+    }
 }
