@@ -1,4 +1,7 @@
-using Quivora.Engine;
+using Quivora.Desktop.Cli;
+using Quivora.Desktop.Hosting;
+using Quivora.Desktop.Window;
+using Quivora.Engine.Hosting;
 
 namespace Quivora.Desktop;
 

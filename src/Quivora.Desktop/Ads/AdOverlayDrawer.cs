@@ -1,9 +1,10 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Desktop.Rendering;
+using Quivora.Engine.UI;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Ads;
 
 /// <summary>
 /// Draws the simulated ads over the finished scene (banner strip, full-screen interstitial, rewarded

@@ -1,7 +1,8 @@
-using Quivora.Engine;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Services;
 using Raylib_cs;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Audio;
 
 /// <summary>
 /// Sound through raylib's audio device. Each clip becomes a sound on its first play, with a few

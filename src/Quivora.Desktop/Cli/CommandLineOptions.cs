@@ -1,6 +1,8 @@
-using Quivora.Game;
+using Quivora.Desktop.Ads;
+using Quivora.Engine.Hosting;
+using Quivora.Game.DevTools;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Cli;
 
 /// <summary>What the command line asked for; null means "not given".</summary>
 public sealed record CommandLineOptions
@@ -33,6 +35,12 @@ public sealed record CommandLineOptions
     /// <summary>Length of a rewarded video in seconds.</summary>
     public float? AdSeconds { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>Also print every analytics line on stdout.</summary>
+    public bool AnalyticsEcho { get; init; }
+
+    /// <summary>Report the development build's application identifier.</summary>
+    public bool DevBuild { get; init; }
 
     /// <summary>Shows the renderer's test scene instead of the game.</summary>
     public bool Demo { get; init; }

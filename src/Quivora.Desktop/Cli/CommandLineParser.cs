@@ -1,7 +1,9 @@
 using System.Globalization;
-using Quivora.Game;
+using Quivora.Desktop.Ads;
+using Quivora.Engine.Hosting;
+using Quivora.Game.DevTools;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Cli;
 
 /// <summary>Reads the arguments of <c>quivora</c>; see docs/cli.md.</summary>
 public static class CommandLineParser
@@ -29,6 +31,8 @@ public static class CommandLineParser
                                     else Markdown); without FILE print it on stdout
           --ads fill|nofill|fail    how the simulated ad network answers (default: fill)
           --ad-seconds S            length of a rewarded video in seconds (default: 5)
+          --analytics-echo          also print each analytics line (analytics.jsonl) on stdout
+          --dev-build               run as the development build (its own application identifier)
           --demo                    show the renderer's test scene instead of the game
           --help                    show this text
 
@@ -95,6 +99,8 @@ public static class CommandLineParser
                 case "--ad-seconds": o = o with { AdSeconds = ParseSeconds(name, Value()) }; break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--trace": NoValue(); o = o with { Trace = true }; break;
+                case "--analytics-echo": NoValue(); o = o with { AnalyticsEcho = true }; break;
+                case "--dev-build": NoValue(); o = o with { DevBuild = true }; break;
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
                 case "--help": NoValue(); o = o with { Help = true }; break;
                 default: throw new CommandLineException($"unknown option '{name}'");

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Services;
+using Quivora.Engine.UI;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Demo;
 
 /// <summary>
 /// A still scene that shows what the renderer does (opaque and glass meshes, labels, shadows, fog),

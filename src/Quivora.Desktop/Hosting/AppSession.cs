@@ -1,9 +1,21 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Desktop.Ads;
+using Quivora.Desktop.Analytics;
+using Quivora.Desktop.Cli;
+using Quivora.Desktop.Demo;
+using Quivora.Desktop.Remote;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Hosting;
+using Quivora.Engine.Services;
+using Quivora.Game.Boot;
+using Quivora.Game.Core;
+using Quivora.Game.DevTools;
+using Quivora.Game.Feedback;
+using Quivora.Engine.Storage;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Hosting;
 
 /// <summary>
 /// One run of the game, with or without a window: the data directory, the log, the store, the remote
@@ -13,6 +25,7 @@ public sealed class AppSession : IDisposable
 {
     private readonly TextWriter _stdout;
     private LogOutput? _log;
+    private AnalyticsJournal? _analytics;
     private RemoteConfigLoader? _remote;
     private volatile bool _interrupted;
     private volatile string? _signal;
@@ -67,6 +80,14 @@ public sealed class AppSession : IDisposable
         World.Store = StoreFactory.Open(DataDir);
         // No motor on a desktop: haptic feedback shakes the camera instead.
         World.Services.Haptics = new CameraShakeHaptics();
+        if (Options.DevBuild)
+        {
+            World.Services.ApplicationIdentifier = BuildSettings.DevelopmentApplicationIdentifier;
+            Log.Info($"Development build: application identifier {BuildSettings.DevelopmentApplicationIdentifier}.");
+        }
+        _analytics = new AnalyticsJournal(DataDir, Options.AnalyticsEcho ? _stdout : null);
+        World.Services.Analytics = _analytics;
+        World.Services.Attribution = _analytics;
 
         var values = new RemoteValues();
         World.Remote = values;
@@ -246,6 +267,7 @@ public sealed class AppSession : IDisposable
         foreach (var s in _signals) s.Dispose();
         _signals.Clear();
         _remote?.Dispose();
+        _analytics?.Dispose();
         _log?.Dispose();
         _lock?.Dispose();
     }

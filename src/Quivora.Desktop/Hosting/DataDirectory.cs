@@ -1,4 +1,4 @@
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Hosting;
 
 /// <summary>Where the save file, the log and the caches live.</summary>
 public static class DataDirectory

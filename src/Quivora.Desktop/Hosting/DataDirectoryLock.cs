@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.Diagnostics;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Hosting;
 
 /// <summary>
 /// Keeps a second copy of the game off a data directory that one is using: the lock file

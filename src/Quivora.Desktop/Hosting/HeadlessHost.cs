@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.Hosting;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Hosting;
 
 /// <summary>No window and no raylib: fixed 1/60 s frames as fast as they go.</summary>
 public static class HeadlessHost

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
-using Quivora.Engine;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Tweening;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Hosting;
 
 /// <summary>
 /// Sends the engine log to stdout (verbatim) and to quivora.log in the data directory (with time and

@@ -1,9 +1,12 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
-using Quivora.Engine;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Services;
+using Quivora.Engine.Tweening;
+using Quivora.Engine.Storage;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Remote;
 
 /// <summary>
 /// Fills the remote values at start: a local JSON file, then (with an address) the cached answer of

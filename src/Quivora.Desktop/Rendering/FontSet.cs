@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Text;
-using Quivora.Engine;
+using Quivora.Engine.Diagnostics;
 using Raylib_cs;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Rendering;
 
 /// <summary>
 /// The game's font, loaded with exactly the characters of its subset, and the widths the text

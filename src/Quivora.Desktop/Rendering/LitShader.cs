@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Rendering;
 
 /// <summary>
 /// The scene's one lighting model: a directional light with a soft wrap, a sky-to-ground ambient,

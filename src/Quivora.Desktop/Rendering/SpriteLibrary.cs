@@ -1,7 +1,8 @@
-using Quivora.Engine;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.UI;
 using Raylib_cs;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Rendering;
 
 /// <summary>
 /// Textures of the UI's sprites: the procedural ones painted once at start, picture files from the

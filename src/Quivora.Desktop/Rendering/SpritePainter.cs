@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Rendering;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Rendering;
 
 /// <summary>
 /// The procedural sprites, painted pixel by pixel from distance functions with 4 × 4 samples per

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Diagnostics;
 using Raylib_cs;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Window;
 
 /// <summary>
 /// The two off-screen images of a frame: the scene at twice the game area's size, and the game

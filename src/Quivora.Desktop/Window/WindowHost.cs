@@ -1,9 +1,16 @@
 using System.Diagnostics;
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Desktop.Ads;
+using Quivora.Desktop.Audio;
+using Quivora.Desktop.Hosting;
+using Quivora.Desktop.Rendering;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Input;
+using Quivora.Engine.Services;
 using Raylib_cs;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Window;
 
 /// <summary>
 /// The raylib window: a resizable 540 × 960 window with the 9:16 game area letterboxed in it. Each
@@ -133,7 +140,7 @@ public static class WindowHost
         List<CanvasLayer> layers)
     {
         layers.Clear();
-        var main = Quivora.Engine.Camera.MainOf(world);
+        var main = Quivora.Engine.Rendering.Camera.MainOf(world);
         if (main == null) return;
         var canvases = ui.CameraCanvases;
         for (var i = 0; i < canvases.Count; i++)

@@ -1,4 +1,8 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Timing;
+
+namespace Quivora.Engine.Animation;
 
 /// <summary>
 /// A tiny state machine that drives a model's procedural motion. A model's code adds the states and

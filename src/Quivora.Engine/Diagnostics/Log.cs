@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Diagnostics;
 
 /// <summary>
 /// The engine log. Lines go to every registered sink (the console, the log file, a test's capture);

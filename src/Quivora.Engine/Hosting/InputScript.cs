@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Quivora.Engine.Input;
+using Quivora.Engine.Tweening;
+using Quivora.Engine.Storage;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Hosting;
 
 /// <summary>
 /// Timed pointer and key input, parsed from text (the format is in docs/input-script.md):

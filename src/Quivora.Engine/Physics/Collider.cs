@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Physics;
 
 /// <summary>
 /// Base of the box, sphere and capsule colliders. A collider takes part in the physics world while it

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Rendering;
 
 /// <summary>
 /// Builds low-poly meshes from primitives, each placed with an offset and a rotation and tinted with

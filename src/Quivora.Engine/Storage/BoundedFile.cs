@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Storage;
 
 /// <summary>
 /// Reads a whole file that comes from outside the game (a save, remote values, a script, a level)

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Storage;
 
 /// <summary>The persistent key-value store: typed reads with a default, writes, and an explicit save.</summary>
 public interface IPersistentStore

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Tweening;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Storage;
 
 /// <summary>
 /// The persistent store in one human-readable JSON file:

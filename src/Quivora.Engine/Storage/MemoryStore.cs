@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Diagnostics;
+
+namespace Quivora.Engine.Storage;
 
 /// <summary>
 /// A store that lives only as long as the process; the default of a new world and of tests.

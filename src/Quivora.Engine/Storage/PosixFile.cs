@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Storage;
 
 /// <summary>
 /// The few POSIX calls .NET does not offer: opening without blocking (a FIFO would otherwise hang the

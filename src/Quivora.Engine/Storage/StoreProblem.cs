@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Storage;
 
 /// <summary>What is wrong with the persistent store, for the player to be told.</summary>
 public enum StoreProblem

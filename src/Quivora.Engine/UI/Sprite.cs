@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.UI;
 
 /// <summary>
 /// Names a picture the renderer knows: a procedural one ("white", "circle", "rounded", "coin", "finger")

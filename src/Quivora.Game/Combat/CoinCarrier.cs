@@ -1,7 +1,10 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Combat;
 
 /// <summary>Pays a dead enemy's coins into the wallet and shows the coin burst over it.</summary>
 public sealed class CoinCarrier : Component

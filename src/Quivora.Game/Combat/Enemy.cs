@@ -1,6 +1,12 @@
-using Quivora.Engine;
+using Quivora.Engine.Animation;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Services;
+using Quivora.Engine.Timing;
+using Quivora.Game.Content;
+using Quivora.Game.Feedback;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Combat;
 
 /// <summary>
 /// An enemy's looks and death: the road colour's material while alive, the fall, the haptic pulse

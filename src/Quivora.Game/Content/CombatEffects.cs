@@ -1,7 +1,10 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Scenes;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Content;
 
 /// <summary>The effect and prop templates of the fights and the level end, made once per world.</summary>
 public static class CombatEffects

@@ -1,6 +1,10 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Content;
 
 /// <summary>
 /// The run's object templates by resource path, built in code on first request and kept for the

@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>Coins paid for a killed enemy, per type.</summary>
 public sealed class EnemyCoinConfig

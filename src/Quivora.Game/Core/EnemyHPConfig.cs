@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>Hit points per enemy type.</summary>
 public sealed class EnemyHPConfig

@@ -1,7 +1,14 @@
 using System.Collections;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Input;
+using Quivora.Engine.Storage;
+using Quivora.Engine.Timing;
+using Quivora.Game.Economy;
+using Quivora.Game.LevelEnd;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>
 /// The level's controller: starts the run, hands the arrows that cross the finish line to the bonus

@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>
 /// The run along the road, as the level's controller starts it. The gate navigator of the run

@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>The bonus track after the finish line, as the level's controller hands the arrows over.</summary>
 public interface ILevelEndBonus

@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>Extra coins per killed enemy for each income level above 1.</summary>
 public sealed class IncomeIncrements

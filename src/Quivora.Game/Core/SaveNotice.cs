@@ -1,6 +1,8 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Storage;
+using Quivora.Engine.UI;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>
 /// Tells the player, once for each time it starts, that the progress could not be loaded (the old save

@@ -1,6 +1,10 @@
-using Quivora.Engine;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Physics;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
+using Quivora.Game.LevelEnd;
 
-namespace Quivora.Game;
+namespace Quivora.Game.DevTools;
 
 /// <summary>
 /// How wide the built-in player spreads the line of arrows over each platform of the bonus track.

@@ -1,6 +1,11 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
+using Quivora.Game.LevelEnd;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Feedback;
 
 /// <summary>
 /// Ties game events to sounds. On every level load it finds the level's sources and subscribes to

@@ -1,7 +1,14 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Tweening;
+using Quivora.Game.Combat;
+using Quivora.Game.Content;
+using Quivora.Game.Core;
+using Quivora.Game.Feedback;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>
 /// The swarm's arrow count and its operations. The formation is a fixed set of arrow objects; the count

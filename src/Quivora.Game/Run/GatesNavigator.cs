@@ -1,7 +1,13 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Input;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Tweening;
+using Quivora.Engine.UI;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>
 /// The first phase of a level: the swarm waits at the start until the first tap, then follows the road

@@ -1,6 +1,9 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Tweening;
+using Quivora.Engine.UI;
+using Quivora.Engine.Input;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>
 /// A finger swinging left and right to show steering; gone on the first frame a touch is held, or a

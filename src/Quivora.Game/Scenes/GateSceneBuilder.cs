@@ -1,7 +1,15 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Content;
+using Quivora.Game.Core;
+using Quivora.Game.Levels;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>
 /// Builds a level's gates under "Doors": every group (a single gate, a pair, a moving gate) under a
@@ -56,9 +64,10 @@ internal static class GateSceneBuilder
     /// <summary>A glass gate <paramref name="width"/> wide standing on the road at <paramref name="x"/> of its group.</summary>
     public static Door MakeDoor(Transform parent, GateOperation operation, float width, float x)
     {
-        var go = new GameObject("Door", parent);
+        var go = new GameObject("Door", parent) { Layer = CollisionLayers.RoadTriggers };
         go.Transform.LocalPosition = new Vector3(x, 0f, 0f);
         var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
         box.Size = new Vector3(width, RunMeshes.GateHeight, 0.4f);
         box.Center = new Vector3(0f, RunMeshes.GateHeight / 2f, 0f);
 

@@ -1,7 +1,15 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Cameras;
+using Quivora.Engine.Core;
+using Quivora.Engine.Input;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Content;
+using Quivora.Game.Core;
+using Quivora.Game.Levels;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>
 /// Builds a level scene from its file: the controller, the road along its spline with the finish
@@ -17,6 +25,7 @@ internal static class LevelSceneBuilder
 
     public static void Build(LevelFile level)
     {
+        CollisionLayers.Apply(World.Current.Physics);
         var gameplayObject = new GameObject("Gameplay") { Tag = "Gameplay" };
         gameplayObject.AddComponent<LevelDefinition>().File = level;
         var gameplay = gameplayObject.AddComponent<Gameplay>();
@@ -30,9 +39,11 @@ internal static class LevelSceneBuilder
         roadMesh.Width = level.RoadWidth;
 
         // The run's finish line logic goes on this object; its trigger spans the road.
-        var finish = new GameObject("FinishLine", road.Transform);
+        var finish = new GameObject("FinishLine", road.Transform) { Layer = CollisionLayers.RoadTriggers };
         Place(finish.Transform, spline, level.FinishLine, 0f);
-        finish.AddComponent<BoxCollider>().Size = new Vector3(level.RoadWidth + 1f, 3f, 0.5f);
+        var finishTrigger = finish.AddComponent<BoxCollider>();
+        finishTrigger.IsTrigger = true;
+        finishTrigger.Size = new Vector3(level.RoadWidth + 1f, 3f, 0.5f);
         var stripe = new GameObject("Stripe", finish.Transform);
         stripe.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
         stripe.Transform.LocalScale = new Vector3(level.RoadWidth, 0.04f, 1.2f);
@@ -73,7 +84,7 @@ internal static class LevelSceneBuilder
         holder.Transform.Position = start.Position;
         holder.Transform.Rotation = start.Rotation;
 
-        var mover = new GameObject("LeftRightMover", holder.Transform) { Tag = "LeftRightMover" };
+        var mover = new GameObject("LeftRightMover", holder.Transform) { Tag = "LeftRightMover", Layer = CollisionLayers.Mover };
         var translator = mover.AddComponent<DragTranslator>();
         var source = mover.AddComponent<FingerDragSource>();
         source.Translator = translator;
@@ -84,7 +95,7 @@ internal static class LevelSceneBuilder
         var arrows = new GameObject("Arrows", swarm.Transform) { Tag = "Arrows" };
         for (var i = 0; i < level.Arrows.Length; i++)
         {
-            var arrow = new GameObject("Arrow", arrows.Transform) { Tag = "SingleArrow" };
+            var arrow = new GameObject("Arrow", arrows.Transform) { Tag = "SingleArrow", Layer = CollisionLayers.Arrows };
             arrow.Transform.LocalPosition = level.Arrows[i];
             var renderer = arrow.AddComponent<MeshRenderer>();
             renderer.Mesh = RunMeshes.Arrow;

@@ -1,6 +1,13 @@
-using Quivora.Engine;
+using Quivora.Engine.Cameras;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Boot;
+using Quivora.Game.Content.Themes;
+using Quivora.Game.Core;
+using Quivora.Game.Run;
+using Quivora.Game.Services;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>"Main" (build index 1): the level loader and the components that live as long as the game.</summary>
 internal static class MainSceneBuilder
@@ -26,8 +33,9 @@ internal static class MainSceneBuilder
         injector.LevelLoader = loader;
         injector.ApplicationQuitHandler = quit;
 
-        ThemeCatalog.CreateSetter(loader);
+        CreateEnvironmentSetter(loader);
         AdsSceneSetup.Build(loader);
+        new GameObject("Tracker").AddComponent<Tracker>().LevelLoader = loader;
 
         var housekeeping = new GameObject("Housekeeping");
         housekeeping.AddComponent<FrameRateSetter>();
@@ -39,5 +47,18 @@ internal static class MainSceneBuilder
             tracer.LevelLoader = loader;
             tracer.Output = trace;
         }
+    }
+
+    /// <summary>The "Main" scene's setter, listening to the loader, with every theme template.</summary>
+    private static GameEnvironmentSetter CreateEnvironmentSetter(LevelLoader loader)
+    {
+        var go = new GameObject("GameEnvironmentSetter");
+        // Wake only once the references are in, whether or not a scene build defers it.
+        go.SetActive(false);
+        var setter = go.AddComponent<GameEnvironmentSetter>();
+        setter.LevelLoader = loader;
+        setter.Data = ThemeCatalog.CreateData();
+        go.SetActive(true);
+        return setter;
     }
 }

@@ -1,6 +1,13 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Content;
+using Quivora.Game.Core;
+using Quivora.Game.Levels;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>
 /// Adds the gate run to a level scene that the level builder has laid out: the spawner on the

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.UI;
+using Quivora.Game.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>
 /// "UI": stays loaded for the whole run. The event system, the level label, the coin counter's

@@ -1,6 +1,8 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Game.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Services;
 
 /// <summary>
 /// Asks for an interstitial after every won level: a second (real time) after the win, so it comes

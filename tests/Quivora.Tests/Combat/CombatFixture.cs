@@ -1,6 +1,15 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Animation;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Services;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
+using Quivora.Game.Run;
 
 namespace Quivora.Tests.Combat;
 

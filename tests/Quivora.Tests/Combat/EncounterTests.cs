@@ -1,6 +1,13 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Services;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
+using Quivora.Game.Scenes;
 
 namespace Quivora.Tests.Combat;
 

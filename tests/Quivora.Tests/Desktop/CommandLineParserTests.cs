@@ -1,3 +1,4 @@
+using Quivora.Desktop.Cli;
 using Quivora.Desktop;
 
 namespace Quivora.Tests.Desktop;
@@ -100,7 +101,7 @@ public class CommandLineParserTests
     public void HelpNamesEveryOption()
     {
         foreach (var option in new[] { "--data-dir", "--remote-config", "--remote-config-url", "--seed", "--headless", "--frames",
-                     "--levels", "--input-script", "--screenshot", "--trace", "--demo", "--help" })
+                     "--levels", "--input-script", "--screenshot", "--trace", "--demo", "--help", "--analytics-echo", "--dev-build" })
             Assert.Contains(option + " ", CommandLineParser.Usage);
     }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quivora.Game;
+using Quivora.Game.Core;
 
 namespace Quivora.Tests.Game;
 

@@ -1,6 +1,15 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Cameras;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
+using Quivora.Game.LevelEnd;
+using Quivora.Game.Run;
 using Quivora.Tests.Combat;
 
 namespace Quivora.Tests.LevelEnd;

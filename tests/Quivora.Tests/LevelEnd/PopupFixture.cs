@@ -1,6 +1,12 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Services;
+using Quivora.Engine.UI;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
+using Quivora.Game.Feedback;
+using Quivora.Game.LevelEnd;
 
 namespace Quivora.Tests.LevelEnd;
 

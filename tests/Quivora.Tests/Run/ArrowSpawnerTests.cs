@@ -1,6 +1,9 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Services;
+using Quivora.Game.Combat;
+using Quivora.Game.Run;
 
 namespace Quivora.Tests.Run;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Physics;
 
 namespace Quivora.Tests.Run;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Input;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Services;
+using Quivora.Game.Run;
 
 namespace Quivora.Tests.Run;
 

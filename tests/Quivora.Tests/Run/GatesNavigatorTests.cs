@@ -1,6 +1,10 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Tweening;
+using Quivora.Engine.UI;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
+using Quivora.Game.Run;
 
 namespace Quivora.Tests.Run;
 
@@ -24,7 +28,7 @@ public class GatesNavigatorTests
         Release(run, px);
     }
 
-    private static void Hold(RunFixture run, Quivora.Engine.Key key, int frames)
+    private static void Hold(RunFixture run, Quivora.Engine.Input.Key key, int frames)
     {
         run.World.Input.FeedKey(key, true);
         run.Step(frames);
@@ -103,13 +107,13 @@ public class GatesNavigatorTests
             run.Step();
         }
         Release(run, new Vector2(470, 640));
-        Hold(run, Quivora.Engine.Key.Left, 30);
+        Hold(run, Quivora.Engine.Input.Key.Left, 30);
         Assert.Equal(0f, run.Mover.LocalPosition.X);
         Assert.Equal(0, run.GameStarted);
 
-        Hold(run, Quivora.Engine.Key.Space, 1);
+        Hold(run, Quivora.Engine.Input.Key.Space, 1);
         Assert.Equal(1, run.GameStarted);
-        Hold(run, Quivora.Engine.Key.A, 6);
+        Hold(run, Quivora.Engine.Input.Key.A, 6);
         Assert.InRange(run.Mover.LocalPosition.X, -0.7f, -0.4f);
 
         Press(run, new Vector2(270, 700));
@@ -132,8 +136,8 @@ public class GatesNavigatorTests
         Assert.Equal((-1.45f, 1.45f), (run.Constraint.MinX, run.Constraint.MaxX));
         Assert.Equal(10f, run.DragSource.Multiplier);
 
-        Hold(run, Quivora.Engine.Key.Space, 1);
-        Hold(run, Quivora.Engine.Key.Right, 120);
+        Hold(run, Quivora.Engine.Input.Key.Space, 1);
+        Hold(run, Quivora.Engine.Input.Key.Right, 120);
         Assert.Equal(1.45f, run.Mover.LocalPosition.X, 4);
 
         Press(run, new Vector2(500, 700));
@@ -178,7 +182,7 @@ public class GatesNavigatorTests
         run.AddRun(finishAt: 12f);
         run.Step();
         run.Spawner.SetInitialArrowCount(count, false);
-        Hold(run, Quivora.Engine.Key.Space, 1);
+        Hold(run, Quivora.Engine.Input.Key.Space, 1);
         run.Mover.LocalPosition = new Vector3(0.8f, 0f, 0f);
 
         for (var i = 0; i < 120 && run.Finished == null; i++) run.Step();
@@ -205,7 +209,7 @@ public class GatesNavigatorTests
         var run = new RunFixture(arrowObjects: 10, active: 5, colliders: true);
         run.AddRun(finishAt: 8f);
         run.Step();
-        Hold(run, Quivora.Engine.Key.Space, 1);
+        Hold(run, Quivora.Engine.Input.Key.Space, 1);
 
         run.Spawner.DecrementArrows(5);
         run.Spawner.DecrementArrows(1);
@@ -217,7 +221,7 @@ public class GatesNavigatorTests
         var late = new RunFixture(arrowObjects: 10, active: 5, colliders: true);
         late.AddRun(finishAt: 4f);
         late.Step();
-        Hold(late, Quivora.Engine.Key.Space, 1);
+        Hold(late, Quivora.Engine.Input.Key.Space, 1);
         for (var i = 0; i < 60 && late.Finished == null; i++) late.Step();
         Assert.NotNull(late.Finished);
         late.Spawner.DecrementArrows(5);
@@ -234,7 +238,7 @@ public class GatesNavigatorTests
         var passed = 0;
         run.Finish!.OnFinishLinePassed += () => passed++;
         run.Step();
-        Hold(run, Quivora.Engine.Key.Space, 1);
+        Hold(run, Quivora.Engine.Input.Key.Space, 1);
 
         run.Step(120);
 

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Input;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Services;
+using Quivora.Game.Boot;
+using Quivora.Game.Run;
 
 namespace Quivora.Tests.Run;
 

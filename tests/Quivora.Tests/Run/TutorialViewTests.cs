@@ -1,6 +1,8 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.UI;
+using Quivora.Game.Run;
+using Quivora.Engine.Input;
 
 namespace Quivora.Tests.Run;
 

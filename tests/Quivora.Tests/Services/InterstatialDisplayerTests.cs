@@ -1,5 +1,9 @@
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
+using Quivora.Game.LevelEnd;
+using Quivora.Game.Services;
+using Quivora.Tests.Game.Fakes;
 using Quivora.Tests.Game;
 
 namespace Quivora.Tests.Services;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Input;
+using Quivora.Engine.Navigation;
+using Quivora.Engine.Paths;
 
 namespace Quivora.Tests.Engine.Paths;
 

@@ -1,5 +1,11 @@
-using Quivora.Desktop;
-using Quivora.Engine;
+using Quivora.Desktop.Cli;
+using Quivora.Desktop.Hosting;
+using Quivora.Desktop.Remote;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Hosting;
+using Quivora.Engine.Services;
+using Quivora.Engine.Storage;
+using Quivora.Game.Core;
 
 namespace Quivora.Tests.Engine.Storage;
 

@@ -1,7 +1,7 @@
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Game.Core;
 
-namespace Quivora.Tests.Game;
+namespace Quivora.Tests.Game.Fakes;
 
 /// <summary>Keeps the callbacks the controller arms, so a test can play the run's part.</summary>
 public sealed class FakeGateRun : Component, IGateRun

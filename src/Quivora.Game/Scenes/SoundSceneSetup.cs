@@ -1,6 +1,8 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Game.Core;
+using Quivora.Game.Feedback;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>The sound objects of the "UI" scene: the player with the synthesised clips, and the mediator.</summary>
 internal static class SoundSceneSetup

@@ -1,6 +1,10 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Paths;
+using Quivora.Game.Content;
+using Quivora.Game.Core;
+using Quivora.Game.Levels;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>
 /// The level scene's fights and level end, built after the road and the swarm: the road enemies,

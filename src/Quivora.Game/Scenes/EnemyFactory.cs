@@ -1,7 +1,14 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Animation;
+using Quivora.Engine.Core;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Tweening;
+using Quivora.Game.Combat;
+using Quivora.Game.Content;
+using Quivora.Game.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>
 /// Builds an enemy as a scene would hold it: the three components, the standing (baked) body, the
@@ -16,7 +23,7 @@ public static class EnemyFactory
     /// <summary>An enemy of <paramref name="type"/> standing at a world position under <paramref name="parent"/>, facing -z.</summary>
     public static Enemy Create(EnemyType type, Transform parent, Vector3 position, GameObject arrowToSpawn)
     {
-        var go = new GameObject("Enemy " + type, parent);
+        var go = new GameObject("Enemy " + type, parent) { Layer = CollisionLayers.Enemies };
         go.SetActive(false);
         go.Transform.Position = position;
         go.Transform.LocalScale = new Vector3(CharacterMeshes.Scale(type));

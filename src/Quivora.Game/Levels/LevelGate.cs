@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.Levels;
 
 /// <summary>
 /// A gate group on the road: a distance from the road's start, a sideways offset (single and moving

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Quivora.Game.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Levels;
 
 /// <summary>Reads a level file's "bonusTrack" member as strictly as the rest of the file is read.</summary>
 public static class BonusTrackReader

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Levels;
 
 /// <summary>
 /// Reads a level file strictly: a member the format does not know, a value of the wrong type or out

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.UI;
+using Quivora.Game.Content;
+using Quivora.Game.LevelEnd;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>
 /// Builds the level's win popup on its own canvas: the multiplier, the claim button with the multiplied

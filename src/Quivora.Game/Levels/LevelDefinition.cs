@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Levels;
 
 /// <summary>The level file a level scene was built from, for the parts that read level data at run time.</summary>
 public sealed class LevelDefinition : Component

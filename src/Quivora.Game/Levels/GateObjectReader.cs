@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Levels;
 
 /// <summary>
 /// Reads the gate kinds of a level file's objects ("gate", "doubleGate", "movingGate") as strictly as

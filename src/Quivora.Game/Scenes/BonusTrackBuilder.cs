@@ -1,7 +1,18 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Cameras;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Combat;
+using Quivora.Game.Content;
+using Quivora.Game.Core;
+using Quivora.Game.LevelEnd;
+using Quivora.Game.Levels;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>
 /// Builds a level's bonus track as it continues the road from the finish line: its own road, the
@@ -72,9 +83,10 @@ public static class BonusTrackBuilder
             platforms[i].EnemyHealths = healths.ToArray();
         }
 
-        var finish = new GameObject("BonusFinishLine", root.Transform);
+        var finish = new GameObject("BonusFinishLine", root.Transform) { Layer = CollisionLayers.RoadTriggers };
         finish.Transform.LocalPosition = new Vector3(0f, 0f, length - RunOut * 0.5f);
         var finishTrigger = finish.AddComponent<BoxCollider>();
+        finishTrigger.IsTrigger = true;
         finishTrigger.Size = new Vector3(TrackWidth + 2f, 3f, 0.5f);
         var finishLine = finish.AddComponent<FinishLine>();
         var stripe = new GameObject("Stripe", finish.Transform);
@@ -86,13 +98,12 @@ public static class BonusTrackBuilder
 
         var camera = BuildCamera(root.Transform);
 
-        // One sensor on the holder enters and leaves the platforms (see BonusTrackLayers).
-        var sensor = new GameObject("PlatformSensor", arrowHolder) { Layer = BonusTrackLayers.Sensor };
+        // One sensor on the holder enters and leaves the platforms (see CollisionLayers).
+        var sensor = new GameObject("PlatformSensor", arrowHolder) { Layer = CollisionLayers.BonusSensor };
         sensor.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         var sensorBody = sensor.AddComponent<SphereCollider>();
         sensorBody.IsTrigger = false;
         sensorBody.Radius = 0.3f;
-        BonusTrackLayers.Apply(road.GameObject.World.Physics);
 
         var bonusObject = new GameObject("LevelEndBonusWithMultipliers", root.Transform);
         bonusObject.SetActive(false);
@@ -107,7 +118,7 @@ public static class BonusTrackBuilder
 
     private static MultiplierPlatform BuildPlatform(Transform root, int index, float z, string label)
     {
-        var go = new GameObject("Platform " + (index + 1), root) { Layer = BonusTrackLayers.Platform };
+        var go = new GameObject("Platform " + (index + 1), root) { Layer = CollisionLayers.BonusPlatform };
         go.Transform.LocalPosition = new Vector3(0f, 0.08f, z);
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = PlatformMeshes.Deck(PlatformWidth, PlatformLength);

@@ -1,6 +1,8 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Paths;
+using Quivora.Game.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>Places a level's road enemies under the road's "MidEnemies" object, facing the swarm.</summary>
 public static class RoadEnemiesBuilder

@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.Levels;
 
 /// <summary>How a level file places a gate: alone, as a left and right pair, or sliding across the road.</summary>
 public enum GateLayout

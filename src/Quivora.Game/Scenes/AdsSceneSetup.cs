@@ -1,6 +1,8 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Game.Core;
+using Quivora.Game.Services;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>The ads' objects of the "Main" scene: the initialiser and the interstitial requests.</summary>
 internal static class AdsSceneSetup

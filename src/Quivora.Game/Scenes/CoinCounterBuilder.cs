@@ -1,7 +1,12 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Animation;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.UI;
+using Quivora.Game.Economy;
+using Quivora.Game.LevelEnd;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>Fills the UI's coin counter place: a rounded plate, the coin icon that pops, the balance.</summary>
 public static class CoinCounterBuilder

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Content;
 
 /// <summary>The low-poly meshes of a bare level: arrows, the finish line, the ground and road-side scenery. Built once, shared.</summary>
 internal static class LevelMeshes

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Levels;
 
 /// <summary>One level as its file describes it (the format is in docs/levels.md).</summary>
 public sealed class LevelFile
