@@ -1,12 +1,8 @@
+using Quivora.Desktop;
 using Quivora.Desktop.Cli;
 using Quivora.Desktop.Hosting;
-using Quivora.Desktop.Remote;
-using Quivora.Engine.Diagnostics;
-using Quivora.Engine.Hosting;
-using Quivora.Engine.Services;
 using Quivora.Engine.Storage;
 using Quivora.Game.Core;
-using Quivora.Desktop;
 
 namespace Quivora.Tests.Desktop;
 

@@ -1,11 +1,5 @@
-using Quivora.Desktop.Cli;
 using Quivora.Desktop.Hosting;
-using Quivora.Desktop.Remote;
 using Quivora.Engine.Diagnostics;
-using Quivora.Engine.Hosting;
-using Quivora.Engine.Services;
-using Quivora.Engine.Storage;
-using Quivora.Game.Core;
 
 namespace Quivora.Tests.Desktop;
 
