@@ -44,4 +44,7 @@ public sealed record CommandLineOptions
 
     /// <summary>Shows the renderer's test scene instead of the game.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>With <see cref="Demo"/>: the glass check (a pane over a known colour) instead of the test scene.</summary>
+    public bool DemoGlass { get; init; }
 }

@@ -33,7 +33,8 @@ public static class CommandLineParser
           --ad-seconds S            length of a rewarded video in seconds (default: 5)
           --analytics-echo          also print each analytics line (analytics.jsonl) on stdout
           --dev-build               run as the development build (its own application identifier)
-          --demo                    show the renderer's test scene instead of the game
+          --demo [glass]            show the renderer's test scene instead of the game
+                                    (glass: a half-transparent pane over a known colour)
           --help                    show this text
 
         Exit codes: 0 done, 1 failed while running, 2 bad arguments.
@@ -101,7 +102,7 @@ public static class CommandLineParser
                 case "--trace": NoValue(); o = o with { Trace = true }; break;
                 case "--analytics-echo": NoValue(); o = o with { AnalyticsEcho = true }; break;
                 case "--dev-build": NoValue(); o = o with { DevBuild = true }; break;
-                case "--demo": NoValue(); o = o with { Demo = true }; break;
+                case "--demo": o = o with { Demo = true, DemoGlass = ParseDemo(name, OptionalValue()) }; break;
                 case "--help": NoValue(); o = o with { Help = true }; break;
                 default: throw new CommandLineException($"unknown option '{name}'");
             }
@@ -146,6 +147,13 @@ public static class CommandLineParser
         if (n < min) throw new CommandLineException($"{name} must be at least {min}, not {n}");
         return n;
     }
+
+    private static bool ParseDemo(string name, string? text) => text switch
+    {
+        null => false,
+        "glass" => true,
+        _ => throw new CommandLineException($"{name} takes no value or glass, not '{text}'"),
+    };
 
     private static AdFill ParseAdFill(string name, string text) => text switch
     {

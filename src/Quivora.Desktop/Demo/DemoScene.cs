@@ -5,6 +5,7 @@ using Quivora.Engine.Effects;
 using Quivora.Engine.Rendering;
 using Quivora.Engine.Services;
 using Quivora.Engine.UI;
+using Quivora.Game.Content;
 
 namespace Quivora.Desktop.Demo;
 
@@ -45,8 +46,8 @@ public static class DemoScene
         Gate(new Vector3(-1.05f, 0f, 24f), "x2", gain: true);
         Gate(new Vector3(1.05f, 0f, 24f), "-5", gain: false);
 
-        var arrow = MeshBuilder.Arrow(1f, Color.FromHex("#8A5A36"), Color.FromHex("#D8DDE6"), Color.FromHex("#FF5A5F"));
-        var arrowMat = new Material("Arrow", Color.White);
+        var arrow = RunMeshes.Arrow;
+        var arrowMat = RunMaterials.Arrow;
         var swarm = new GameObject("Swarm");
         swarm.Transform.Position = new Vector3(0f, 1f, 2f);
         for (var i = 0; i < 37; i++)
@@ -196,7 +197,7 @@ public static class DemoScene
         return go;
     }
 
-    private static GameObject Add(string name, Mesh mesh, Material material, Vector3 position)
+    internal static GameObject Add(string name, Mesh mesh, Material material, Vector3 position)
     {
         var go = new GameObject(name);
         go.Transform.Position = position;

@@ -111,7 +111,8 @@ public sealed class AppSession : IDisposable
         World.Services.Ads = Ads;
 
         if (Options.Report) _report = new LevelReport();
-        if (Options.Demo) DemoScene.Build(World);
+        if (Options.DemoGlass) GlassCheckScene.Build(World);
+        else if (Options.Demo) DemoScene.Build(World);
         else
         {
             if (Options.AutoPlay)

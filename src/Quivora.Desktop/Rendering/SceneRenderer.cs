@@ -255,7 +255,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (!_meshes.TryGet(r.Mesh!, out var gpu)) continue;
             var m = r.Material ?? DefaultMaterial;
-            _single.SetSurface(ToRaylib(m.Color), Rgb(m.Emission), m.Unlit);
+            _single.SetSurface(ToRaylib(m.Color), Rgb(m.Emission), m.Unlit, frontOnly: true);
             Raylib.DrawMesh(gpu, _single.Material, RaylibFrame.Model(r.Transform.LocalToWorldMatrix));
         }
         Rlgl.DrawRenderBatchActive();

@@ -27,10 +27,9 @@ public static class WindowHost
     public static int Run(AppSession session)
     {
         // raylib crashes instead of failing when X11 has no display to open, so look first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.Problem() is { } problem)
         {
-            Log.Error("Cannot open a window: there is no display (DISPLAY is not set); run with --headless, or under xvfb-run.");
+            Log.Error(problem);
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -42,6 +41,7 @@ public static class WindowHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonEvents.Hook();
         Raylib.SetWindowMinSize(180, 320);
 
         var world = session.World;
@@ -164,7 +164,7 @@ public static class WindowHost
     private static void FeedInput(InputState input, GameArea area)
     {
         var mouse = area.ToGamePixels(Raylib.GetMousePosition() * WindowScale());
-        input.FeedPointer(mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
+        MouseButtonEvents.Feed(input, mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
         foreach (var (key, code) in KeyMap.Pairs) input.FeedKey(key, Raylib.IsKeyDown(code));
     }
 

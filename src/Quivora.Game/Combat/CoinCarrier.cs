@@ -45,17 +45,7 @@ public sealed class CoinCarrier : Component
     }
 
     public void UpdateCoins(EnemyHealth enemyHealth, EnemyCoinConfig record) =>
-        WalletAPI.Instance.UpdateCoins(CoinsFor(enemyHealth.EnemyType, record) + IdleIncrementBonus);
-
-    /// <summary>The coins a killed enemy of <paramref name="type"/> pays before any bonus; none for other types.</summary>
-    public static int CoinsFor(EnemyType type, EnemyCoinConfig record) => type switch
-    {
-        EnemyType.giant => record.Giant,
-        EnemyType.regular => record.Regular,
-        EnemyType.minion => record.Minion,
-        EnemyType.horde => record.Horde,
-        _ => 0,
-    };
+        WalletAPI.Instance.UpdateCoins(record.Get(enemyHealth.EnemyType) + IdleIncrementBonus);
 
     public void ShowParticleEffects(Enemy enemy)
     {

@@ -9,10 +9,9 @@ namespace Quivora.Game.Content;
 /// <summary>The effect and prop templates of the fights and the level end, made once per world.</summary>
 public static class CombatEffects
 {
-    private static readonly Material StuckArrowMaterial = new("StuckArrow", Color.White);
 
     private static readonly PerWorld<(GameObject Burst, GameObject Confetti, GameObject StuckArrow)> Templates = new(
-        () => (MakeCoinBurst(), MakeConfetti(), EnemyFactory.StuckArrowTemplate(LevelMeshes.Arrow, StuckArrowMaterial)),
+        () => (MakeCoinBurst(), MakeConfetti(), EnemyFactory.StuckArrowTemplate(RunMeshes.Arrow, RunMaterials.Arrow)),
         t => !t.Burst.IsDestroyed);
 
     /// <summary>Gold coins thrown up from a dead enemy, falling back.</summary>

@@ -4,14 +4,10 @@ using Quivora.Game.Run;
 
 namespace Quivora.Game.Content;
 
-/// <summary>The low-poly meshes of a bare level: arrows, the finish line, the ground and road-side scenery. Built once, shared.</summary>
+/// <summary>The low-poly meshes of a bare level: the finish line, the ground and road-side scenery. Built once, shared.</summary>
 internal static class LevelMeshes
 {
-    private static Mesh? _arrow, _finish, _ground, _tree, _rock;
-
-    /// <summary>Shaft, head and fletching, pointing along +z.</summary>
-    public static Mesh Arrow => _arrow ??= MeshBuilder.Arrow(0.8f,
-        Color.FromHex("#8A5A36"), Color.FromHex("#D8DDE6"), Color.FromHex("#FF5A5F"));
+    private static Mesh? _finish, _ground, _tree, _rock;
 
     /// <summary>A checkered strip across the road, 1 unit wide and deep, to be scaled to the road.</summary>
     public static Mesh FinishLine => _finish ??= BuildFinishLine();

@@ -82,6 +82,9 @@ public static class EnemyFactory
         return go.Transform;
     }
 
+    /// <summary>Where the stuck arrow's tip sits on the template's up axis: deep enough to read as stuck.</summary>
+    private const float StuckTipHeight = 0.28f;
+
     /// <summary>
     /// The arrow shown stuck in an enemy. The encounter turns it to (90, 0, 0); its model is turned back
     /// inside so the arrow points into the body, its tail towards the swarm.
@@ -91,7 +94,7 @@ public static class EnemyFactory
         var template = GameObject.CreateTemplate("StuckArrow");
         var model = new GameObject("Model", template.Transform);
         model.Transform.LocalRotation = MathUtil.FromEuler(new Vector3(-90f, 0f, 0f));
-        model.Transform.LocalPosition = new Vector3(0f, -0.12f, 0f);
+        model.Transform.LocalPosition = new Vector3(0f, StuckTipHeight - RunMeshes.ArrowLength / 2f, 0f);
         var renderer = model.AddComponent<MeshRenderer>();
         renderer.Mesh = arrowMesh;
         renderer.Material = material;

@@ -38,6 +38,9 @@ public class CommandLineParserTests
         var o = CommandLineParser.Parse(["--screenshot=/tmp/q.png", "--frames", "180", "--demo"]);
         Assert.Equal("/tmp/q.png", o.Screenshot);
         Assert.True(o.Demo);
+        Assert.False(o.DemoGlass);
+        var glass = CommandLineParser.Parse(["--demo", "glass", "--frames", "1"]);
+        Assert.True(glass.Demo && glass.DemoGlass);
         Assert.True(CommandLineParser.Parse(["--help"]).Help);
         Assert.True(CommandLineParser.Parse(["-h"]).Help);
     }
@@ -57,6 +60,7 @@ public class CommandLineParserTests
     [InlineData("--data-dir needs a value", "--data-dir=")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--trace is given more than once", "--trace", "--trace")]
+    [InlineData("--demo takes no value or glass, not 'road'", "--demo", "road")]
     [InlineData("--screenshot needs the window", "--headless", "--screenshot", "a.png")]
     public void BadArgumentsSayWhatIsWrong(string message, params string[] args)
     {

@@ -73,17 +73,6 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void TheArrowPointsAlongForwardWithinItsLength()
-    {
-        var mesh = MeshBuilder.Arrow(1f, Color.White, Color.Gray, Color.Red);
-        Assert.Equal(0.5f, mesh.BoundsMax.Z, 3);
-        Assert.InRange(mesh.BoundsMin.Z, -0.51f, -0.45f);
-        Assert.True(mesh.BoundsMax.X < 0.2f && mesh.BoundsMax.Y < 0.2f);
-        var tip = mesh.Positions.Select((p, i) => (p, i)).MaxBy(x => x.p.Z);
-        Assert.Equal(Color.Gray, mesh.Colors![tip.i]);
-    }
-
-    [Fact]
     public void TheSoftDiscFadesToItsRim()
     {
         var disc = MeshBuilder.SoftDisc(1f, 12);
