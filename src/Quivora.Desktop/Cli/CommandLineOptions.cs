@@ -1,4 +1,5 @@
 using Quivora.Desktop.Ads;
+using Quivora.Desktop.Store;
 using Quivora.Engine.Hosting;
 using Quivora.Game.DevTools;
 
@@ -35,6 +36,9 @@ public sealed record CommandLineOptions
     /// <summary>Length of a rewarded video in seconds.</summary>
     public float? AdSeconds { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>How the simulated store answers; null means ask in the window, buy headless or under the built-in player.</summary>
+    public StoreMode? Store { get; init; }
 
     /// <summary>Also print every analytics line on stdout.</summary>
     public bool AnalyticsEcho { get; init; }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quivora.Desktop.Ads;
+using Quivora.Desktop.Store;
 using Quivora.Engine.Hosting;
 using Quivora.Game.DevTools;
 
@@ -31,6 +32,9 @@ public static class CommandLineParser
                                     else Markdown); without FILE print it on stdout
           --ads fill|nofill|fail    how the simulated ad network answers (default: fill)
           --ad-seconds S            length of a rewarded video in seconds (default: 5)
+          --store ask|buy|cancel|fail|offline
+                                    how the simulated store answers a purchase (default: ask in
+                                    the window, buy headless or with --autoplay)
           --analytics-echo          also print each analytics line (analytics.jsonl) on stdout
           --dev-build               run as the development build (its own application identifier)
           --demo [glass]            show the renderer's test scene instead of the game
@@ -100,6 +104,7 @@ public static class CommandLineParser
                 case "--ad-seconds": o = o with { AdSeconds = ParseSeconds(name, Value()) }; break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--trace": NoValue(); o = o with { Trace = true }; break;
+                case "--store": o = o with { Store = ParseStore(name, Value()) }; break;
                 case "--analytics-echo": NoValue(); o = o with { AnalyticsEcho = true }; break;
                 case "--dev-build": NoValue(); o = o with { DevBuild = true }; break;
                 case "--demo": o = o with { Demo = true, DemoGlass = ParseDemo(name, OptionalValue()) }; break;
@@ -161,6 +166,16 @@ public static class CommandLineParser
         "nofill" => AdFill.NoFill,
         "fail" => AdFill.Fail,
         _ => throw new CommandLineException($"{name} needs fill, nofill or fail, not '{text}'"),
+    };
+
+    private static StoreMode ParseStore(string name, string text) => text switch
+    {
+        "ask" => StoreMode.Ask,
+        "buy" => StoreMode.Buy,
+        "cancel" => StoreMode.Cancel,
+        "fail" => StoreMode.Fail,
+        "offline" => StoreMode.Offline,
+        _ => throw new CommandLineException($"{name} needs ask, buy, cancel, fail or offline, not '{text}'"),
     };
 
     private static float ParseSeconds(string name, string text)

@@ -5,10 +5,14 @@ using Quivora.Desktop.Analytics;
 using Quivora.Desktop.Cli;
 using Quivora.Desktop.Demo;
 using Quivora.Desktop.Remote;
+using Quivora.Desktop.Store;
 using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Hosting;
+using Quivora.Engine.Input;
 using Quivora.Engine.Services;
+using Quivora.Engine.Storage;
+using Quivora.Engine.Timing;
 using Quivora.Game.Boot;
 using Quivora.Game.Core;
 using Quivora.Game.DevTools;
@@ -36,6 +40,7 @@ public sealed class AppSession : IDisposable
     private double _answerDeadline;
     // How long a run that has its results waits for the built-in player to answer the last popup.
     private const double AnswerWait = 30d;
+    private const float StoreAutoCancelSeconds = 5f;
 
     public AppSession(CommandLineOptions options, TextWriter stdout, InputScript? script = null)
     {
@@ -62,6 +67,9 @@ public sealed class AppSession : IDisposable
 
     /// <summary>The simulated ad network behind the game's ads; fed real time after every frame.</summary>
     public SimulatedAdNetwork? Ads { get; private set; }
+
+    /// <summary>The simulated store behind the game's purchases; fed real time after every frame.</summary>
+    public SimulatedStore? Store { get; private set; }
 
     /// <summary>Level results ("finished" or "failed" trace events) so far.</summary>
     public int LevelResults { get; private set; }
@@ -109,6 +117,14 @@ public sealed class AppSession : IDisposable
         Ads = new SimulatedAdNetwork(Options.Ads ?? AdFill.Fill, adSeconds, World.Input,
             Options.Headless || Options.AutoPlay ? adSeconds : null);
         World.Services.Ads = Ads;
+
+        // Nobody answers a dialog in a headless run or for the built-in player: there it buys at once,
+        // and a dialog asked for all the same cancels itself.
+        var unattended = Options.Headless || Options.AutoPlay;
+        Store = new SimulatedStore(Options.Store ?? (unattended ? StoreMode.Buy : StoreMode.Ask),
+            JsonFileStore.InDirectory(DataDir, SimulatedStore.ReceiptsFileName), World.Services.Platform, World.Input,
+            unattended ? StoreAutoCancelSeconds : null);
+        World.Services.Purchasing = Store;
 
         if (Options.Report) _report = new LevelReport();
         if (Options.DemoGlass) GlassCheckScene.Build(World);
@@ -159,6 +175,11 @@ public sealed class AppSession : IDisposable
             // A release on an ad's close button ends it, with the mouse or a script, window or not.
             Ads.HandlePointer(World.Input, World.Screen.Width, World.Screen.Height);
             Ads.Update(World.Clock.RealTime);
+        }
+        if (Store != null)
+        {
+            Store.HandlePointer(World.Input, World.Screen.Width, World.Screen.Height);
+            Store.Update(World.Clock.RealTime);
         }
     }
 

@@ -4,10 +4,14 @@ using Quivora.Desktop.Ads;
 using Quivora.Desktop.Audio;
 using Quivora.Desktop.Hosting;
 using Quivora.Desktop.Rendering;
+using Quivora.Desktop.Store;
 using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Input;
+using Quivora.Engine.Rendering;
 using Quivora.Engine.Services;
+using Quivora.Game.Core;
+using Quivora.Game.DevTools;
 using Raylib_cs;
 
 namespace Quivora.Desktop.Window;
@@ -53,6 +57,7 @@ public static class WindowHost
         var scene = new SceneRenderer(font, sprites);
         var ui = new UiRenderer(font, sprites);
         var ads = new AdOverlayDrawer(font);
+        var storeDialog = new StoreDialogDrawer(font);
         var targets = new FrameTargets();
         var canvasTargets = new CanvasTargets();
         var layers = new List<CanvasLayer>();
@@ -63,6 +68,7 @@ public static class WindowHost
             targets.BeginScene();
             scene.Draw(w, targets.SceneWidth, targets.SceneHeight, layers);
             ui.Draw(w, targets.Supersample, withCameraCanvases: layers.Count == 0);
+            if (session.Store != null) storeDialog.Draw(session.Store, targets.SceneWidth, targets.SceneHeight);
             // The ads cover everything.
             if (session.Ads != null) ads.Draw(session.Ads, targets.SceneWidth, targets.SceneHeight);
             targets.EndScene();

@@ -9,8 +9,11 @@ namespace Quivora.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>Trigger colliders report overlaps; a pair reports when at least one side is a trigger.</summary>
-    public bool IsTrigger = true;
+    /// <summary>
+    /// Trigger colliders report overlaps; a pair reports when at least one side is a trigger. Off by
+    /// default: a body is the common case, and every trigger pair costs a callback each physics step.
+    /// </summary>
+    public bool IsTrigger;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center;

@@ -97,6 +97,7 @@ public static class GameBoot
         WalletAPI.ResetForTests();
         RewardedVideo.ResetForTests();
         AdsAPI.ResetForTests();
+        PurchaseAPI.ResetForTests();
         SoundAPI.ResetForTests();
         Gameplay.ResetForTests();
         Door.ResetForTests();

@@ -1,3 +1,4 @@
+using Quivora.Game.Combat;
 using Quivora.Engine.Core;
 
 namespace Quivora.Game.Core;
@@ -7,4 +8,7 @@ public interface ILevelEndBonus
 {
     /// <summary>Takes the arrows over; calls <paramref name="onBonusLevelEnded"/> once when the bonus is over.</summary>
     void StartFlow(bool isFullAutomatic, IReadOnlyList<GameObject> arrows, Action onBonusLevelEnded);
+
+    /// <summary>A new list of the track's enemies.</summary>
+    List<Enemy> AllEnemies { get; }
 }

@@ -42,16 +42,8 @@ public sealed class SoundMediator : Component
         _gameplay = GameObject.FindWithTag("Gameplay")?.GetComponent<Gameplay>();
         _doors.Clear();
         GameObject.FindWithTag("Doors")?.GetComponentsInChildren(_doors, false);
-        FetchEnemies();
-    }
-
-    /// <summary>The run's enemies (under "MidEnemies") followed by the bonus track's.</summary>
-    private void FetchEnemies()
-    {
         _enemies.Clear();
-        GameObject.FindWithTag("MidEnemies")?.GetComponentsInChildren(_enemies, true);
-        var bonus = GameObject.FindObjectOfType<LevelEndBonusWithMultipliers>(true);
-        if (bonus != null) _enemies.AddRange(bonus.AllEnemies);
+        if (_gameplay != null) _enemies.AddRange(_gameplay.AllEnemies);
     }
 
     public void ListenToActions()

@@ -102,7 +102,6 @@ public static class BonusTrackBuilder
         var sensor = new GameObject("PlatformSensor", arrowHolder) { Layer = CollisionLayers.BonusSensor };
         sensor.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         var sensorBody = sensor.AddComponent<SphereCollider>();
-        sensorBody.IsTrigger = false;
         sensorBody.Radius = 0.3f;
 
         var bonusObject = new GameObject("LevelEndBonusWithMultipliers", root.Transform);

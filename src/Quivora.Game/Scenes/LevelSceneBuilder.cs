@@ -64,52 +64,15 @@ internal static class LevelSceneBuilder
         }
 
         BuildGround(level);
-        new GameObject("MidEnemies") { Tag = "MidEnemies" };
-        var doors = new GameObject("Doors") { Tag = "Doors" };
+        new GameObject(Tags.MidEnemies) { Tag = Tags.MidEnemies };
+        var doors = new GameObject(Tags.Doors) { Tag = Tags.Doors };
 
-        var holder = BuildSwarm(level, spline);
+        var swarm = SwarmBuilder.Build(level.Arrows, level.ActiveArrows, spline);
+        var holder = swarm.Holder.GameObject;
         BuildFollowCamera(holder.Transform);
-        RunSceneBuilder.Build(level, spline, gameplayObject, finish, doors, holder);
+        RunSceneBuilder.Build(level, spline, gameplayObject, finish, doors, swarm);
         CombatSceneBuilder.Build(level, spline, holder, gameplay);
-    }
-
-    /// <summary>ArrowHolder (path follower) > LeftRightMover (drag) > Swarm > Arrows > each arrow.</summary>
-    private static GameObject BuildSwarm(LevelFile level, Spline road)
-    {
-        var holder = new GameObject("ArrowHolder") { Tag = "ArrowHolder" };
-        var follower = holder.AddComponent<PathFollower>();
-        follower.Spline = road;
-        follower.FollowSpeed = 0f; // waits at the start until the first tap
-        var start = road.Evaluate(0f);
-        holder.Transform.Position = start.Position;
-        holder.Transform.Rotation = start.Rotation;
-
-        var mover = new GameObject("LeftRightMover", holder.Transform) { Tag = "LeftRightMover", Layer = CollisionLayers.Mover };
-        var translator = mover.AddComponent<DragTranslator>();
-        var source = mover.AddComponent<FingerDragSource>();
-        source.Translator = translator;
-        mover.AddComponent<LocalPositionConstraint>();
-
-        var swarm = new GameObject("Swarm", mover.Transform) { Tag = "Swarm" };
-        swarm.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        var arrows = new GameObject("Arrows", swarm.Transform) { Tag = "Arrows" };
-        for (var i = 0; i < level.Arrows.Length; i++)
-        {
-            var arrow = new GameObject("Arrow", arrows.Transform) { Tag = "SingleArrow", Layer = CollisionLayers.Arrows };
-            arrow.Transform.LocalPosition = level.Arrows[i];
-            var renderer = arrow.AddComponent<MeshRenderer>();
-            renderer.Mesh = RunMeshes.Arrow;
-            renderer.Material = RunMaterials.Arrow;
-            arrow.AddComponent<BlobShadow>().Radius = 0.16f;
-            // Enemies' triggers find the arrows by this body.
-            var body = arrow.AddComponent<CapsuleCollider>();
-            body.IsTrigger = false;
-            body.Direction = CapsuleDirection.Z;
-            body.Radius = 0.08f;
-            body.Height = 0.6f;
-            if (i >= level.ActiveArrows) arrow.SetActive(false);
-        }
-        return holder;
+        StartScreenBuilder.Build();
     }
 
     /// <summary>A plain field under the whole road; the scenery themes go on top of it.</summary>

@@ -2,10 +2,12 @@ using Quivora.Engine.Cameras;
 using Quivora.Engine.Core;
 using Quivora.Engine.Rendering;
 using Quivora.Game.Boot;
+using Quivora.Game.Content;
 using Quivora.Game.Content.Themes;
 using Quivora.Game.Core;
 using Quivora.Game.Run;
 using Quivora.Game.Services;
+using Quivora.Game.Shop;
 
 namespace Quivora.Game.Scenes;
 
@@ -33,8 +35,15 @@ internal static class MainSceneBuilder
         injector.LevelLoader = loader;
         injector.ApplicationQuitHandler = quit;
 
+        var skins = new GameObject("ArrowSkins");
+        var container = skins.AddComponent<ArrowSkinContainer>();
+        foreach (var skin in ArrowSkins.All) container.arrowSkins.Add(skin.Mesh);
+        skins.AddComponent<ArrowSkinManager>().LevelLoader = loader;
+
         CreateEnvironmentSetter(loader);
         AdsSceneSetup.Build(loader);
+        // The tracker hears of No-Ads purchases from the store's listener, which must exist first.
+        new GameObject("PurchaseAPI").AddComponent<PurchaseAPI>();
         new GameObject("Tracker").AddComponent<Tracker>().LevelLoader = loader;
 
         var housekeeping = new GameObject("Housekeeping");

@@ -17,21 +17,15 @@ namespace Quivora.Game.Scenes;
 internal static class RunSceneBuilder
 {
     public static void Build(LevelFile level, Spline road, GameObject gameplayObject, GameObject finishObject,
-        GameObject doors, GameObject holder)
+        GameObject doors, SwarmRig swarmRig)
     {
         var gameplay = gameplayObject.GetComponent<Gameplay>()!;
         var spawner = gameplayObject.AddComponent<ArrowSpawner>();
 
-        var mover = holder.Transform.Find("LeftRightMover")!;
-        mover.GameObject.AddComponent<KeyboardSteering>();
-        var swarmObject = mover.Find("Swarm")!;
-        var formation = swarmObject.Find("Arrows")!;
-        var swarm = swarmObject.GameObject.AddComponent<Swarm>();
-        for (var i = 0; i < formation.ChildCount; i++)
-        {
-            swarm.Arrows.Add(formation.GetChild(i).GameObject.AddComponent<Arrow>());
-        }
-        BuildUpgradeEffect(formation.GameObject, swarmObject);
+        swarmRig.Mover.AddComponent<KeyboardSteering>();
+        SwarmBuilder.AddRunComponents(swarmRig);
+        var swarmObject = swarmRig.Swarm.Transform;
+        BuildUpgradeEffect(swarmRig.Formation, swarmObject);
 
         var finish = finishObject.AddComponent<FinishLine>();
 

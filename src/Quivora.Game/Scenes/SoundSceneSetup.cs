@@ -16,6 +16,7 @@ internal static class SoundSceneSetup
         var sound = go.AddComponent<SoundAPI>();
         sound.soundEffects = SoundBank.NewTable();
         sound.audioCoolDown = AudioCoolDown;
+        OptionsController.ApplyStoredOptions(sound, World.Current.Services.Haptics);
         // The loader lives in "Main", which is loaded before this scene.
         go.AddComponent<SoundMediator>().LevelLoader = GameObject.FindWithTag("LevelLoader")?.GetComponent<LevelLoader>();
     }

@@ -52,6 +52,7 @@ public class EncounterTests
         var f = new CombatFixture(3);
         var enemy = f.AddEnemy(EnemyType.regular, new Vector3(0, 0, 10));
         var stranger = new GameObject("Stranger").AddComponent<SphereCollider>();
+        stranger.IsTrigger = true;
         f.Step();
 
         ((Component)enemy.Health).OnTriggerEnter(stranger);

@@ -49,7 +49,7 @@ internal sealed class BonusFixture
             // Beside the track, so only the test says when a platform is entered or left.
             go.Transform.Position = new Vector3(40, 0, 105 + p * 10);
             go.AddComponent<MeshRenderer>().Material = PlatformMaterial;
-            go.AddComponent<BoxCollider>();
+            go.AddComponent<BoxCollider>().IsTrigger = true;
             var platform = go.AddComponent<MultiplierPlatform>();
             platform.Celebration = new GameObject("Confetti", go.Transform).AddComponent<ParticleEffect>();
             platform.Celebration.PlayOnEnable = false;

@@ -53,7 +53,7 @@ public class GatesNavigatorTests
     [Fact]
     public void WaitsAtTheStartUntilTheFirstTapThenFollowsTheRoadAtGameSpeed()
     {
-        var run = new RunFixture(colliders: true);
+        var run = new RunFixture();
         run.AddRun();
         run.Step(30);
         Assert.Equal(0f, run.Holder.Transform.Position.Z);
@@ -73,7 +73,7 @@ public class GatesNavigatorTests
     [Fact]
     public void ATapOnAUiButtonDoesNotStartTheRunAndATapElsewhereDoes()
     {
-        var run = new RunFixture(colliders: true);
+        var run = new RunFixture();
         var button = TopButton(run);
         var clicks = 0;
         button.OnClick += () => clicks++;
@@ -93,7 +93,7 @@ public class GatesNavigatorTests
     [Fact]
     public void DragsAndKeysDoNotMoveTheSwarmBeforeTheFirstTap()
     {
-        var run = new RunFixture(colliders: true);
+        var run = new RunFixture();
         run.Mover.GameObject.AddComponent<KeyboardSteering>();
         var button = TopButton(run);
         run.AddRun();
@@ -129,7 +129,7 @@ public class GatesNavigatorTests
     [Fact]
     public void SteeringStaysWithinTheRoad()
     {
-        var run = new RunFixture(colliders: true);
+        var run = new RunFixture();
         run.Mover.GameObject.AddComponent<KeyboardSteering>();
         run.AddRun();
         run.Step();
@@ -160,7 +160,7 @@ public class GatesNavigatorTests
     [InlineData(0.6f, 1, 1f)]
     public void SqueezeNarrowsTheSwarmOffCentreAndKeepsTheLastWidthBeyondOneUnit(float x, int count, float scale)
     {
-        var run = new RunFixture(arrowObjects: 10, active: count, colliders: true);
+        var run = new RunFixture(arrowObjects: 10, active: count);
         run.AddRun();
         run.Step();
         run.Mover.LocalPosition = new Vector3(0.4f, 0f, 0f);
@@ -178,7 +178,7 @@ public class GatesNavigatorTests
     [InlineData(7, 7)]
     public void AtTheFinishLineOnlyTheActiveArrowsAreHandedOnAndSteeringEnds(int count, int handedOn)
     {
-        var run = new RunFixture(arrowObjects: 300, active: 20, wiggle: true, colliders: true);
+        var run = new RunFixture(arrowObjects: 300, active: 2, wiggle: true);
         run.AddRun(finishAt: 12f);
         run.Step();
         run.Spawner.SetInitialArrowCount(count, false);
@@ -206,7 +206,7 @@ public class GatesNavigatorTests
     [Fact]
     public void RunningOutFailsOnlyBeforeTheFinishLineAndTheFailListStopsTheSwarm()
     {
-        var run = new RunFixture(arrowObjects: 10, active: 5, colliders: true);
+        var run = new RunFixture(arrowObjects: 10, active: 5);
         run.AddRun(finishAt: 8f);
         run.Step();
         Hold(run, Quivora.Engine.Input.Key.Space, 1);
@@ -218,7 +218,7 @@ public class GatesNavigatorTests
         stop();
         Assert.Equal(0f, run.Holder.FollowSpeed);
 
-        var late = new RunFixture(arrowObjects: 10, active: 5, colliders: true);
+        var late = new RunFixture(arrowObjects: 10, active: 5);
         late.AddRun(finishAt: 4f);
         late.Step();
         Hold(late, Quivora.Engine.Input.Key.Space, 1);
@@ -231,7 +231,7 @@ public class GatesNavigatorTests
     [Fact]
     public void TheFinishLineActsOnItsFirstColliderOnly()
     {
-        var run = new RunFixture(arrowObjects: 10, active: 10, colliders: true);
+        var run = new RunFixture(arrowObjects: 10, active: 10);
         run.AddRun(finishAt: 4f);
         var crossed = 0;
         FinishLine.CrossedTheLine.Add(() => crossed++);

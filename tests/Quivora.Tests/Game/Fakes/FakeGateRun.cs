@@ -1,3 +1,5 @@
+using Quivora.Game.Combat;
+using Quivora.Game.Run;
 using Quivora.Engine.Core;
 using Quivora.Game.Core;
 
@@ -10,6 +12,10 @@ public sealed class FakeGateRun : Component, IGateRun
     public Action? OnGameStarted;
     public Action<IReadOnlyList<GameObject>>? OnFinishedPhase;
     public Action? OnRanOutOfArrows;
+    public readonly List<Enemy> Enemies = new();
+    public ArrowSpawner? Spawner { get; set; }
+
+    public List<Enemy> AllEnemies => new(Enemies);
 
     public void Navigate(Action onGameStarted, Action<IReadOnlyList<GameObject>> onFinishedPhase, Action onRanOutOfArrows)
     {

@@ -1,3 +1,5 @@
+using Quivora.Game.Combat;
+using Quivora.Game.Run;
 using Quivora.Engine.Core;
 using Quivora.Game.Core;
 
@@ -7,6 +9,9 @@ public sealed class FakeLevelEndBonus : Component, ILevelEndBonus
 {
     public readonly List<(bool IsFullAutomatic, int Arrows)> Flows = new();
     public Action? OnBonusLevelEnded;
+    public readonly List<Enemy> Enemies = new();
+
+    public List<Enemy> AllEnemies => new(Enemies);
 
     public void StartFlow(bool isFullAutomatic, IReadOnlyList<GameObject> arrows, Action onBonusLevelEnded)
     {
