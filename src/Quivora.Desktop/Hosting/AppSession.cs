@@ -17,7 +17,6 @@ using Quivora.Game.Boot;
 using Quivora.Game.Core;
 using Quivora.Game.DevTools;
 using Quivora.Game.Feedback;
-using Quivora.Engine.Storage;
 
 namespace Quivora.Desktop.Hosting;
 
