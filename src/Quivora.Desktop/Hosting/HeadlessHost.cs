@@ -9,7 +9,6 @@ public static class HeadlessHost
     {
         session.WaitForRemote();
         while (!session.ShouldStop) session.Step(session.FrameLength(HeadlessRunner.DefaultFrameTime));
-        session.Quit();
-        return 0;
+        return session.Quit();
     }
 }

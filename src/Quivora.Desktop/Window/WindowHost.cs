@@ -31,14 +31,17 @@ public static class WindowHost
     public static int Run(AppSession session)
     {
         // raylib crashes instead of failing when X11 has no display to open, so look first.
-        if (DisplayProbe.Problem() is { } problem)
+        using (var probe = DisplayProbe.Open())
         {
-            Log.Error(problem);
-            return 1;
+            if (probe.Problem != null)
+            {
+                Log.Error(probe.Problem);
+                return 1;
+            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, "Quivora");
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Quivora");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Cannot open a window (is there a display?); run with --headless to play without one.");
@@ -128,7 +131,7 @@ public static class WindowHost
 
         var code = 0;
         if (session.Options.Screenshot is { } path && !targets.SaveScreenshot(path)) code = 1;
-        session.Quit();
+        if (session.Quit() != 0) code = 1;
         world.Render = null;
         targets.Dispose();
         canvasTargets.Dispose();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Quivora.Engine.Storage;
 
 namespace Quivora.Game.Levels;
 
@@ -18,26 +19,19 @@ public static class LevelFileReader
     public const int MaxFileBytes = 1 << 20;
 
     /// <summary>
-    /// The text of a level file, opened for reading only and refused when larger than
-    /// <see cref="MaxFileBytes"/>. An editor may be writing it meanwhile, so writers are not shut out.
+    /// The text of a level file, read only, refused when it is larger than <see cref="MaxFileBytes"/>
+    /// or not a regular file: the message names the file as the field "(file)".
     /// </summary>
     public static string ReadText(string path)
     {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        if (file.Length > MaxFileBytes)
-            throw new LevelFileException("(file)", $"is {file.Length} bytes; a level file may hold at most {MaxFileBytes} bytes");
-        using var reader = new StreamReader(file);
-        var text = new System.Text.StringBuilder((int)file.Length);
-        var buffer = new char[8192];
-        int read;
-        while ((read = reader.Read(buffer, 0, buffer.Length)) > 0)
+        try
         {
-            // The file may grow while it is read.
-            if (text.Length + read > MaxFileBytes)
-                throw new LevelFileException("(file)", $"grew past {MaxFileBytes} bytes while it was read; a level file may hold at most that");
-            text.Append(buffer, 0, read);
+            return BoundedFile.ReadAllText(path, MaxFileBytes);
         }
-        return text.ToString();
+        catch (BoundedFileException e)
+        {
+            throw new LevelFileException("(file)", e.Message);
+        }
     }
 
     public static LevelFile Parse(string json)

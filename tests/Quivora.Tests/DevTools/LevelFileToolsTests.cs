@@ -115,7 +115,7 @@ public sealed class LevelFileToolsTests : IDisposable
         File.WriteAllText(_file.Path, new string(' ', LevelFileReader.MaxFileBytes) + OutsideLevelFile.Text(active: 3));
         e = Assert.Throws<LevelFileException>(() => LevelSource.Load(_file.Path));
         Assert.Equal("(file)", e.Field);
-        Assert.Contains("at most", e.Problem);
+        Assert.Contains("larger than", e.Problem);
     }
 
     [Theory]
