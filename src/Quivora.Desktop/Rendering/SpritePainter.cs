@@ -9,7 +9,7 @@ namespace Quivora.Desktop;
 /// </summary>
 public static class SpritePainter
 {
-    public static readonly string[] Names = { "white", "circle", "rounded", "coin", "finger", "star", "check", "cross", "play", "lock" };
+    public static readonly string[] Names = { "white", "circle", "rounded", "coin", "finger", "star", "check", "cross", "play", "lock", "video" };
 
     /// <summary>RGBA pixels of a named sprite, or null for a name it does not know.</summary>
     public static Color[]? Paint(string name, int size)
@@ -26,6 +26,9 @@ public static class SpritePainter
             "cross" => p => Cover(MathF.Min(Segment(p, new(-0.6f, -0.6f), new(0.6f, 0.6f)), Segment(p, new(0.6f, -0.6f), new(-0.6f, 0.6f))) - 0.16f, Color.White),
             "play" => p => Cover(Triangle(p, new(-0.45f, -0.65f), new(0.7f, 0f), new(-0.45f, 0.65f)), Color.White),
             "lock" => Lock,
+            // A video camera: the body and the lens cone beside it.
+            "video" => p => Cover(MathF.Min(RoundedBox(p - new Vector2(-0.2f, 0f), new Vector2(0.62f, 0.5f), 0.16f),
+                Triangle(p, new(0.25f, 0f), new(0.95f, -0.42f), new(0.95f, 0.42f))), Color.White),
             _ => null,
         };
         if (shade == null) return null;
