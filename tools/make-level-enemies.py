@@ -112,7 +112,9 @@ def place_enemies(level, start, others):
     for i, row in enumerate(rows):
         at = row["at"] + AFTER_ROW
         nxt = rows[i + 1]["at"] if i + 1 < len(rows) else math.inf
-        if nxt - at < 5 or (i == 0 and level > 1) or rng.random() > chance:
+        # From level 2 on no enemy follows the opening pair or the first row after it: a swarm of
+        # one arrow is still finding its feet there.
+        if nxt - at < 5 or (i < 2 and level > 1) or rng.random() > chance:
             continue
         best, _ = walk(start, [o for o in others if o["at"] <= at] + enemies, careless=False)
         reserve = max(6, int(best * 0.3))

@@ -3,8 +3,10 @@
 
 Each file keeps its road, finish line and scenery; the formation and the gate objects are written
 anew. The formation is the sunflower spiral of SwarmFormation.cs (same numbers), so any first n
-arrows make a packed round swarm. Gates come in rows along the road; difficulty rises with the
-level: bigger losses, fewer free gains, static single gates from level 5, moving gates from level 8.
+arrows make a packed round swarm. Levels 2 to 20 start with one arrow (the starting-arrows upgrade
+adds the rest) and open with a multiply beside an add, so that bought arrows are multiplied; the add
+brings an unupgraded swarm to the count the rest of the run is laid out for. Gates come in rows along
+the road; difficulty rises with the level: bigger losses, fewer free gains, static single gates from level 5, moving gates from level 8.
 Moving gates stay on the right half (they slide from their side to 1.9), so a swarm held at the left
 edge never meets one; that keeps the left-hand outcome of every level plain to work out.
 
@@ -23,6 +25,9 @@ SCENES = Path(sys.argv[sys.argv.index("--scenes") + 1]) if "--scenes" in sys.arg
 ARROWS = 300
 SPACING, HEIGHT_SCALE, CENTRE = 0.085, 0.6, 0.55
 GATE_KINDS = {"gate", "doubleGate", "movingGate"}
+# The opening pair of levels 2 to 20 stands 14 units before the laid-out run, which begins at 24; the swarm
+# waits in full view of it, so it may stand closer to the start than the 14 units between rows.
+OPENING_AT = 10.0
 
 
 def formation():
@@ -127,6 +132,18 @@ def plan(level, start, finish, taken=()):
     return rows, best
 
 
+def best_count(start, rows):
+    """The count along the best path: the better gate of every pair, every single gain."""
+    count = start
+    for row in rows:
+        if row["kind"] == "doubleGate":
+            count = max(apply(count, row["left"]["op"], row["left"]["value"]),
+                        apply(count, row["right"]["op"], row["right"]["value"]))
+        elif row["op"] in ("add", "multiply"):
+            count = apply(count, row["op"], row["value"])
+    return count
+
+
 def always_left(start, rows):
     """The count of a swarm held at the left edge, or 0 where it runs out; and where."""
     count = start
@@ -156,18 +173,38 @@ def tune(level, rows):
             row["left"], row["right"] = operation(pair[:2]), operation(pair[2:])
 
 
+def swarm_after_opening(level):
+    """The swarm the gate run is laid out for: 5 on the tutorial, then 9, 11, 5, 7, 9, ... (the
+    counts the levels started with before the starting-arrows upgrade)."""
+    return 5 if level == 1 else 5 + 2 * (level % 4)
+
+
+def opening(level):
+    """Levels from 2 on start with one arrow and open with a multiply beside an add: with one arrow
+    the add is the better gate and brings the swarm the run is laid out for; with two or more
+    bought arrows the multiply wins, so every arrow bought is felt several times over."""
+    target = swarm_after_opening(level)
+    add, multiply = ("add", target - 1), ("multiply", (target + 3) // 2)
+    left, right = (add, multiply) if level % 2 == 0 else (multiply, add)
+    return {"kind": "doubleGate", "at": OPENING_AT, "left": operation(left), "right": operation(right)}
+
+
 def build(level):
     path = SCENES / f"Level_{level}.json"
     data = json.loads(path.read_text(encoding="utf-8"))
-    start = data["formation"]["active"]
+    start = 5 if level == 1 else 1
     scenery = [o for o in data.get("objects", []) if o["kind"] not in GATE_KINDS]
     enemies = [o["at"] for o in scenery if o["kind"] not in ("tree", "rock")]
-    rows, best = plan(level, start, data["finishLine"], enemies)
+    rows, _ = plan(level, swarm_after_opening(level), data["finishLine"], enemies)
     tune(level, rows)
+    best = best_count(swarm_after_opening(level), rows)
+    if level > 1:
+        rows.insert(0, opening(level))
     data["formation"] = {"active": start, "arrows": formation()}
     data["tutorial"] = level == 1
     data["objects"] = scenery + rows
-    return path, data, best, always_left(start, rows)
+    assert best_count(start, rows) == best, f"Level_{level}: the opening pair does not bring the laid-out swarm"
+    return path, data, best, always_left(start, rows), rows
 
 
 def dump(data):
@@ -182,11 +219,13 @@ def main():
     check = "--check" in sys.argv
     stale = []
     for level in range(1, 21):
-        path, data, best, (left, died_at) = build(level)
+        path, data, best, (left, died_at), rows = build(level)
         text = dump(data)
         gates = sum(1 for o in data["objects"] if o["kind"] in GATE_KINDS)
         outcome = f"fails at {died_at}" if died_at is not None else f"finishes with {left}"
-        print(f"Level_{level}: {gates} gate rows, start {data['formation']['active']}, best {best}, always left {outcome}")
+        bought = ", ".join(f"{n} arrows {best_count(n, rows)}" for n in (2, 4))
+        print(f"Level_{level}: {gates} gate rows, start {data['formation']['active']}, best {best} "
+              f"(starting with {bought}), always left {outcome}")
         if check:
             if path.read_text(encoding="utf-8") != text:
                 stale.append(path.name)

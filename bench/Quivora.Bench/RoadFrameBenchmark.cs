@@ -1,3 +1,4 @@
+using Quivora.Engine.Tweening;
 using BenchmarkDotNet.Attributes;
 
 namespace Quivora.Bench;

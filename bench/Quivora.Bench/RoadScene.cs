@@ -1,5 +1,9 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Tweening;
+using Quivora.Game.Core;
+using Quivora.Game.Scenes;
 
 namespace Quivora.Bench;
 
@@ -42,36 +46,30 @@ public sealed class RoadScene
     public RoadScene(int arrows = 300, int triggers = 200, bool tweens = true)
     {
         World = new World(seed: 1);
-        var holder = new GameObject("ArrowHolder");
-        var mover = new GameObject("LeftRightMover", holder.Transform);
-        var swarm = new GameObject("Swarm", mover.Transform);
-        var root = new GameObject("Arrows", swarm.Transform);
-        holder.AddComponent(new Flyer { Mover = mover.Transform });
-        swarm.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-        swarm.AddComponent(new Counter());
-        for (var i = 0; i < arrows; i++)
-        {
-            var arrow = new GameObject("Arrow", root.Transform) { Tag = "SingleArrow", Layer = 1 };
-            arrow.Transform.LocalPosition = new Vector3((i % 15 - 7) * 0.12f, (i / 15 % 4) * 0.1f, -(i / 60) * 0.2f);
-            arrow.AddComponent(new CapsuleCollider
+        var places = new Vector3[arrows];
+        for (var i = 0; i < arrows; i++) places[i] = new Vector3((i % 15 - 7) * 0.12f, (i / 15 % 4) * 0.1f, -(i / 60) * 0.2f);
+        var rig = SwarmBuilder.Build(places, arrows);
+        rig.Holder.GameObject.AddComponent(new Flyer { Mover = rig.Mover.Transform });
+        rig.Swarm.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        rig.Swarm.AddComponent(new Counter());
+        if (tweens)
+            for (var i = 0; i < arrows; i++)
             {
-                IsTrigger = false, Radius = 0.04f, Height = 0.5f, Direction = CapsuleDirection.Z,
-            });
-            if (tweens)
-                arrow.Transform.LocalMoveY(arrow.Transform.LocalPosition.Y + 0.06f, 0.35f + i % 7 * 0.03f)
+                var arrow = rig.Arrows[i].Transform;
+                arrow.LocalMoveY(arrow.LocalPosition.Y + 0.06f, 0.35f + i % 7 * 0.03f)
                     .SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine).SetDelay(i % 11 * 0.02f);
-        }
-        World.Physics.SetLayerCollision(1, 1, false);
+            }
+        CollisionLayers.Apply(World.Physics);
 
         var rng = new Random(42);
         for (var i = 0; i < triggers; i++)
         {
             var z = 5f + i * (RoadLength - 10f) / triggers;
-            var go = new GameObject("Trigger" + i) { Layer = 2 };
+            var go = new GameObject("Trigger" + i) { Layer = i % 4 == 0 ? CollisionLayers.Enemies : CollisionLayers.RoadTriggers };
             go.Transform.Position = new Vector3((float)(rng.NextDouble() * 2.8 - 1.4), 0f, z);
             go.Transform.Rotation = MathUtil.FromEuler(0f, (float)(rng.NextDouble() * 20 - 10), 0f);
-            if (i % 2 == 0) go.AddComponent(new BoxCollider { Size = new Vector3(1.4f, 2f, 0.2f) });
-            else go.AddComponent(new CapsuleCollider { Radius = 0.35f, Height = 1.8f });
+            if (i % 2 == 0) go.AddComponent(new BoxCollider { Size = new Vector3(1.4f, 2f, 0.2f), IsTrigger = true });
+            else go.AddComponent(new CapsuleCollider { Radius = 0.35f, Height = 1.8f, IsTrigger = true });
             go.AddComponent(new Counter());
         }
     }

@@ -1,6 +1,11 @@
+using Quivora.Engine.Core;
+using Quivora.Engine.Input;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Storage;
+using Quivora.Game.Boot;
+using Quivora.Game.Core;
+using Quivora.Game.Run;
 using BenchmarkDotNet.Attributes;
-using Quivora.Engine;
-using Quivora.Game;
 
 namespace Quivora.Bench;
 

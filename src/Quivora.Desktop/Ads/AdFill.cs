@@ -1,4 +1,4 @@
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Ads;
 
 /// <summary>How the simulated ad network answers: every ad fills, none does, or shows fail.</summary>
 public enum AdFill

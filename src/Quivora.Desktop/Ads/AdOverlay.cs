@@ -1,4 +1,4 @@
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Ads;
 
 /// <summary>The full-screen ad the simulated network is showing, if any.</summary>
 public enum AdOverlay

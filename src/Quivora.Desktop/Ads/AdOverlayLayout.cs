@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.UI;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Ads;
 
 /// <summary>Where the simulated ads sit in the game area, in its pixels (origin top left).</summary>
 public static class AdOverlayLayout

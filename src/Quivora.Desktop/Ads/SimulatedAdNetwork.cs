@@ -1,7 +1,9 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Input;
+using Quivora.Engine.Services;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Ads;
 
 /// <summary>
 /// The desktop's ad network: it becomes ready a moment after Init, loads a banner, shows
@@ -193,13 +195,13 @@ public sealed class SimulatedAdNetwork : IAdsService
     {
         Showing = overlay;
         _overlayStartedAt = _now;
-        if (_input != null) _input.Blocked = true;
+        _input?.Block(this);
     }
 
     private void EndOverlay()
     {
         Showing = AdOverlay.None;
-        if (_input != null) _input.Blocked = false;
+        _input?.Unblock(this);
     }
 
     private void Say(string line)

@@ -1,7 +1,8 @@
-using Quivora.Engine;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Services;
 using Raylib_cs;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Audio;
 
 /// <summary>
 /// Sound through raylib's audio device. Each clip becomes a sound on its first play, with a few
@@ -22,12 +23,18 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private RaylibAudioOutput() { }
 
-    /// <summary>Opens the audio device; with none, a silent stand-in and one log line.</summary>
+    /// <summary>Opens the audio device; with none, a silent stand-in and one log line (the libraries' own complaints are kept quiet).</summary>
     public static IAudioOutput Open()
     {
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput();
-        Log.Warning("No audio device; the game runs silent.");
+        var ready = NativeStderr.Silenced(() =>
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            return Raylib.IsAudioDeviceReady();
+        });
+        if (ready) return new RaylibAudioOutput();
+        Log.Warning("No sound device; the game runs silent.");
         return new NullAudioOutput();
     }
 

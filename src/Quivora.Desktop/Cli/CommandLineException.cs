@@ -1,4 +1,4 @@
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Cli;
 
 /// <summary>A command line that cannot be run; the message says what is wrong.</summary>
 public sealed class CommandLineException(string message) : Exception(message);

@@ -1,6 +1,9 @@
-using Quivora.Game;
+using Quivora.Desktop.Ads;
+using Quivora.Desktop.Store;
+using Quivora.Engine.Hosting;
+using Quivora.Game.DevTools;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Cli;
 
 /// <summary>What the command line asked for; null means "not given".</summary>
 public sealed record CommandLineOptions
@@ -37,6 +40,18 @@ public sealed record CommandLineOptions
     public float? AdSeconds { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>How the simulated store answers; null means ask in the window, buy headless or under the built-in player.</summary>
+    public StoreMode? Store { get; init; }
+
+    /// <summary>Also print every analytics line on stdout.</summary>
+    public bool AnalyticsEcho { get; init; }
+
+    /// <summary>Report the development build's application identifier.</summary>
+    public bool DevBuild { get; init; }
+
     /// <summary>Shows the renderer's test scene instead of the game.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>With <see cref="Demo"/>: the glass check (a pane over a known colour) instead of the test scene.</summary>
+    public bool DemoGlass { get; init; }
 }

@@ -1,7 +1,10 @@
 using System.Globalization;
-using Quivora.Game;
+using Quivora.Desktop.Ads;
+using Quivora.Desktop.Store;
+using Quivora.Engine.Hosting;
+using Quivora.Game.DevTools;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Cli;
 
 /// <summary>Reads the arguments of <c>quivora</c>; see docs/cli.md.</summary>
 public static class CommandLineParser
@@ -31,7 +34,13 @@ public static class CommandLineParser
                                     else Markdown); without FILE print it on stdout
           --ads fill|nofill|fail    how the simulated ad network answers (default: fill)
           --ad-seconds S            length of a rewarded video in seconds (default: 5)
-          --demo                    show the renderer's test scene instead of the game
+          --store ask|buy|cancel|fail|offline
+                                    how the simulated store answers a purchase (default: ask in
+                                    the window, buy headless or with --autoplay)
+          --analytics-echo          also print each analytics line (analytics.jsonl) on stdout
+          --dev-build               run as the development build (its own application identifier)
+          --demo [glass]            show the renderer's test scene instead of the game
+                                    (glass: a half-transparent pane over a known colour)
           --help                    show this text
 
         Exit codes: 0 done, 1 failed while running, 2 bad arguments.
@@ -98,7 +107,10 @@ public static class CommandLineParser
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--fixed-step": NoValue(); o = o with { FixedStep = true }; break;
                 case "--trace": NoValue(); o = o with { Trace = true }; break;
-                case "--demo": NoValue(); o = o with { Demo = true }; break;
+                case "--store": o = o with { Store = ParseStore(name, Value()) }; break;
+                case "--analytics-echo": NoValue(); o = o with { AnalyticsEcho = true }; break;
+                case "--dev-build": NoValue(); o = o with { DevBuild = true }; break;
+                case "--demo": o = o with { Demo = true, DemoGlass = ParseDemo(name, OptionalValue()) }; break;
                 case "--help": NoValue(); o = o with { Help = true }; break;
                 default: throw new CommandLineException($"unknown option '{name}'");
             }
@@ -108,6 +120,25 @@ public static class CommandLineParser
         if (o.AutoPlayPopups != null && !o.AutoPlay)
             throw new CommandLineException("--autoplay-popups tells the built-in player what to do; it needs --autoplay");
         return o;
+    }
+
+    /// <summary>
+    /// Checks, before the run, that the files the run will write at its end can be written there: a
+    /// folder in their place or a missing parent folder would otherwise only show after the whole run.
+    /// </summary>
+    public static void CheckOutputFiles(CommandLineOptions o)
+    {
+        CheckOutputFile("--report", o.ReportFile);
+        CheckOutputFile("--screenshot", o.Screenshot);
+    }
+
+    private static void CheckOutputFile(string name, string? path)
+    {
+        if (path == null) return;
+        if (Directory.Exists(path)) throw new CommandLineException($"{name} needs a file name; '{path}' is a folder");
+        var parent = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(parent) && !Directory.Exists(parent))
+            throw new CommandLineException($"{name}: the folder '{parent}' does not exist");
     }
 
     private static AutoPlayPopups ParsePopups(string name, string text) => text switch
@@ -125,12 +156,29 @@ public static class CommandLineParser
         return n;
     }
 
+    private static bool ParseDemo(string name, string? text) => text switch
+    {
+        null => false,
+        "glass" => true,
+        _ => throw new CommandLineException($"{name} takes no value or glass, not '{text}'"),
+    };
+
     private static AdFill ParseAdFill(string name, string text) => text switch
     {
         "fill" => AdFill.Fill,
         "nofill" => AdFill.NoFill,
         "fail" => AdFill.Fail,
         _ => throw new CommandLineException($"{name} needs fill, nofill or fail, not '{text}'"),
+    };
+
+    private static StoreMode ParseStore(string name, string text) => text switch
+    {
+        "ask" => StoreMode.Ask,
+        "buy" => StoreMode.Buy,
+        "cancel" => StoreMode.Cancel,
+        "fail" => StoreMode.Fail,
+        "offline" => StoreMode.Offline,
+        _ => throw new CommandLineException($"{name} needs ask, buy, cancel, fail or offline, not '{text}'"),
     };
 
     private static float ParseSeconds(string name, string text)

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Services;
+using Quivora.Engine.UI;
+using Quivora.Game.Content;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Demo;
 
 /// <summary>
 /// A still scene that shows what the renderer does (opaque and glass meshes, labels, shadows, fog),
@@ -9,6 +15,23 @@ namespace Quivora.Desktop;
 /// </summary>
 public static class DemoScene
 {
+    /// <summary>A fountain of sparks.</summary>
+    private static readonly ParticlePreset SparkParticles = new()
+    {
+        Looping = true,
+        RateOverTime = 60f,
+        StartLifetimeMin = 0.6f,
+        StartLifetimeMax = 1.2f,
+        StartSpeedMin = 1.5f,
+        StartSpeedMax = 3f,
+        StartSizeMin = 0.08f,
+        StartSizeMax = 0.18f,
+        StartColor = Color.FromHex("#FFE27A"),
+        StartColorMax = Color.FromHex("#7FD8FF"),
+        EndColor = Color.White.WithAlpha(0f),
+        GravityModifier = 0.2f,
+    };
+
     public static void Build(World world)
     {
         World.Current = world;
@@ -40,8 +63,8 @@ public static class DemoScene
         Gate(new Vector3(-1.05f, 0f, 24f), "x2", gain: true);
         Gate(new Vector3(1.05f, 0f, 24f), "-5", gain: false);
 
-        var arrow = MeshBuilder.Arrow(1f, Color.FromHex("#8A5A36"), Color.FromHex("#D8DDE6"), Color.FromHex("#FF5A5F"));
-        var arrowMat = new Material("Arrow", Color.White);
+        var arrow = RunMeshes.Arrow;
+        var arrowMat = RunMaterials.Arrow;
         var swarm = new GameObject("Swarm");
         swarm.Transform.Position = new Vector3(0f, 1f, 2f);
         for (var i = 0; i < 37; i++)
@@ -87,19 +110,7 @@ public static class DemoScene
 
         var sparks = new GameObject("Sparks");
         sparks.Transform.Position = new Vector3(0f, 2.8f, 10f);
-        var fx = sparks.AddComponent<ParticleEffect>();
-        fx.Looping = true;
-        fx.RateOverTime = 60f;
-        fx.StartSpeedMin = 1.5f;
-        fx.StartSpeedMax = 3f;
-        fx.StartSizeMin = 0.08f;
-        fx.StartSizeMax = 0.18f;
-        fx.StartLifetimeMin = 0.6f;
-        fx.StartLifetimeMax = 1.2f;
-        fx.StartColor = Color.FromHex("#FFE27A");
-        fx.StartColorMax = Color.FromHex("#7FD8FF");
-        fx.EndColor = Color.White.WithAlpha(0f);
-        fx.GravityModifier = 0.2f;
+        SparkParticles.AddTo(sparks);
 
         var crate = Add("Crate", MeshBuilder.RoundedBox(new Vector3(1.2f, 1.2f, 1.2f), 0.2f), new Material("Crate", Color.FromHex("#FFB347")), new Vector3(2.9f, 0.6f, 14f));
         crate.AddComponent<BlobShadow>().Radius = 0.9f;
@@ -191,7 +202,7 @@ public static class DemoScene
         return go;
     }
 
-    private static GameObject Add(string name, Mesh mesh, Material material, Vector3 position)
+    internal static GameObject Add(string name, Mesh mesh, Material material, Vector3 position)
     {
         var go = new GameObject(name);
         go.Transform.Position = position;

@@ -1,8 +1,24 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Desktop.Ads;
+using Quivora.Desktop.Analytics;
+using Quivora.Desktop.Cli;
+using Quivora.Desktop.Demo;
+using Quivora.Desktop.Remote;
+using Quivora.Desktop.Store;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Hosting;
+using Quivora.Engine.Input;
+using Quivora.Engine.Services;
+using Quivora.Engine.Storage;
+using Quivora.Engine.Timing;
+using Quivora.Game.Boot;
+using Quivora.Game.Core;
+using Quivora.Game.DevTools;
+using Quivora.Game.Feedback;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Hosting;
 
 /// <summary>
 /// One run of the game, with or without a window: the data directory, the log, the store, the remote
@@ -12,13 +28,18 @@ public sealed class AppSession : IDisposable
 {
     private readonly TextWriter _stdout;
     private LogOutput? _log;
+    private AnalyticsJournal? _analytics;
     private RemoteConfigLoader? _remote;
     private volatile bool _interrupted;
+    private volatile string? _signal;
+    private DataDirectoryLock? _lock;
+    private readonly List<PosixSignalRegistration> _signals = new();
     private LevelReport? _report;
     private bool _resultUnanswered;
     private double _answerDeadline;
     // How long a run that has its results waits for the built-in player to answer the last popup.
     private const double AnswerWait = 30d;
+    private const float StoreAutoCancelSeconds = 5f;
 
     public AppSession(CommandLineOptions options, TextWriter stdout, InputScript? script = null)
     {
@@ -46,6 +67,9 @@ public sealed class AppSession : IDisposable
     /// <summary>The simulated ad network behind the game's ads; fed real time after every frame.</summary>
     public SimulatedAdNetwork? Ads { get; private set; }
 
+    /// <summary>The simulated store behind the game's purchases; fed real time after every frame.</summary>
+    public SimulatedStore? Store { get; private set; }
+
     /// <summary>Level results ("finished" or "failed" trace events) so far.</summary>
     public int LevelResults { get; private set; }
 
@@ -54,13 +78,23 @@ public sealed class AppSession : IDisposable
     /// <summary>Opens the data directory, the log and the store, starts the remote values and boots the game.</summary>
     public void Start()
     {
-        Directory.CreateDirectory(DataDir);
+        DataDirectory.Prepare(DataDir);
+        // Before anything is read or written there: a second run must not touch the first one's files.
+        _lock = DataDirectoryLock.Acquire(DataDir);
         _log = new LogOutput(DataDir, _stdout);
         Log.Info($"Quivora starting; data directory {DataDir}, seed {World.Random.Seed}.");
 
         World.Store = StoreFactory.Open(DataDir);
         // No motor on a desktop: haptic feedback shakes the camera instead.
         World.Services.Haptics = new CameraShakeHaptics();
+        if (Options.DevBuild)
+        {
+            World.Services.ApplicationIdentifier = BuildSettings.DevelopmentApplicationIdentifier;
+            Log.Info($"Development build: application identifier {BuildSettings.DevelopmentApplicationIdentifier}.");
+        }
+        _analytics = new AnalyticsJournal(DataDir, Options.AnalyticsEcho ? _stdout : null);
+        World.Services.Analytics = _analytics;
+        World.Services.Attribution = _analytics;
 
         var values = new RemoteValues();
         World.Remote = values;
@@ -70,6 +104,12 @@ public sealed class AppSession : IDisposable
         if (Options.RemoteConfigUrl != null) _remote.StartFetch(Options.RemoteConfigUrl);
 
         Console.CancelKeyPress += OnCancelKey;
+        // Logout and shutdown send these; they end the run the way closing the window does.
+        if (!OperatingSystem.IsWindows())
+        {
+            _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal));
+            _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal));
+        }
 
         var adSeconds = Options.AdSeconds ?? SimulatedAdNetwork.DefaultAdSeconds;
         // Headless or with the built-in player, nobody clicks an interstitial away, so it closes by itself.
@@ -77,8 +117,17 @@ public sealed class AppSession : IDisposable
             Options.Headless || Options.AutoPlay ? adSeconds : null);
         World.Services.Ads = Ads;
 
+        // Nobody answers a dialog in a headless run or for the built-in player: there it buys at once,
+        // and a dialog asked for all the same cancels itself.
+        var unattended = Options.Headless || Options.AutoPlay;
+        Store = new SimulatedStore(Options.Store ?? (unattended ? StoreMode.Buy : StoreMode.Ask),
+            JsonFileStore.InDirectory(DataDir, SimulatedStore.ReceiptsFileName), World.Services.Platform, World.Input,
+            unattended ? StoreAutoCancelSeconds : null);
+        World.Services.Purchasing = Store;
+
         if (Options.Report) _report = new LevelReport();
-        if (Options.Demo) DemoScene.Build(World);
+        if (Options.DemoGlass) GlassCheckScene.Build(World);
+        else if (Options.Demo) DemoScene.Build(World);
         else
         {
             if (Options.AutoPlay)
@@ -126,6 +175,11 @@ public sealed class AppSession : IDisposable
             Ads.HandlePointer(World.Input, World.Screen.Width, World.Screen.Height);
             Ads.Update(World.Clock.RealTime);
         }
+        if (Store != null)
+        {
+            Store.HandlePointer(World.Input, World.Screen.Width, World.Screen.Height);
+            Store.Update(World.Clock.RealTime);
+        }
     }
 
     /// <summary>True when the frame or level budget is spent, the game asked to quit or Ctrl+C was pressed.</summary>
@@ -138,13 +192,32 @@ public sealed class AppSession : IDisposable
     // and the store its level.
     private bool AwaitingAnswer => AutoPlayer != null && _resultUnanswered && RealTime < _answerDeadline;
 
-    /// <summary>The application quit: the game's quit handlers, then the store is saved.</summary>
-    public void Quit()
+    /// <summary>
+    /// The application quit: the game's quit handlers, then the store is saved. Returns the exit code:
+    /// 1 when the progress is not on disk (the last save failed) or the report could not be written.
+    /// </summary>
+    public int Quit()
     {
+        if (_signal != null) Log.Info($"Quivora got {_signal}; quitting as if the window was closed.");
         Log.Info($"Quivora stopping after {FrameCount} frames.");
         World.Quit();
         World.Store.Save();
-        WriteReport();
+        var code = 0;
+        if (World.Store.Problem == StoreProblem.Unwritable)
+        {
+            Log.Error("The progress of this run could not be saved (see above).");
+            code = 1;
+        }
+        try
+        {
+            WriteReport();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot write the level report to {Options.ReportFile}: {e.Message}");
+            code = 1;
+        }
+        return code;
     }
 
     private void WriteReport()
@@ -201,10 +274,22 @@ public sealed class AppSession : IDisposable
         _interrupted = true;
     }
 
+    // On the signal thread: only mark the run as ending; the main loop quits at its next frame.
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _signal ??= context.Signal.ToString();
+        _interrupted = true;
+    }
+
     public void Dispose()
     {
         Console.CancelKeyPress -= OnCancelKey;
+        foreach (var s in _signals) s.Dispose();
+        _signals.Clear();
         _remote?.Dispose();
+        _analytics?.Dispose();
         _log?.Dispose();
+        _lock?.Dispose();
     }
 }

@@ -1,4 +1,4 @@
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Hosting;
 
 /// <summary>Counts the managed bytes the main thread allocates per frame, to keep the frame loop garbage-free.</summary>
 public sealed class FrameAllocationMeter

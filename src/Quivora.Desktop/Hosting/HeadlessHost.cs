@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.Hosting;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Hosting;
 
 /// <summary>No window and no raylib: fixed 1/60 s frames as fast as they go.</summary>
 public static class HeadlessHost
@@ -15,7 +15,6 @@ public static class HeadlessHost
             runner.StepFrame();
             session.AfterFrame(runner.FrameTime);
         }
-        session.Quit();
-        return 0;
+        return session.Quit();
     }
 }

@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.Storage;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Hosting;
 
 /// <summary>The persistent store of a desktop run: one JSON file in the data directory.</summary>
 public static class StoreFactory

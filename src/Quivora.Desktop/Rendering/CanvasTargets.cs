@@ -1,7 +1,7 @@
-using Quivora.Engine;
+using Quivora.Engine.UI;
 using Raylib_cs;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Rendering;
 
 /// <summary>One off-screen image per camera-space canvas, kept while the canvas is shown.</summary>
 public sealed class CanvasTargets : IDisposable

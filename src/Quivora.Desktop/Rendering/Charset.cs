@@ -1,4 +1,4 @@
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Rendering;
 
 /// <summary>The characters of the font subset, as listed in assets/Fonts/charset.txt.</summary>
 public static class Charset

@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.Rendering;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of the engine's meshes: uploaded on first use, again when the mesh's version

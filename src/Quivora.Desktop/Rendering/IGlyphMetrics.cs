@@ -1,4 +1,4 @@
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Rendering;
 
 /// <summary>How wide a character is, for laying out text.</summary>
 public interface IGlyphMetrics

@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.Rendering;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Rendering;
 
 /// <summary>
 /// One placed character or inline sprite of a laid-out label: its top-left corner in the label's

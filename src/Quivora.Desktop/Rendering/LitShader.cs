@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Rendering;
 
 /// <summary>
 /// The scene's one lighting model: a directional light with a soft wrap, a sky-to-ground ambient,
@@ -51,6 +51,7 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 emission;
         uniform float unlit;
+        uniform float frontOnly;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         out vec4 finalColor;
@@ -60,7 +61,12 @@ public sealed unsafe class LitShader : IDisposable
             vec3 toEye = viewPos - fragPosition;
             vec3 v = normalize(toEye);
             vec3 n = normalize(fragNormal);
-            if (dot(n, v) < 0.0) n = -n;
+            // Glass shows only its faces towards the eye, so each pixel of it is blended once.
+            if (dot(n, v) < 0.0)
+            {
+                if (frontOnly > 0.5) discard;
+                n = -n;
+            }
             vec3 l = normalize(-lightDir);
             float ndl = dot(n, l);
             float diffuse = max(ndl, 0.0) * 0.75 + (ndl * 0.5 + 0.5) * 0.25;
@@ -77,7 +83,7 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly int _viewPos, _lightDir, _lightColor, _ambient, _emission, _unlit, _fogColor, _fogParams;
+    private readonly int _viewPos, _lightDir, _lightColor, _ambient, _emission, _unlit, _frontOnly, _fogColor, _fogParams;
 
     private LitShader(bool instanced)
     {
@@ -89,6 +95,7 @@ public sealed unsafe class LitShader : IDisposable
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _frontOnly = Raylib.GetShaderLocation(Shader, "frontOnly");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
         Material = Raylib.LoadMaterialDefault();
@@ -111,12 +118,16 @@ public sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogParams, fogParams, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>The surface of the next draws: colour, glow and whether light applies.</summary>
-    public void SetSurface(Raylib_cs.Color color, Vector3 emission, bool unlit)
+    /// <summary>
+    /// The surface of the next draws: colour, glow, whether light applies, and whether faces turned
+    /// away from the eye are left out (translucent surfaces).
+    /// </summary>
+    public void SetSurface(Raylib_cs.Color color, Vector3 emission, bool unlit, bool frontOnly = false)
     {
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _frontOnly, frontOnly ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     public void Dispose()

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Rendering;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Rendering;
 
 /// <summary>The opaque objects of one frame that share a mesh and a material: one draw.</summary>
 public sealed class MeshBatch

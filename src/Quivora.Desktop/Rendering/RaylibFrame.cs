@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Rendering;
 
 /// <summary>
 /// The one place where the world's axes (x right, y up, z forward, left-handed) become raylib's

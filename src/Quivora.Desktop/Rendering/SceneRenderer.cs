@@ -1,14 +1,16 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.UI;
 using Raylib_cs;
-using EColor = Quivora.Engine.Color;
+using EColor = Quivora.Engine.Rendering.Color;
 using RColor = Raylib_cs.Color;
-using Mesh = Quivora.Engine.Mesh;
-using Material = Quivora.Engine.Material;
-using Transform = Quivora.Engine.Transform;
-using Camera = Quivora.Engine.Camera;
+using Mesh = Quivora.Engine.Rendering.Mesh;
+using Material = Quivora.Engine.Rendering.Material;
+using Transform = Quivora.Engine.Core.Transform;
+using Camera = Quivora.Engine.Rendering.Camera;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world's 3D objects into the bound target: the sky gradient, the ground, opaque meshes
@@ -253,7 +255,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (!_meshes.TryGet(r.Mesh!, out var gpu)) continue;
             var m = r.Material ?? DefaultMaterial;
-            _single.SetSurface(ToRaylib(m.Color), Rgb(m.Emission), m.Unlit);
+            _single.SetSurface(ToRaylib(m.Color), Rgb(m.Emission), m.Unlit, frontOnly: true);
             Raylib.DrawMesh(gpu, _single.Material, RaylibFrame.Model(r.Transform.LocalToWorldMatrix));
         }
         Rlgl.DrawRenderBatchActive();

@@ -1,7 +1,8 @@
-using Quivora.Engine;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.UI;
 using Raylib_cs;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Rendering;
 
 /// <summary>
 /// Textures of the UI's sprites: the procedural ones painted once at start, picture files from the
@@ -30,6 +31,7 @@ public sealed unsafe class SpriteLibrary : IDisposable
         var key = sprite.Path ?? sprite.Name;
         if (_byName.TryGetValue(key, out var texture)) return texture;
         if (sprite.IsFile) texture = LoadFile(sprite.Path!);
+        else if (sprite.Pixels is { Length: > 0 } pixels) texture = Upload(pixels, (int)MathF.Sqrt(pixels.Length));
         else
         {
             if (_reported.Add(key)) Log.Warning($"Sprite '{key}' is not known; drawn as white.");
@@ -54,9 +56,10 @@ public sealed unsafe class SpriteLibrary : IDisposable
         return texture;
     }
 
-    private static Texture2D Paint(string name, int size)
+    private static Texture2D Paint(string name, int size) => Upload(SpritePainter.Paint(name, size)!, size);
+
+    private static Texture2D Upload(Quivora.Engine.Rendering.Color[] pixels, int size)
     {
-        var pixels = SpritePainter.Paint(name, size)!;
         var image = Raylib.GenImageColor(size, size, new Raylib_cs.Color(0, 0, 0, 0));
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)

@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.UI;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Rendering;
 
 /// <summary>
 /// Lays out a label's rich-text runs in its box: line breaks, word wrap (at spaces, and between

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Rendering;
 
 /// <summary>An outlined text is its glyphs drawn once more at each of these unit offsets, behind the text.</summary>
 public static class TextOutline

@@ -1,11 +1,13 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Tweening;
+using Quivora.Engine.UI;
 using Raylib_cs;
-using EColor = Quivora.Engine.Color;
-using Image = Quivora.Engine.Image;
+using EColor = Quivora.Engine.Rendering.Color;
+using Image = Quivora.Engine.UI.Image;
 using Rectangle = Raylib_cs.Rectangle;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Rendering;
 
 /// <summary>
 /// Draws the UI canvases over the scene in the UI's draw order: images (sprites, rounded panels,

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Diagnostics;
 using Raylib_cs;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Window;
 
 /// <summary>
 /// The two off-screen images of a frame: the scene at twice the game area's size, and the game
@@ -11,6 +11,8 @@ namespace Quivora.Desktop;
 public sealed class FrameTargets : IDisposable
 {
     private const int MaxSceneSide = 4096;
+    private const int GlZero = 0, GlOne = 1, GlFuncAdd = 0x8006;
+    private static readonly Raylib_cs.Color Opaque = new(0, 0, 0, 255);
 
     private RenderTexture2D _scene;
     private RenderTexture2D _area;
@@ -39,24 +41,37 @@ public sealed class FrameTargets : IDisposable
     public void BeginScene()
     {
         Raylib.BeginTextureMode(_scene);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        Raylib.ClearBackground(Opaque);
     }
 
-    /// <summary>Ends the scene and halves it into the game-area image (bilinear at exact halves is a 2 × 2 average).</summary>
+    /// <summary>
+    /// Ends the scene and halves it into the game-area image (bilinear at exact halves is a 2 × 2
+    /// average). The scene's colour is copied, not blended: its alpha is whatever the translucent
+    /// things left there, and blending by it would darken the picture and keep earlier frames in it.
+    /// </summary>
     public void EndScene()
     {
         Raylib.EndTextureMode();
         Raylib.BeginTextureMode(_area);
-        Raylib.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, SceneWidth, -SceneHeight),
-            new Rectangle(0, 0, Width, Height), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib.ClearBackground(Opaque);
+        Copy(_scene.Texture, new Rectangle(0, 0, SceneWidth, -SceneHeight), new Rectangle(0, 0, Width, Height));
         Raylib.EndTextureMode();
     }
 
+    /// <summary>The game-area image into the window, copied as it is (what the screenshot saves).</summary>
     public void Present(GameArea area)
     {
         if (!_loaded) return;
-        Raylib.DrawTexturePro(_area.Texture, new Rectangle(0, 0, Width, -Height),
-            new Rectangle(area.X, area.Y, area.Width, area.Height), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        Copy(_area.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(area.X, area.Y, area.Width, area.Height));
+    }
+
+    /// <summary>Draws a texture's colour over the target, keeping the target's (opaque) alpha.</summary>
+    private static void Copy(Texture2D texture, Rectangle source, Rectangle destination)
+    {
+        Rlgl.SetBlendFactorsSeparate(GlOne, GlZero, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib.EndBlendMode();
     }
 
     /// <summary>Writes the last frame as a PNG of the game area's size.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Window;
 
 /// <summary>The 9:16 game area letterboxed in the window, in window pixels.</summary>
 public readonly record struct GameArea(int X, int Y, int Width, int Height)

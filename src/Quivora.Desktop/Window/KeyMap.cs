@@ -1,7 +1,7 @@
+using Quivora.Engine.Input;
 using Raylib_cs;
-using Quivora.Engine;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Window;
 
 /// <summary>raylib key codes of the engine's keys.</summary>
 public static class KeyMap

@@ -1,9 +1,21 @@
+using Quivora.Engine.Hosting;
 using System.Diagnostics;
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Desktop.Ads;
+using Quivora.Desktop.Audio;
+using Quivora.Desktop.Hosting;
+using Quivora.Desktop.Rendering;
+using Quivora.Desktop.Store;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Input;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Services;
+using Quivora.Game.Core;
+using Quivora.Game.DevTools;
 using Raylib_cs;
 
-namespace Quivora.Desktop;
+namespace Quivora.Desktop.Window;
 
 /// <summary>
 /// The raylib window: a resizable 540 × 960 window with the 9:16 game area letterboxed in it. Each
@@ -20,10 +32,9 @@ public static class WindowHost
     public static int Run(AppSession session)
     {
         // raylib crashes instead of failing when X11 has no display to open, so look first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.Problem() is { } problem)
         {
-            Log.Error("Cannot open a window: there is no display (DISPLAY is not set); run with --headless, or under xvfb-run.");
+            Log.Error(problem);
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -35,6 +46,7 @@ public static class WindowHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonEvents.Hook();
         Raylib.SetWindowMinSize(180, 320);
 
         var world = session.World;
@@ -46,6 +58,7 @@ public static class WindowHost
         var scene = new SceneRenderer(font, sprites);
         var ui = new UiRenderer(font, sprites);
         var ads = new AdOverlayDrawer(font);
+        var storeDialog = new StoreDialogDrawer(font);
         var targets = new FrameTargets();
         var canvasTargets = new CanvasTargets();
         var layers = new List<CanvasLayer>();
@@ -56,6 +69,7 @@ public static class WindowHost
             targets.BeginScene();
             scene.Draw(w, targets.SceneWidth, targets.SceneHeight, layers);
             ui.Draw(w, targets.Supersample, withCameraCanvases: layers.Count == 0);
+            if (session.Store != null) storeDialog.Draw(session.Store, targets.SceneWidth, targets.SceneHeight);
             // The ads cover everything.
             if (session.Ads != null) ads.Draw(session.Ads, targets.SceneWidth, targets.SceneHeight);
             targets.EndScene();
@@ -114,7 +128,7 @@ public static class WindowHost
 
         var code = 0;
         if (session.Options.Screenshot is { } path && !targets.SaveScreenshot(path)) code = 1;
-        session.Quit();
+        if (session.Quit() != 0) code = 1;
         world.Render = null;
         targets.Dispose();
         canvasTargets.Dispose();
@@ -133,7 +147,7 @@ public static class WindowHost
         List<CanvasLayer> layers)
     {
         layers.Clear();
-        var main = Quivora.Engine.Camera.MainOf(world);
+        var main = Quivora.Engine.Rendering.Camera.MainOf(world);
         if (main == null) return;
         var canvases = ui.CameraCanvases;
         for (var i = 0; i < canvases.Count; i++)
@@ -157,7 +171,7 @@ public static class WindowHost
     private static void FeedInput(InputState input, GameArea area)
     {
         var mouse = area.ToGamePixels(Raylib.GetMousePosition() * WindowScale());
-        input.FeedPointer(mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
+        MouseButtonEvents.Feed(input, mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
         foreach (var (key, code) in KeyMap.Pairs) input.FeedKey(key, Raylib.IsKeyDown(code));
     }
 

@@ -1,4 +1,8 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Timing;
+
+namespace Quivora.Engine.Animation;
 
 /// <summary>
 /// A tiny state machine that drives a model's procedural motion. A model's code adds the states and
@@ -15,6 +19,9 @@ public sealed class Animator : Component
     private float _time;
 
     public float Speed = 1f;
+
+    /// <summary>Runs in real time, ignoring the time scale (a panel that opens while the game is paused).</summary>
+    public bool UnscaledTime;
 
     public IReadOnlyList<AnimatorState> States => _states;
 
@@ -85,7 +92,7 @@ public sealed class Animator : Component
     {
         if (_current < 0) return;
         var state = _states[_current];
-        var dt = Time.Delta * Speed * state.Speed;
+        var dt = (UnscaledTime ? Time.RealDelta : Time.Delta) * Speed * state.Speed;
         _time += dt;
         if (TryTransition())
         {

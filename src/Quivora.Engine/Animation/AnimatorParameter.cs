@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Animation;
 
 /// <summary>One named parameter of an animator; a trigger is a bool that a transition consumes.</summary>
 internal struct AnimatorParameter

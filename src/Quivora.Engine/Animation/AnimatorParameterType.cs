@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Animation;
 
 public enum AnimatorParameterType
 {

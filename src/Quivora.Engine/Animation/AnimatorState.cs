@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Animation;
 
 /// <summary>A named state: its length in seconds, whether it loops, its motion and its transitions.</summary>
 public sealed class AnimatorState

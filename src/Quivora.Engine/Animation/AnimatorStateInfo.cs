@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Timing;
+
+namespace Quivora.Engine.Animation;
 
 /// <summary>The state an animator is in: its name, seconds in it and normalized time (1 = one length; loops go on counting).</summary>
 public readonly record struct AnimatorStateInfo(string Name, float Time, float Length, bool Loop)

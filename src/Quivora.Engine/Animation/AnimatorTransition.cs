@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Animation;
 
 /// <summary>
 /// A way out of a state (or out of any state). Its conditions all hold together: the trigger is set,

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Animation;
 
 /// <summary>
 /// The procedural motion of one state: moves the model's parts for the state's time. It is shared by

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Timing;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Cameras;
 
 /// <summary>
 /// On the object with the <see cref="Camera"/>: each LateUpdate films through the best virtual camera,

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Cameras;
 
 /// <summary>Damping as camera rigs mean it: a damping time is how long the camera takes to cover 99 % of a gap.</summary>
 internal static class CameraDamping

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Cameras;
 
 /// <summary>
 /// The aim of a virtual camera: turns it to look at its look-at target plus <see cref="TrackedObjectOffset"/>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Cameras;
 
 /// <summary>
 /// The body of a virtual camera that rides behind its follow target: the shoulder point is the target's

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Cameras;
 
 /// <summary>
 /// A way of filming: a priority, follow and look-at targets, a lens, and the rig components on the same

@@ -1,6 +1,8 @@
 using System.Collections;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Timing;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Core;
 
 /// <summary>
 /// Base of every behaviour. Override only the lifecycle methods you need: the world registers a

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Core;
 
 /// <summary>Which per-frame methods a component type overrides, found once per type.</summary>
 internal static class ComponentPhaseCache

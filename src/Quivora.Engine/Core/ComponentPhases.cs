@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Core;
 
 /// <summary>The per-frame phases a component can take part in.</summary>
 [Flags]

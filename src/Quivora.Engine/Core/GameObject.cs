@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Scenes;
+
+namespace Quivora.Engine.Core;
 
 /// <summary>A node of a scene: a name, a tag, a layer, an active flag, a transform and components.</summary>
 public sealed class GameObject

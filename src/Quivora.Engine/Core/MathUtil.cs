@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Core;
 
 /// <summary>Small math helpers in the world's conventions (degrees, x right, y up, z forward).</summary>
 public static class MathUtil

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using Quivora.Engine.Scenes;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Core;
 
 /// <summary>
 /// Copies an object tree with its components. References to objects, transforms and components inside

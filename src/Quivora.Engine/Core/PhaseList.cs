@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Core;
 
 /// <summary>
 /// The components of one update phase. Removal during a pass leaves a hole that is closed after the

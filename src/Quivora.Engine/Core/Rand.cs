@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Core;
 
 /// <summary>The current world's random source, for components.</summary>
 public static class Rand

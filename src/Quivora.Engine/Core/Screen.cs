@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Core;
 
 /// <summary>The game area in pixels and the application settings the host honours.</summary>
 public sealed class Screen

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Core;
 
 /// <summary>The one random source of a world; the same seed gives the same run.</summary>
 public sealed class SeededRandom

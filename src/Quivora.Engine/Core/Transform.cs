@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of an object relative to its parent. World axes: x right, y up,

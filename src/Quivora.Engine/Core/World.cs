@@ -1,7 +1,17 @@
 using System.Collections;
 using System.Reflection;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Input;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Scenes;
+using Quivora.Engine.Services;
+using Quivora.Engine.Storage;
+using Quivora.Engine.Timing;
+using Quivora.Engine.Tweening;
+using Quivora.Engine.UI;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Core;
 
 /// <summary>
 /// One running game: its scenes and objects, clock, input, physics, tweens, timed sequences, UI and

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Diagnostics;
 
 /// <summary>The log lines written while it is alive.</summary>
 public sealed class LogCapture : IDisposable

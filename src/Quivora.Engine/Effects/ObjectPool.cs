@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quivora.Engine.Core;
+using Quivora.Engine.Timing;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Effects;
 
 /// <summary>
 /// Reuses copies of object templates. <see cref="Spawn"/> wakes an inactive copy (or makes a new one)

@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Timing;
+
+namespace Quivora.Engine.Effects;
 
 /// <summary>A number of particles emitted at once, <see cref="Time"/> seconds into each cycle.</summary>
 public readonly record struct ParticleBurst(float Time, int Count);

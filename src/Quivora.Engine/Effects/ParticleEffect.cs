@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Timing;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Effects;
 
 /// <summary>
 /// A particle emitter simulated in world space: once emitted, a particle no longer follows the emitter.

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Effects;
 
 /// <summary>Where new particles appear and which way they fly, in the emitter's local frame.</summary>
 public enum ParticleShape

@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Core;
+
+namespace Quivora.Engine.Hosting;
 
 /// <summary>
 /// Steps a world in whole frames of a fixed length, as fast as the machine goes. Real time is thus

@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Input;
+
+namespace Quivora.Engine.Hosting;
 
 public enum InputScriptAction
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quivora.Engine.Input;
+using Quivora.Engine.Timing;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Hosting;
 
 /// <summary>
 /// One timed input of a script. <see cref="Time"/> is seconds of real time since the run began;

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Hosting;
 
 /// <summary>A script line that does not parse; the message names the script and the line.</summary>
 public sealed class InputScriptException : FormatException

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quivora.Engine.Input;
+using Quivora.Engine.Tweening;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Hosting;
 
 /// <summary>
 /// Feeds a script's events into a world's input as time passes. The host calls

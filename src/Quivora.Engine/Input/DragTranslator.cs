@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quivora.Engine.Core;
+using Quivora.Engine.Timing;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Input;
 
 /// <summary>
 /// Moves a transform's local position by drags: x times <see cref="FirstDirection"/> plus y times

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Input;
 
 /// <summary>
 /// Turns the primary pointer's movement while held into drags for a <see cref="DragTranslator"/>.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Input;
 
 /// <summary>The current world's input, for components.</summary>
 public static class Input

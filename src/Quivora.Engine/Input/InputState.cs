@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Input;
 
 /// <summary>
 /// The primary pointer (left mouse button or first finger) and the keys, fed by the host before each
@@ -25,8 +25,23 @@ public sealed class InputState
     public bool PointerUp { get; private set; }
     private Vector2 _fedPosition;
 
-    /// <summary>When false, the game underneath gets no input (an ad or dialog covers it).</summary>
-    public bool Blocked { get; set; }
+    // Whatever covers the game (an ad, a store dialog, a rating dialog) blocks for itself, so one
+    // closing never lets input through while another is still open.
+    private readonly List<object> _blockers = new(4);
+
+    /// <summary>When true, the game underneath gets no input: something covers it.</summary>
+    public bool Blocked => _blockers.Count > 0;
+
+    /// <summary>Blocks the game's input until <paramref name="owner"/> unblocks; blocking twice counts once.</summary>
+    public void Block(object owner)
+    {
+        if (!_blockers.Contains(owner)) _blockers.Add(owner);
+    }
+
+    /// <summary>Lifts <paramref name="owner"/>'s block; the others stay.</summary>
+    public void Unblock(object owner) => _blockers.Remove(owner);
+
+    public bool IsBlockedBy(object owner) => _blockers.Contains(owner);
 
     public bool GetKey(Key key) => _keysNow[(int)key];
     public bool GetKeyDown(Key key) => _keysNow[(int)key] && !_keysPrev[(int)key];

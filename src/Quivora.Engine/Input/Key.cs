@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Input;
 
 /// <summary>The keys the game reads; hosts map their own key codes onto these.</summary>
 public enum Key

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Input;
 
 /// <summary>Keeps a transform's local position inside a box, one axis at a time (x only by default).</summary>
 public sealed class LocalPositionConstraint : Component

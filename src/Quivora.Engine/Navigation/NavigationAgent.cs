@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quivora.Engine.Core;
+using Quivora.Engine.Timing;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Navigation;
 
 /// <summary>
 /// Walks its object to a destination in a straight line on the ground plane (x, z; its height is

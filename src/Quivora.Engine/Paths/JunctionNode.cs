@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Core;
+
+namespace Quivora.Engine.Paths;
 
 /// <summary>
 /// A junction: one place shared by points of one or more splines. Its connections are numbered in

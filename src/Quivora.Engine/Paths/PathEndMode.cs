@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Paths;
 
 /// <summary>What a path follower does when it reaches an end of its spline.</summary>
 public enum PathEndMode

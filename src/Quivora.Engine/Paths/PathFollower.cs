@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quivora.Engine.Core;
+using Quivora.Engine.Timing;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Paths;
 
 /// <summary>
 /// Moves its object along a spline at <see cref="FollowSpeed"/> units per second and reports the

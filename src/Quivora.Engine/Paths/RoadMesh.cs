@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Paths;
 
 /// <summary>
 /// Builds the road along a spline: a flat deck with a raised curb on each edge and sides down to

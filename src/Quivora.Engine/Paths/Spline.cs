@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Paths;
 
 /// <summary>
 /// A smooth curve through control points given in the local space of its object (centripetal

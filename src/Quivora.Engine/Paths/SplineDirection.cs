@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Paths;
 
 /// <summary>Which way along a spline a distance is travelled.</summary>
 public enum SplineDirection

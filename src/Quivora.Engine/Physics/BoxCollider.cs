@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Physics;
 
 /// <summary>A box, oriented with its object.</summary>
 public sealed class BoxCollider : Collider

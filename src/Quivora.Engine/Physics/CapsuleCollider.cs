@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Physics;
 
 /// <summary>
 /// A capsule: a segment along <see cref="Direction"/> with a radius. <see cref="Height"/> is the whole

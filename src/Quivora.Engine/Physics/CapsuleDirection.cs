@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Physics;
 
 /// <summary>The local axis along which a capsule is long.</summary>
 public enum CapsuleDirection

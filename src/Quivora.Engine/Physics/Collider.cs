@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Physics;
 
 /// <summary>
 /// Base of the box, sphere and capsule colliders. A collider takes part in the physics world while it
@@ -8,8 +9,11 @@ namespace Quivora.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>Trigger colliders report overlaps; a pair reports when at least one side is a trigger.</summary>
-    public bool IsTrigger = true;
+    /// <summary>
+    /// Trigger colliders report overlaps; a pair reports when at least one side is a trigger. Off by
+    /// default: a body is the common case, and every trigger pair costs a callback each physics step.
+    /// </summary>
+    public bool IsTrigger;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Physics;
 
 /// <summary>
 /// Rigid bodies and trigger overlaps of a world, stepped at the fixed step: bodies move first, then the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Physics;
 
 /// <summary>
 /// A body moved by the physics world at each fixed step, before the trigger pass. A kinematic body is

@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Input;
+
+namespace Quivora.Engine.Physics;
 
 /// <summary>Two colliders as they were registered when the pair was found; A has the lower serial.</summary>
 internal struct TriggerPair

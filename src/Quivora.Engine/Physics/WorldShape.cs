@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Physics;
 
 /// <summary>A collider's shape in world space, refreshed once per physics step.</summary>
 internal struct WorldShape

@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Core;
+
+namespace Quivora.Engine.Rendering;
 
 /// <summary>
 /// A soft dark disc on the ground under the object: the cheap shadow of this game's look. It shrinks

@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Core;
+
+namespace Quivora.Engine.Rendering;
 
 /// <summary>A perspective camera; the one tagged "MainCamera" (or the first found) films the scene.</summary>
 public sealed class Camera : Component

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Rendering;
 
 /// <summary>A linear RGBA colour, each channel 0 to 1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Rendering;
 
 /// <summary>How a mesh's surface looks. Shared between renderers unless copied.</summary>
 public sealed class Material

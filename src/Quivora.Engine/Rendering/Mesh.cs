@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Rendering;
 
 /// <summary>
 /// Triangle geometry built in code. Shared by every renderer that draws it; the host uploads it once

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Rendering;
 
 /// <summary>
 /// Builds low-poly meshes from primitives, each placed with an offset and a rotation and tinted with
@@ -42,10 +43,6 @@ public sealed class MeshBuilder
     /// <summary>A flat disc facing up whose alpha falls from 1 at the centre to 0 at the rim: a blob shadow.</summary>
     public static Mesh SoftDisc(float radius, int segments = 24) =>
         new MeshBuilder().AddDisc(radius, Color.White, Color.White.WithAlpha(0f), segments: segments).ToMesh("SoftDisc");
-
-    /// <summary>An arrow along +z with its tip at z = length / 2: shaft, head and three fletching vanes.</summary>
-    public static Mesh Arrow(float length, Color shaft, Color head, Color fletching) =>
-        new MeshBuilder().AddArrow(length, shaft, head, fletching).ToMesh("Arrow");
 
     // ---- adding -------------------------------------------------------------------------------
 
@@ -234,30 +231,6 @@ public sealed class MeshBuilder
         }
         for (var i = 0; i < segments; i++)
             Triangle(c, first + i, first + (i + 1) % segments, Vector3.UnitY);
-        return this;
-    }
-
-    /// <summary>An arrow along +z of the given length: a round shaft, a cone head and three vanes at the tail.</summary>
-    public MeshBuilder AddArrow(float length, Color shaft, Color head, Color fletching, Vector3 offset = default,
-        Quaternion? rotation = null)
-    {
-        var turn = rotation ?? Quaternion.Identity;
-        var along = Quaternion.Concatenate(MathUtil.FromEuler(90f, 0f, 0f), turn);
-        Vector3 At(float z) => offset + Vector3.Transform(new Vector3(0, 0, z), turn);
-        var headLength = length * 0.22f;
-        var shaftRadius = length * 0.025f;
-        var shaftLength = length - headLength;
-        var tail = -length / 2f;
-        AddCylinder(shaftRadius, shaftLength, shaft, At(tail + shaftLength / 2f), along, 8);
-        AddCone(length * 0.075f, headLength, head, At(length / 2f - headLength / 2f), along, 10);
-        var vaneLength = length * 0.22f;
-        for (var k = 0; k < 3; k++)
-        {
-            var roll = MathUtil.FromEuler(0f, 0f, 120f * k);
-            var vaneTurn = Quaternion.Concatenate(Quaternion.Concatenate(MathUtil.FromEuler(0f, 90f, 0f), roll), turn);
-            var sideways = Vector3.Transform(new Vector3(0, length * 0.045f, 0), Quaternion.Concatenate(roll, turn));
-            AddPanel(vaneLength, length * 0.08f, fletching, At(tail + vaneLength / 2f + length * 0.02f) + sideways, vaneTurn);
-        }
         return this;
     }
 

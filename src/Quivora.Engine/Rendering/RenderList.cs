@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Core;
+
+namespace Quivora.Engine.Rendering;
 
 /// <summary>An unordered list with constant-time removal: each item remembers its slot.</summary>
 public sealed class RenderList<T> where T : Component

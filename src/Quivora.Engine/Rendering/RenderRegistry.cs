@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Rendering;
 
 /// <summary>
 /// What a world has to draw: its enabled renderers, labels, blob shadows, particle effects, lights and cameras, kept up to date by their

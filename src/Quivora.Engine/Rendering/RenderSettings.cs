@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Rendering;
 
 /// <summary>Scene-wide look: ambient light, distance fog, the sky gradient and the ground that reaches the horizon.</summary>
 public sealed class RenderSettings

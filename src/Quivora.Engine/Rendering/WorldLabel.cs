@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Core;
+
+namespace Quivora.Engine.Rendering;
 
 /// <summary>
 /// Text standing in the 3D scene (a gate's "+10", a platform's "x2"): drawn in the object's local xy

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Scenes;
 
 /// <summary>A scene load or unload that completes on a later frame.</summary>
 public sealed class AsyncOperation

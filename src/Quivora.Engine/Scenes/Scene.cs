@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Core;
+
+namespace Quivora.Engine.Scenes;
 
 /// <summary>A loaded scene: its root objects, in creation order.</summary>
 public sealed class Scene

@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Core;
+
+namespace Quivora.Engine.Scenes;
 
 /// <summary>
 /// The build list and the loaded scenes. Loads and unloads are additive and complete on the next

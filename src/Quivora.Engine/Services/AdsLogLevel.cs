@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>How much the ad network writes to the log.</summary>
 public enum AdsLogLevel

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>One named value of an analytics event: an integer or a text.</summary>
 public readonly record struct AnalyticsParameter(string Name, int IntValue, string? TextValue)

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>The parameter set of a custom analytics event, built empty and filled in order.</summary>
 public sealed class AnalyticsParameters

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>A mono sound: float samples in [-1, 1] at a sample rate. The game synthesises its clips.</summary>
 public sealed class AudioClip

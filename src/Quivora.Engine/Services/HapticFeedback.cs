@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>The kinds of haptic feedback the device can play.</summary>
 public enum HapticFeedback

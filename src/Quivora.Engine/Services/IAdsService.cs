@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>
 /// The ad network: banner, interstitial and rewarded video. Events arrive on the main thread, from

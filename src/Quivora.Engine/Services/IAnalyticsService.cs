@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>The analytics service; sends are fire-and-forget.</summary>
 public interface IAnalyticsService

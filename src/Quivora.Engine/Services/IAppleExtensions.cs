@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>What only the Apple stores offer.</summary>
 public interface IAppleExtensions

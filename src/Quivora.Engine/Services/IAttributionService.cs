@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>The install-attribution service: milestone events by token.</summary>
 public interface IAttributionService

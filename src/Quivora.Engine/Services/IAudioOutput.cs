@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>Where sounds go. Clips play once and overlap whatever already plays.</summary>
 public interface IAudioOutput

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>Store-specific extras, handed to the listener with the controller.</summary>
 public interface IExtensionProvider

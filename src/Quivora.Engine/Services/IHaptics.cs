@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>The haptic device. While <see cref="Enabled"/> is false every trigger is ignored.</summary>
 public interface IHaptics

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>The system's local notifications.</summary>
 public interface ILocalNotificationService

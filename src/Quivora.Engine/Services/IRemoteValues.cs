@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>
 /// The remote-configuration service as the game reads it: typed reads that fall back to the default

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>The store's in-app rating dialog.</summary>
 public interface IReviewService

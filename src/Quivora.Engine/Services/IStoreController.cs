@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>Handed to the listener once the store is up: its products and the purchase request.</summary>
 public interface IStoreController

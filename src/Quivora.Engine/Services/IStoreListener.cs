@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>The game's side of purchasing; every callback arrives on the main thread.</summary>
 public interface IStoreListener

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>A channel notifications are sent on, with how the system presents them.</summary>
 public sealed record NotificationChannel(string Id, string Name, string Description, NotificationImportance Importance)

@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Diagnostics;
+
+namespace Quivora.Engine.Services;
 
 /// <summary>No ad network: it never initialises and never has an ad; it says so once at Init.</summary>
 public sealed class NullAdsService : IAdsService

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>Sends nothing.</summary>
 public sealed class NullAttributionService : IAttributionService

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>No audio device: plays nothing, but remembers the last clip asked for (tests read it).</summary>
 public sealed class NullAudioOutput : IAudioOutput

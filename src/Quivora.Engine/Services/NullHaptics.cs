@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>No motor: keeps the switch and counts what would have played, for tests and headless runs.</summary>
 public sealed class NullHaptics : IHaptics

@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Diagnostics;
+
+namespace Quivora.Engine.Services;
 
 /// <summary>No notifications: sends are dropped and the game was never opened by one.</summary>
 public sealed class NullNotificationService : ILocalNotificationService

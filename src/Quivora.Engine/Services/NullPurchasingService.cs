@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>No store: initialising fails at once with <see cref="InitializationFailureReason.PurchasingUnavailable"/>.</summary>
 public sealed class NullPurchasingService : IPurchasingService

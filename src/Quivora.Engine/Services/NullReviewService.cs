@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>No store to rate in: every request ends at once with <see cref="ReviewErrorCode.ApiNotAvailable"/>.</summary>
 public sealed class NullReviewService : IReviewService

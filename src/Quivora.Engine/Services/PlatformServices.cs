@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>
 /// The platform services a world's game talks to. Every one starts as a harmless stand-in (no ads,

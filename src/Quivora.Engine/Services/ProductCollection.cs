@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>The store's products, looked up by identifier.</summary>
 public sealed class ProductCollection

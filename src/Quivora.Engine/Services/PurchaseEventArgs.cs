@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>A purchase (new or restored) delivered to the listener.</summary>
 public sealed class PurchaseEventArgs

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>The listener's answer to a delivered purchase.</summary>
 public enum PurchaseProcessingResult

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>The products to register with the store when purchasing starts.</summary>
 public sealed class PurchasingConfiguration

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>
 /// Remote values held as key → raw text. Numbers are read with the invariant culture, so a float is

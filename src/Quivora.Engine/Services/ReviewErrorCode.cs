@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>Why a review step failed; <see cref="NoError"/> (0) when it did not.</summary>
 public enum ReviewErrorCode

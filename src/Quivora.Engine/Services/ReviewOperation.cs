@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>
 /// A review step that finishes later: wait with <c>yield return new WaitUntil(() =&gt; op.IsDone)</c>,

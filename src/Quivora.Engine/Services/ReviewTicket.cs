@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>The permission to show one review dialog, handed from the request to the launch.</summary>
 public sealed class ReviewTicket

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Services;
 
 /// <summary>The platform the game runs on, as the services need to know it.</summary>
 public enum RuntimePlatform

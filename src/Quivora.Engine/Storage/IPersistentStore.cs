@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Storage;
 
 /// <summary>The persistent key-value store: typed reads with a default, writes, and an explicit save.</summary>
 public interface IPersistentStore
@@ -15,4 +15,7 @@ public interface IPersistentStore
 
     /// <summary>Writes what changed to lasting storage.</summary>
     void Save();
+
+    /// <summary>What the player should be told about the store; None while all is well.</summary>
+    StoreProblem Problem { get; }
 }

@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Core;
+
+namespace Quivora.Engine.Storage;
 
 /// <summary>The current world's persistent store, for components.</summary>
 public static class Prefs

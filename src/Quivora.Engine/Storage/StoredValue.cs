@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Storage;
 
 /// <summary>One value of the persistent store, kept with the type it was written as.</summary>
 public readonly record struct StoredValue(StoredValueKind Kind, int Int, float Float, string? Text)

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Storage;
 
 /// <summary>The type a stored value was written with.</summary>
 public enum StoredValueKind

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Timing;
 
 /// <summary>
 /// Game time (scaled by <see cref="TimeScale"/>) and real time (unscaled), fed from outside one frame

@@ -1,6 +1,7 @@
 using System.Collections;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Timing;
 
 /// <summary>A running timed sequence; yield it from another sequence to wait for it to end.</summary>
 public sealed class Coroutine

@@ -1,6 +1,8 @@
 using System.Collections;
+using Quivora.Engine.Core;
+using Quivora.Engine.Scenes;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Timing;
 
 /// <summary>
 /// Runs timed sequences. Each frame after <c>Update</c> every sequence whose wait is over moves to its

@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Core;
+
+namespace Quivora.Engine.Timing;
 
 /// <summary>The current world's clock, for components that read the time.</summary>
 public static class Time

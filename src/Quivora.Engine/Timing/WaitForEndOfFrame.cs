@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Timing;
 
 /// <summary>Resumes after this frame has been rendered.</summary>
 public sealed class WaitForEndOfFrame

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Timing;
 
 /// <summary>Waits seconds of game time (scaled; never ends while the time scale is 0).</summary>
 public sealed class WaitForSeconds(float seconds)

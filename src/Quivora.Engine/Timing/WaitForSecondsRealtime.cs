@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Timing;
 
 /// <summary>Waits seconds of real time, whatever the time scale.</summary>
 public sealed class WaitForSecondsRealtime(float seconds)

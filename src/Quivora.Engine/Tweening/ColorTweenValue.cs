@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Rendering;
+
+namespace Quivora.Engine.Tweening;
 
 internal sealed class ColorTweenValue : TweenValue<Color>
 {

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Tweening;
 
 /// <summary>A tween that animates nothing: it runs its callback once when its time is up.</summary>
 internal sealed class DelayedCallTween : Tween

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Tweening;
 
 /// <summary>The ease curves: progress t in [0, 1] to eased progress (back and elastic overshoot).</summary>
 public static class Easing

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Tweening;
 
 internal sealed class FloatTweenValue : TweenValue<float>
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Tweening;
 
 /// <summary>Pushes a Vector3 by a punch from where it started and springs back, settling at the start.</summary>
 internal sealed class PunchTween : Tween

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Tweening;
 
 /// <summary>Rotations: the shortest slerp; "adding" b to a means rotating by a, then by b.</summary>
 internal sealed class QuaternionTweenValue : TweenValue<Quaternion>

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Tweening;
 
 /// <summary>How an Euler-angle rotation tween travels.</summary>
 public enum RotateMode

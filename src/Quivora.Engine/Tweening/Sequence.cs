@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Timing;
+
+namespace Quivora.Engine.Tweening;
 
 /// <summary>
 /// A time line of tweens and callbacks played as one tween. Build it before it starts (on the next

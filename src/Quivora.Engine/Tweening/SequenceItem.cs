@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Timing;
+
+namespace Quivora.Engine.Tweening;
 
 /// <summary>One entry on a sequence's time line: a tween or a callback at a time.</summary>
 internal struct SequenceItem

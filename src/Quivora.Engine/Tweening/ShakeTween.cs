@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Tweening;
 
 /// <summary>
 /// Jitters a Vector3 around the value it had when the tween started, through random points that

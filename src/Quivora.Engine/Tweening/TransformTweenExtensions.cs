@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Tweening;
 
 /// <summary>
 /// Moves, rotations and scales of a transform. Each tween's target is the transform, so it dies with

@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Core;
+
+namespace Quivora.Engine.Tweening;
 
 /// <summary>
 /// Something that plays over time: a value tween (<see cref="Tweener{T}"/>), a <see cref="Sequence"/> or

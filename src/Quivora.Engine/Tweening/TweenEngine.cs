@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Rendering;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Tweening;
 
 /// <summary>
 /// Runs the tweens and delayed calls of a world, once per frame after the timed sequences and before

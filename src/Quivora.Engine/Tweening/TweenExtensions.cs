@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Tweening;
 
 /// <summary>Fluent settings for any tween; each returns the tween so calls chain. Set them before it starts.</summary>
 public static class TweenExtensions

@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Rendering;
+
+namespace Quivora.Engine.Tweening;
 
 /// <summary>The arithmetic a tween needs of the type it animates; one shared instance per type.</summary>
 internal abstract class TweenValue<T> where T : struct

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.Tweening;
 
 /// <summary>
 /// Tweens one value of type <typeparamref name="T"/> (float, Vector2, Vector3, Quaternion or Color)

@@ -1,4 +1,7 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+
+namespace Quivora.Engine.Tweening;
 
 /// <summary>
 /// The tweening entry points, over <c>World.Current.Tweens</c>. Typical use:

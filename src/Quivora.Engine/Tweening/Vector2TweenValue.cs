@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Tweening;
 
 internal sealed class Vector2TweenValue : TweenValue<Vector2>
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.Tweening;
 
 internal sealed class Vector3TweenValue : TweenValue<Vector3>
 {

@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.UI;
 
 /// <summary>A tappable control: <see cref="OnClick"/> runs on press and release over it while interactable.</summary>
 public sealed class Button : Selectable, IPointerClickHandler

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Tweening;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.UI;
 
 /// <summary>
 /// Root of a UI tree. The canvas fills the game area; its size in canvas units is the game area divided

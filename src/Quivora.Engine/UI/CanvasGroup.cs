@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Core;
+
+namespace Quivora.Engine.UI;
 
 /// <summary>Alpha, interactable and raycast blocking for a subtree; nested groups multiply and AND.</summary>
 public sealed class CanvasGroup : Component

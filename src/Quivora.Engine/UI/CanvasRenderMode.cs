@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Rendering;
+
+namespace Quivora.Engine.UI;
 
 public enum CanvasRenderMode
 {

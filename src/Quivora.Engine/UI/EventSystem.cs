@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Core;
+
+namespace Quivora.Engine.UI;
 
 /// <summary>
 /// Turns the UI's input on. Scenes may each bring one; the UI uses the first enabled one and does

@@ -1,4 +1,7 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+
+namespace Quivora.Engine.UI;
 
 /// <summary>Something a canvas draws: an image or a label.</summary>
 public abstract class Graphic : Component

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.UI;
 
 /// <summary>
 /// Arranges the active children in rows of <see cref="Columns"/> cells from the top left, the block

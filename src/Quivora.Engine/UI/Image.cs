@@ -1,11 +1,13 @@
 using System.Numerics;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.UI;
 
 /// <summary>A sprite drawn over the element's rectangle, optionally filled in part, with rounded corners, outline and shadow.</summary>
 public sealed class Image : Graphic
 {
-    public Sprite? Sprite = Engine.Sprite.White;
+    public Sprite? Sprite = UI.Sprite.White;
     public ImageType Type = ImageType.Simple;
     public FillMethod FillMethod = FillMethod.Horizontal;
     public bool FillFromEnd;

@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Rendering;
+
+namespace Quivora.Engine.UI;
 
 /// <summary>
 /// A rich-text label (see <see cref="RichText"/>). The text is parsed into <see cref="Runs"/> when it or

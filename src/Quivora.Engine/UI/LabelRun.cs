@@ -1,4 +1,6 @@
-namespace Quivora.Engine;
+using Quivora.Engine.Rendering;
+
+namespace Quivora.Engine.UI;
 
 /// <summary>
 /// A stretch of a label's text with one look, or one inline sprite (<see cref="SpriteIndex"/> ≥ 0, empty

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.UI;
 
 /// <summary>The primary pointer as the UI sees it; one instance is reused for every event.</summary>
 public sealed class PointerEventData

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.UI;
 
 /// <summary>An axis-aligned rectangle: X, Y is its minimum corner.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.UI;
 
 /// <summary>
 /// The rectangle of a UI element, in canvas units, laid out against its parent's rectangle.

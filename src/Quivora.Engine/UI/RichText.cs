@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Quivora.Engine.Rendering;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.UI;
 
 /// <summary>
 /// Parses the label markup: &lt;color=#RRGGBB(AA)&gt;…&lt;/color&gt;, &lt;b&gt;…&lt;/b&gt;, &lt;size=N&gt; or &lt;size=N%&gt;…&lt;/size&gt;

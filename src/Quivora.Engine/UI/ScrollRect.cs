@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quivora.Engine.Core;
+using Quivora.Engine.Tweening;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.UI;
 
 /// <summary>
 /// A scroll view: <see cref="Content"/> (a direct child of <see cref="Viewport"/>) moves inside the viewport,

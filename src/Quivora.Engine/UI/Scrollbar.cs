@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.UI;
 
 /// <summary>
 /// A 0..1 value along a bar (0 = left or bottom). The handle, if any, is laid out over the bar by its

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.UI;
 
 /// <summary>Base of the controls: the interactable switch, the pressed look (scale and tint) and the disabled tint.</summary>
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler

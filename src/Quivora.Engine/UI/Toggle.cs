@@ -1,4 +1,4 @@
-namespace Quivora.Engine;
+namespace Quivora.Engine.UI;
 
 /// <summary>An on/off control; a tap flips it. <see cref="Checkmark"/> is drawn only while on.</summary>
 public sealed class Toggle : Selectable, IPointerClickHandler

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.UI;
 
 /// <summary>
 /// The UI of a world: lays out the canvases, keeps the draw list (canvas sorting order, then hierarchy

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Tweening;
 
-namespace Quivora.Engine;
+namespace Quivora.Engine.UI;
 
 /// <summary>
 /// Tweens of UI values: group alpha, anchored positions, sizes, image fill and colour, scroll bar value.

@@ -1,7 +1,18 @@
 using System.Globalization;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Input;
+using Quivora.Engine.Scenes;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
+using Quivora.Game.Feedback;
+using Quivora.Game.Levels;
+using Quivora.Game.Run;
+using Quivora.Game.Scenes;
+using Quivora.Game.Services;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Boot;
 
 /// <summary>The game's entry point for every host: the window, the headless runner and the tests.</summary>
 public static class GameBoot
@@ -86,6 +97,7 @@ public static class GameBoot
         WalletAPI.ResetForTests();
         RewardedVideo.ResetForTests();
         AdsAPI.ResetForTests();
+        PurchaseAPI.ResetForTests();
         SoundAPI.ResetForTests();
         Gameplay.ResetForTests();
         Door.ResetForTests();

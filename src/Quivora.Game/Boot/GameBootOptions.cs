@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.Boot;
 
 /// <summary>What the host tells the game at start.</summary>
 public sealed class GameBootOptions

@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Scenes;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Boot;
 
 /// <summary>Writes one JSON line per level event (the format is in docs/trace.md).</summary>
 public sealed class LevelTrace : Component

@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Boot;
 
 /// <summary>
 /// The start-up scene's one job: show the splash while the remote values become ready, then open the

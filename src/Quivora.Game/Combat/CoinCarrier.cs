@@ -1,7 +1,10 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Combat;
 
 /// <summary>Pays a dead enemy's coins into the wallet and shows the coin burst over it.</summary>
 public sealed class CoinCarrier : Component
@@ -42,17 +45,7 @@ public sealed class CoinCarrier : Component
     }
 
     public void UpdateCoins(EnemyHealth enemyHealth, EnemyCoinConfig record) =>
-        WalletAPI.Instance.UpdateCoins(CoinsFor(enemyHealth.EnemyType, record) + IdleIncrementBonus);
-
-    /// <summary>The coins a killed enemy of <paramref name="type"/> pays before any bonus; none for other types.</summary>
-    public static int CoinsFor(EnemyType type, EnemyCoinConfig record) => type switch
-    {
-        EnemyType.giant => record.Giant,
-        EnemyType.regular => record.Regular,
-        EnemyType.minion => record.Minion,
-        EnemyType.horde => record.Horde,
-        _ => 0,
-    };
+        WalletAPI.Instance.UpdateCoins(record.Get(enemyHealth.EnemyType) + IdleIncrementBonus);
 
     public void ShowParticleEffects(Enemy enemy)
     {

@@ -1,6 +1,12 @@
-using Quivora.Engine;
+using Quivora.Engine.Animation;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Services;
+using Quivora.Engine.Timing;
+using Quivora.Game.Content;
+using Quivora.Game.Feedback;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Combat;
 
 /// <summary>
 /// An enemy's looks and death: the road colour's material while alive, the fall, the haptic pulse
@@ -52,9 +58,12 @@ public sealed class Enemy : Component
         var skinned = new List<MeshRenderer>();
         foreach (var part in skinnedMeshes)
             if (part != null) part.GetComponentsInChildren(skinned, true);
+        // Arrows under the chest point are pooled stuck arrows (the warm-up holds some there until the
+        // first frame); they keep their own material, so a hit stays visible on a red body.
+        var chest = _enemyHealth?.chestPoint?.Transform;
         var baked = new List<MeshRenderer>();
         foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>(true))
-            if (!skinned.Contains(r)) baked.Add(r);
+            if (!skinned.Contains(r) && (chest == null || !r.Transform.IsChildOf(chest))) baked.Add(r);
         bakedMeshRenderers = baked.ToArray();
         skinnedMeshRenderers = skinned.ToArray();
     }

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Animation;
+using Quivora.Engine.Core;
+using Quivora.Engine.Tweening;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Combat;
 
 /// <summary>The "Death" fall: the body tips over backwards, arms flung up, and settles on the ground.</summary>
 public sealed class EnemyDeathMotion : IAnimatorMotion

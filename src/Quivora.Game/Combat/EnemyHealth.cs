@@ -1,7 +1,12 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Physics;
+using Quivora.Game.Core;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Combat;
 
 /// <summary>
 /// An enemy's type and hit points and its one encounter with the swarm: the first arrow in settles

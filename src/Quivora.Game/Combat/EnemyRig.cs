@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Combat;
 
 /// <summary>The parts of an enemy's posed body that its death motion moves.</summary>
 public sealed class EnemyRig : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Combat;
 
 /// <summary>
 /// Makes pooled copies at set-up and wakes each once (a copy's first spawn sets up its components),

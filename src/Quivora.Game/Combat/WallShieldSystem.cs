@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Combat;
 
 /// <summary>A glass wall shield. Only its hit list so far: the swarm shows its debris burst on every hit.</summary>
 public sealed class WallShieldSystem : Component

@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.Rendering;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Content;
 
 /// <summary>The characters' two looks, looked up by the resource path the enemies name.</summary>
 public static class CharacterMaterials

@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Content;
 
 /// <summary>
 /// Something built in code once per world (templates, mostly) and kept for that world: made on first

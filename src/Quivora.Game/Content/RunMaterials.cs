@@ -1,6 +1,7 @@
-using Quivora.Engine;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Content;
 
 /// <summary>The run's materials, shared by every level: glass for gains and losses, the arrows, the gate's arrow sprites.</summary>
 public static class RunMaterials

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Content;
 
 /// <summary>The run's meshes, built once and shared by every level: the arrow and the gate's parts.</summary>
 public static class RunMeshes

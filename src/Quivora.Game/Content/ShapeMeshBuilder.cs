@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Rendering;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Content;
 
 /// <summary>Merges spheres, capsules and boxes, each with its own tint, into one smooth-shaded mesh.</summary>
 internal sealed class ShapeMeshBuilder

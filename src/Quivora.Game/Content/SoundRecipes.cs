@@ -1,4 +1,6 @@
-namespace Quivora.Game;
+using Quivora.Game.Feedback;
+
+namespace Quivora.Game.Content;
 
 /// <summary>The recipe of every sound effect, synthesised once at start-up.</summary>
 public static class SoundRecipes

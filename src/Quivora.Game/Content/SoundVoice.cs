@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.Content;
 
 /// <summary>
 /// One tone of a sound: it starts at <see cref="Start"/> seconds, lasts <see cref="Duration"/>, glides

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Content;
 
 /// <summary>
 /// The swarm's formation: arrow places in the plane across the road (x sideways, y up, z 0 so the

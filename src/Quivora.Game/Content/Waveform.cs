@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.Content;
 
 /// <summary>The tone colour of one voice of a synthesised sound.</summary>
 public enum Waveform

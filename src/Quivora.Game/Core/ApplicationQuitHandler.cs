@@ -1,6 +1,8 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Storage;
+using Quivora.Game.Economy;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>Keeps progress when the application quits: the level's coins, and the next level after a win.</summary>
 public sealed class ApplicationQuitHandler : Component

@@ -1,6 +1,8 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Tweening;
+using Quivora.Engine.UI;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>The black screen that covers the change from one level to the next; alpha 0 is clear, 1 black.</summary>
 public sealed class BlackScreenFade : Component

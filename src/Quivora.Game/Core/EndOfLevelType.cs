@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>How automatic the level-end bonus track is.</summary>
 public enum EndOfLevelType

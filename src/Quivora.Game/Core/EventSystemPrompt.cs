@@ -1,6 +1,7 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.UI;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>Keeps exactly one UI event system active, whichever scenes bring one.</summary>
 public sealed class EventSystemPrompt : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>The swarm's follow camera rig.</summary>
 public sealed class FollowerCameraSettings

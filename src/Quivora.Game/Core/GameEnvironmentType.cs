@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>The scenery themes; the values index the theme templates.</summary>
 public enum GameEnvironmentType

@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>The scenery themes in the order levels use them, and how many levels share one.</summary>
 public sealed class GameEnvironmentsConfig

@@ -1,7 +1,15 @@
+using Quivora.Game.Combat;
 using System.Collections;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Input;
+using Quivora.Engine.Storage;
+using Quivora.Engine.Timing;
+using Quivora.Game.Economy;
+using Quivora.Game.LevelEnd;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>
 /// The level's controller: starts the run, hands the arrows that cross the finish line to the bonus
@@ -47,6 +55,21 @@ public sealed class Gameplay : Component
             case EndOfLevelType.multipliers_semiautomatic:
                 StartMultiplierFlow(false);
                 break;
+        }
+    }
+
+    /// <summary>The starting arrows, set by the upgrades while the swarm waits (the swarm's own rule).</summary>
+    public void SetInitialArrowCount(int arrows, bool playEffects) =>
+        GatesNavigator?.Spawner?.SetInitialArrowCount(arrows, playEffects);
+
+    /// <summary>A new list: the road's enemies, then the bonus track's.</summary>
+    public List<Enemy> AllEnemies
+    {
+        get
+        {
+            var all = GatesNavigator?.AllEnemies ?? new List<Enemy>();
+            if (LevelEndBonusWithMultipliers != null) all.AddRange(LevelEndBonusWithMultipliers.AllEnemies);
+            return all;
         }
     }
 

@@ -1,6 +1,8 @@
-using Quivora.Engine;
+using Quivora.Game.Run;
+using Quivora.Game.Combat;
+using Quivora.Engine.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>
 /// The run along the road, as the level's controller starts it. The gate navigator of the run
@@ -14,4 +16,10 @@ public interface IGateRun
     /// each time the swarm runs out before the finish line.
     /// </summary>
     void Navigate(Action onGameStarted, Action<IReadOnlyList<GameObject>> onFinishedPhase, Action onRanOutOfArrows);
+
+    /// <summary>A new list of the road's enemies.</summary>
+    List<Enemy> AllEnemies { get; }
+
+    /// <summary>The swarm's arrow count and its operations.</summary>
+    ArrowSpawner? Spawner { get; }
 }

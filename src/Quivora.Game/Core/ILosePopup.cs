@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>The lose popup; it keeps only the latest close callback.</summary>
 public interface ILosePopup

@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>The win popup as the won flow drives it.</summary>
 public interface IWinPopup

@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>The two upgrades: prices by current level, and the income bonus per enemy type.</summary>
 public sealed class IdleIncrementConfig

@@ -1,6 +1,8 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Game.Economy;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>Hands every newly loaded level's controller to the wallet and the quit handler.</summary>
 public sealed class Injector : Component

@@ -1,6 +1,9 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Storage;
+using Quivora.Engine.UI;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>The level label "关卡 N"; tapping it moves on to the next level.</summary>
 public sealed class LevelBarView : Component

@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>
 /// Folds an ever-growing level number into a list of <c>count</c> levels: past the end, play goes on

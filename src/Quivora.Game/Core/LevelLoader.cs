@@ -1,7 +1,11 @@
 using System.Collections;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Scenes;
+using Quivora.Engine.Storage;
+using Quivora.Engine.Timing;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>
 /// Owns the sequence of levels: loads "UI" once, keeps the progression entries that have a level

@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>The level sequence: entries after "Level_", comma separated, and where it loops back to.</summary>
 public sealed class LevelProgressionConfig

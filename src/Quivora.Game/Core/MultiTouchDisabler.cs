@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>Only one finger is tracked.</summary>
 public sealed class MultiTouchDisabler : Component

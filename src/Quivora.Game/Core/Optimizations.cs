@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>Halves the resolution of very tall screens and runs at 30 frames per second.</summary>
 public sealed class Optimizations : Component

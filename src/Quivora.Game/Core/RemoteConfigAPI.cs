@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Services;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>
 /// Every remotely tunable value, one getter per key, each with its built-in default so the game runs

@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>
 /// Where the won flow asks for a rewarded video. The ads service plugs its player in; until then no

@@ -1,4 +1,6 @@
-namespace Quivora.Game;
+using Quivora.Engine.Services;
+
+namespace Quivora.Game.Core;
 
 /// <summary>Persistent keys that several parts of the game share.</summary>
 public static class StorageKeyConstants

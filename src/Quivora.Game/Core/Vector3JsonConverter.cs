@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Core;
 
 /// <summary>A 3D vector in remote JSON is an object with the numbers x, y and z; a missing one is 0.</summary>
 internal sealed class Vector3JsonConverter : JsonConverter<Vector3>

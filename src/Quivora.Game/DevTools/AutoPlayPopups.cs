@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.DevTools;
 
 /// <summary>How the built-in player answers the win popup.</summary>
 public enum AutoPlayPopups

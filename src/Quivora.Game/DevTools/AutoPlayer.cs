@@ -1,7 +1,14 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Input;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Physics;
+using Quivora.Engine.UI;
+using Quivora.Game.Core;
+using Quivora.Game.LevelEnd;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.DevTools;
 
 /// <summary>
 /// The built-in player. It plays through the game's own input path only: before every frame the host

@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.DevTools;
 
 /// <summary>Where the built-in player is in a level.</summary>
 public enum AutoPlayerPhase

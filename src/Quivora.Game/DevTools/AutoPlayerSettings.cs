@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.DevTools;
 
 /// <summary>What the built-in player does; the defaults play as well as it can.</summary>
 public sealed record AutoPlayerSettings

@@ -1,6 +1,10 @@
-using Quivora.Engine;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Physics;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
+using Quivora.Game.LevelEnd;
 
-namespace Quivora.Game;
+namespace Quivora.Game.DevTools;
 
 /// <summary>
 /// How wide the built-in player spreads the line of arrows over each platform of the bonus track.
@@ -57,7 +61,7 @@ internal sealed class BonusSpreadPlan
                 var radius = (body?.Radius ?? 0.5f) * MathF.Abs(health.Transform.LossyScale.X);
                 var (distance, lateral) = LevelScan.OnRoad(track, health.Transform.Position);
                 last = MathF.Max(last, distance);
-                var pay = CoinCarrier.CoinsFor(health.enemyType, coins);
+                var pay = coins.Get(health.enemyType);
                 enemies.Add((MathF.Max(0f, MathF.Abs(lateral) - radius), Math.Max(1, health.maxHealth), pay));
             }
             enemies.Sort(static (a, b) => a.Reach.CompareTo(b.Reach));

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Quivora.Engine.Scenes;
 
-namespace Quivora.Game;
+namespace Quivora.Game.DevTools;
 
 /// <summary>
 /// Builds the level report from the level trace (docs/trace.md): one row per attempt at a level, with

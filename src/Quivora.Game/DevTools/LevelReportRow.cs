@@ -1,4 +1,6 @@
-namespace Quivora.Game;
+using Quivora.Engine.Scenes;
+
+namespace Quivora.Game.DevTools;
 
 /// <summary>
 /// One attempt at a level, as the level events tell it. <see cref="Won"/> is null while the attempt has

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Physics;
+using Quivora.Game.Combat;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.DevTools;
 
 /// <summary>What the built-in player reads of a level scene: what stands on the road, and the count.</summary>
 internal static class LevelScan

@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.DevTools;
 
 /// <summary>What an obstacle on the road does to the swarm's count when the swarm touches it.</summary>
 public enum ObstacleEffect

@@ -1,6 +1,8 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.UI;
+using Quivora.Game.LevelEnd;
 
-namespace Quivora.Game;
+namespace Quivora.Game.DevTools;
 
 /// <summary>Finds the buttons of the result popups that the built-in player taps.</summary>
 internal static class PopupButtons

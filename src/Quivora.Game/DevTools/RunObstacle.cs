@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.DevTools;
 
 /// <summary>
 /// One thing on the road as the built-in player sees it: where it stands (distance along the road,

@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.DevTools;
 
 /// <summary>
 /// Plans the built-in player's line through a level's gates and enemies. The road's steering range

@@ -1,6 +1,11 @@
-using Quivora.Engine;
+using Quivora.Engine.Tweening;
+using Quivora.Engine.Timing;
+using Quivora.Engine.Animation;
+using Quivora.Engine.Core;
+using Quivora.Engine.UI;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Economy;
 
 /// <summary>
 /// The coin label of the UI: shows the regular balance and pops the coin at every change. When coins

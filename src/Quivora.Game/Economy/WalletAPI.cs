@@ -1,7 +1,9 @@
 using System.Globalization;
-using Quivora.Engine;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Storage;
+using Quivora.Game.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Economy;
 
 /// <summary>
 /// The player's coins: the regular balance, which is stored, and the temporary balance that the

@@ -1,6 +1,7 @@
-using Quivora.Engine;
+using Quivora.Engine.Cameras;
+using Quivora.Engine.Services;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Feedback;
 
 /// <summary>
 /// Haptics for a machine without a motor: each feedback kind shakes the camera briefly, by a strength

@@ -1,6 +1,7 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Services;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Feedback;
 
 /// <summary>
 /// One named trigger per game moment, each handed to the platform's haptics as one feedback kind.

@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.Services;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Feedback;
 
 public sealed partial class SoundAPI
 {

@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.Feedback;
 
 public sealed partial class SoundAPI
 {

@@ -1,6 +1,9 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Services;
+using Quivora.Engine.Timing;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Feedback;
 
 /// <summary>
 /// Plays the game's sound effects: one clip per type from <see cref="soundEffects"/>, as one-shots

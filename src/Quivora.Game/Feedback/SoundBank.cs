@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Game.Content;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Feedback;
 
 /// <summary>
 /// The game's clip for every sound type, synthesised once on first use (at start-up, when the UI

@@ -1,6 +1,11 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
+using Quivora.Game.LevelEnd;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Feedback;
 
 /// <summary>
 /// Ties game events to sounds. On every level load it finds the level's sources and subscribes to
@@ -37,16 +42,8 @@ public sealed class SoundMediator : Component
         _gameplay = GameObject.FindWithTag("Gameplay")?.GetComponent<Gameplay>();
         _doors.Clear();
         GameObject.FindWithTag("Doors")?.GetComponentsInChildren(_doors, false);
-        FetchEnemies();
-    }
-
-    /// <summary>The run's enemies (under "MidEnemies") followed by the bonus track's.</summary>
-    private void FetchEnemies()
-    {
         _enemies.Clear();
-        GameObject.FindWithTag("MidEnemies")?.GetComponentsInChildren(_enemies, true);
-        var bonus = GameObject.FindObjectOfType<LevelEndBonusWithMultipliers>(true);
-        if (bonus != null) _enemies.AddRange(bonus.AllEnemies);
+        if (_gameplay != null) _enemies.AddRange(_gameplay.AllEnemies);
     }
 
     public void ListenToActions()

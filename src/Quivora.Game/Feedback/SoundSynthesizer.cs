@@ -1,6 +1,8 @@
-using Quivora.Engine;
+using Quivora.Engine.Services;
+using Quivora.Engine.UI;
+using Quivora.Game.Content;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Feedback;
 
 /// <summary>Turns a sound recipe into a mono clip: the voices mixed, the peak scaled, silence trimmed.</summary>
 public static class SoundSynthesizer

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Animation;
 
-namespace Quivora.Game;
+namespace Quivora.Game.LevelEnd;
 
 /// <summary>"CoinUpdate": the coin icon swells and settles back.</summary>
 public sealed class CoinPopMotion : IAnimatorMotion

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
 
-namespace Quivora.Game;
+namespace Quivora.Game.LevelEnd;
 
 /// <summary>Keeps the win popup's confetti emitter just in front of the camera, above the popup.</summary>
 public sealed class ConfettiAnchor : Component

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Tweening;
+using Quivora.Engine.UI;
 
-namespace Quivora.Game;
+namespace Quivora.Game.LevelEnd;
 
 /// <summary>A burst of coin icons that scatter from a popup button, then fly to the coin counter.</summary>
 public sealed class FlyingCoins : Component

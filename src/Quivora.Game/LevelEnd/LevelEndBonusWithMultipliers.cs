@@ -1,8 +1,19 @@
 using System.Collections;
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Cameras;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Input;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Timing;
+using Quivora.Engine.Tweening;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.LevelEnd;
 
 /// <summary>
 /// The bonus track behind the finish line: lines the arrows up across the track, speeds them along

@@ -1,6 +1,9 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Physics;
+using Quivora.Game.Combat;
 
-namespace Quivora.Game;
+namespace Quivora.Game.LevelEnd;
 
 /// <summary>
 /// One platform of the bonus track: reports the first entry and the first exit of its trigger, and

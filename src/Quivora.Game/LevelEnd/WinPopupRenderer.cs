@@ -1,8 +1,16 @@
 using System.Numerics;
 using System.Globalization;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Tweening;
+using Quivora.Engine.UI;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
+using Quivora.Game.Feedback;
+using Quivora.Game.Services;
 
-namespace Quivora.Game;
+namespace Quivora.Game.LevelEnd;
 
 /// <summary>
 /// The win popup: the coins of the bonus track, the offer to multiply them for a rewarded video, and

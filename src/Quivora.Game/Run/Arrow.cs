@@ -1,7 +1,10 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Tweening;
+using Quivora.Game.Combat;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>One arrow object of the swarm's formation.</summary>
 public sealed class Arrow : Component

@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Timing;
+using Quivora.Engine.UI;
+using Quivora.Game.Content;
+using Quivora.Game.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>
 /// The arrow count over the swarm during the run, on a rounded background; gone once the swarm passes

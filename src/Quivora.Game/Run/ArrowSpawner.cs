@@ -1,7 +1,14 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Tweening;
+using Quivora.Game.Combat;
+using Quivora.Game.Content;
+using Quivora.Game.Core;
+using Quivora.Game.Feedback;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>
 /// The swarm's arrow count and its operations. The formation is a fixed set of arrow objects; the count
@@ -17,6 +24,7 @@ public sealed class ArrowSpawner : Component
 
     private bool _playerHasFever;
     private Arrow[] _arrows = Array.Empty<Arrow>();
+    private int _authoredCount;
     private readonly List<Tween> _tweens = new();
     private GameObject? _formationRoot;
     public GameObject? deductionFx;
@@ -77,7 +85,7 @@ public sealed class ArrowSpawner : Component
             arrow.InitialLocalPosition = arrow.Transform.LocalPosition;
             if (arrow.GameObject.ActiveInHierarchy) active++;
         }
-        CurrentArrowCount = active;
+        CurrentArrowCount = _authoredCount = active;
 
         if (RemoteConfigAPI.ARROWS_WIGGLE)
         {
@@ -96,7 +104,8 @@ public sealed class ArrowSpawner : Component
         // The upgrade's first level keeps the level's authored count.
         if (arrows == 1) return;
         SetUp();
-        CurrentArrowCount = Math.Max(0, arrows);
+        // A purchase never takes arrows away: a level authored with more keeps its own count.
+        CurrentArrowCount = Math.Max(_authoredCount, arrows);
         Render();
         OnArrowCountChanged(CurrentArrowCount);
         if (playEffects) _formationRoot?.GetComponent<ArrowUpgradeEffect>()?.Play();

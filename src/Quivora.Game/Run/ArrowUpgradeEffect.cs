@@ -1,6 +1,7 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>The bursts played on the swarm when an upgrade raises the starting arrows.</summary>
 public sealed class ArrowUpgradeEffect : Component

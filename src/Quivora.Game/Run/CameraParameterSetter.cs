@@ -1,6 +1,8 @@
-using Quivora.Engine;
+using Quivora.Engine.Cameras;
+using Quivora.Engine.Core;
+using Quivora.Game.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>Frames the swarm's follow camera of every newly loaded level with that level's remote settings.</summary>
 public sealed class CameraParameterSetter : Component

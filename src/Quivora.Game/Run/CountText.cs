@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>Decimal texts of arrow counts, made once, so a count change on the road allocates nothing.</summary>
 public static class CountText

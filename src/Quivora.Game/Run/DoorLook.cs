@@ -1,7 +1,11 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Core;
+using Quivora.Engine.Timing;
+using Quivora.Engine.Tweening;
+using Quivora.Game.Content;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>
 /// How a gate keeps out of the way and stays readable: once used it sinks into the road, so it does

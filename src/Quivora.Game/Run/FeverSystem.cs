@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>Fever mode. Only its switch list so far: the swarm listens to it to ignore losses while fever is on.</summary>
 public sealed class FeverSystem : Component

@@ -1,6 +1,7 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Physics;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>The trigger at the end of the road; acts on the first collider only.</summary>
 public sealed class FinishLine : Component

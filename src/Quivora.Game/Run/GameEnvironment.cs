@@ -1,6 +1,7 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Game.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>Marks the root of a scenery theme with the type it shows.</summary>
 public sealed class GameEnvironment : Component

@@ -1,6 +1,9 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Game.Content.Themes;
+using Quivora.Game.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>
 /// Shows the scenery theme of each loaded level. Themes rotate every <c>ChangeEvery</c> levels in the

@@ -1,4 +1,6 @@
-namespace Quivora.Game;
+using Quivora.Game.Core;
+
+namespace Quivora.Game.Run;
 
 /// <summary>The theme templates, each at the index of its type's value.</summary>
 public sealed class GameEnvironmentsData

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Timing;
+using Quivora.Engine.Tweening;
+using Quivora.Engine.UI;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>
 /// Answers each gate the swarm flies through: the counter swells and the gate's change ("+13", "x2",

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Input;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Tweening;
+using Quivora.Engine.UI;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>
 /// The first phase of a level: the swarm waits at the start until the first tap, then follows the road
@@ -34,8 +40,23 @@ public sealed class GatesNavigator : Component, IGateRun
     private Action? _onFinishLineScalar;
     private Action? _setFailResponse;
 
-    /// <summary>A new list of the road's enemies.</summary>
-    public List<Enemy> AllEnemies => new(Enemies);
+    /// <summary>A new list of the road's enemies; asked for before the first frame, it finds them then.</summary>
+    public List<Enemy> AllEnemies
+    {
+        get
+        {
+            if (Enemies.Length == 0) FindEnemies();
+            return new List<Enemy>(Enemies);
+        }
+    }
+
+    private void FindEnemies()
+    {
+        var midEnemies = GameObject.FindWithTag("MidEnemies");
+        if (midEnemies != null) Enemies = midEnemies.GetComponentsInChildren<Enemy>(true).ToArray();
+    }
+
+    ArrowSpawner? IGateRun.Spawner => ArrowSpawner ??= GameObject.FindObjectOfType<ArrowSpawner>();
 
     public bool IsStarted => _isStarted;
     public bool IsLevelFinishPassed => _isLevelFinishPassed;
@@ -87,8 +108,7 @@ public sealed class GatesNavigator : Component, IGateRun
         }
         if (lmu != null) lmu.Multiplier = RemoteConfigAPI.TOUCH_SENSITIVITY_V2;
         lclp?.SetXRange(-MOVE_MAX, MOVE_MAX);
-        var midEnemies = GameObject.FindWithTag("MidEnemies");
-        if (midEnemies != null) Enemies = midEnemies.GetComponentsInChildren<Enemy>(true).ToArray();
+        FindEnemies();
         Swarm = GameObject.FindObjectOfType<Swarm>()?.Transform;
         ArrowSpawner ??= GameObject.FindObjectOfType<ArrowSpawner>();
         if (ArrowSpawner != null) ArrowSpawner.OnRanOutOfArrows += HandleOutOfArrows;

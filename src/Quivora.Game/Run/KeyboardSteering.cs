@@ -1,6 +1,8 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Input;
+using Quivora.Engine.Timing;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>
 /// Desktop steering: Left/Right or A/D push the swarm sideways through the same translator as drags,

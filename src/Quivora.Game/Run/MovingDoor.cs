@@ -1,6 +1,7 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Tweening;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>Slides its gate sideways and back for ever, so that its far end reaches 1.9 right of the centre line.</summary>
 public sealed class MovingDoor : Component

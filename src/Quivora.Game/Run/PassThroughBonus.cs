@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>The operation of a gate.</summary>
 public enum PassThroughBonus

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Paths;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>Places its object on the road spline at a distance, beside the centre line by a sideways offset.</summary>
 public sealed class RoadPositioner : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>Where a world point shows on the game area, for UI that hangs over objects of the scene.</summary>
 public static class ScreenPoint

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Timing;
+using Quivora.Game.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>
 /// "按住拖动" over the road while the swarm waits, breathing gently so the eye finds it; gone with the

@@ -1,6 +1,6 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>Marks the object that carries the formation and lists its arrows.</summary>
 public sealed class Swarm : Component

@@ -1,6 +1,7 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.UI;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Run;
 
 /// <summary>Relays a pointer going down on its UI element.</summary>
 public sealed class TapDetector : Component, IPointerDownHandler

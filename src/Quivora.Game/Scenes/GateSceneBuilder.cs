@@ -1,7 +1,15 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Content;
+using Quivora.Game.Core;
+using Quivora.Game.Levels;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>
 /// Builds a level's gates under "Doors": every group (a single gate, a pair, a moving gate) under a
@@ -9,6 +17,21 @@ namespace Quivora.Game;
 /// </summary>
 internal static class GateSceneBuilder
 {
+    /// <summary>A slow stream of sparkles rising from the gate.</summary>
+    private static readonly ParticlePreset GateParticles = new()
+    {
+        Looping = true,
+        RateOverTime = 5f,
+        StartLifetimeMin = 1.4f,
+        StartLifetimeMax = 1.4f,
+        StartSpeedMin = 1.2f,
+        StartSpeedMax = 1.2f,
+        StartSizeMin = 0.18f,
+        StartSizeMax = 0.18f,
+        Shape = ParticleShape.Box,
+        BoxSize = new Vector3(0.2f, 0.05f, 0.05f),
+    };
+
     private const float Gap = 0.1f;
     private const float MovingGateWidth = 1.3f;
 
@@ -56,9 +79,10 @@ internal static class GateSceneBuilder
     /// <summary>A glass gate <paramref name="width"/> wide standing on the road at <paramref name="x"/> of its group.</summary>
     public static Door MakeDoor(Transform parent, GateOperation operation, float width, float x)
     {
-        var go = new GameObject("Door", parent);
+        var go = new GameObject("Door", parent) { Layer = CollisionLayers.RoadTriggers };
         go.Transform.LocalPosition = new Vector3(x, 0f, 0f);
         var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
         box.Size = new Vector3(width, RunMeshes.GateHeight, 0.4f);
         box.Center = new Vector3(0f, RunMeshes.GateHeight / 2f, 0f);
 
@@ -82,14 +106,7 @@ internal static class GateSceneBuilder
 
         var fxObject = new GameObject("GateFX", go.Transform);
         fxObject.Transform.LocalRotation = MathUtil.FromEuler(-90f, 0f, 0f);
-        var fx = fxObject.AddComponent<ParticleEffect>();
-        fx.Looping = true;
-        fx.RateOverTime = 5f;
-        fx.Shape = ParticleShape.Box;
-        fx.BoxSize = new Vector3(0.2f, 0.05f, 0.05f);
-        fx.StartSpeedMin = fx.StartSpeedMax = 1.2f;
-        fx.StartLifetimeMin = fx.StartLifetimeMax = 1.4f;
-        fx.StartSizeMin = fx.StartSizeMax = 0.18f;
+        GateParticles.AddTo(fxObject);
 
         var door = go.AddComponent<Door>();
         door.Bonus = operation.Bonus;

@@ -1,7 +1,15 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Cameras;
+using Quivora.Engine.Core;
+using Quivora.Engine.Input;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Content;
+using Quivora.Game.Core;
+using Quivora.Game.Levels;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>
 /// Builds a level scene from its file: the controller, the road along its spline with the finish
@@ -17,6 +25,7 @@ internal static class LevelSceneBuilder
 
     public static void Build(LevelFile level)
     {
+        CollisionLayers.Apply(World.Current.Physics);
         var gameplayObject = new GameObject("Gameplay") { Tag = "Gameplay" };
         gameplayObject.AddComponent<LevelDefinition>().File = level;
         var gameplay = gameplayObject.AddComponent<Gameplay>();
@@ -32,9 +41,11 @@ internal static class LevelSceneBuilder
         roadMesh.LeadIn = 12f;
 
         // The run's finish line logic goes on this object; its trigger spans the road.
-        var finish = new GameObject("FinishLine", road.Transform);
+        var finish = new GameObject("FinishLine", road.Transform) { Layer = CollisionLayers.RoadTriggers };
         Place(finish.Transform, spline, level.FinishLine, 0f);
-        finish.AddComponent<BoxCollider>().Size = new Vector3(level.RoadWidth + 1f, 3f, 0.5f);
+        var finishTrigger = finish.AddComponent<BoxCollider>();
+        finishTrigger.IsTrigger = true;
+        finishTrigger.Size = new Vector3(level.RoadWidth + 1f, 3f, 0.5f);
         var stripe = new GameObject("Stripe", finish.Transform);
         stripe.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
         stripe.Transform.LocalScale = new Vector3(level.RoadWidth, 0.04f, 1.2f);
@@ -55,52 +66,15 @@ internal static class LevelSceneBuilder
         }
 
         BuildGround(level);
-        new GameObject("MidEnemies") { Tag = "MidEnemies" };
-        var doors = new GameObject("Doors") { Tag = "Doors" };
+        new GameObject(Tags.MidEnemies) { Tag = Tags.MidEnemies };
+        var doors = new GameObject(Tags.Doors) { Tag = Tags.Doors };
 
-        var holder = BuildSwarm(level, spline);
+        var swarm = SwarmBuilder.Build(level.Arrows, level.ActiveArrows, spline);
+        var holder = swarm.Holder.GameObject;
         BuildFollowCamera(holder.Transform);
-        RunSceneBuilder.Build(level, spline, gameplayObject, finish, doors, holder);
+        RunSceneBuilder.Build(level, spline, gameplayObject, finish, doors, swarm);
         CombatSceneBuilder.Build(level, spline, holder, gameplay);
-    }
-
-    /// <summary>ArrowHolder (path follower) > LeftRightMover (drag) > Swarm > Arrows > each arrow.</summary>
-    private static GameObject BuildSwarm(LevelFile level, Spline road)
-    {
-        var holder = new GameObject("ArrowHolder") { Tag = "ArrowHolder" };
-        var follower = holder.AddComponent<PathFollower>();
-        follower.Spline = road;
-        follower.FollowSpeed = 0f; // waits at the start until the first tap
-        var start = road.Evaluate(0f);
-        holder.Transform.Position = start.Position;
-        holder.Transform.Rotation = start.Rotation;
-
-        var mover = new GameObject("LeftRightMover", holder.Transform) { Tag = "LeftRightMover" };
-        var translator = mover.AddComponent<DragTranslator>();
-        var source = mover.AddComponent<FingerDragSource>();
-        source.Translator = translator;
-        mover.AddComponent<LocalPositionConstraint>();
-
-        var swarm = new GameObject("Swarm", mover.Transform) { Tag = "Swarm" };
-        swarm.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        var arrows = new GameObject("Arrows", swarm.Transform) { Tag = "Arrows" };
-        for (var i = 0; i < level.Arrows.Length; i++)
-        {
-            var arrow = new GameObject("Arrow", arrows.Transform) { Tag = "SingleArrow" };
-            arrow.Transform.LocalPosition = level.Arrows[i];
-            var renderer = arrow.AddComponent<MeshRenderer>();
-            renderer.Mesh = RunMeshes.Arrow;
-            renderer.Material = RunMaterials.Arrow;
-            arrow.AddComponent<BlobShadow>().Radius = 0.16f;
-            // Enemies' triggers find the arrows by this body.
-            var body = arrow.AddComponent<CapsuleCollider>();
-            body.IsTrigger = false;
-            body.Direction = CapsuleDirection.Z;
-            body.Radius = 0.08f;
-            body.Height = 0.6f;
-            if (i >= level.ActiveArrows) arrow.SetActive(false);
-        }
-        return holder;
+        StartScreenBuilder.Build();
     }
 
     /// <summary>A plain field under the whole road; the scenery themes go on top of it.</summary>

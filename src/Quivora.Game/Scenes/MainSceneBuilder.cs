@@ -1,6 +1,15 @@
-using Quivora.Engine;
+using Quivora.Engine.Cameras;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Boot;
+using Quivora.Game.Content;
+using Quivora.Game.Content.Themes;
+using Quivora.Game.Core;
+using Quivora.Game.Run;
+using Quivora.Game.Services;
+using Quivora.Game.Shop;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>"Main" (build index 1): the level loader and the components that live as long as the game.</summary>
 internal static class MainSceneBuilder
@@ -26,8 +35,16 @@ internal static class MainSceneBuilder
         injector.LevelLoader = loader;
         injector.ApplicationQuitHandler = quit;
 
-        ThemeCatalog.CreateSetter(loader);
+        var skins = new GameObject("ArrowSkins");
+        var container = skins.AddComponent<ArrowSkinContainer>();
+        foreach (var skin in ArrowSkins.All) container.arrowSkins.Add(skin.Mesh);
+        skins.AddComponent<ArrowSkinManager>().LevelLoader = loader;
+
+        CreateEnvironmentSetter(loader);
         AdsSceneSetup.Build(loader);
+        // The tracker hears of No-Ads purchases from the store's listener, which must exist first.
+        new GameObject("PurchaseAPI").AddComponent<PurchaseAPI>();
+        new GameObject("Tracker").AddComponent<Tracker>().LevelLoader = loader;
 
         var housekeeping = new GameObject("Housekeeping");
         housekeeping.AddComponent<FrameRateSetter>();
@@ -39,5 +56,18 @@ internal static class MainSceneBuilder
             tracer.LevelLoader = loader;
             tracer.Output = trace;
         }
+    }
+
+    /// <summary>The "Main" scene's setter, listening to the loader, with every theme template.</summary>
+    private static GameEnvironmentSetter CreateEnvironmentSetter(LevelLoader loader)
+    {
+        var go = new GameObject("GameEnvironmentSetter");
+        // Wake only once the references are in, whether or not a scene build defers it.
+        go.SetActive(false);
+        var setter = go.AddComponent<GameEnvironmentSetter>();
+        setter.LevelLoader = loader;
+        setter.Data = ThemeCatalog.CreateData();
+        go.SetActive(true);
+        return setter;
     }
 }

@@ -1,6 +1,13 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Content;
+using Quivora.Game.Core;
+using Quivora.Game.Levels;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>
 /// Adds the gate run to a level scene that the level builder has laid out: the spawner on the
@@ -9,22 +16,33 @@ namespace Quivora.Game;
 /// </summary>
 internal static class RunSceneBuilder
 {
+    /// <summary>A golden burst.</summary>
+    private static readonly ParticlePreset UpgradeParticles = new()
+    {
+        PlayOnEnable = false,
+        Bursts = [new(0f, 36)],
+        StartLifetimeMin = 0.4f,
+        StartLifetimeMax = 0.8f,
+        StartSpeedMin = 1.5f,
+        StartSpeedMax = 3.5f,
+        StartSizeMin = 0.08f,
+        StartSizeMax = 0.16f,
+        StartColor = new Color(1f, 0.85f, 0.3f),
+        StartColorMax = new Color(1f, 1f, 0.75f),
+        EndSizeScale = 0.2f,
+        Radius = 0.5f,
+    };
+
     public static void Build(LevelFile level, Spline road, GameObject gameplayObject, GameObject finishObject,
-        GameObject doors, GameObject holder)
+        GameObject doors, SwarmRig swarmRig)
     {
         var gameplay = gameplayObject.GetComponent<Gameplay>()!;
         var spawner = gameplayObject.AddComponent<ArrowSpawner>();
 
-        var mover = holder.Transform.Find("LeftRightMover")!;
-        mover.GameObject.AddComponent<KeyboardSteering>();
-        var swarmObject = mover.Find("Swarm")!;
-        var formation = swarmObject.Find("Arrows")!;
-        var swarm = swarmObject.GameObject.AddComponent<Swarm>();
-        for (var i = 0; i < formation.ChildCount; i++)
-        {
-            swarm.Arrows.Add(formation.GetChild(i).GameObject.AddComponent<Arrow>());
-        }
-        BuildUpgradeEffect(formation.GameObject, swarmObject);
+        swarmRig.Mover.AddComponent<KeyboardSteering>();
+        SwarmBuilder.AddRunComponents(swarmRig);
+        var swarmObject = swarmRig.Swarm.Transform;
+        BuildUpgradeEffect(swarmRig.Formation, swarmObject);
 
         var finish = finishObject.AddComponent<FinishLine>();
 
@@ -46,19 +64,7 @@ internal static class RunSceneBuilder
         var effect = formation.AddComponent<ArrowUpgradeEffect>();
         var burst = new GameObject("UpgradeBurst", swarm);
         burst.Transform.LocalPosition = new System.Numerics.Vector3(0f, SwarmFormation.CentreHeight, 0f);
-        var fx = burst.AddComponent<ParticleEffect>();
-        fx.PlayOnEnable = false;
-        fx.Bursts.Add(new ParticleBurst(0f, 36));
-        fx.StartColor = new Color(1f, 0.85f, 0.3f);
-        fx.StartColorMax = new Color(1f, 1f, 0.75f);
-        fx.StartSpeedMin = 1.5f;
-        fx.StartSpeedMax = 3.5f;
-        fx.StartLifetimeMin = 0.4f;
-        fx.StartLifetimeMax = 0.8f;
-        fx.StartSizeMin = 0.08f;
-        fx.StartSizeMax = 0.16f;
-        fx.EndSizeScale = 0.2f;
-        fx.Radius = 0.5f;
+        var fx = UpgradeParticles.AddTo(burst);
         effect.UpgradeEffects.Add(fx);
     }
 }

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.UI;
+using Quivora.Game.LevelEnd;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>The run's screen pieces in a level: the counter over the swarm, the steering tutorial and the lose popup.</summary>
 internal static class RunUiBuilder

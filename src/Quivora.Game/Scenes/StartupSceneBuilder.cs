@@ -1,7 +1,9 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.UI;
+using Quivora.Game.Boot;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>"orlix_scene" (build index 0): the remote-configuration service's splash.</summary>
 internal static class StartupSceneBuilder

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.UI;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Scenes;
 
 /// <summary>Small helpers for building UI objects in scene builders, in reference-canvas units (1080 × 1920).</summary>
 internal static class UiBuild

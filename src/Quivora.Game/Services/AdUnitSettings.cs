@@ -1,4 +1,4 @@
-namespace Quivora.Game;
+namespace Quivora.Game.Services;
 
 /// <summary>The ad unit identifiers this build hands to the ad network; one of each kind.</summary>
 public static class AdUnitSettings

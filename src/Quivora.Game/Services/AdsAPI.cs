@@ -1,6 +1,11 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Services;
+using Quivora.Engine.Storage;
+using Quivora.Engine.Timing;
+using Quivora.Game.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Services;
 
 /// <summary>
 /// The game's one door to the ad network: starts it, keeps the banner up, decides when an

@@ -1,6 +1,7 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Game.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Services;
 
 /// <summary>Starts the ads once, when the long-lived scene that holds it is created.</summary>
 public sealed class AdsInitializer : Component

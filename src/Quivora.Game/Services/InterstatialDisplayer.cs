@@ -1,6 +1,8 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Game.Core;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Services;
 
 /// <summary>
 /// Asks for an interstitial after every won level: a second (real time) after the win, so it comes
@@ -13,11 +15,15 @@ public sealed class InterstatialDisplayer : Component
     public LevelLoader? LevelLoader;
 
     private int _rawLevel;
+    // The level won when the delayed request was made; the next level may have loaded before it fires.
+    private int _wonRawLevel;
     private Action? _showInterstitial;
+    private Action? _showWonInterstitial;
 
     protected override void Awake()
     {
         _showInterstitial = ShowInterstitial;
+        _showWonInterstitial = ShowWonInterstitial;
         if (LevelLoader == null)
         {
             Log.Error("InterstatialDisplayer has no level loader; no interstitial will be asked for.");
@@ -35,8 +41,13 @@ public sealed class InterstatialDisplayer : Component
             gameplay.OnNextLevelRequested += ShowInterstitial;
     }
 
-    private void HandleLevelFinished() =>
-        GameObject.World.Tweens.DelayedCall(DelayAfterWin, _showInterstitial!, realTime: true);
+    private void HandleLevelFinished()
+    {
+        _wonRawLevel = _rawLevel;
+        GameObject.World.Tweens.DelayedCall(DelayAfterWin, _showWonInterstitial!, realTime: true);
+    }
+
+    private void ShowWonInterstitial() => AdsAPI.ShowInterstitial(_wonRawLevel);
 
     private void ShowInterstitial() => AdsAPI.ShowInterstitial(_rawLevel);
 }

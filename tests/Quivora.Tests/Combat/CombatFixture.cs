@@ -1,6 +1,16 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Animation;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Services;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
+using Quivora.Game.Run;
+using Quivora.Game.Scenes;
 
 namespace Quivora.Tests.Combat;
 
@@ -30,20 +40,12 @@ internal sealed class CombatFixture
         World.Remote = Remote;
         World.Services.Haptics = Haptics;
 
-        var holder = new GameObject("ArrowHolder") { Tag = "ArrowHolder" };
-        holder.AddComponent<PathFollower>();
-        var mover = new GameObject("LeftRightMover", holder.Transform) { Tag = "LeftRightMover" };
-        var swarm = new GameObject("Swarm", mover.Transform) { Tag = "Swarm" };
-        ArrowsRoot = new GameObject("Arrows", swarm.Transform) { Tag = "Arrows" };
         var objects = formation < 0 ? arrows : formation;
-        for (var i = 0; i < objects; i++)
-        {
-            var go = new GameObject("Arrow" + i, ArrowsRoot.Transform);
-            go.Transform.LocalPosition = new Vector3((i % 10) * 0.1f - 0.45f, 0f, -(i / 10) * 0.2f);
-            go.AddComponent<SphereCollider>();
-            Arrows.Add(go.AddComponent<Arrow>());
-            if (i >= arrows) go.SetActive(false);
-        }
+        var places = new Vector3[objects];
+        for (var i = 0; i < objects; i++) places[i] = new Vector3((i % 10) * 0.1f - 0.45f, 0f, -(i / 10) * 0.2f);
+        var rig = SwarmBuilder.Build(places, arrows);
+        ArrowsRoot = rig.Formation;
+        foreach (var arrow in rig.Arrows) Arrows.Add(arrow.AddComponent<Arrow>());
         var gameplay = new GameObject("Gameplay") { Tag = "Gameplay" };
         Spawner = gameplay.AddComponent<ArrowSpawner>();
         Spawner.CurrentArrowCount = arrows;
@@ -69,7 +71,7 @@ internal sealed class CombatFixture
         var animator = go.AddComponent<Animator>();
         animator.AddState("Idle");
         animator.AddState(Enemy.DeathState);
-        go.AddComponent<SphereCollider>();
+        go.AddComponent<SphereCollider>().IsTrigger = true;
         var enemy = go.AddComponent<Enemy>();
         enemy.bakedMeshes = new[] { baked };
         enemy.skinnedMeshes = new[] { posed };

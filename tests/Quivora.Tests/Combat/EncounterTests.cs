@@ -1,6 +1,13 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Services;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
+using Quivora.Game.Scenes;
 
 namespace Quivora.Tests.Combat;
 
@@ -45,6 +52,7 @@ public class EncounterTests
         var f = new CombatFixture(3);
         var enemy = f.AddEnemy(EnemyType.regular, new Vector3(0, 0, 10));
         var stranger = new GameObject("Stranger").AddComponent<SphereCollider>();
+        stranger.IsTrigger = true;
         f.Step();
 
         ((Component)enemy.Health).OnTriggerEnter(stranger);
@@ -216,5 +224,24 @@ public class EncounterTests
         Assert.True(rig.Chest.Position.Z > chestBefore.Z + 0.8f);
         Assert.False(enemy.bakedMeshes[0].ActiveSelf);
         Assert.True(enemy.skinnedMeshes[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void StuckArrowsKeepTheirOwnMaterialOnARedEnemy()
+    {
+        var f = new CombatFixture(12);
+        var arrowMaterial = new Material("StuckArrow", Color.White);
+        f.StuckArrowTemplate.GetComponent<MeshRenderer>()!.Material = arrowMaterial;
+        var enemy = EnemyFactory.Create(EnemyType.regular, new GameObject("MidEnemies").Transform, new Vector3(0, 0, 10), f.StuckArrowTemplate);
+        var health = enemy.GetComponent<EnemyHealth>()!;
+        f.Step();
+
+        ((Component)health).OnTriggerEnter(f.Arrows[0].GetComponent<Collider>()!);
+        f.Step();
+
+        var stuck = health.chestPoint!.Transform.Children;
+        Assert.Equal(5, stuck.Count);
+        Assert.All(stuck, t => Assert.Same(arrowMaterial, t.GameObject.GetComponent<MeshRenderer>()!.Material));
+        Assert.Equal("Red Characters", enemy.bakedMeshRenderers[0].Material!.Name);
     }
 }

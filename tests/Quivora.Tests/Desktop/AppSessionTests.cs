@@ -1,4 +1,6 @@
-using Quivora.Desktop;
+using Quivora.Desktop.Cli;
+using Quivora.Desktop.Hosting;
+using Quivora.Desktop.Remote;
 
 namespace Quivora.Tests.Desktop;
 
@@ -81,7 +83,7 @@ public sealed class AppSessionTests : IDisposable
     [Fact]
     public void AnInputScriptDrivesThePointerInFixedFrames()
     {
-        var script = Quivora.Engine.InputScript.Parse("0.10 press 100 200\n0.20 move 150 200\n");
+        var script = Quivora.Engine.Hosting.InputScript.Parse("0.10 press 100 200\n0.20 move 150 200\n");
         var options = CommandLineParser.Parse(["--headless", "--frames", "9", "--data-dir", _dir]);
         using var session = new AppSession(options, new StringWriter(), script);
         session.Start();

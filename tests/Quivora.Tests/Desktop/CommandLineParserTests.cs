@@ -1,3 +1,4 @@
+using Quivora.Desktop.Cli;
 using Quivora.Desktop;
 
 namespace Quivora.Tests.Desktop;
@@ -37,6 +38,9 @@ public class CommandLineParserTests
         var o = CommandLineParser.Parse(["--screenshot=/tmp/q.png", "--frames", "180", "--demo"]);
         Assert.Equal("/tmp/q.png", o.Screenshot);
         Assert.True(o.Demo);
+        Assert.False(o.DemoGlass);
+        var glass = CommandLineParser.Parse(["--demo", "glass", "--frames", "1"]);
+        Assert.True(glass.Demo && glass.DemoGlass);
         Assert.True(CommandLineParser.Parse(["--help"]).Help);
         Assert.True(CommandLineParser.Parse(["-h"]).Help);
     }
@@ -56,6 +60,7 @@ public class CommandLineParserTests
     [InlineData("--data-dir needs a value", "--data-dir=")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--trace is given more than once", "--trace", "--trace")]
+    [InlineData("--demo takes no value or glass, not 'road'", "--demo", "road")]
     [InlineData("--screenshot needs the window", "--headless", "--screenshot", "a.png")]
     public void BadArgumentsSayWhatIsWrong(string message, params string[] args)
     {
@@ -100,7 +105,28 @@ public class CommandLineParserTests
     public void HelpNamesEveryOption()
     {
         foreach (var option in new[] { "--data-dir", "--remote-config", "--remote-config-url", "--seed", "--headless", "--frames",
-                     "--levels", "--input-script", "--screenshot", "--trace", "--demo", "--help" })
+                     "--levels", "--input-script", "--screenshot", "--trace", "--demo", "--help", "--analytics-echo", "--dev-build" })
             Assert.Contains(option + " ", CommandLineParser.Usage);
+    }
+
+    [Theory]
+    [InlineData("--report", "folder", "--report needs a file name")]
+    [InlineData("--report", "missing/report.md", "--report: the folder")]
+    [InlineData("--screenshot", "folder", "--screenshot needs a file name")]
+    public void OutputFilesThatCannotBeWrittenAreFoundBeforeTheRun(string option, string path, string message)
+    {
+        var dir = Directory.CreateTempSubdirectory("quivora-out-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "folder"));
+            var options = CommandLineParser.Parse([option, Path.Combine(dir, path)]);
+            var e = Assert.Throws<CommandLineException>(() => CommandLineParser.CheckOutputFiles(options));
+            Assert.StartsWith(message, e.Message);
+            CommandLineParser.CheckOutputFiles(CommandLineParser.Parse([option, Path.Combine(dir, "fine.out")]));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 }

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
-using Quivora.Desktop;
+using Quivora.Desktop.Rendering;
 
 namespace Quivora.Tests.Desktop;
 
@@ -15,7 +15,7 @@ public class FontSubsetTests
     }
 
     private static HashSet<int> Charset() =>
-        Quivora.Desktop.Charset.Codepoints(File.ReadAllText(Path.Combine(RepositoryRoot(), "assets", FontSet.CharsetFile), Encoding.UTF8)).ToHashSet();
+        Quivora.Desktop.Rendering.Charset.Codepoints(File.ReadAllText(Path.Combine(RepositoryRoot(), "assets", FontSet.CharsetFile), Encoding.UTF8)).ToHashSet();
 
     [Fact]
     public void TheFontHasTrueTypeOutlines()

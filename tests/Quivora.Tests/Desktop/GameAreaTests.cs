@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quivora.Desktop;
+using Quivora.Desktop.Window;
 
 namespace Quivora.Tests.Desktop;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using Quivora.Desktop;
-using Quivora.Engine;
+using Quivora.Desktop.Remote;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Services;
 
 namespace Quivora.Tests.Desktop;
 

@@ -1,5 +1,5 @@
-using Quivora.Desktop;
-using Quivora.Engine;
+using Quivora.Desktop.Rendering;
+using Quivora.Engine.UI;
 
 namespace Quivora.Tests.Desktop;
 

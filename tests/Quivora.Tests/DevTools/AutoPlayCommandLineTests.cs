@@ -1,5 +1,5 @@
-using Quivora.Desktop;
-using Quivora.Game;
+using Quivora.Desktop.Cli;
+using Quivora.Game.DevTools;
 
 namespace Quivora.Tests.DevTools;
 

@@ -1,4 +1,4 @@
-using Quivora.Game;
+using Quivora.Game.DevTools;
 using Quivora.Tests.Game;
 
 namespace Quivora.Tests.DevTools;

@@ -1,7 +1,8 @@
 using System.Text.Json;
-using Quivora.Desktop;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Desktop.Cli;
+using Quivora.Desktop.Hosting;
+using Quivora.Game.Boot;
+using Quivora.Game.Core;
 
 namespace Quivora.Tests.DevTools;
 

@@ -1,4 +1,5 @@
-using Quivora.Game;
+using Quivora.Game.Core;
+using Quivora.Game.DevTools;
 using Quivora.Tests.Game;
 
 namespace Quivora.Tests.DevTools;

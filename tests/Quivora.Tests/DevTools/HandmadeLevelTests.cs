@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Text;
-using Quivora.Desktop;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Desktop.Ads;
+using Quivora.Engine.Core;
+using Quivora.Engine.UI;
+using Quivora.Game.Content;
+using Quivora.Game.DevTools;
+using Quivora.Game.Levels;
 using Quivora.Tests.Game;
 
 namespace Quivora.Tests.DevTools;

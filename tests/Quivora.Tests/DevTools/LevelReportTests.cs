@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Quivora.Game;
+using Quivora.Game.DevTools;
 
 namespace Quivora.Tests.DevTools;
 

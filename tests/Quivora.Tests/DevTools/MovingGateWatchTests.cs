@@ -1,5 +1,7 @@
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Tweening;
+using Quivora.Game.DevTools;
+using Quivora.Game.Run;
 
 namespace Quivora.Tests.DevTools;
 

@@ -1,4 +1,5 @@
-using Quivora.Game;
+using Quivora.Game.Combat;
+using Quivora.Game.DevTools;
 
 namespace Quivora.Tests.DevTools;
 

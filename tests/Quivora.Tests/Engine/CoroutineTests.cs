@@ -1,5 +1,8 @@
 using System.Collections;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Timing;
+using Quivora.Engine.Tweening;
 
 namespace Quivora.Tests.Engine;
 

@@ -1,4 +1,4 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
 
 namespace Quivora.Tests.Engine;
 

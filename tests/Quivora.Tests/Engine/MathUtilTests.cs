@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
 
 namespace Quivora.Tests.Engine;
 

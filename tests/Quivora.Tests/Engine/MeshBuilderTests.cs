@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
 
 namespace Quivora.Tests.Engine;
 
@@ -69,17 +70,6 @@ public class MeshBuilderTests
         var tip = mesh.Positions.Select((p, i) => (p, i)).MaxBy(x => x.p.Z);
         Assert.Equal(red, mesh.Colors![tip.i]);
         Assert.Equal(Color.White, mesh.Colors[0]);
-    }
-
-    [Fact]
-    public void TheArrowPointsAlongForwardWithinItsLength()
-    {
-        var mesh = MeshBuilder.Arrow(1f, Color.White, Color.Gray, Color.Red);
-        Assert.Equal(0.5f, mesh.BoundsMax.Z, 3);
-        Assert.InRange(mesh.BoundsMin.Z, -0.51f, -0.45f);
-        Assert.True(mesh.BoundsMax.X < 0.2f && mesh.BoundsMax.Y < 0.2f);
-        var tip = mesh.Positions.Select((p, i) => (p, i)).MaxBy(x => x.p.Z);
-        Assert.Equal(Color.Gray, mesh.Colors![tip.i]);
     }
 
     [Fact]

@@ -1,5 +1,9 @@
 using System.Runtime.CompilerServices;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Scenes;
+using Quivora.Engine.Timing;
+using Quivora.Engine.Tweening;
 
 namespace Quivora.Tests.Engine;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Cameras;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Services;
+using Quivora.Game.Feedback;
 
 namespace Quivora.Tests.Feedback;
 

@@ -1,6 +1,7 @@
-using Quivora.Engine;
-using Quivora.Game;
-using SoundType = Quivora.Game.SoundAPI.SoundType;
+using Quivora.Engine.Core;
+using Quivora.Engine.Services;
+using Quivora.Game.Feedback;
+using SoundType = Quivora.Game.Feedback.SoundAPI.SoundType;
 
 namespace Quivora.Tests.Feedback;
 

@@ -1,5 +1,6 @@
-using Quivora.Game;
-using SoundType = Quivora.Game.SoundAPI.SoundType;
+using Quivora.Game.Content;
+using Quivora.Game.Feedback;
+using SoundType = Quivora.Game.Feedback.SoundAPI.SoundType;
 
 namespace Quivora.Tests.Feedback;
 
@@ -12,7 +13,7 @@ public class SoundBankTests
         Assert.Equal(types, SoundBank.Effects.Select(e => e.SoundType));
         foreach (var effect in SoundBank.Effects)
         {
-            var clip = Assert.IsType<Quivora.Engine.AudioClip>(effect.AudioClip);
+            var clip = Assert.IsType<Quivora.Engine.Services.AudioClip>(effect.AudioClip);
             Assert.NotEmpty(clip.Samples);
             Assert.InRange(clip.Length, 0.03f, 1.2f);
             Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));

@@ -1,5 +1,7 @@
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Services;
+using Quivora.Game.Feedback;
 
 namespace Quivora.Tests.Feedback;
 
@@ -8,7 +10,7 @@ internal sealed class SoundFixture : IDisposable
 {
     public readonly World World = new() { RethrowExceptions = true };
     public readonly RecordingAudioOutput Output = new();
-    public readonly LogCapture Log = Quivora.Engine.Log.Capture();
+    public readonly LogCapture Log = Quivora.Engine.Diagnostics.Log.Capture();
     public readonly SoundAPI Sound;
 
     public SoundFixture(List<SoundAPI.SoundEffect>? table = null, float coolDown = 0.1f)

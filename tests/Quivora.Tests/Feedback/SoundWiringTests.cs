@@ -1,4 +1,7 @@
-using Quivora.Game;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
+using Quivora.Game.Feedback;
+using Quivora.Game.Services;
 using Quivora.Tests.Game;
 using Quivora.Tests.Services;
 

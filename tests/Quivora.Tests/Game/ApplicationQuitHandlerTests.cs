@@ -1,4 +1,7 @@
-using Quivora.Game;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
+using Quivora.Game.LevelEnd;
+using Quivora.Tests.Game.Fakes;
 
 namespace Quivora.Tests.Game;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Services;
+using Quivora.Engine.Storage;
+using Quivora.Game.Boot;
+using Quivora.Game.Core;
 
 namespace Quivora.Tests.Game;
 
@@ -26,6 +29,7 @@ public sealed class GameHarness : IDisposable
         Store = new MemoryStore();
         World = new World(seed: 1) { RethrowExceptions = true, Remote = Remote, Store = Store };
         World.Services.Analytics = Analytics;
+        World.Services.Attribution = Analytics;
         configure?.Invoke(this);
         GameBoot.Start(World, new GameBootOptions
         {

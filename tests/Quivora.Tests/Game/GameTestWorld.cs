@@ -1,5 +1,8 @@
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Services;
+using Quivora.Engine.Storage;
+using Quivora.Game.Boot;
 
 namespace Quivora.Tests.Game;
 

@@ -1,5 +1,8 @@
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Input;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
+using Quivora.Tests.Game.Fakes;
 
 namespace Quivora.Tests.Game;
 

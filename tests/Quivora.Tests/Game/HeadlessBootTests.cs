@@ -1,5 +1,6 @@
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Hosting;
+using Quivora.Game.Core;
 
 namespace Quivora.Tests.Game;
 

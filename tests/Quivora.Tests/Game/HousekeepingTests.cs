@@ -1,6 +1,8 @@
 using System.Text.Json;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.UI;
+using Quivora.Game.Core;
+using Quivora.Game.LevelEnd;
 
 namespace Quivora.Tests.Game;
 

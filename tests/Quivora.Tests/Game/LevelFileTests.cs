@@ -1,7 +1,12 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Input;
+using Quivora.Engine.Paths;
+using Quivora.Game.Boot;
+using Quivora.Game.Core;
+using Quivora.Game.Levels;
+using Quivora.Game.Run;
 
 namespace Quivora.Tests.Game;
 

@@ -1,4 +1,4 @@
-using Quivora.Game;
+using Quivora.Game.Core;
 
 namespace Quivora.Tests.Game;
 

@@ -1,5 +1,7 @@
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Scenes;
+using Quivora.Game.Core;
+using Quivora.Game.LevelEnd;
 
 namespace Quivora.Tests.Game;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quivora.Game;
+using Quivora.Game.Core;
 
 namespace Quivora.Tests.Game;
 
@@ -114,6 +114,8 @@ public class RemoteConfigAPITests : GameTestWorld
         var types = new[] { EnemyType.giant, EnemyType.regular, EnemyType.minion, EnemyType.horde, EnemyType.shield };
         Assert.Equal(new[] { 1, 2, 3, 4, 0 }, types.Select(income.Get));
         Assert.Equal(new[] { 5, 6, 7, 8, 1 }, types.Select(hp.Get));
+        var coins = new EnemyCoinConfig { Giant = 9, Regular = 10, Minion = 11, Horde = 12 };
+        Assert.Equal(new[] { 9, 10, 11, 12, 0 }, types.Select(coins.Get));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Diagnostics;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
 
 namespace Quivora.Tests.Game;
 

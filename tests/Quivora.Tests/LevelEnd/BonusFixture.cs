@@ -1,6 +1,15 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Cameras;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
+using Quivora.Game.LevelEnd;
+using Quivora.Game.Run;
 using Quivora.Tests.Combat;
 
 namespace Quivora.Tests.LevelEnd;
@@ -40,7 +49,7 @@ internal sealed class BonusFixture
             // Beside the track, so only the test says when a platform is entered or left.
             go.Transform.Position = new Vector3(40, 0, 105 + p * 10);
             go.AddComponent<MeshRenderer>().Material = PlatformMaterial;
-            go.AddComponent<BoxCollider>();
+            go.AddComponent<BoxCollider>().IsTrigger = true;
             var platform = go.AddComponent<MultiplierPlatform>();
             platform.Celebration = new GameObject("Confetti", go.Transform).AddComponent<ParticleEffect>();
             platform.Celebration.PlayOnEnable = false;

@@ -1,4 +1,5 @@
-using Quivora.Game;
+using Quivora.Game.Core;
+using Quivora.Game.Levels;
 
 namespace Quivora.Tests.LevelEnd;
 

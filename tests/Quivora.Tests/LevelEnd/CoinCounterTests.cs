@@ -1,6 +1,9 @@
 using System.Globalization;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Animation;
+using Quivora.Engine.Core;
+using Quivora.Engine.UI;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
 
 namespace Quivora.Tests.LevelEnd;
 

@@ -1,5 +1,10 @@
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Economy;
+using Quivora.Game.LevelEnd;
 
 namespace Quivora.Tests.LevelEnd;
 

@@ -1,6 +1,13 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Combat;
+using Quivora.Game.Content;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
+using Quivora.Game.LevelEnd;
+using Quivora.Game.Levels;
+using Quivora.Game.Scenes;
 
 namespace Quivora.Tests.LevelEnd;
 
@@ -52,17 +59,17 @@ public class LevelEndSceneTests
         Assert.Equal(new Vector3(0, 0.02f, 76), bonus.Computer!.EvaluatePosition(0f), new Vec3Comparer(0.05f));
         Assert.Equal(new[] { 2, 0, 1, 0, 1 }, bonus.Platforms.Select(p => p.EnemyHealths.Length));
         Assert.Equal(4, bonus.AllEnemies.Count);
-        Assert.All(bonus.Platforms, p => Assert.Equal(BonusTrackLayers.Platform, p.GameObject.Layer));
+        Assert.All(bonus.Platforms, p => Assert.Equal(CollisionLayers.BonusPlatform, p.GameObject.Layer));
         Assert.Equal("Label X1.2", bonus.Platforms[0].Transform.Find("Label")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Name);
         Assert.Equal("Label X2", bonus.Platforms[4].Transform.Find("Label")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Name);
         Assert.True(bonus.Camera!.Priority < 10);
         Assert.NotNull(bonus.FinishLine);
 
         var sensor = world.FindWithTag("ArrowHolder")!.Transform.Find("PlatformSensor")!;
-        Assert.Equal(BonusTrackLayers.Sensor, sensor.GameObject.Layer);
-        Assert.True(world.Physics.GetLayerCollision(BonusTrackLayers.Platform, BonusTrackLayers.Sensor));
-        Assert.False(world.Physics.GetLayerCollision(BonusTrackLayers.Platform, 0));
-        Assert.False(world.Physics.GetLayerCollision(BonusTrackLayers.Sensor, 0));
+        Assert.Equal(CollisionLayers.BonusSensor, sensor.GameObject.Layer);
+        Assert.True(world.Physics.GetLayerCollision(CollisionLayers.BonusPlatform, CollisionLayers.BonusSensor));
+        Assert.False(world.Physics.GetLayerCollision(CollisionLayers.BonusPlatform, 0));
+        Assert.False(world.Physics.GetLayerCollision(CollisionLayers.BonusSensor, 0));
         Assert.IsType<WinPopupRenderer>(gameplay.WinPopupRenderer);
     }
 

@@ -1,4 +1,6 @@
-using Quivora.Game;
+using Quivora.Game.Levels;
+using Quivora.Game.Run;
+using Quivora.Game.Scenes;
 using Quivora.Tests.Game;
 
 namespace Quivora.Tests.LevelEnd;

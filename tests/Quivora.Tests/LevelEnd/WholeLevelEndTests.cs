@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.UI;
+using Quivora.Game.Boot;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
+using Quivora.Game.LevelEnd;
 using Quivora.Tests.Game;
 
 namespace Quivora.Tests.LevelEnd;

@@ -1,6 +1,3 @@
-using Quivora.Engine;
-using Quivora.Game;
-
 namespace Quivora.Tests.LevelEnd;
 
 public class WinPopupTests

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Services;
+using Quivora.Game.Combat;
+using Quivora.Game.Run;
 
 namespace Quivora.Tests.Run;
 
@@ -71,7 +74,7 @@ public class ArrowSpawnerTests
     [Fact]
     public void StartingCountOfOneKeepsTheAuthoredCountAndAnyOtherReplacesIt()
     {
-        var run = new RunFixture(arrowObjects: 10, active: 5);
+        var run = new RunFixture(arrowObjects: 10, active: 2);
         var effects = run.Formation.GameObject.AddComponent<ArrowUpgradeEffect>();
         var burst = new GameObject("UpgradeBurst", run.Formation).AddComponent<ParticleEffect>();
         burst.Stop(true);
@@ -79,7 +82,7 @@ public class ArrowSpawnerTests
         run.Step();
 
         run.Spawner.SetInitialArrowCount(1, true);
-        Assert.Equal(5, run.Spawner.CurrentArrowCount);
+        Assert.Equal(2, run.Spawner.CurrentArrowCount);
         Assert.Empty(run.Events);
         Assert.False(burst.IsEmitting);
 
@@ -91,6 +94,19 @@ public class ArrowSpawnerTests
         Assert.Equal(8, run.ShownArrows);
         Assert.True(burst.IsEmitting);
         Assert.Equal(new[] { "changed 3", "changed 8" }, run.Events);
+    }
+
+    [Fact]
+    public void AStartingCountBelowTheAuthoredOneNeverTakesArrowsAway()
+    {
+        // Level_1 starts with five arrows; played again after the progression loops, arrow level 3 keeps them.
+        var run = new RunFixture(arrowObjects: 10, active: 5);
+        run.Step();
+
+        run.Spawner.SetInitialArrowCount(3, false);
+        Assert.Equal((5, 5), (run.Spawner.CurrentArrowCount, run.ShownArrows));
+        run.Spawner.SetInitialArrowCount(6, false);
+        Assert.Equal((6, 6), (run.Spawner.CurrentArrowCount, run.ShownArrows));
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Physics;
 
 namespace Quivora.Tests.Run;
 
@@ -9,7 +8,7 @@ public class ArrowTests
     [Fact]
     public void AnArrowSwitchesItsBodyAndGlidesBackToItsPlaceInTheFormation()
     {
-        var run = new RunFixture(arrowObjects: 3, active: 3, colliders: true);
+        var run = new RunFixture(arrowObjects: 3, active: 3);
         run.Step();
         var arrow = run.Arrows[2];
         var body = arrow.GetComponent<CapsuleCollider>()!;

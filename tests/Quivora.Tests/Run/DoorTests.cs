@@ -1,6 +1,11 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Input;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Services;
+using Quivora.Game.Run;
 
 namespace Quivora.Tests.Run;
 
@@ -36,7 +41,7 @@ public class DoorTests
     /// <summary>A gate pair across the road at z 10 and a swarm of ten arrows flying through it at x.</summary>
     private static (RunFixture Run, List<Door> Doors, List<string> Effects) FlyThroughPair(float swarmX, bool fever = false)
     {
-        var run = new RunFixture(arrowObjects: 10, active: 10, colliders: true);
+        var run = new RunFixture(arrowObjects: 10, active: 10);
         run.AddRun(finishAt: 50f);
         var doors = run.GateGroup((PassThroughBonus.add, 5), (PassThroughBonus.divide, 2));
         doors[0].Transform.Parent!.Position = new Vector3(0, 0.5f, 10f);
@@ -44,6 +49,7 @@ public class DoorTests
         foreach (var door in doors)
         {
             var box = door.GameObject.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
             box.Size = new Vector3(1.9f, 2.5f, 0.3f);
             var name = door.Name;
             door.OnPositiveEffect += () => effects.Add($"{name} positive");
@@ -122,7 +128,7 @@ public class DoorTests
         Assert.Equal(glass, gate.Door.Glass!.Material!.Name);
         // Blue glass or not, a losing gate still flips its arrows and reads as a loss.
         Assert.Equal(-0.6f, gate.Door.gateFX.Transform.LocalScale.Y);
-        gate.Door.GameObject.AddComponent<BoxCollider>();
+        gate.Door.GameObject.AddComponent(new BoxCollider { IsTrigger = true });
         new GameObject("Arrow").AddComponent<CapsuleCollider>();
         for (var i = 0; i < 3; i++) world.Step(1 / 60f);
         Assert.Equal(1, negative);
@@ -172,7 +178,7 @@ public class DoorTests
         var door = new GameObject("Door").AddComponent<Door>();
         door.Bonus = PassThroughBonus.multiply;
         door.Amount = 3;
-        door.GameObject.AddComponent<BoxCollider>();
+        door.GameObject.AddComponent(new BoxCollider { IsTrigger = true });
         new GameObject("Arrow A").AddComponent<CapsuleCollider>();
         for (var i = 0; i < 3; i++) world.Step(1 / 60f);
         Assert.True(door.IsUsed);
@@ -181,7 +187,7 @@ public class DoorTests
         var second = new GameObject("Door 2").AddComponent<Door>();
         second.Bonus = PassThroughBonus.divide;
         second.Amount = 4;
-        second.GameObject.AddComponent<BoxCollider>();
+        second.GameObject.AddComponent(new BoxCollider { IsTrigger = true });
         Door.OnDoorHit += (d, b, a) => hits.Add((d, b, a));
         new GameObject("Arrow B").AddComponent<CapsuleCollider>();
         new GameObject("Arrow C").AddComponent<CapsuleCollider>();

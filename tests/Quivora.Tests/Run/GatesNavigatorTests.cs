@@ -1,6 +1,10 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Tweening;
+using Quivora.Engine.UI;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
+using Quivora.Game.Run;
 
 namespace Quivora.Tests.Run;
 
@@ -24,7 +28,7 @@ public class GatesNavigatorTests
         Release(run, px);
     }
 
-    private static void Hold(RunFixture run, Quivora.Engine.Key key, int frames)
+    private static void Hold(RunFixture run, Quivora.Engine.Input.Key key, int frames)
     {
         run.World.Input.FeedKey(key, true);
         run.Step(frames);
@@ -49,7 +53,7 @@ public class GatesNavigatorTests
     [Fact]
     public void WaitsAtTheStartUntilTheFirstTapThenFollowsTheRoadAtGameSpeed()
     {
-        var run = new RunFixture(colliders: true);
+        var run = new RunFixture();
         run.AddRun();
         run.Step(30);
         Assert.Equal(0f, run.Holder.Transform.Position.Z);
@@ -69,7 +73,7 @@ public class GatesNavigatorTests
     [Fact]
     public void ATapOnAUiButtonDoesNotStartTheRunAndATapElsewhereDoes()
     {
-        var run = new RunFixture(colliders: true);
+        var run = new RunFixture();
         var button = TopButton(run);
         var clicks = 0;
         button.OnClick += () => clicks++;
@@ -89,7 +93,7 @@ public class GatesNavigatorTests
     [Fact]
     public void DragsAndKeysDoNotMoveTheSwarmBeforeTheFirstTap()
     {
-        var run = new RunFixture(colliders: true);
+        var run = new RunFixture();
         run.Mover.GameObject.AddComponent<KeyboardSteering>();
         var button = TopButton(run);
         run.AddRun();
@@ -103,13 +107,13 @@ public class GatesNavigatorTests
             run.Step();
         }
         Release(run, new Vector2(470, 640));
-        Hold(run, Quivora.Engine.Key.Left, 30);
+        Hold(run, Quivora.Engine.Input.Key.Left, 30);
         Assert.Equal(0f, run.Mover.LocalPosition.X);
         Assert.Equal(0, run.GameStarted);
 
-        Hold(run, Quivora.Engine.Key.Space, 1);
+        Hold(run, Quivora.Engine.Input.Key.Space, 1);
         Assert.Equal(1, run.GameStarted);
-        Hold(run, Quivora.Engine.Key.A, 6);
+        Hold(run, Quivora.Engine.Input.Key.A, 6);
         Assert.InRange(run.Mover.LocalPosition.X, -0.7f, -0.4f);
 
         Press(run, new Vector2(270, 700));
@@ -125,15 +129,15 @@ public class GatesNavigatorTests
     [Fact]
     public void SteeringStaysWithinTheRoad()
     {
-        var run = new RunFixture(colliders: true);
+        var run = new RunFixture();
         run.Mover.GameObject.AddComponent<KeyboardSteering>();
         run.AddRun();
         run.Step();
         Assert.Equal((-1.45f, 1.45f), (run.Constraint.MinX, run.Constraint.MaxX));
         Assert.Equal(10f, run.DragSource.Multiplier);
 
-        Hold(run, Quivora.Engine.Key.Space, 1);
-        Hold(run, Quivora.Engine.Key.Right, 120);
+        Hold(run, Quivora.Engine.Input.Key.Space, 1);
+        Hold(run, Quivora.Engine.Input.Key.Right, 120);
         Assert.Equal(1.45f, run.Mover.LocalPosition.X, 4);
 
         Press(run, new Vector2(500, 700));
@@ -156,7 +160,7 @@ public class GatesNavigatorTests
     [InlineData(0.6f, 1, 1f)]
     public void SqueezeNarrowsTheSwarmOffCentreAndKeepsTheLastWidthBeyondOneUnit(float x, int count, float scale)
     {
-        var run = new RunFixture(arrowObjects: 10, active: count, colliders: true);
+        var run = new RunFixture(arrowObjects: 10, active: count);
         run.AddRun();
         run.Step();
         run.Mover.LocalPosition = new Vector3(0.4f, 0f, 0f);
@@ -174,11 +178,11 @@ public class GatesNavigatorTests
     [InlineData(7, 7)]
     public void AtTheFinishLineOnlyTheActiveArrowsAreHandedOnAndSteeringEnds(int count, int handedOn)
     {
-        var run = new RunFixture(arrowObjects: 300, active: 20, wiggle: true, colliders: true);
+        var run = new RunFixture(arrowObjects: 300, active: 2, wiggle: true);
         run.AddRun(finishAt: 12f);
         run.Step();
         run.Spawner.SetInitialArrowCount(count, false);
-        Hold(run, Quivora.Engine.Key.Space, 1);
+        Hold(run, Quivora.Engine.Input.Key.Space, 1);
         run.Mover.LocalPosition = new Vector3(0.8f, 0f, 0f);
 
         for (var i = 0; i < 120 && run.Finished == null; i++) run.Step();
@@ -202,10 +206,10 @@ public class GatesNavigatorTests
     [Fact]
     public void RunningOutFailsOnlyBeforeTheFinishLineAndTheFailListStopsTheSwarm()
     {
-        var run = new RunFixture(arrowObjects: 10, active: 5, colliders: true);
+        var run = new RunFixture(arrowObjects: 10, active: 5);
         run.AddRun(finishAt: 8f);
         run.Step();
-        Hold(run, Quivora.Engine.Key.Space, 1);
+        Hold(run, Quivora.Engine.Input.Key.Space, 1);
 
         run.Spawner.DecrementArrows(5);
         run.Spawner.DecrementArrows(1);
@@ -214,10 +218,10 @@ public class GatesNavigatorTests
         stop();
         Assert.Equal(0f, run.Holder.FollowSpeed);
 
-        var late = new RunFixture(arrowObjects: 10, active: 5, colliders: true);
+        var late = new RunFixture(arrowObjects: 10, active: 5);
         late.AddRun(finishAt: 4f);
         late.Step();
-        Hold(late, Quivora.Engine.Key.Space, 1);
+        Hold(late, Quivora.Engine.Input.Key.Space, 1);
         for (var i = 0; i < 60 && late.Finished == null; i++) late.Step();
         Assert.NotNull(late.Finished);
         late.Spawner.DecrementArrows(5);
@@ -227,14 +231,14 @@ public class GatesNavigatorTests
     [Fact]
     public void TheFinishLineActsOnItsFirstColliderOnly()
     {
-        var run = new RunFixture(arrowObjects: 10, active: 10, colliders: true);
+        var run = new RunFixture(arrowObjects: 10, active: 10);
         run.AddRun(finishAt: 4f);
         var crossed = 0;
         FinishLine.CrossedTheLine.Add(() => crossed++);
         var passed = 0;
         run.Finish!.OnFinishLinePassed += () => passed++;
         run.Step();
-        Hold(run, Quivora.Engine.Key.Space, 1);
+        Hold(run, Quivora.Engine.Input.Key.Space, 1);
 
         run.Step(120);
 

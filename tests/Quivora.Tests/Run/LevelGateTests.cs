@@ -1,5 +1,8 @@
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Physics;
+using Quivora.Game.Core;
+using Quivora.Game.Levels;
+using Quivora.Game.Run;
 
 namespace Quivora.Tests.Run;
 
@@ -57,10 +60,13 @@ public class LevelGateTests
             Assert.True(level.Gates.Length >= 4, $"Level_{n} has {level.Gates.Length} gates");
             Assert.Equal(n == 1, level.Tutorial);
             var count = level.ActiveArrows;
+            Assert.Equal(n == 1 ? 5 : 1, level.ActiveArrows);
             var last = 0f;
             foreach (var g in level.Gates)
             {
-                Assert.True(g.At - last >= 14f, $"Level_{n}: gates at {last} and {g.At} leave no time to steer");
+                // The swarm waits at the start in full view of the first gate, so that gap may be shorter.
+                var gap = last == 0f ? 10f : 14f;
+                Assert.True(g.At - last >= gap, $"Level_{n}: gates at {last} and {g.At} leave no time to steer");
                 Assert.True(g.At < level.FinishLine, $"Level_{n}: a gate beyond the finish line");
                 last = g.At;
                 // The best a player can do: the better gate of a pair, the gains of single and moving gates.

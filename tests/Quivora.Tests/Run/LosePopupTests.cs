@@ -1,6 +1,8 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Services;
+using Quivora.Engine.UI;
+using Quivora.Game.LevelEnd;
 
 namespace Quivora.Tests.Run;
 

@@ -1,5 +1,6 @@
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Input;
+using Quivora.Game.Core;
+using Quivora.Game.Run;
 using Quivora.Tests.Game;
 
 namespace Quivora.Tests.Run;

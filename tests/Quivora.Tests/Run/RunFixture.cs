@@ -1,6 +1,12 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Input;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Physics;
+using Quivora.Engine.Services;
+using Quivora.Game.Boot;
+using Quivora.Game.Run;
+using Quivora.Game.Scenes;
 
 namespace Quivora.Tests.Run;
 
@@ -30,8 +36,7 @@ internal sealed class RunFixture
     public int RanOut;
     public List<Arrow>? Finished;
 
-    public RunFixture(int arrowObjects = 10, int active = 4, bool wiggle = false, Action<RemoteValues>? remote = null,
-        bool colliders = false)
+    public RunFixture(int arrowObjects = 10, int active = 4, bool wiggle = false, Action<RemoteValues>? remote = null)
     {
         ResetStatics();
         World = new World(seed: 7) { RethrowExceptions = true };
@@ -43,34 +48,19 @@ internal sealed class RunFixture
         remote?.Invoke(values);
         World.Remote = values;
 
-        var holder = new GameObject("ArrowHolder") { Tag = "ArrowHolder" };
-        Holder = holder.AddComponent<PathFollower>();
-        var mover = new GameObject("LeftRightMover", holder.Transform) { Tag = "LeftRightMover" };
-        Mover = mover.Transform;
-        DragSource = mover.AddComponent<FingerDragSource>();
-        Translator = mover.AddComponent<DragTranslator>();
+        // The fixture's arrows sit in a row across the road, at the swarm's height.
+        var places = new Vector3[arrowObjects];
+        for (var i = 0; i < arrowObjects; i++) places[i] = new Vector3(i * 0.1f, 0f, 0f);
+        var rig = SwarmBuilder.Build(places, active);
+        Holder = rig.Holder;
+        Mover = rig.Mover.Transform;
+        DragSource = rig.DragSource;
+        Translator = rig.Translator;
         Translator.Damping = 0f;
-        Constraint = mover.AddComponent<LocalPositionConstraint>();
-        var swarm = new GameObject("Swarm", mover.Transform) { Tag = "Swarm" };
-        Swarm = swarm.AddComponent<Swarm>();
-        var formation = new GameObject("Arrows", swarm.Transform) { Tag = "Arrows" };
-        Formation = formation.Transform;
-        for (var i = 0; i < arrowObjects; i++)
-        {
-            var go = new GameObject($"Arrow {i}", formation.Transform);
-            go.Transform.LocalPosition = new Vector3(i * 0.1f, 0.5f, 0f);
-            if (colliders)
-            {
-                var capsule = go.AddComponent<CapsuleCollider>();
-                capsule.Radius = 0.05f;
-                capsule.Height = 0.6f;
-                capsule.Direction = CapsuleDirection.Z;
-            }
-            var arrow = go.AddComponent<Arrow>();
-            Arrows.Add(arrow);
-            Swarm.Arrows.Add(arrow);
-            if (i >= active) go.SetActive(false);
-        }
+        Constraint = rig.Constraint;
+        Formation = rig.Formation.Transform;
+        Swarm = SwarmBuilder.AddRunComponents(rig);
+        Arrows.AddRange(Swarm.Arrows);
 
         var gameplay = new GameObject("Gameplay") { Tag = "Gameplay" };
         Spawner = gameplay.AddComponent<ArrowSpawner>();
@@ -89,6 +79,7 @@ internal sealed class RunFixture
         var finish = new GameObject("FinishLine");
         finish.Transform.Position = new Vector3(0, 0.5f, finishAt);
         var box = finish.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
         box.Size = new Vector3(8f, 3f, 0.5f);
         Finish = finish.AddComponent<FinishLine>();
 

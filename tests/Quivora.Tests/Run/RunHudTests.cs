@@ -1,6 +1,9 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Cameras;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.UI;
+using Quivora.Game.Core;
+using Quivora.Game.Run;
 using Quivora.Tests.Game;
 
 namespace Quivora.Tests.Run;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quivora.Game;
+using Quivora.Game.Content;
 
 namespace Quivora.Tests.Run;
 

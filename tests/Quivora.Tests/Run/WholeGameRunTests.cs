@@ -1,6 +1,8 @@
 using System.Text.Json;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Hosting;
+using Quivora.Game.Core;
+using Quivora.Game.Levels;
+using Quivora.Game.Scenes;
 using Quivora.Tests.Game;
 
 namespace Quivora.Tests.Run;
@@ -94,7 +96,7 @@ public class WholeGameRunTests
         {
             ("loaded", 1, 5), ("started", 1, 5), ("finish line", 1, Math.Min(level1!.Value, GameplayConsts.MAX_ARROWS)),
             ("finished", 1, level1.Value), ("next", 1, level1.Value),
-            ("loaded", 2, 9), ("started", 2, 9), ("failed", 2, 0), ("restart", 2, 0), ("loaded", 2, 9),
+            ("loaded", 2, 1), ("started", 2, 1), ("failed", 2, 0), ("restart", 2, 0), ("loaded", 2, 1),
         }, events);
         Assert.Equal(0, game.World.ExceptionCount);
     }

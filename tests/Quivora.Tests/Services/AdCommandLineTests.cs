@@ -1,4 +1,5 @@
-using Quivora.Desktop;
+using Quivora.Desktop.Ads;
+using Quivora.Desktop.Cli;
 
 namespace Quivora.Tests.Services;
 

@@ -1,4 +1,4 @@
-using Quivora.Game;
+using Quivora.Game.Services;
 
 namespace Quivora.Tests.Services;
 

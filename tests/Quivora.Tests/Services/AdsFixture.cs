@@ -1,5 +1,7 @@
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Services;
+using Quivora.Game.Services;
 
 namespace Quivora.Tests.Services;
 
@@ -9,7 +11,7 @@ internal sealed class AdsFixture : IDisposable
     public readonly World World = new();
     public readonly ScriptedAdNetwork Network = new();
     public readonly RemoteValues Remote = new();
-    public readonly LogCapture Log = Quivora.Engine.Log.Capture();
+    public readonly LogCapture Log = Quivora.Engine.Diagnostics.Log.Capture();
 
     public AdsFixture()
     {

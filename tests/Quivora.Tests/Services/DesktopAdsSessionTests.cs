@@ -1,5 +1,8 @@
-using Quivora.Desktop;
-using Quivora.Game;
+using Quivora.Desktop.Ads;
+using Quivora.Desktop.Cli;
+using Quivora.Desktop.Hosting;
+using Quivora.Game.Boot;
+using Quivora.Game.Services;
 
 namespace Quivora.Tests.Services;
 

@@ -1,5 +1,9 @@
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
+using Quivora.Game.LevelEnd;
+using Quivora.Game.Services;
+using Quivora.Tests.Game.Fakes;
 using Quivora.Tests.Game;
 
 namespace Quivora.Tests.Services;
@@ -96,6 +100,17 @@ public class InterstatialDisplayerTests : GameTestWorld
         _displayer.HandleLevelLoaded(5, _gameplay);
         _gameplay.StartLevelFailFlow(LevelFailReason.out_of_arrows, 0);
         StepSeconds(3f);
+        Assert.Equal(0, _network.InterstitialsShown);
+    }
+
+    [Fact]
+    public void The_delayed_interstitial_is_judged_for_the_level_won_even_when_the_next_one_has_loaded()
+    {
+        // The claim at level 5 skips level 5's interstitial; level 6 loading within the second must not undo that.
+        LoadAndWin(interstitialBeforePopup: true);
+        _win.Accept!();
+        _displayer.HandleLevelLoaded(6, _gameplay);
+        StepSeconds(2f);
         Assert.Equal(0, _network.InterstitialsShown);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quivora.Desktop;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Desktop.Ads;
+using Quivora.Game.Economy;
+using Quivora.Game.LevelEnd;
 using Quivora.Tests.Game;
 
 namespace Quivora.Tests.Services;

@@ -1,4 +1,4 @@
-using Quivora.Engine;
+using Quivora.Engine.Services;
 
 namespace Quivora.Tests.Services;
 

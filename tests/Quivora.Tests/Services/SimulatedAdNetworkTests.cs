@@ -1,7 +1,9 @@
 using System.Numerics;
-using Quivora.Desktop;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Desktop.Ads;
+using Quivora.Engine.Core;
+using Quivora.Engine.Input;
+using Quivora.Engine.Services;
+using Quivora.Game.Services;
 
 namespace Quivora.Tests.Services;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Core;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Content.Themes;
 
 /// <summary>Cherry trees in pink, red torii gates along a path, stone lanterns, bamboo and pagodas, a snowy cone far off.</summary>
 internal static class AsiaTheme

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Core;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Content.Themes;
 
 /// <summary>Pavements with street lamps and trees, then blocks of pastel buildings with window grids, towers behind.</summary>
 internal static class CityTheme

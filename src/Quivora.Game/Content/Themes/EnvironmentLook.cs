@@ -1,6 +1,7 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Content.Themes;
 
 /// <summary>A theme's sky, fog and ambient light, put into the world's render settings whenever the theme is shown.</summary>
 public sealed class EnvironmentLook : Component

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Core;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Content.Themes;
 
 /// <summary>Rolling green hills, pines and round trees, bushes, grass and grey boulders under a clear sky.</summary>
 internal static class ForestTheme

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Tweening;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Content.Themes;
 
 /// <summary>
 /// Turns smooth primitives into the faceted look: every triangle gets its own vertices and its face

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Core;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Content.Themes;
 
 /// <summary>An alpine valley: meadow and lakes by the road, pine slopes rising to grey rock and snowy peaks.</summary>
 internal static class MountainsTheme

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Scenes;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Content.Themes;
 
 /// <summary>
 /// Fits a theme, laid out for a straight road along +z, to the roads of the level being played. The

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Core;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Content.Themes;
 
 /// <summary>The road runs over a turquoise sea past sandy islands with palms, sailing boats, buoys and rocks.</summary>
 internal static class SeaTheme

@@ -1,6 +1,7 @@
-using Quivora.Engine;
+using Quivora.Game.Core;
+using Quivora.Game.Run;
 
-namespace Quivora.Game;
+namespace Quivora.Game.Content.Themes;
 
 /// <summary>Builds the theme templates of the default rotation, each at the index of its type.</summary>
 internal static class ThemeCatalog
@@ -14,19 +15,6 @@ internal static class ThemeCatalog
             data.AllEnvironments[(int)template.Type] = template;
         }
         return data;
-    }
-
-    /// <summary>The "Main" scene's setter, listening to the loader, with every theme template.</summary>
-    public static GameEnvironmentSetter CreateSetter(LevelLoader loader)
-    {
-        var go = new GameObject("GameEnvironmentSetter");
-        // Wake only once the references are in, whether or not a scene build defers it.
-        go.SetActive(false);
-        var setter = go.AddComponent<GameEnvironmentSetter>();
-        setter.LevelLoader = loader;
-        setter.Data = CreateData();
-        go.SetActive(true);
-        return setter;
     }
 
     /// <summary>One builder per theme the default rotation uses; the other types have no template yet.</summary>

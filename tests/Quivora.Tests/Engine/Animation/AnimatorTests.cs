@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Animation;
+using Quivora.Engine.Core;
 
 namespace Quivora.Tests.Engine.Animation;
 

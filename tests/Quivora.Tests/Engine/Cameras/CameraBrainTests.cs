@@ -1,5 +1,7 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Cameras;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
 
 namespace Quivora.Tests.Engine.Cameras;
 

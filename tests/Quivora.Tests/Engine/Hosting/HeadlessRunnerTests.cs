@@ -1,5 +1,8 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Hosting;
+using Quivora.Engine.Input;
+using Quivora.Engine.Timing;
 
 namespace Quivora.Tests.Engine.Hosting;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Hosting;
+using Quivora.Engine.Input;
+using Quivora.Engine.Tweening;
 
 namespace Quivora.Tests.Engine.Hosting;
 

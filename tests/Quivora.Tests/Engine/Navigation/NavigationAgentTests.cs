@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Navigation;
 
 namespace Quivora.Tests.Engine.Navigation;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Input;
+using Quivora.Game.Scenes;
 
 namespace Quivora.Tests.Engine.Paths;
 
@@ -19,12 +21,12 @@ public class DragSteeringTests
         {
             World = new World { RethrowExceptions = true };
             World.Screen.Width = screenWidth;
-            var holder = new GameObject("ArrowHolder");
-            var go = new GameObject("LeftRightMover", holder.Transform) { Tag = "LeftRightMover" };
+            var rig = SwarmBuilder.Build(Array.Empty<Vector3>(), 0);
+            var go = rig.Mover;
             go.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
-            Source = go.AddComponent<FingerDragSource>();
-            Translator = go.AddComponent<DragTranslator>();
-            Constraint = go.AddComponent<LocalPositionConstraint>();
+            Source = rig.DragSource;
+            Translator = rig.Translator;
+            Constraint = rig.Constraint;
             Source.Multiplier = 10f;
             Constraint.SetXRange(-1.45f, 1.45f);
             Transform = go.Transform;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Paths;
 
 namespace Quivora.Tests.Engine.Paths;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Input;
+using Quivora.Engine.Navigation;
+using Quivora.Engine.Paths;
+using Quivora.Game.Scenes;
 
 namespace Quivora.Tests.Engine.Paths;
 
@@ -31,17 +35,15 @@ public class SteeringAllocationTests
         road.GameObject.AddComponent<RoadMesh>();
         var node = new GameObject("Fork").AddComponent<JunctionNode>();
         for (var i = 1; i < 40; i++) node.AddConnection(road, i);
-        var holder = new GameObject("ArrowHolder");
-        var follower = holder.AddComponent<PathFollower>();
-        follower.Spline = road;
+        var rig = SwarmBuilder.Build(Array.Empty<Vector3>(), 0, road);
+        var follower = rig.Holder;
         follower.FollowSpeed = 8.5f;
         var passes = 0;
         follower.OnNodesPassed += passed => passes += passed.Count;
-        var mover = new GameObject("LeftRightMover", holder.Transform);
-        var translator = mover.AddComponent<DragTranslator>();
-        mover.AddComponent<FingerDragSource>().Multiplier = 10f;
-        mover.AddComponent<LocalPositionConstraint>().SetXRange(-1.45f, 1.45f);
-        translator.SetCanMoveArrowsToTrue();
+        var mover = rig.Mover;
+        rig.DragSource.Multiplier = 10f;
+        rig.Constraint.SetXRange(-1.45f, 1.45f);
+        rig.Translator.SetCanMoveArrowsToTrue();
         var agent = new GameObject("Cube").AddComponent<NavigationAgent>();
         agent.SetDestination(new Vector3(0, 0, 500));
 

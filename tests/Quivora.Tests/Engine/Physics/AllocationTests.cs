@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Physics;
 
 namespace Quivora.Tests.Engine.Physics;
 
@@ -30,7 +31,7 @@ public class AllocationTests
         {
             var gate = new GameObject("gate");
             gate.Transform.Position = new Vector3(0.5f, 0f, 3f + i * 2f);
-            gate.AddComponent(i % 2 == 0 ? new BoxCollider { Size = new Vector3(1f, 1f, 0.3f) } : new SphereCollider { Radius = 0.4f });
+            gate.AddComponent(i % 2 == 0 ? new BoxCollider { Size = new Vector3(1f, 1f, 0.3f), IsTrigger = true } : new SphereCollider { Radius = 0.4f, IsTrigger = true });
             // Spinning free bodies keep the integration and the box axes changing.
             gate.AddComponent(new Rigidbody { UseGravity = false, IsKinematic = i % 4 == 1, AngularVelocity = new Vector3(0f, 2f, 0f) });
         }

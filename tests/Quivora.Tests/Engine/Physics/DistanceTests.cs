@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Physics;
 
 namespace Quivora.Tests.Engine.Physics;
 

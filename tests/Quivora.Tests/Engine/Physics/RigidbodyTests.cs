@@ -1,5 +1,7 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Physics;
+using Quivora.Engine.UI;
 
 namespace Quivora.Tests.Engine.Physics;
 
@@ -48,7 +50,7 @@ public class RigidbodyTests
         child.AddComponent(new BoxCollider { Size = new Vector3(0.2f), IsTrigger = false });
         var floor = new GameObject("floor");
         floor.Transform.Position = new Vector3(0f, 7f, 0f);
-        floor.AddComponent(new BoxCollider { Size = new Vector3(4f, 0.1f, 4f) });
+        floor.AddComponent(new BoxCollider { Size = new Vector3(4f, 0.1f, 4f), IsTrigger = true });
         floor.AddComponent(new TriggerRecorder { Label = "floor" });
         Run(10);
         Assert.Empty(TriggerRecorder.Log);

@@ -1,4 +1,7 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Physics;
+using Quivora.Engine.UI;
 
 namespace Quivora.Tests.Engine.Physics;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Physics;
+using Quivora.Engine.UI;
+using Quivora.Game.Run;
 
 namespace Quivora.Tests.Engine.Physics;
 

@@ -1,4 +1,4 @@
-using Quivora.Engine;
+using Quivora.Engine.Tweening;
 
 namespace Quivora.Tests.Engine.Tweening;
 

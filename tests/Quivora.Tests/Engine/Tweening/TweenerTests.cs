@@ -1,5 +1,8 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.Tweening;
 
 namespace Quivora.Tests.Engine.Tweening;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.Tweening;
+using Quivora.Engine.UI;
 
 namespace Quivora.Tests.Engine.UI;
 

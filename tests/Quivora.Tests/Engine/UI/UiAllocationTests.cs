@@ -1,5 +1,9 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Animation;
+using Quivora.Engine.Cameras;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Engine.UI;
 
 namespace Quivora.Tests.Engine.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.UI;
 
 namespace Quivora.Tests.Engine.UI;
 
@@ -192,12 +193,12 @@ public class UiEventTests
         ui.Frame();
         Assert.False(ui.World.Ui.IsPointerOverUi);
 
-        ui.World.Input.Blocked = true;
+        ui.World.Input.Block(this);
         ui.Tap(on);
         Assert.False(ui.World.Ui.IsPointerOverUi);
         Assert.Empty(UiRecorder.Events);
 
-        ui.World.Input.Blocked = false;
+        ui.World.Input.Unblock(this);
         ui.EventSystem.GameObject.SetActive(false);
         ui.Tap(on);
         Assert.False(ui.World.Ui.IsPointerOverUi);

@@ -1,4 +1,5 @@
-using Quivora.Engine;
+using Quivora.Engine.Core;
+using Quivora.Engine.UI;
 
 namespace Quivora.Tests.Engine.UI;
 

@@ -1,7 +1,9 @@
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Game.Combat;
+using Quivora.Game.Run;
+using Quivora.Engine.Core;
+using Quivora.Game.Core;
 
-namespace Quivora.Tests.Game;
+namespace Quivora.Tests.Game.Fakes;
 
 /// <summary>Keeps the callbacks the controller arms, so a test can play the run's part.</summary>
 public sealed class FakeGateRun : Component, IGateRun
@@ -10,6 +12,10 @@ public sealed class FakeGateRun : Component, IGateRun
     public Action? OnGameStarted;
     public Action<IReadOnlyList<GameObject>>? OnFinishedPhase;
     public Action? OnRanOutOfArrows;
+    public readonly List<Enemy> Enemies = new();
+    public ArrowSpawner? Spawner { get; set; }
+
+    public List<Enemy> AllEnemies => new(Enemies);
 
     public void Navigate(Action onGameStarted, Action<IReadOnlyList<GameObject>> onFinishedPhase, Action onRanOutOfArrows)
     {

@@ -1,6 +1,6 @@
-using Quivora.Game;
+using Quivora.Game.Core;
 
-namespace Quivora.Tests.Game;
+namespace Quivora.Tests.Game.Fakes;
 
 /// <summary>Keeps only the latest close callback, as the real popup does.</summary>
 public sealed class FakeLosePopup : ILosePopup

@@ -1,6 +1,6 @@
-using Quivora.Game;
+using Quivora.Game.Core;
 
-namespace Quivora.Tests.Game;
+namespace Quivora.Tests.Game.Fakes;
 
 public sealed class FakeWinPopup : IWinPopup
 {

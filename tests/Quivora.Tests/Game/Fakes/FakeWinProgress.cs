@@ -1,7 +1,7 @@
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Game.Core;
 
-namespace Quivora.Tests.Game;
+namespace Quivora.Tests.Game.Fakes;
 
 public sealed class FakeWinProgress : Component, IWinProgress
 {

@@ -1,5 +1,8 @@
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Content.Themes;
+using Quivora.Game.Core;
+using Quivora.Game.Run;
 using Quivora.Tests.Game;
 
 namespace Quivora.Tests.Run.Themes;

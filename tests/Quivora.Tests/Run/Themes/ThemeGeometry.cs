@@ -1,6 +1,6 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Run;
 
 namespace Quivora.Tests.Run.Themes;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Quivora.Engine;
-using Quivora.Game;
+using Quivora.Engine.Paths;
+using Quivora.Game.Content.Themes;
+using Quivora.Game.Core;
+using Quivora.Game.Run;
 using Quivora.Tests.Game;
 using static Quivora.Tests.Run.Themes.ThemeGeometry;
 

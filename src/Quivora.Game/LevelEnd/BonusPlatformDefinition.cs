@@ -1,4 +1,0 @@
-namespace Quivora.Game;
-
-/// <summary>One platform of the bonus track and the enemies standing on it.</summary>
-public sealed record BonusPlatformDefinition(BonusEnemyDefinition[] Enemies);

@@ -1,4 +1,0 @@
-namespace Quivora.Game;
-
-/// <summary>A level's bonus track as its file describes it: the platforms in track order, each with its enemies.</summary>
-public sealed record BonusTrackDefinition(BonusPlatformDefinition[] Platforms);

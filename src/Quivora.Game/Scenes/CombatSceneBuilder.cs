@@ -1,0 +1,34 @@
+using Quivora.Engine.Core;
+using Quivora.Engine.Paths;
+using Quivora.Game.Content;
+using Quivora.Game.Core;
+using Quivora.Game.Levels;
+
+namespace Quivora.Game.Scenes;
+
+/// <summary>
+/// The level scene's fights and level end, built after the road and the swarm: the road enemies,
+/// the bonus track and the win popup, handed to the level's controller.
+/// </summary>
+public static class CombatSceneBuilder
+{
+    /// <summary>Whether a road object kind is an enemy rather than scenery.</summary>
+    public static bool IsEnemy(LevelObjectKind kind) =>
+        kind is LevelObjectKind.giant or LevelObjectKind.regular or LevelObjectKind.minion;
+
+    public static void Build(LevelFile level, Spline road, GameObject arrowHolder, Gameplay gameplay)
+    {
+        var stuckArrow = CombatEffects.StuckArrow;
+        var midEnemies = GameObject.FindWithTag("MidEnemies") ?? new GameObject("MidEnemies") { Tag = "MidEnemies" };
+        var enemies = new List<(EnemyType, float, float)>();
+        foreach (var item in level.Objects)
+            if (IsEnemy(item.Kind) && BonusTrackReader.TryParseType(item.Kind.ToString(), out var type))
+                enemies.Add((type, item.At, item.Side));
+        RoadEnemiesBuilder.Build(enemies, road, midEnemies.Transform, stuckArrow);
+
+        if (level.BonusTrack != null)
+            gameplay.LevelEndBonusWithMultipliers =
+                BonusTrackBuilder.Build(level.BonusTrack, road, level.FinishLine, arrowHolder.Transform, stuckArrow);
+        gameplay.WinPopupRenderer = WinPopupBuilder.Build();
+    }
+}

@@ -1,4 +1,0 @@
-namespace Quivora.Game;
-
-/// <summary>One gate's operation and value as a level file gives them.</summary>
-public sealed record GateOperation(PassThroughBonus Bonus, int Amount);

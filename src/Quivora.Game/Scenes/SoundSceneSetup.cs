@@ -1,0 +1,23 @@
+using Quivora.Engine.Core;
+using Quivora.Game.Core;
+using Quivora.Game.Feedback;
+
+namespace Quivora.Game.Scenes;
+
+/// <summary>The sound objects of the "UI" scene: the player with the synthesised clips, and the mediator.</summary>
+internal static class SoundSceneSetup
+{
+    /// <summary>Minimum game time between two plays of the same sound.</summary>
+    public const float AudioCoolDown = 0.1f;
+
+    public static void Build()
+    {
+        var go = new GameObject("Sound");
+        var sound = go.AddComponent<SoundAPI>();
+        sound.soundEffects = SoundBank.NewTable();
+        sound.audioCoolDown = AudioCoolDown;
+        OptionsController.ApplyStoredOptions(sound, World.Current.Services.Haptics);
+        // The loader lives in "Main", which is loaded before this scene.
+        go.AddComponent<SoundMediator>().LevelLoader = GameObject.FindWithTag("LevelLoader")?.GetComponent<LevelLoader>();
+    }
+}

@@ -1,0 +1,56 @@
+namespace Quivora.WindowTests;
+
+/// <summary>What the window shows, read back from its screenshots.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class CompositingTests(XvfbServer server)
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+
+    [WindowFact]
+    public void TranslucentPaneOverAKnownColourGivesTheSamePixelAfterOneFrameAndAfterAHundred()
+    {
+        var one = Screenshot("--demo", "glass", "--frames", "1");
+        var hundred = Screenshot("--demo", "glass", "--frames", "100");
+        // --demo glass: a pane of (0.2, 0.4, 1) at alpha 0.5 over a flat (0.8, 0.2, 0.2), both unlit.
+        var backdrop = (R: 204, G: 51, B: 51);
+        var blend = (R: 127.5, G: 76.5, B: 153.0);
+        foreach (var shot in new[] { one, hundred })
+        {
+            Assert.Equal(255, shot.MinAlpha());
+            AssertNear(backdrop.R, backdrop.G, backdrop.B, shot[12, 12]);
+            AssertNear(blend.R, blend.G, blend.B, shot[shot.Width / 2, shot.Height / 2]);
+        }
+        Assert.Equal(one[one.Width / 2, one.Height / 2], hundred[hundred.Width / 2, hundred.Height / 2]);
+    }
+
+    [WindowFact]
+    public void TheTestSceneIsOpaqueAndTheSoundLibrariesStayQuiet()
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("quivora-shot-").FullName, "demo.png");
+        using var game = GameProcess.Start(server.Display, "--demo", "--frames", "60", "--screenshot", path);
+        Assert.Equal(0, game.WaitForExit(Limit));
+        Assert.Equal(255, PngImage.Load(path).MinAlpha());
+        Assert.Equal("", game.Stderr);
+        var soundLines = game.Lines.Count(l => l.Contains("sound device", StringComparison.OrdinalIgnoreCase));
+        // A machine without a sound card says so once; one with a card says nothing.
+        Assert.Equal(Directory.Exists("/proc/asound") && File.Exists("/proc/asound/cards") &&
+                     !File.ReadAllText("/proc/asound/cards").Contains("no soundcards") ? 0 : 1, soundLines);
+    }
+
+    private PngImage Screenshot(params string[] args)
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("quivora-shot-").FullName, "shot.png");
+        using var game = GameProcess.Start(server.Display, [.. args, "--screenshot", path]);
+        Assert.Equal(0, game.WaitForExit(Limit));
+        var image = PngImage.Load(path);
+        Assert.Equal((XvfbServer.Width, XvfbServer.Height), (image.Width, image.Height));
+        return image;
+    }
+
+    private static void AssertNear(double r, double g, double b, (byte R, byte G, byte B, byte A) actual)
+    {
+        const double tolerance = 2.5;
+        Assert.True(Math.Abs(actual.R - r) <= tolerance && Math.Abs(actual.G - g) <= tolerance && Math.Abs(actual.B - b) <= tolerance,
+            $"expected about ({r}, {g}, {b}), got ({actual.R}, {actual.G}, {actual.B}, alpha {actual.A})");
+    }
+}
