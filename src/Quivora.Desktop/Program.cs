@@ -13,6 +13,7 @@ public static class Program
         try
         {
             options = CommandLineParser.Parse(args);
+            CommandLineParser.CheckOutputFiles(options);
         }
         catch (CommandLineException e)
         {
@@ -42,6 +43,7 @@ public static class Program
         using var session = new AppSession(options, Console.Out, script);
         try
         {
+            // A data directory that cannot be used ends here too, with its own message.
             session.Start();
             // The window host is the only code that touches raylib; headless runs never load it.
             return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);

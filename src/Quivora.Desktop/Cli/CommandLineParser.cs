@@ -119,6 +119,25 @@ public static class CommandLineParser
         return o;
     }
 
+    /// <summary>
+    /// Checks, before the run, that the files the run will write at its end can be written there: a
+    /// folder in their place or a missing parent folder would otherwise only show after the whole run.
+    /// </summary>
+    public static void CheckOutputFiles(CommandLineOptions o)
+    {
+        CheckOutputFile("--report", o.ReportFile);
+        CheckOutputFile("--screenshot", o.Screenshot);
+    }
+
+    private static void CheckOutputFile(string name, string? path)
+    {
+        if (path == null) return;
+        if (Directory.Exists(path)) throw new CommandLineException($"{name} needs a file name; '{path}' is a folder");
+        var parent = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(parent) && !Directory.Exists(parent))
+            throw new CommandLineException($"{name}: the folder '{parent}' does not exist");
+    }
+
     private static AutoPlayPopups ParsePopups(string name, string text) => text switch
     {
         "claim" => AutoPlayPopups.Claim,

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Quivora.Desktop.Ads;
 using Quivora.Desktop.Analytics;
@@ -30,6 +31,9 @@ public sealed class AppSession : IDisposable
     private AnalyticsJournal? _analytics;
     private RemoteConfigLoader? _remote;
     private volatile bool _interrupted;
+    private volatile string? _signal;
+    private DataDirectoryLock? _lock;
+    private readonly List<PosixSignalRegistration> _signals = new();
     private LevelReport? _report;
     private bool _resultUnanswered;
     private double _answerDeadline;
@@ -74,7 +78,9 @@ public sealed class AppSession : IDisposable
     /// <summary>Opens the data directory, the log and the store, starts the remote values and boots the game.</summary>
     public void Start()
     {
-        Directory.CreateDirectory(DataDir);
+        DataDirectory.Prepare(DataDir);
+        // Before anything is read or written there: a second run must not touch the first one's files.
+        _lock = DataDirectoryLock.Acquire(DataDir);
         _log = new LogOutput(DataDir, _stdout);
         Log.Info($"Quivora starting; data directory {DataDir}, seed {World.Random.Seed}.");
 
@@ -98,6 +104,12 @@ public sealed class AppSession : IDisposable
         if (Options.RemoteConfigUrl != null) _remote.StartFetch(Options.RemoteConfigUrl);
 
         Console.CancelKeyPress += OnCancelKey;
+        // Logout and shutdown send these; they end the run the way closing the window does.
+        if (!OperatingSystem.IsWindows())
+        {
+            _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal));
+            _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal));
+        }
 
         var adSeconds = Options.AdSeconds ?? SimulatedAdNetwork.DefaultAdSeconds;
         // Headless or with the built-in player, nobody clicks an interstitial away, so it closes by itself.
@@ -180,13 +192,32 @@ public sealed class AppSession : IDisposable
     // and the store its level.
     private bool AwaitingAnswer => AutoPlayer != null && _resultUnanswered && RealTime < _answerDeadline;
 
-    /// <summary>The application quit: the game's quit handlers, then the store is saved.</summary>
-    public void Quit()
+    /// <summary>
+    /// The application quit: the game's quit handlers, then the store is saved. Returns the exit code:
+    /// 1 when the progress is not on disk (the last save failed) or the report could not be written.
+    /// </summary>
+    public int Quit()
     {
+        if (_signal != null) Log.Info($"Quivora got {_signal}; quitting as if the window was closed.");
         Log.Info($"Quivora stopping after {FrameCount} frames.");
         World.Quit();
         World.Store.Save();
-        WriteReport();
+        var code = 0;
+        if (World.Store.Problem == StoreProblem.Unwritable)
+        {
+            Log.Error("The progress of this run could not be saved (see above).");
+            code = 1;
+        }
+        try
+        {
+            WriteReport();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot write the level report to {Options.ReportFile}: {e.Message}");
+            code = 1;
+        }
+        return code;
     }
 
     private void WriteReport()
@@ -243,11 +274,22 @@ public sealed class AppSession : IDisposable
         _interrupted = true;
     }
 
+    // On the signal thread: only mark the run as ending; the main loop quits at its next frame.
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _signal ??= context.Signal.ToString();
+        _interrupted = true;
+    }
+
     public void Dispose()
     {
         Console.CancelKeyPress -= OnCancelKey;
+        foreach (var s in _signals) s.Dispose();
+        _signals.Clear();
         _remote?.Dispose();
         _analytics?.Dispose();
         _log?.Dispose();
+        _lock?.Dispose();
     }
 }

@@ -15,7 +15,6 @@ public static class HeadlessHost
             runner.StepFrame();
             session.AfterFrame(runner.FrameTime);
         }
-        session.Quit();
-        return 0;
+        return session.Quit();
     }
 }

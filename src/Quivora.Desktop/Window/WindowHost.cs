@@ -127,7 +127,7 @@ public static class WindowHost
 
         var code = 0;
         if (session.Options.Screenshot is { } path && !targets.SaveScreenshot(path)) code = 1;
-        session.Quit();
+        if (session.Quit() != 0) code = 1;
         world.Render = null;
         targets.Dispose();
         canvasTargets.Dispose();

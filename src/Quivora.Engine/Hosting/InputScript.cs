@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quivora.Engine.Input;
 using Quivora.Engine.Tweening;
+using Quivora.Engine.Storage;
 
 namespace Quivora.Engine.Hosting;
 
@@ -33,7 +34,10 @@ public sealed class InputScript
 
     public static InputScript Empty { get; } = new(new List<InputScriptEvent>(), 0);
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>A script is a few hundred lines; a file far larger than that is refused unread.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
+    public static InputScript Load(string path) => Parse(BoundedFile.ReadAllText(path, MaxFileBytes), Path.GetFileName(path));
 
     /// <summary>Parses a script; throws <see cref="InputScriptException"/> naming the first bad line.</summary>
     public static InputScript Parse(string text, string scriptName = "input script")
