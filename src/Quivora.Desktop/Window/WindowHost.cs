@@ -32,14 +32,17 @@ public static class WindowHost
     public static int Run(AppSession session)
     {
         // raylib crashes instead of failing when X11 has no display to open, so look first.
-        if (DisplayProbe.Problem() is { } problem)
+        using (var probe = DisplayProbe.Open())
         {
-            Log.Error(problem);
-            return 1;
+            if (probe.Problem != null)
+            {
+                Log.Error(probe.Problem);
+                return 1;
+            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, "Quivora");
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Quivora");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Cannot open a window (is there a display?); run with --headless to play without one.");

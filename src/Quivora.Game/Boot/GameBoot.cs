@@ -103,6 +103,7 @@ public static class GameBoot
         Door.ResetForTests();
         FinishLine.CrossedTheLine.Clear();
         FeverSystem.OnFeverMode.Clear();
+        FeverSystem.ResetForTests();
         WallShieldSystem.shieldIsHit.Clear();
         UI.blackScreenFade = null;
     }
