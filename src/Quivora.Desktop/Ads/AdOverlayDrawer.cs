@@ -123,17 +123,10 @@ public sealed class AdOverlayDrawer
     }
 
     private void DrawCentered(string text, float centreX, float top, float size, RColor color) =>
-        DrawText(text, new Vector2(centreX - _font.Measure(text, size) * 0.5f, top), size, color);
+        _font.DrawCentered(text, centreX, top, size, color);
 
-    private void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, RColor color)
-    {
-        var x = position.X;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (rune.Value != ' ') Raylib.DrawTextCodepoint(_font.Font, rune.Value, new Vector2(x, position.Y), size, color);
-            x += _font.Advance(rune.Value, size);
-        }
-    }
+    private void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, RColor color) =>
+        _font.Draw(text, position, size, color);
 
     private static Rectangle ToRec(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 }

@@ -1,4 +1,5 @@
 using Quivora.Desktop.Ads;
+using Quivora.Desktop.Store;
 using Quivora.Engine.Hosting;
 using Quivora.Game.DevTools;
 
@@ -13,6 +14,9 @@ public sealed record CommandLineOptions
     public int? Seed { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
+
+    /// <summary>The window steps 1/60 s a frame instead of the wall clock's time, for repeatable screenshots.</summary>
+    public bool FixedStep { get; init; }
     public int? Levels { get; init; }
     public string? InputScript { get; init; }
     public string? Screenshot { get; init; }
@@ -36,11 +40,23 @@ public sealed record CommandLineOptions
     public float? AdSeconds { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>How the simulated store answers; null means ask in the window, buy headless or under the built-in player.</summary>
+    public StoreMode? Store { get; init; }
+
     /// <summary>Also print every analytics line on stdout.</summary>
     public bool AnalyticsEcho { get; init; }
 
     /// <summary>Report the development build's application identifier.</summary>
     public bool DevBuild { get; init; }
+
+    /// <summary>Write the session's input here as an input script that replays it.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A level file played as the only level, with a save of its own.</summary>
+    public string? LevelFile { get; init; }
+
+    /// <summary>Reload the level being played when its file changes.</summary>
+    public bool WatchLevels { get; init; }
 
     /// <summary>Shows the renderer's test scene instead of the game.</summary>
     public bool Demo { get; init; }

@@ -15,6 +15,23 @@ namespace Quivora.Desktop.Demo;
 /// </summary>
 public static class DemoScene
 {
+    /// <summary>A fountain of sparks.</summary>
+    private static readonly ParticlePreset SparkParticles = new()
+    {
+        Looping = true,
+        RateOverTime = 60f,
+        StartLifetimeMin = 0.6f,
+        StartLifetimeMax = 1.2f,
+        StartSpeedMin = 1.5f,
+        StartSpeedMax = 3f,
+        StartSizeMin = 0.08f,
+        StartSizeMax = 0.18f,
+        StartColor = Color.FromHex("#FFE27A"),
+        StartColorMax = Color.FromHex("#7FD8FF"),
+        EndColor = Color.White.WithAlpha(0f),
+        GravityModifier = 0.2f,
+    };
+
     public static void Build(World world)
     {
         World.Current = world;
@@ -93,19 +110,7 @@ public static class DemoScene
 
         var sparks = new GameObject("Sparks");
         sparks.Transform.Position = new Vector3(0f, 2.8f, 10f);
-        var fx = sparks.AddComponent<ParticleEffect>();
-        fx.Looping = true;
-        fx.RateOverTime = 60f;
-        fx.StartSpeedMin = 1.5f;
-        fx.StartSpeedMax = 3f;
-        fx.StartSizeMin = 0.08f;
-        fx.StartSizeMax = 0.18f;
-        fx.StartLifetimeMin = 0.6f;
-        fx.StartLifetimeMax = 1.2f;
-        fx.StartColor = Color.FromHex("#FFE27A");
-        fx.StartColorMax = Color.FromHex("#7FD8FF");
-        fx.EndColor = Color.White.WithAlpha(0f);
-        fx.GravityModifier = 0.2f;
+        SparkParticles.AddTo(sparks);
 
         var crate = Add("Crate", MeshBuilder.RoundedBox(new Vector3(1.2f, 1.2f, 1.2f), 0.2f), new Material("Crate", Color.FromHex("#FFB347")), new Vector3(2.9f, 0.6f, 14f));
         crate.AddComponent<BlobShadow>().Radius = 0.9f;

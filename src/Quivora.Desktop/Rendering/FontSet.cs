@@ -50,6 +50,21 @@ public sealed unsafe class FontSet : IGlyphMetrics, IDisposable
         return adv * size / Font.BaseSize;
     }
 
+    /// <summary>Draws a line of text with its top left at <paramref name="position"/>, straight to the current target.</summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color color)
+    {
+        var x = position.X;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value != ' ') Raylib.DrawTextCodepoint(Font, rune.Value, new Vector2(x, position.Y), size, color);
+            x += Advance(rune.Value, size);
+        }
+    }
+
+    /// <summary>Draws a line of text centred on <paramref name="centreX"/>, its top at <paramref name="top"/>.</summary>
+    public void DrawCentered(ReadOnlySpan<char> text, float centreX, float top, float size, Raylib_cs.Color color) =>
+        Draw(text, new Vector2(centreX - Measure(text, size) * 0.5f, top), size, color);
+
     /// <summary>Width of a string at a line height of <paramref name="size"/>.</summary>
     public float Measure(ReadOnlySpan<char> text, float size)
     {

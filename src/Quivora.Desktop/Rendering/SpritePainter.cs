@@ -9,7 +9,7 @@ namespace Quivora.Desktop.Rendering;
 /// </summary>
 public static class SpritePainter
 {
-    public static readonly string[] Names = { "white", "circle", "rounded", "coin", "finger", "star", "check", "cross", "play", "lock" };
+    public static readonly string[] Names = { "white", "circle", "rounded", "coin", "finger", "star", "check", "cross", "play", "lock", "gear", "speaker", "note", "vibrate", "restore", "slash", "video" };
 
     /// <summary>RGBA pixels of a named sprite, or null for a name it does not know.</summary>
     public static Color[]? Paint(string name, int size)
@@ -26,6 +26,15 @@ public static class SpritePainter
             "cross" => p => Cover(MathF.Min(Segment(p, new(-0.6f, -0.6f), new(0.6f, 0.6f)), Segment(p, new(0.6f, -0.6f), new(-0.6f, 0.6f))) - 0.16f, Color.White),
             "play" => p => Cover(Triangle(p, new(-0.45f, -0.65f), new(0.7f, 0f), new(-0.45f, 0.65f)), Color.White),
             "lock" => Lock,
+            "gear" => p => Cover(Gear(p), Color.White),
+            "speaker" => p => Cover(Speaker(p), Color.White),
+            "note" => p => Cover(Note(p), Color.White),
+            "vibrate" => p => Cover(Vibrate(p), Color.White),
+            "restore" => p => Cover(Restore(p), Color.White),
+            "slash" => p => Cover(Segment(p, new(-0.62f, 0.62f), new(0.62f, -0.62f)) - 0.11f, Color.White),
+            // A video camera: the body and the lens cone beside it.
+            "video" => p => Cover(MathF.Min(RoundedBox(p - new Vector2(-0.2f, 0f), new Vector2(0.62f, 0.5f), 0.16f),
+                Triangle(p, new(0.25f, 0f), new(0.95f, -0.42f), new(0.95f, 0.42f))), Color.White),
             _ => null,
         };
         if (shade == null) return null;
@@ -108,6 +117,73 @@ public static class SpritePainter
         var hole = Circle(p - new Vector2(0f, 0.25f), 0.11f);
         var d = MathF.Max(MathF.Min(body, shackle), -hole);
         return Cover(d, Color.White);
+    }
+
+    /// <summary>A cog of eight teeth with a hole.</summary>
+    private static float Gear(Vector2 p)
+    {
+        var r = p.Length();
+        var a = MathF.Atan2(p.Y, p.X);
+        // Teeth: a square wave around the rim, softened at its steps.
+        var tooth = MathF.Cos(a * 8f) > -0.1f ? 0.94f : 0.72f;
+        var rim = r - tooth;
+        var hole = Circle(p, 0.3f);
+        return MathF.Max(rim, -hole);
+    }
+
+    /// <summary>A loudspeaker with two sound waves.</summary>
+    private static float Speaker(Vector2 p)
+    {
+        var box = RoundedBox(p - new Vector2(-0.55f, 0f), new Vector2(0.18f, 0.24f), 0.05f);
+        var cone = Triangle(p, new(-0.5f, -0.24f), new(0.05f, -0.7f), new(0.05f, 0.7f));
+        cone = MathF.Min(cone, Triangle(p, new(-0.5f, 0.24f), new(-0.5f, -0.24f), new(0.05f, 0.7f)));
+        var d = MathF.Min(box, cone);
+        foreach (var radius in new[] { 0.38f, 0.68f })
+        {
+            var arc = MathF.Abs(Circle(p - new Vector2(0.05f, 0f), radius)) - 0.07f;
+            // Only the right-hand part of each ring.
+            arc = MathF.Max(arc, MathF.Abs(p.Y) - (p.X - 0.05f) * 1.1f);
+            d = MathF.Min(d, arc);
+        }
+        return d;
+    }
+
+    /// <summary>Two beamed quavers.</summary>
+    private static float Note(Vector2 p)
+    {
+        var d = MathF.Min(Ellipse(p - new Vector2(-0.42f, 0.55f)), Ellipse(p - new Vector2(0.45f, 0.42f)));
+        d = MathF.Min(d, Segment(p, new(-0.2f, 0.5f), new(-0.2f, -0.55f)) - 0.07f);
+        d = MathF.Min(d, Segment(p, new(0.67f, 0.37f), new(0.67f, -0.68f)) - 0.07f);
+        d = MathF.Min(d, Segment(p, new(-0.2f, -0.55f), new(0.67f, -0.68f)) - 0.12f);
+        return d;
+    }
+
+    private static float Ellipse(Vector2 p) => (new Vector2(p.X * 0.8f + p.Y * 0.35f, p.Y) / new Vector2(1f, 0.75f)).Length() - 0.24f;
+
+    /// <summary>A phone with a wave on either side.</summary>
+    private static float Vibrate(Vector2 p)
+    {
+        var phone = MathF.Abs(RoundedBox(p, new Vector2(0.3f, 0.6f), 0.12f)) - 0.06f;
+        phone = MathF.Min(phone, Circle(p - new Vector2(0f, 0.45f), 0.06f));
+        var d = phone;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var x = MathF.Abs(p.X) - 0.62f;
+            var wave = MathF.Abs(x - 0.08f * MathF.Sin(p.Y * 9f)) - 0.05f;
+            wave = MathF.Max(wave, MathF.Abs(p.Y) - 0.42f);
+            if (MathF.Sign(p.X) == side) d = MathF.Min(d, wave);
+        }
+        return d;
+    }
+
+    /// <summary>A circular arrow, turning clockwise.</summary>
+    private static float Restore(Vector2 p)
+    {
+        var ring = MathF.Abs(Circle(p, 0.55f)) - 0.11f;
+        // Open at the top right, where the head points into the gap.
+        if (p.Y < 0f && p.X > 0f) ring = MathF.Max(ring, MathF.Min(-p.Y, p.X));
+        var head = Triangle(p, new(-0.05f, -0.92f), new(-0.05f, -0.18f), new(0.38f, -0.55f));
+        return MathF.Min(ring, head);
     }
 
     // ---- distance functions (negative inside) -------------------------------------------------

@@ -20,6 +20,9 @@ public sealed class Animator : Component
 
     public float Speed = 1f;
 
+    /// <summary>Runs in real time, ignoring the time scale (a panel that opens while the game is paused).</summary>
+    public bool UnscaledTime;
+
     public IReadOnlyList<AnimatorState> States => _states;
 
     /// <summary>The current state's name; empty before any state exists.</summary>
@@ -89,7 +92,7 @@ public sealed class Animator : Component
     {
         if (_current < 0) return;
         var state = _states[_current];
-        var dt = Time.Delta * Speed * state.Speed;
+        var dt = (UnscaledTime ? Time.RealDelta : Time.Delta) * Speed * state.Speed;
         _time += dt;
         if (TryTransition())
         {

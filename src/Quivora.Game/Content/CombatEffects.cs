@@ -9,6 +9,49 @@ namespace Quivora.Game.Content;
 /// <summary>The effect and prop templates of the fights and the level end, made once per world.</summary>
 public static class CombatEffects
 {
+    /// <summary>Two bursts of colour streamers.</summary>
+    private static readonly ParticlePreset ConfettiParticles = new()
+    {
+        MaxParticles = 160,
+        Duration = 1.2f,
+        PlayOnEnable = false,
+        Bursts = [new(0f, 70), new(0.35f, 60)],
+        StartLifetimeMin = 1.2f,
+        StartLifetimeMax = 2f,
+        StartSpeedMin = 6f,
+        StartSpeedMax = 11f,
+        StartSizeMin = 0.1f,
+        StartSizeMax = 0.2f,
+        StartColor = new Color(1f, 0.3f, 0.5f),
+        StartColorMax = new Color(0.3f, 0.9f, 1f),
+        GravityModifier = 0.6f,
+        Shape = ParticleShape.Cone,
+        Radius = 1.2f,
+        ConeAngle = 30f,
+    };
+
+    /// <summary>Gold coins fired up in a cone.</summary>
+    private static readonly ParticlePreset CoinBurstParticles = new()
+    {
+        MaxParticles = 40,
+        Duration = 1f,
+        PlayOnEnable = true,
+        Bursts = [new(0f, 24)],
+        StartLifetimeMin = 0.7f,
+        StartLifetimeMax = 1.1f,
+        StartSpeedMin = 3f,
+        StartSpeedMax = 6f,
+        StartSizeMin = 0.14f,
+        StartSizeMax = 0.22f,
+        StartColor = new Color(1f, 0.82f, 0.18f),
+        StartColorMax = new Color(1f, 0.95f, 0.5f),
+        EndSizeScale = 0.6f,
+        GravityModifier = 1.1f,
+        Shape = ParticleShape.Cone,
+        Radius = 0.3f,
+        ConeAngle = 35f,
+    };
+
 
     private static readonly PerWorld<(GameObject Burst, GameObject Confetti, GameObject StuckArrow)> Templates = new(
         () => (MakeCoinBurst(), MakeConfetti(), EnemyFactory.StuckArrowTemplate(RunMeshes.Arrow, RunMaterials.Arrow)),
@@ -26,24 +69,7 @@ public static class CombatEffects
     private static GameObject MakeCoinBurst()
     {
         var template = GameObject.CreateTemplate("CoinBurst");
-        var fx = template.AddComponent<ParticleEffect>();
-        fx.MaxParticles = 40;
-        fx.Duration = 1f;
-        fx.PlayOnEnable = true;
-        fx.Bursts.Add(new ParticleBurst(0f, 24));
-        fx.StartLifetimeMin = 0.7f;
-        fx.StartLifetimeMax = 1.1f;
-        fx.StartSpeedMin = 3f;
-        fx.StartSpeedMax = 6f;
-        fx.StartSizeMin = 0.14f;
-        fx.StartSizeMax = 0.22f;
-        fx.StartColor = new Color(1f, 0.82f, 0.18f);
-        fx.StartColorMax = new Color(1f, 0.95f, 0.5f);
-        fx.EndSizeScale = 0.6f;
-        fx.GravityModifier = 1.1f;
-        fx.Shape = ParticleShape.Cone;
-        fx.ConeAngle = 35f;
-        fx.Radius = 0.3f;
+        CoinBurstParticles.AddTo(template);
         // The cone fires along +z: turn it to fire up.
         template.Transform.LocalRotation = MathUtil.FromEuler(new Vector3(-90f, 0f, 0f));
         return template;
@@ -52,24 +78,7 @@ public static class CombatEffects
     private static GameObject MakeConfetti()
     {
         var template = GameObject.CreateTemplate("Confetti");
-        var fx = template.AddComponent<ParticleEffect>();
-        fx.MaxParticles = 160;
-        fx.Duration = 1.2f;
-        fx.PlayOnEnable = false;
-        fx.Bursts.Add(new ParticleBurst(0f, 70));
-        fx.Bursts.Add(new ParticleBurst(0.35f, 60));
-        fx.StartLifetimeMin = 1.2f;
-        fx.StartLifetimeMax = 2f;
-        fx.StartSpeedMin = 6f;
-        fx.StartSpeedMax = 11f;
-        fx.StartSizeMin = 0.1f;
-        fx.StartSizeMax = 0.2f;
-        fx.StartColor = new Color(1f, 0.3f, 0.5f);
-        fx.StartColorMax = new Color(0.3f, 0.9f, 1f);
-        fx.GravityModifier = 0.6f;
-        fx.Shape = ParticleShape.Cone;
-        fx.ConeAngle = 30f;
-        fx.Radius = 1.2f;
+        ConfettiParticles.AddTo(template);
         template.Transform.LocalRotation = MathUtil.FromEuler(new Vector3(-90f, 0f, 0f));
         return template;
     }

@@ -12,6 +12,28 @@ namespace Quivora.Game.Content;
 /// </summary>
 public static class RunResources
 {
+    /// <summary>Red and grey splinters.</summary>
+    private static readonly ParticlePreset DeductionParticles = new()
+    {
+        MaxParticles = 60,
+        Duration = 1f,
+        Looping = false,
+        PlayOnEnable = true,
+        Bursts = [new(0f, 40)],
+        StartLifetimeMin = 0.5f,
+        StartLifetimeMax = 0.9f,
+        StartSpeedMin = 2.5f,
+        StartSpeedMax = 5f,
+        StartSizeMin = 0.06f,
+        StartSizeMax = 0.14f,
+        StartColor = new Color(0.93f, 0.25f, 0.25f),
+        StartColorMax = new Color(0.55f, 0.55f, 0.6f),
+        EndSizeScale = 0.3f,
+        GravityModifier = 1f,
+        Shape = ParticleShape.Sphere,
+        Radius = 0.4f,
+    };
+
     private static readonly Dictionary<string, PerWorld<GameObject>> Loaded = new();
 
     /// <summary>The template at <paramref name="path"/>, or null with a log line for an unknown path.</summary>
@@ -37,24 +59,7 @@ public static class RunResources
     private static GameObject DeductionFx()
     {
         var template = GameObject.CreateTemplate("ArrowDeductionFx");
-        var fx = template.AddComponent<ParticleEffect>();
-        fx.MaxParticles = 60;
-        fx.Duration = 1f;
-        fx.Looping = false;
-        fx.PlayOnEnable = true;
-        fx.Bursts.Add(new ParticleBurst(0f, 40));
-        fx.StartLifetimeMin = 0.5f;
-        fx.StartLifetimeMax = 0.9f;
-        fx.StartSpeedMin = 2.5f;
-        fx.StartSpeedMax = 5f;
-        fx.StartSizeMin = 0.06f;
-        fx.StartSizeMax = 0.14f;
-        fx.StartColor = new Color(0.93f, 0.25f, 0.25f);
-        fx.StartColorMax = new Color(0.55f, 0.55f, 0.6f);
-        fx.EndSizeScale = 0.3f;
-        fx.GravityModifier = 1f;
-        fx.Shape = ParticleShape.Sphere;
-        fx.Radius = 0.4f;
+        DeductionParticles.AddTo(template);
         return template;
     }
 }

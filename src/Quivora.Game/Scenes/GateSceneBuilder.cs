@@ -17,6 +17,21 @@ namespace Quivora.Game.Scenes;
 /// </summary>
 internal static class GateSceneBuilder
 {
+    /// <summary>A slow stream of sparkles rising from the gate.</summary>
+    private static readonly ParticlePreset GateParticles = new()
+    {
+        Looping = true,
+        RateOverTime = 5f,
+        StartLifetimeMin = 1.4f,
+        StartLifetimeMax = 1.4f,
+        StartSpeedMin = 1.2f,
+        StartSpeedMax = 1.2f,
+        StartSizeMin = 0.18f,
+        StartSizeMax = 0.18f,
+        Shape = ParticleShape.Box,
+        BoxSize = new Vector3(0.2f, 0.05f, 0.05f),
+    };
+
     private const float Gap = 0.1f;
     private const float MovingGateWidth = 1.3f;
 
@@ -91,14 +106,7 @@ internal static class GateSceneBuilder
 
         var fxObject = new GameObject("GateFX", go.Transform);
         fxObject.Transform.LocalRotation = MathUtil.FromEuler(-90f, 0f, 0f);
-        var fx = fxObject.AddComponent<ParticleEffect>();
-        fx.Looping = true;
-        fx.RateOverTime = 5f;
-        fx.Shape = ParticleShape.Box;
-        fx.BoxSize = new Vector3(0.2f, 0.05f, 0.05f);
-        fx.StartSpeedMin = fx.StartSpeedMax = 1.2f;
-        fx.StartLifetimeMin = fx.StartLifetimeMax = 1.4f;
-        fx.StartSizeMin = fx.StartSizeMax = 0.18f;
+        GateParticles.AddTo(fxObject);
 
         var door = go.AddComponent<Door>();
         door.Bonus = operation.Bonus;
@@ -111,6 +119,7 @@ internal static class GateSceneBuilder
         door.Glass = glassRenderer;
         door.gateFX = fxObject;
         door.SetInitialValues();
+        go.AddComponent<DoorLook>().Door = door;
         return door;
     }
 }

@@ -16,6 +16,23 @@ namespace Quivora.Game.Scenes;
 /// </summary>
 internal static class RunSceneBuilder
 {
+    /// <summary>A golden burst.</summary>
+    private static readonly ParticlePreset UpgradeParticles = new()
+    {
+        PlayOnEnable = false,
+        Bursts = [new(0f, 36)],
+        StartLifetimeMin = 0.4f,
+        StartLifetimeMax = 0.8f,
+        StartSpeedMin = 1.5f,
+        StartSpeedMax = 3.5f,
+        StartSizeMin = 0.08f,
+        StartSizeMax = 0.16f,
+        StartColor = new Color(1f, 0.85f, 0.3f),
+        StartColorMax = new Color(1f, 1f, 0.75f),
+        EndSizeScale = 0.2f,
+        Radius = 0.5f,
+    };
+
     public static void Build(LevelFile level, Spline road, GameObject gameplayObject, GameObject finishObject,
         GameObject doors, SwarmRig swarmRig)
     {
@@ -47,19 +64,7 @@ internal static class RunSceneBuilder
         var effect = formation.AddComponent<ArrowUpgradeEffect>();
         var burst = new GameObject("UpgradeBurst", swarm);
         burst.Transform.LocalPosition = new System.Numerics.Vector3(0f, SwarmFormation.CentreHeight, 0f);
-        var fx = burst.AddComponent<ParticleEffect>();
-        fx.PlayOnEnable = false;
-        fx.Bursts.Add(new ParticleBurst(0f, 36));
-        fx.StartColor = new Color(1f, 0.85f, 0.3f);
-        fx.StartColorMax = new Color(1f, 1f, 0.75f);
-        fx.StartSpeedMin = 1.5f;
-        fx.StartSpeedMax = 3.5f;
-        fx.StartLifetimeMin = 0.4f;
-        fx.StartLifetimeMax = 0.8f;
-        fx.StartSizeMin = 0.08f;
-        fx.StartSizeMax = 0.16f;
-        fx.EndSizeScale = 0.2f;
-        fx.Radius = 0.5f;
+        var fx = UpgradeParticles.AddTo(burst);
         effect.UpgradeEffects.Add(fx);
     }
 }

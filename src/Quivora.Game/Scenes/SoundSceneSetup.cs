@@ -17,6 +17,7 @@ internal static class SoundSceneSetup
         var sound = go.AddComponent<SoundAPI>();
         sound.soundEffects = SoundBank.NewTable();
         sound.audioCoolDown = AudioCoolDown;
+        OptionsController.ApplyStoredOptions(sound, World.Current.Services.Haptics);
         var mediator = go.AddComponent<SoundMediator>();
         mediator.LevelLoader = loader;
         mediator.Mediator = upgrades;

@@ -29,6 +29,8 @@ public sealed class Tracker : Component
 
     protected override void Start()
     {
+        if (PurchaseAPI.Instance != null) PurchaseAPI.Instance.OnNoAdsPurchased += HandleNoAdsPurchased;
+        else Log.Error("Tracker found no PurchaseAPI; No-Ads purchases will not be reported.");
         if (LevelLoader == null)
         {
             Log.Error("Tracker has no level loader; level events will not be reported.");
@@ -66,6 +68,8 @@ public sealed class Tracker : Component
         };
         gameplay.OnClaimedLevelEndMultiplyOffer += () => Analytics.CustomEvent("rw_claimx3", _rawLevel);
     }
+
+    private static void HandleNoAdsPurchased() => Attribution.TrackEvent(AttributionSettings.NoAdsPurchase);
 
     // ---- direct calls ---------------------------------------------------------------------------
 

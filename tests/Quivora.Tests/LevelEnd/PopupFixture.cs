@@ -7,6 +7,7 @@ using Quivora.Game.Core;
 using Quivora.Game.Economy;
 using Quivora.Game.Feedback;
 using Quivora.Game.LevelEnd;
+using Quivora.Tests.Services;
 
 namespace Quivora.Tests.LevelEnd;
 
@@ -15,7 +16,7 @@ internal sealed class PopupFixture
 {
     public readonly World World;
     public readonly RemoteValues Remote = new();
-    public readonly FakeAds Ads = new();
+    public readonly ScriptedAdNetwork Ads = new() { IsRewardedAvailable = false, IsInterstitialReady = false };
     public readonly WinPopupRenderer Popup;
     public readonly Button Accept;
     public readonly Button Reject;
