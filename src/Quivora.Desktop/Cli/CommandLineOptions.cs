@@ -14,6 +14,9 @@ public sealed record CommandLineOptions
     public int? Seed { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
+
+    /// <summary>The window steps 1/60 s a frame instead of the wall clock's time, for repeatable screenshots.</summary>
+    public bool FixedStep { get; init; }
     public int? Levels { get; init; }
     public string? InputScript { get; init; }
     public string? Screenshot { get; init; }

@@ -21,6 +21,8 @@ public static class CommandLineParser
           --seed N                  seed of the game's random source (default: from the clock)
           --headless                no window: step fixed 1/60 s frames as fast as possible
           --frames N                stop after N frames
+          --fixed-step              the window steps the game 1/60 s a frame, whatever the wall clock
+                                    says, so --frames N always stops at the same moment
           --levels N                stop after N level results (finished or failed)
           --input-script FILE       play timed pointer and key events (docs/input-script.md)
           --screenshot FILE         save the last frame as a PNG before exit (window only)
@@ -103,6 +105,7 @@ public static class CommandLineParser
                 case "--ads": o = o with { Ads = ParseAdFill(name, Value()) }; break;
                 case "--ad-seconds": o = o with { AdSeconds = ParseSeconds(name, Value()) }; break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
+                case "--fixed-step": NoValue(); o = o with { FixedStep = true }; break;
                 case "--trace": NoValue(); o = o with { Trace = true }; break;
                 case "--store": o = o with { Store = ParseStore(name, Value()) }; break;
                 case "--analytics-echo": NoValue(); o = o with { AnalyticsEcho = true }; break;

@@ -1,3 +1,4 @@
+using Quivora.Engine.Hosting;
 using System.Diagnostics;
 using System.Numerics;
 using Quivora.Desktop.Ads;
@@ -113,7 +114,7 @@ public static class WindowHost
             // Scripted input and the built-in player drive the pointer themselves.
             if (session.Script == null && session.AutoPlayer == null) FeedInput(world.Input, area);
             var now = clock.Elapsed.TotalSeconds;
-            var delta = (float)Math.Min(now - last, 0.25);
+            var delta = session.Options.FixedStep ? HeadlessRunner.DefaultFrameTime : (float)Math.Min(now - last, 0.25);
             last = now;
             session.Step(delta);
 
