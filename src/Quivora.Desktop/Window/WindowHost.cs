@@ -116,7 +116,8 @@ public static class WindowHost
             var now = clock.Elapsed.TotalSeconds;
             var delta = session.Options.FixedStep ? HeadlessRunner.DefaultFrameTime : (float)Math.Min(now - last, 0.25);
             last = now;
-            session.Step(delta);
+            // A replayed recording steps the frames it recorded; a recording steps whole steps of the clock.
+            session.Step(session.FrameLength(delta));
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
