@@ -5,14 +5,18 @@ using Quivora.Engine.Tweening;
 
 namespace Quivora.Desktop.Hosting;
 
-/// <summary>Sends the engine log to stdout (verbatim) and to quivora.log in the data directory (with time and level).</summary>
+/// <summary>
+/// Sends the engine log to stdout (verbatim) and to quivora.log in the data directory (with time and
+/// level). A log that cannot be written (a full disk, a closed stdout) is given up, never thrown into
+/// the game.
+/// </summary>
 public sealed class LogOutput : IDisposable
 {
     public const string FileName = "quivora.log";
 
     private readonly IDisposable _subscription;
-    private readonly StreamWriter? _file;
-    private readonly TextWriter _console;
+    private StreamWriter? _file;
+    private TextWriter? _console;
 
     public LogOutput(string dataDir, TextWriter console)
     {
@@ -35,8 +39,46 @@ public sealed class LogOutput : IDisposable
 
     private void Write(LogLevel level, string line)
     {
-        _console.WriteLine(line);
-        _file?.WriteLine($"{DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture)} {Tag(level)} {line}");
+        try
+        {
+            _console?.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            _console = null;
+        }
+        if (_file == null) return;
+        try
+        {
+            _file.WriteLine($"{DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture)} {Tag(level)} {line}");
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            var file = _file;
+            _file = null;
+            Close(file);
+            try
+            {
+                _console?.WriteLine($"Cannot write the log file any more ({e.Message}); logging to stdout only.");
+            }
+            catch (Exception c) when (c is IOException or ObjectDisposedException)
+            {
+                _console = null;
+            }
+        }
+    }
+
+    /// <summary>Closes a writer whose last flush may fail as its writes did.</summary>
+    private static void Close(TextWriter? writer)
+    {
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // What it held could not be written; there is nowhere left to say so.
+        }
     }
 
     private static string Tag(LogLevel level) => level switch
@@ -49,7 +91,15 @@ public sealed class LogOutput : IDisposable
     public void Dispose()
     {
         _subscription.Dispose();
-        _file?.Dispose();
-        _console.Flush();
+        Close(_file);
+        _file = null;
+        try
+        {
+            _console?.Flush();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            _console = null;
+        }
     }
 }

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Services;
+using Quivora.Engine.Storage;
 using Quivora.Engine.Tweening;
 
 namespace Quivora.Desktop.Remote;
@@ -39,7 +40,7 @@ public sealed class RemoteConfigLoader : IDisposable
     /// <summary>Reads the values of a file. A missing default file is normal; anything else wrong is logged.</summary>
     public void LoadFile(string path, bool givenByUser)
     {
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             if (givenByUser) Log.Warning($"Remote config: {path} does not exist; using the built-in defaults.");
             return;
@@ -47,7 +48,7 @@ public sealed class RemoteConfigLoader : IDisposable
         string text;
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            text = BoundedFile.ReadAllText(path, MaxAnswerBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -146,7 +147,7 @@ public sealed class RemoteConfigLoader : IDisposable
         if (!File.Exists(CachePath)) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(CachePath, Encoding.UTF8));
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAllText(CachePath, MaxAnswerBytes));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object ||
                 !root.TryGetProperty("url", out var cachedUrl) || cachedUrl.GetString() != url.AbsoluteUri ||

@@ -4,7 +4,7 @@ namespace Quivora.Engine.Diagnostics;
 
 /// <summary>
 /// The engine log. Lines go to every registered sink (the console, the log file, a test's capture);
-/// texts are written verbatim.
+/// texts are written verbatim. A sink that throws loses that line; the game never sees it.
 /// </summary>
 public static class Log
 {
@@ -20,7 +20,17 @@ public static class Log
     {
         lock (Gate)
         {
-            foreach (var sink in Sinks) sink(level, line);
+            foreach (var sink in Sinks)
+            {
+                try
+                {
+                    sink(level, line);
+                }
+                catch (Exception)
+                {
+                    // A log that cannot be written must not stop the game that writes it.
+                }
+            }
         }
     }
 

@@ -15,4 +15,7 @@ public interface IPersistentStore
 
     /// <summary>Writes what changed to lasting storage.</summary>
     void Save();
+
+    /// <summary>What the player should be told about the store; None while all is well.</summary>
+    StoreProblem Problem { get; }
 }

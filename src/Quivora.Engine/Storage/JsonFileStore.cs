@@ -21,12 +21,18 @@ namespace Quivora.Engine.Storage;
 /// Keys are written in ordinal order so the file diffs cleanly. Floats are written in their shortest
 /// round-trip form (NaN and the infinities as the texts "NaN", "Infinity", "-Infinity"), so every
 /// value reads back bit for bit. Reads of another type follow <see cref="MemoryStore"/>.
-/// Save writes a temporary file beside the real one, flushes it to disk and renames it over the
-/// old file, so a crash leaves either the old or the new file, never half of one.
+/// Save writes a temporary file beside the real one, flushes it to disk, renames it over the
+/// old file and flushes the folder, so a crash leaves either the old or the new file, never half of one.
+/// A file that cannot be read or parsed is moved aside before anything can overwrite it; a value that
+/// does not read is set aside on its own (in <c>.rejected-*</c>, in this same format) and the rest is
+/// kept. A save that fails is logged once, until one succeeds again.
 /// </summary>
 public sealed class JsonFileStore : MemoryStore
 {
     public const int FormatVersion = 1;
+
+    /// <summary>A save holds a few dozen keys; anything near this is not one of ours.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -56,12 +62,25 @@ public sealed class JsonFileStore : MemoryStore
 
     public string TemporaryPath => FilePath + ".tmp";
 
+    private StoreProblem _problem;
+    // Set when the file could not be read and could not be moved aside either: never replace it.
+    private string? _writeBlocked;
+    private bool _saveFailing;
+    private readonly Dictionary<string, string> _rejectedRaw = new(StringComparer.Ordinal);
+
+    public override StoreProblem Problem => _problem;
+
     /// <summary>Test seam: runs after the temporary file is on disk and before it replaces the real one.</summary>
     internal Action? AfterTemporaryWrite { get; set; }
 
     public override void Save()
     {
         base.Save();
+        if (_writeBlocked != null)
+        {
+            SaveFailed(_writeBlocked);
+            return;
+        }
         try
         {
             var dir = Path.GetDirectoryName(FilePath);
@@ -74,12 +93,32 @@ public sealed class JsonFileStore : MemoryStore
             }
             AfterTemporaryWrite?.Invoke();
             File.Move(TemporaryPath, FilePath, overwrite: true);
+            // The rename is only lasting once the folder's entry is on disk too.
+            if (PosixFile.Available && !string.IsNullOrEmpty(dir)) PosixFile.SyncDirectory(dir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The old file is still whole; the game goes on and tries again at the next save.
-            Log.Error($"Could not save the store to '{FilePath}': {e.Message}");
+            try { File.Delete(TemporaryPath); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException)
+            {
+                // A full or read-only disk may refuse this too; the next save replaces it.
+            }
+            SaveFailed(e.Message);
+            return;
         }
+        if (!_saveFailing) return;
+        _saveFailing = false;
+        if (_problem == StoreProblem.Unwritable) _problem = StoreProblem.None;
+        Log.Info($"The store '{FilePath}' is saved again.");
+    }
+
+    private void SaveFailed(string why)
+    {
+        _problem = StoreProblem.Unwritable;
+        if (_saveFailing) return;
+        _saveFailing = true;
+        Log.Error($"Could not save the store to '{FilePath}': {why}. Progress is not kept until a save succeeds.");
     }
 
     // ---- loading ------------------------------------------------------------------------------
@@ -96,44 +135,114 @@ public sealed class JsonFileStore : MemoryStore
                 Log.Warning($"Could not remove the leftover '{TemporaryPath}': {e.Message}");
             }
         }
+        if (Directory.Exists(FilePath))
+        {
+            // Nothing of ours to keep aside, and nothing can be saved over a folder.
+            _writeBlocked = "it is a directory, not a file";
+            SaveFailed(_writeBlocked);
+            return;
+        }
         if (!File.Exists(FilePath)) return;
 
-        string? problem;
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
-            problem = Parse(bytes, Values);
+            bytes = BoundedFile.ReadAllBytes(FilePath, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not read the store '{FilePath}': {e.Message}. Starting from defaults.");
-            Values.Clear();
+            // Not knowing what it holds, it must not be replaced: keep it aside like a broken one.
+            _problem = StoreProblem.Unreadable;
+            if (!MoveAside($"cannot read it: {e.Message}"))
+                _writeBlocked = $"the unreadable file is still there ({e.Message})";
             return;
         }
-        if (problem == null) return;
-
-        Values.Clear();
-        MoveAside(problem);
+        var problem = Parse(bytes, Values, _rejectedRaw);
+        if (problem != null)
+        {
+            Values.Clear();
+            _rejectedRaw.Clear();
+            _problem = StoreProblem.Unreadable;
+            if (!MoveAside($"not a valid store file: {problem}"))
+                _writeBlocked = "the broken file is still there";
+            return;
+        }
+        if (_rejectedRaw.Count > 0) SetAside(_rejectedRaw, "does not read as {\"int\": n}, {\"float\": x} or {\"string\": s}");
     }
 
-    private void MoveAside(string problem)
+    /// <summary>Moves the whole file aside; false (after a log line) when it cannot be moved.</summary>
+    private bool MoveAside(string problem)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = $"{FilePath}.corrupt-{stamp}";
-        for (var n = 2; File.Exists(aside); n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
+        var aside = AsidePath("corrupt");
         try
         {
             File.Move(FilePath, aside);
-            Log.Error($"The store '{FilePath}' is not a valid store file ({problem}); moved it to '{aside}' and starting from defaults.");
+            Log.Error($"The store '{FilePath}' is {problem}; moved it to '{aside}' and starting from defaults.");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The store '{FilePath}' is not a valid store file ({problem}) and could not be moved aside ({e.Message}); starting from defaults.");
+            Log.Error($"The store '{FilePath}' is {problem} and could not be moved aside ({e.Message}); starting from defaults and not saving over it.");
+            return false;
         }
     }
 
-    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null.</summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, StoredValue> into)
+    private string AsidePath(string kind)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = $"{FilePath}.{kind}-{stamp}";
+        for (var n = 2; File.Exists(aside); n++) aside = $"{FilePath}.{kind}-{stamp}-{n}";
+        return aside;
+    }
+
+    /// <summary>
+    /// Writes values that the game cannot use, as they stood, to a file of their own in this format,
+    /// and says so key by key; the other values stay in the store.
+    /// </summary>
+    private void SetAside(IReadOnlyDictionary<string, string> rawValues, string why)
+    {
+        var aside = AsidePath("rejected");
+        try
+        {
+            using (var stream = new FileStream(aside, FileMode.CreateNew, FileAccess.Write))
+            using (var w = new Utf8JsonWriter(stream, WriterOptions))
+            {
+                w.WriteStartObject();
+                w.WriteNumber("version", FormatVersion);
+                w.WriteStartObject("values");
+                foreach (var (key, raw) in rawValues)
+                {
+                    w.WritePropertyName(key);
+                    w.WriteRawValue(raw, skipInputValidation: true);
+                }
+                w.WriteEndObject();
+                w.WriteEndObject();
+            }
+            foreach (var key in rawValues.Keys)
+                Log.Error($"Stored value \"{key}\" {why}; it is kept in '{aside}' and the key reads its default.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            foreach (var (key, raw) in rawValues)
+                Log.Error($"Stored value \"{key}\" {why} and could not be kept aside ({e.Message}); it was {raw}.");
+        }
+    }
+
+    protected override void OnKindMismatch(string key, StoredValue stored, StoredValueKind asked, string used)
+    {
+        base.OnKindMismatch(key, stored, asked, used);
+        // The game is about to write its own value over it: keep what was there.
+        using var raw = new MemoryStream();
+        using (var w = new Utf8JsonWriter(raw)) WriteValue(w, stored);
+        SetAside(new Dictionary<string, string> { [key] = System.Text.Encoding.UTF8.GetString(raw.ToArray()) },
+            $"is {KindName(stored.Kind)} where {KindName(asked)} is read");
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> from the file's bytes, and <paramref name="rejected"/> with the raw
+    /// text of values that do not read; returns what is wrong with the file as a whole, or null.
+    /// </summary>
+    private static string? Parse(byte[] bytes, Dictionary<string, StoredValue> into, Dictionary<string, string> rejected)
     {
         // Editors may add a byte-order mark to a file saved by hand; the JSON reader does not skip it.
         var json = bytes.AsMemory();
@@ -158,9 +267,8 @@ public sealed class JsonFileStore : MemoryStore
                 return "\"values\" is not an object";
             foreach (var member in values.EnumerateObject())
             {
-                if (!TryReadValue(member.Value, out var value))
-                    return $"the value of key '{member.Name}' is not one of {{\"int\": n}}, {{\"float\": x}}, {{\"string\": s}}";
-                into[member.Name] = value;
+                if (TryReadValue(member.Value, out var value)) into[member.Name] = value;
+                else rejected[member.Name] = member.Value.GetRawText();
             }
         }
         return null;
@@ -224,25 +332,30 @@ public sealed class JsonFileStore : MemoryStore
         w.WriteStartObject("values");
         foreach (var key in Keys)
         {
-            var v = Values[key];
-            w.WriteStartObject(key);
-            switch (v.Kind)
-            {
-                case StoredValueKind.Int:
-                    w.WriteNumber("int", v.Int);
-                    break;
-                case StoredValueKind.Float:
-                    WriteFloat(w, v.Float);
-                    break;
-                default:
-                    w.WriteString("string", v.Text);
-                    break;
-            }
-            w.WriteEndObject();
+            w.WritePropertyName(key);
+            WriteValue(w, Values[key]);
         }
         w.WriteEndObject();
         w.WriteEndObject();
         w.Flush();
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, StoredValue v)
+    {
+        w.WriteStartObject();
+        switch (v.Kind)
+        {
+            case StoredValueKind.Int:
+                w.WriteNumber("int", v.Int);
+                break;
+            case StoredValueKind.Float:
+                WriteFloat(w, v.Float);
+                break;
+            default:
+                w.WriteString("string", v.Text);
+                break;
+        }
+        w.WriteEndObject();
     }
 
     private static void WriteFloat(Utf8JsonWriter w, float f)

@@ -29,6 +29,7 @@ internal static class ProcessState
         PoolWarmUp.ResetForTests();
         FinishLine.CrossedTheLine.Clear();
         FeverSystem.OnFeverMode.Clear();
+        FeverSystem.ResetForTests();
         WallShieldSystem.shieldIsHit.Clear();
         UI.blackScreenFade = null;
     }

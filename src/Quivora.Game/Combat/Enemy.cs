@@ -58,9 +58,12 @@ public sealed class Enemy : Component
         var skinned = new List<MeshRenderer>();
         foreach (var part in skinnedMeshes)
             if (part != null) part.GetComponentsInChildren(skinned, true);
+        // Arrows under the chest point are pooled stuck arrows (the warm-up holds some there until the
+        // first frame); they keep their own material, so a hit stays visible on a red body.
+        var chest = _enemyHealth?.chestPoint?.Transform;
         var baked = new List<MeshRenderer>();
         foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>(true))
-            if (!skinned.Contains(r)) baked.Add(r);
+            if (!skinned.Contains(r) && (chest == null || !r.Transform.IsChildOf(chest))) baked.Add(r);
         bakedMeshRenderers = baked.ToArray();
         skinnedMeshRenderers = skinned.ToArray();
     }

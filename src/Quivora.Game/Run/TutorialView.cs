@@ -1,10 +1,14 @@
 using Quivora.Engine.Core;
+using Quivora.Engine.Input;
 using Quivora.Engine.Tweening;
 using Quivora.Engine.UI;
 
 namespace Quivora.Game.Run;
 
-/// <summary>A finger swinging left and right to show steering; gone on the first frame a touch is held.</summary>
+/// <summary>
+/// A finger swinging left and right to show steering; gone on the first frame a touch is held, or a
+/// key that starts or steers the run (a desktop player may never touch the mouse).
+/// </summary>
 public sealed class TutorialView : Component
 {
     public Image? Finger;
@@ -24,7 +28,10 @@ public sealed class TutorialView : Component
 
     protected override void Update()
     {
-        if (GameObject.World.Input.PointerHeld) GameObject.SetActive(false);
+        var input = GameObject.World.Input;
+        if (input.PointerHeld || input.GetKey(Key.Space) || input.GetKey(Key.Left) || input.GetKey(Key.Right) ||
+            input.GetKey(Key.A) || input.GetKey(Key.D))
+            GameObject.SetActive(false);
     }
 
     protected override void OnDestroy() => _swing?.Kill();

@@ -8,7 +8,7 @@ namespace Quivora.Game.Scenes;
 
 /// <summary>
 /// "UI": stays loaded for the whole run. The event system, the level label, the coin counter's
-/// place and, on top of everything, the black fade screen.
+/// place, the black fade screen and, on top of everything, the notice of a save that failed.
 /// </summary>
 internal static class UISceneBuilder
 {
@@ -33,10 +33,15 @@ internal static class UISceneBuilder
         levelText.Color = Color.White;
         levelBar.GameObject.AddComponent<LevelBarView>().Label = levelText;
 
-        // Below the level bar, at the right edge.
-        CoinCounterBuilder.Build(UiBuild.Element(CoinCounterBuilder.ObjectName, top, new Vector2(1f, 1f), new Vector2(-180f, -280f), new Vector2(300f, 100f)));
+        // Below the level bar, at the right edge, on a canvas of its own over the popups: the coins
+        // that fly to it land on a counter that stays bright.
+        var coinCanvas = UiBuild.Canvas("CoinCounterCanvas", 60);
+        CoinCounterBuilder.Build(UiBuild.Element(CoinCounterBuilder.ObjectName, coinCanvas.Transform, new Vector2(1f, 1f), new Vector2(-180f, -280f), new Vector2(300f, 100f)));
 
-        SoundSceneSetup.Build();
+        // The loader lives in "Main", which is loaded before this scene.
+        var loader = GameObject.FindWithTag("LevelLoader")?.GetComponent<LevelLoader>();
+        var upgrades = UpgradePanelBuilder.Build(loader);
+        SoundSceneSetup.Build(loader, upgrades);
 
         var fadeCanvas = UiBuild.Canvas("BlackScreen", 1000);
         var black = UiBuild.Stretched("Black", fadeCanvas.Transform);
@@ -48,6 +53,21 @@ internal static class UISceneBuilder
         group.BlocksRaycasts = false;
         group.Interactable = false;
         fadeCanvas.GameObject.AddComponent<BlackScreenFade>().canvasGroupBlackScreen = group;
+
+        // Above the fade, so it shows even on the black start-up screen.
+        var noticeCanvas = UiBuild.Canvas("SaveNotice", 1010);
+        var panel = UiBuild.Element("Panel", noticeCanvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(760f, 150f));
+        var back = panel.GameObject.AddComponent<Image>();
+        back.Sprite = Sprite.Rounded;
+        back.CornerRadius = 40f;
+        back.Color = new Color(0.78f, 0.16f, 0.16f, 0.92f);
+        back.RaycastTarget = false;
+        var noticeText = UiBuild.Stretched("Label", panel.Transform).GameObject.AddComponent<Label>();
+        noticeText.FontSize = 64f;
+        noticeText.Color = Color.White;
+        var notice = noticeCanvas.GameObject.AddComponent<SaveNotice>();
+        notice.Panel = panel.GameObject;
+        notice.Label = noticeText;
 
         // Created last, so it sees this scene's event system along with any other loaded one.
         new GameObject("EventSystemPrompt").AddComponent<EventSystemPrompt>();

@@ -15,11 +15,15 @@ public sealed class InterstatialDisplayer : Component
     public LevelLoader? LevelLoader;
 
     private int _rawLevel;
+    // The level won when the delayed request was made; the next level may have loaded before it fires.
+    private int _wonRawLevel;
     private Action? _showInterstitial;
+    private Action? _showWonInterstitial;
 
     protected override void Awake()
     {
         _showInterstitial = ShowInterstitial;
+        _showWonInterstitial = ShowWonInterstitial;
         if (LevelLoader == null)
         {
             Log.Error("InterstatialDisplayer has no level loader; no interstitial will be asked for.");
@@ -37,8 +41,13 @@ public sealed class InterstatialDisplayer : Component
             gameplay.OnNextLevelRequested += ShowInterstitial;
     }
 
-    private void HandleLevelFinished() =>
-        GameObject.World.Tweens.DelayedCall(DelayAfterWin, _showInterstitial!, realTime: true);
+    private void HandleLevelFinished()
+    {
+        _wonRawLevel = _rawLevel;
+        GameObject.World.Tweens.DelayedCall(DelayAfterWin, _showWonInterstitial!, realTime: true);
+    }
+
+    private void ShowWonInterstitial() => AdsAPI.ShowInterstitial(_wonRawLevel);
 
     private void ShowInterstitial() => AdsAPI.ShowInterstitial(_rawLevel);
 }

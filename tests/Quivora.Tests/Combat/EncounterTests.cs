@@ -225,4 +225,23 @@ public class EncounterTests
         Assert.False(enemy.bakedMeshes[0].ActiveSelf);
         Assert.True(enemy.skinnedMeshes[0].ActiveSelf);
     }
+
+    [Fact]
+    public void StuckArrowsKeepTheirOwnMaterialOnARedEnemy()
+    {
+        var f = new CombatFixture(12);
+        var arrowMaterial = new Material("StuckArrow", Color.White);
+        f.StuckArrowTemplate.GetComponent<MeshRenderer>()!.Material = arrowMaterial;
+        var enemy = EnemyFactory.Create(EnemyType.regular, new GameObject("MidEnemies").Transform, new Vector3(0, 0, 10), f.StuckArrowTemplate);
+        var health = enemy.GetComponent<EnemyHealth>()!;
+        f.Step();
+
+        ((Component)health).OnTriggerEnter(f.Arrows[0].GetComponent<Collider>()!);
+        f.Step();
+
+        var stuck = health.chestPoint!.Transform.Children;
+        Assert.Equal(5, stuck.Count);
+        Assert.All(stuck, t => Assert.Same(arrowMaterial, t.GameObject.GetComponent<MeshRenderer>()!.Material));
+        Assert.Equal("Red Characters", enemy.bakedMeshRenderers[0].Material!.Name);
+    }
 }

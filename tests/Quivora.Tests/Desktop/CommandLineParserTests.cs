@@ -108,4 +108,25 @@ public class CommandLineParserTests
                      "--levels", "--input-script", "--screenshot", "--trace", "--demo", "--help", "--analytics-echo", "--dev-build" })
             Assert.Contains(option + " ", CommandLineParser.Usage);
     }
+
+    [Theory]
+    [InlineData("--report", "folder", "--report needs a file name")]
+    [InlineData("--report", "missing/report.md", "--report: the folder")]
+    [InlineData("--screenshot", "folder", "--screenshot needs a file name")]
+    public void OutputFilesThatCannotBeWrittenAreFoundBeforeTheRun(string option, string path, string message)
+    {
+        var dir = Directory.CreateTempSubdirectory("quivora-out-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "folder"));
+            var options = CommandLineParser.Parse([option, Path.Combine(dir, path)]);
+            var e = Assert.Throws<CommandLineException>(() => CommandLineParser.CheckOutputFiles(options));
+            Assert.StartsWith(message, e.Message);
+            CommandLineParser.CheckOutputFiles(CommandLineParser.Parse([option, Path.Combine(dir, "fine.out")]));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quivora.Engine.Core;
+using Quivora.Engine.Input;
 using Quivora.Engine.UI;
 using Quivora.Game.Run;
 
@@ -49,6 +50,26 @@ public class TutorialViewTests
         Assert.True(view.GameObject.ActiveSelf);
 
         world.Input.FeedPointer(new Vector2(100, 100), true);
+        world.Step(1 / 60f);
+
+        Assert.False(view.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Left)]
+    [InlineData(Key.Right)]
+    [InlineData(Key.A)]
+    [InlineData(Key.D)]
+    public void AKeyboardPlayerDismissesItWithTheKeysThatStartAndSteer(Key key)
+    {
+        var (world, view, _) = Build();
+        world.Step(1 / 60f);
+        world.Input.FeedKey(Key.Enter, true);
+        world.Step(1 / 60f);
+        Assert.True(view.GameObject.ActiveSelf);
+
+        world.Input.FeedKey(key, true);
         world.Step(1 / 60f);
 
         Assert.False(view.GameObject.ActiveSelf);

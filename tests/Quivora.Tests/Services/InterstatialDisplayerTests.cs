@@ -102,4 +102,15 @@ public class InterstatialDisplayerTests : GameTestWorld
         StepSeconds(3f);
         Assert.Equal(0, _network.InterstitialsShown);
     }
+
+    [Fact]
+    public void The_delayed_interstitial_is_judged_for_the_level_won_even_when_the_next_one_has_loaded()
+    {
+        // The claim at level 5 skips level 5's interstitial; level 6 loading within the second must not undo that.
+        LoadAndWin(interstitialBeforePopup: true);
+        _win.Accept!();
+        _displayer.HandleLevelLoaded(6, _gameplay);
+        StepSeconds(2f);
+        Assert.Equal(0, _network.InterstitialsShown);
+    }
 }

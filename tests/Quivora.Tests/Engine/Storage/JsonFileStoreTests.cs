@@ -173,13 +173,6 @@ public sealed class JsonFileStoreTests : IDisposable
         "{ \"values\": {} }",
         "{ \"version\": 2, \"values\": {} }",
         "{ \"version\": 1, \"values\": [] }",
-        "{ \"version\": 1, \"values\": { \"a\": 5 } }",
-        "{ \"version\": 1, \"values\": { \"a\": { \"int\": 1.5 } } }",
-        "{ \"version\": 1, \"values\": { \"a\": { \"int\": 4294967296 } } }",
-        "{ \"version\": 1, \"values\": { \"a\": { \"int\": 1, \"float\": 2 } } }",
-        "{ \"version\": 1, \"values\": { \"a\": { \"bool\": true } } }",
-        "{ \"version\": 1, \"values\": { \"a\": { \"float\": \"fast\" } } }",
-        "{ \"version\": 1, \"values\": { \"a\": { \"float\": 1e39 } } }",
     };
 
     [Theory]
@@ -200,9 +193,142 @@ public sealed class JsonFileStoreTests : IDisposable
         Assert.Contains(StorePath, line);
         Assert.Contains(aside, line);
 
+        Assert.Equal(StoreProblem.Unreadable, store.Problem);
         store.SetInt("a", 1);
         store.Save();
         Assert.Equal(1, Reopen().GetInt("a"));
+    }
+
+    public static TheoryData<string> BadValues => new()
+    {
+        "5",
+        "{ \"int\": 1.5 }",
+        "{ \"int\": 4294967296 }",
+        "{ \"int\": 3e10 }",
+        "{ \"int\": 1, \"float\": 2 }",
+        "{ \"bool\": true }",
+        "{ \"float\": \"fast\" }",
+        "{ \"float\": 1e39 }",
+        "{ \"string\": 7 }",
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void AValueThatDoesNotReadIsSetAsideAloneAndTheRestIsKept(string bad)
+    {
+        File.WriteAllText(StorePath, $"{{ \"version\": 1, \"values\": {{ \"Level\": {{ \"int\": 12 }}, \"Coins\": {bad}, \"Name\": {{ \"string\": \"x\" }} }} }}");
+        using var log = Log.Capture();
+
+        var store = Reopen();
+
+        Assert.Equal(12, store.GetInt("Level", 1));
+        Assert.Equal("x", store.GetString("Name"));
+        Assert.False(store.HasKey("Coins"));
+        Assert.Equal(StoreProblem.None, store.Problem);
+        var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.rejected-*"));
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(aside)))
+        {
+            var kept = Assert.Single(doc.RootElement.GetProperty("values").EnumerateObject());
+            Assert.Equal("Coins", kept.Name);
+            using var expected = System.Text.Json.JsonDocument.Parse(bad);
+            Assert.Equal(expected.RootElement.GetRawText().Replace(" ", ""), kept.Value.GetRawText().Replace(" ", ""));
+        }
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("\"Coins\"", line);
+        Assert.Contains(aside, line);
+        // The good values are saved back as they were.
+        store.Save();
+        Assert.Equal(12, Reopen().GetInt("Level", 1));
+    }
+
+    [Fact]
+    public void AValueOfTheWrongTypeIsLoggedOnceAndKeptAsideBeforeItIsOverwritten()
+    {
+        File.WriteAllText(StorePath, "{ \"version\": 1, \"values\": { \"Coins\": { \"string\": \"100\" } } }");
+        var store = Reopen();
+        using var log = Log.Capture();
+
+        Assert.Equal(0, store.GetInt("Coins", 0));
+        Assert.Equal(0, store.GetInt("Coins", 0));
+        store.SetInt("Coins", 5);
+        store.Save();
+
+        Assert.Equal(2, log.Count("\"Coins\""));
+        var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.rejected-*"));
+        Assert.Contains("\"100\"", File.ReadAllText(aside));
+        Assert.Equal(5, Reopen().GetInt("Coins", 0));
+    }
+
+    [Fact]
+    public async Task AFifoAsTheStoreDoesNotHangTheStartAndIsKeptAside()
+    {
+        if (!SpecialFiles.MakeFifo(StorePath)) return;
+        using var log = Log.Capture();
+
+        var store = await Task.Run(Reopen).WaitAsync(TimeSpan.FromSeconds(5));
+
+        Assert.Equal(StoreProblem.Unreadable, store.Problem);
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        Assert.Contains(log.Lines, l => l.Contains("not a regular file"));
+        store.SetInt("Level", 3);
+        store.Save();
+        Assert.Equal(3, Reopen().GetInt("Level", 1));
+    }
+
+    [Fact]
+    public void AnOversizedStoreIsKeptAsideUnread()
+    {
+        using (var f = File.Create(StorePath)) f.SetLength(JsonFileStore.MaxFileBytes + 1);
+        using var log = Log.Capture();
+
+        var store = Reopen();
+
+        Assert.Equal(StoreProblem.Unreadable, store.Problem);
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        Assert.Contains(log.Lines, l => l.Contains($"larger than {JsonFileStore.MaxFileBytes} bytes"));
+    }
+
+    [Fact]
+    public void AStorePathThatIsADirectoryIsNeverSavedOverAndSaidOnce()
+    {
+        Directory.CreateDirectory(StorePath);
+        File.WriteAllText(Path.Combine(StorePath, "inside"), "mine");
+        using var log = Log.Capture();
+
+        var store = Reopen();
+        store.SetInt("Level", 2);
+        store.Save();
+        store.Save();
+
+        Assert.Equal(StoreProblem.Unwritable, store.Problem);
+        Assert.Equal(1, log.Count("Could not save the store"));
+        Assert.Contains("is a directory", Assert.Single(log.Lines));
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(StorePath, "inside")));
+    }
+
+    [Fact]
+    public void AFullDiskIsLoggedOnceKeepsTheOldFileAndTheNextGoodSaveClearsIt()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var store = Reopen();
+        store.SetInt("Level", 4);
+        store.Save();
+        using var log = Log.Capture();
+
+        // Every write to /dev/full fails as on a full disk.
+        File.CreateSymbolicLink(store.TemporaryPath, "/dev/full");
+        store.SetInt("Level", 5);
+        store.Save();
+        Assert.Equal(StoreProblem.Unwritable, store.Problem);
+        Assert.Equal(4, Reopen().GetInt("Level", 1));
+        File.CreateSymbolicLink(store.TemporaryPath, "/dev/full");
+        store.Save();
+        Assert.Equal(1, log.Count("Could not save the store"));
+
+        store.Save();
+        Assert.Equal(StoreProblem.None, store.Problem);
+        Assert.Equal(5, Reopen().GetInt("Level", 1));
+        Assert.Equal(1, log.Count("is saved again"));
     }
 
     [Fact]
