@@ -141,6 +141,27 @@ public sealed class LevelFileToolsTests : IDisposable
     }
 
     [Fact]
+    public void ARunningLevelThatIsWatchedAndRecordedStepsWithoutAllocating()
+    {
+        using var game = new GameHarness(onlyLevel: LevelSource.Load(_file.Path), watchLevels: true).StepToFirstLevel();
+        var recorder = new Quivora.Engine.Hosting.InputRecorder(new StreamWriter(Stream.Null));
+        void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                recorder.Capture(game.World.Input, GameHarness.FrameTime, game.World.Screen.Width, game.World.Screen.Height);
+                game.Step();
+            }
+        }
+        game.World.Input.FeedPointer(new System.Numerics.Vector2(270, 700), true);
+        Frames(1);
+        game.World.Input.FeedPointer(new System.Numerics.Vector2(270, 700), false);
+        Frames(60);
+        Assert.Contains(game.Trace, l => l.Contains("\"event\":\"started\""));
+        AllocationProbe.AssertAllocatesNothing(() => Frames(60));
+    }
+
+    [Fact]
     public void AFileThatDoesNotReadOrIsTooLargeIsRefusedNamingTheField()
     {
         File.WriteAllText(_file.Path, OutsideLevelFile.Text(active: 40));
