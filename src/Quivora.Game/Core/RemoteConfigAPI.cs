@@ -101,7 +101,23 @@ public static class RemoteConfigAPI
     }
 
     public static IdleIncrementConfig IDLE_INCREMENT =>
-        _idleIncrementConfig ??= Sanitize("IdleIncrementConfig_v2", ReadRecord<IdleIncrementConfig>("IdleIncrementConfig_v2")) ?? defaultIdleIncrementConfig;
+        _idleIncrementConfig ??= Sanitize("IdleIncrementConfig_v2", Usable(ReadRecord<IdleIncrementConfig>("IdleIncrementConfig_v2"))) ?? defaultIdleIncrementConfig;
+
+    /// <summary>
+    /// An upgrade record without costs, with a negative cost or without its income table would index
+    /// nothing or pay the player for buying; such a record reads as the built-in one.
+    /// </summary>
+    private static IdleIncrementConfig? Usable(IdleIncrementConfig? record)
+    {
+        if (record == null) return null;
+        string? fault = record.Costs is not { Count: > 0 } ? "has no Costs"
+            : record.Costs.Exists(static c => c < 0) ? "has a negative cost"
+            : record.Income == null ? "has no Income"
+            : null;
+        if (fault == null) return record;
+        Log.Warning($"Remote value \"IdleIncrementConfig_v2\" {fault}; using the built-in values.");
+        return null;
+    }
 
     public static EnemyHPConfig ENEMY_HP =>
         _enemyHpConfig ??= Sanitize("EnemyHP", ReadRecord<EnemyHPConfig>("EnemyHP"), 0, MaxEnemyHitPoints) ?? defaultEnemyHPConfig;
@@ -127,15 +143,10 @@ public static class RemoteConfigAPI
         return table;
     }
 
+    /// <summary>A usable upgrade record (see <see cref="Usable"/>) with its prices and income steps kept sane.</summary>
     private static IdleIncrementConfig? Sanitize(string key, IdleIncrementConfig? config)
     {
         if (config == null) return null;
-        if (config.Costs == null || config.Costs.Count == 0)
-        {
-            // Prices are looked up by level; a list without entries has no price to give.
-            Log.Warning($"Remote value \"{key}\" has no Costs; using the built-in costs.");
-            config.Costs = defaultIdleIncrementConfig.Costs;
-        }
         for (var i = 0; i < config.Costs!.Count; i++)
             config.Costs[i] = RemoteRange.Clamp(key, $"Costs[{i}]", config.Costs[i], 0, MaxUpgradeCost);
         Sanitize(key, config.Income, 0, MaxCoinsPerEnemy);
@@ -196,7 +207,7 @@ public static class RemoteConfigAPI
             "EnemyCoin" => Parses<EnemyCoinConfig>(text, out var coins) && InRange(coins, 0, MaxCoinsPerEnemy),
             "IdleIncrementConfig_v2" => Parses<IdleIncrementConfig>(text, out var idle) && idle.Costs is { Count: > 0 } costs &&
                                         costs.TrueForAll(c => c >= 0 && c <= MaxUpgradeCost) &&
-                                        (idle.Income == null || InRange(idle.Income, 0, MaxCoinsPerEnemy)),
+                                        idle.Income != null && InRange(idle.Income, 0, MaxCoinsPerEnemy),
             "ArrowFollowerCamera" => Parses<FollowerCameraSettings>(text, out var camera) &&
                                      camera.CameraDistance is >= 1f and <= 30f &&
                                      InRange(camera.ShoulderOffset) && InRange(camera.TrackerOffset),

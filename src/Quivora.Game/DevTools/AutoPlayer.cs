@@ -62,6 +62,7 @@ public sealed class AutoPlayer
     private bool _planPending;
     private readonly List<RunObstacle> _obstacles = new();
     private readonly List<MovingGateWatch> _moving = new();
+    private readonly List<FeverSystem> _fevers = new();
     private int _row;
     private float _model;
     private bool _steering;
@@ -164,9 +165,10 @@ public sealed class AutoPlayer
         _planner = null;
         _obstacles.Clear();
         _moving.Clear();
+        _fevers.Clear();
         var road = _holder?.Spline;
         if (road == null) return;
-        LevelScan.Collect(_world, road, _obstacles, _moving);
+        LevelScan.Collect(_world, road, _obstacles, _moving, _fevers);
         foreach (var gate in _moving) gate.FirstLook(_world.Clock.Time);
         _planPending = true;
     }
@@ -185,9 +187,17 @@ public sealed class AutoPlayer
             var arrival = now + MathF.Max(0f, gate.Obstacle.Distance - distance - SwarmFront) / speed;
             _obstacles.Add(gate.Obstacle with { Lateral = gate.LateralAt(now, arrival) });
         }
-        _planner = new RunPlanner(_obstacles, FormationReach(), speed, LateralSpeed);
+        var feverSeconds = _fevers.Count > 0 ? _fevers[0].feverTimeLimit : FeverSystem.DefaultFeverTime;
+        _planner = new RunPlanner(_obstacles, FormationReach(), speed, LateralSpeed, feverSeconds);
         _row = 0;
-        _planner.Plan(0, CurrentCount(), _mover.LocalPosition.X, distance);
+        _planner.Plan(0, CurrentCount(), _mover.LocalPosition.X, distance, FeverUntil(distance));
+    }
+
+    /// <summary>Where the swarm's front will be when the fevers running now are over; none when none runs.</summary>
+    private float FeverUntil(float distance)
+    {
+        var left = LevelScan.FeverTimeLeft(_fevers);
+        return left > 0f ? distance + SwarmFront + left * RemoteConfigAPI.GAME_SPEED : float.NegativeInfinity;
     }
 
     /// <summary>Half-width of the first n arrows of the formation, for every n.</summary>
@@ -226,10 +236,12 @@ public sealed class AutoPlayer
         var row = _planner.RowAt(distance);
         if (row != _row)
         {
-            // A row is behind: plan again if it did not go as forecast (a moving gate, a wider swarm).
+            // A row is behind: plan again if it did not go as forecast (a moving gate, a wider swarm,
+            // a fever brushed or missed).
             var count = CurrentCount();
-            if (row < _planner.RowCount && _row < _planner.RowCount && count != _planner.PredictedCount(_row))
-                _planner.Plan(row, count, _model, distance);
+            if (row < _planner.RowCount && _row < _planner.RowCount &&
+                (count != _planner.PredictedCount(_row) || FeverSystem.IsFeverOn != _planner.PredictedFever(_row)))
+                _planner.Plan(row, count, _model, distance, FeverUntil(distance));
             _row = row;
         }
         var target = row < _planner.RowCount ? _planner.TargetLateral(row) : _model;

@@ -11,12 +11,15 @@ namespace Quivora.Game.DevTools;
 internal static class LevelScan
 {
     /// <summary>
-    /// Adds the road's gates and enemies that are still open, placed by their distance along
-    /// <paramref name="road"/> and their side of its centre line. Gates under one parent share a group.
+    /// Adds the road's gates, enemies and fever pickups that are still open, placed by their distance
+    /// along <paramref name="road"/> and their side of its centre line. Gates under one parent share a
+    /// group. The pickups also go into <paramref name="fevers"/>, to read their timers later.
     /// </summary>
-    public static void Collect(World world, Spline road, List<RunObstacle> obstacles, List<MovingGateWatch> moving)
+    public static void Collect(World world, Spline road, List<RunObstacle> obstacles, List<MovingGateWatch> moving,
+        List<FeverSystem> fevers)
     {
         CollectEnemies(world, road, obstacles);
+        CollectFevers(world, road, obstacles, fevers);
         var parents = new List<Transform>();
         foreach (var door in world.FindObjectsOfType<Door>(false))
         {
@@ -76,6 +79,28 @@ internal static class LevelScan
             var (distance, lateral) = OnRoad(road, health.Transform.TransformPoint(body.Center));
             obstacles.Add(new RunObstacle(ObstacleEffect.Absorb, Math.Max(1, health.maxHealth), distance, lateral, halfWidth, -1));
         }
+    }
+
+    private static void CollectFevers(World world, Spline road, List<RunObstacle> obstacles, List<FeverSystem> fevers)
+    {
+        foreach (var fever in world.FindObjectsOfType<FeverSystem>(false))
+        {
+            fevers.Add(fever);
+            var box = fever.GetComponent<BoxCollider>();
+            if (fever.alreadyHit || box == null || !box.Enabled) continue;
+            var (distance, lateral) = OnRoad(road, fever.Transform.TransformPoint(box.Center));
+            var halfWidth = box.Size.X * MathF.Abs(fever.Transform.LossyScale.X) / 2f;
+            obstacles.Add(new RunObstacle(ObstacleEffect.Fever, 0, distance, lateral, halfWidth, -1));
+        }
+    }
+
+    /// <summary>The longest time left of the fevers running now; 0 when none runs.</summary>
+    public static float FeverTimeLeft(List<FeverSystem> fevers)
+    {
+        var left = 0f;
+        for (var i = 0; i < fevers.Count; i++)
+            if (!fevers[i].IsDestroyed && fevers[i].IsRunning) left = MathF.Max(left, fevers[i].feverTimeLimit);
+        return left;
     }
 
     private static ObstacleEffect EffectOf(PassThroughBonus bonus) => bonus switch

@@ -9,4 +9,10 @@ public enum ObstacleEffect
     Divide,
     /// <summary>An enemy: takes min(count, hit points); a swarm that does not outnumber it is emptied.</summary>
     Absorb,
+    /// <summary>A fever pickup: from here on, for a while, nothing changes the count.</summary>
+    Fever,
+    /// <summary>A wall's side panel: takes its share of the swarm, halves to even.</summary>
+    Share,
+    /// <summary>A wall's middle panel: takes every arrow.</summary>
+    Empty,
 }

@@ -1,10 +1,12 @@
+using Quivora.Game.Combat;
+
 namespace Quivora.Game.DevTools;
 
 /// <summary>
 /// One thing on the road as the built-in player sees it: where it stands (distance along the road,
 /// sideways centre and half-width), what it does, and its group (gates sharing a parent: only the
-/// first one entered counts). A sliding gate stands where it is forecast to be when the swarm
-/// gets there.
+/// first one entered counts). A wall's side panel carries its share. A sliding gate stands where it
+/// is forecast to be when the swarm gets there.
 /// </summary>
 public readonly record struct RunObstacle(
     ObstacleEffect Effect,
@@ -13,7 +15,8 @@ public readonly record struct RunObstacle(
     float Lateral,
     float HalfWidth,
     int Group,
-    bool Moving = false)
+    bool Moving = false,
+    float Share = 0f)
 {
     public bool IsGain => Effect is ObstacleEffect.Add or ObstacleEffect.Multiply;
 
@@ -24,6 +27,9 @@ public readonly record struct RunObstacle(
         ObstacleEffect.Multiply => Saturate((long)count * Amount),
         ObstacleEffect.Subtract => Math.Max(0, count - Amount),
         ObstacleEffect.Divide => count < Amount ? 0 : count / Amount,
+        ObstacleEffect.Share => count - WallShieldSystem.SideDeduction(Share, count),
+        ObstacleEffect.Empty => 0,
+        ObstacleEffect.Fever => count,
         // Equal numbers empty the swarm as well: the enemy takes every arrow.
         _ => count > Amount ? count - Amount : 0,
     };

@@ -6,8 +6,11 @@ namespace Quivora.Game.DevTools;
 /// for every lane after every row, the most arrows any reachable line can bring there (every
 /// operation gives more arrows out for more arrows in, so the best count is all a lane needs to
 /// remember). Losses are judged with a slightly wider swarm and gains with a slightly narrower one,
-/// so a plan never counts on a near miss. Buffers are made once per level; planning again after a
-/// surprise (a moving gate caught, a count off the forecast) allocates nothing.
+/// so a plan never counts on a near miss. A fever pickup adds to what a lane remembers: which fever
+/// (if any) is still running there, since under fever nothing changes the count; a fever is only
+/// counted on when the swarm surely takes it, and a lane that might only brush a pickup is left
+/// alone. Buffers are made once per level; planning again after a surprise (a moving gate caught, a
+/// count off the forecast, a fever taken or missed) allocates nothing.
 /// </summary>
 public sealed class RunPlanner
 {
@@ -23,6 +26,8 @@ public sealed class RunPlanner
     /// <summary>Safety margin on the swarm's half-width, on either side of the judgement.</summary>
     private const float Margin = 0.12f;
     private const float MovingMargin = 0.15f;
+    /// <summary>Obstacles this close to a fever's end may be met either side of it.</summary>
+    private const float FeverMargin = 1.5f;
 
     private readonly RunObstacle[] _obstacles;
     private readonly float[] _reach;
@@ -37,13 +42,22 @@ public sealed class RunPlanner
     private readonly int[] _parent;
     private readonly int[] _lane;
     private readonly int[] _predicted;
+    private readonly bool[] _predictedFever;
+    private readonly int[] _state;
     private readonly int[] _groupsSeen;
+    // Lane states: 0 no fever, k the fever of the k-th pickup, the last one a fever already running.
+    private readonly int _states;
+    private readonly int[] _feverState;
+    private readonly float[] _feverEnd;
+    private readonly float _feverLength;
 
     /// <param name="obstacles">Everything on the road, in any order.</param>
     /// <param name="reach">Half-width of a swarm of n arrows at the centre, for n = 0…; the last entry serves every larger count.</param>
     /// <param name="speed">Road units per second.</param>
     /// <param name="lateralSpeed">How fast the player moves the swarm sideways, units per second.</param>
-    public RunPlanner(IReadOnlyList<RunObstacle> obstacles, IReadOnlyList<float> reach, float speed, float lateralSpeed)
+    /// <param name="feverSeconds">How long a fever pickup keeps the swarm safe.</param>
+    public RunPlanner(IReadOnlyList<RunObstacle> obstacles, IReadOnlyList<float> reach, float speed, float lateralSpeed,
+        float feverSeconds = 0f)
     {
         _obstacles = new RunObstacle[obstacles.Count];
         for (var i = 0; i < _obstacles.Length; i++) _obstacles[i] = obstacles[i];
@@ -77,11 +91,24 @@ public sealed class RunPlanner
             _rowStop[row] = _obstacles[i].Distance + RowMargin;
         }
         RowCount = rows;
-        _value = new int[LaneCount];
-        _next = new int[LaneCount];
-        _parent = new int[Math.Max(1, rows) * LaneCount];
+
+        _feverLength = Math.Max(0f, feverSeconds) * _speed;
+        _feverState = new int[_obstacles.Length];
+        var fevers = 0;
+        for (var i = 0; i < _obstacles.Length; i++)
+            if (_obstacles[i].Effect == ObstacleEffect.Fever) _feverState[i] = ++fevers;
+        _states = fevers + 2;
+        _feverEnd = new float[_states];
+        for (var i = 0; i < _obstacles.Length; i++)
+            if (_feverState[i] > 0) _feverEnd[_feverState[i]] = _obstacles[i].Distance + _feverLength;
+
+        _value = new int[_states * LaneCount];
+        _next = new int[_states * LaneCount];
+        _parent = new int[Math.Max(1, rows) * _states * LaneCount];
         _lane = new int[rows];
+        _state = new int[rows];
         _predicted = new int[rows];
+        _predictedFever = new bool[rows];
         _groupsSeen = new int[Math.Max(1, _obstacles.Length)];
     }
 
@@ -96,6 +123,9 @@ public sealed class RunPlanner
 
     /// <summary>The count the plan expects after the row; 0 when no line gets through.</summary>
     public int PredictedCount(int row) => _predicted[row];
+
+    /// <summary>Whether the plan expects a fever to be running after the row.</summary>
+    public bool PredictedFever(int row) => _predictedFever[row];
 
     public int ObstacleCount(int row) => _rowEnd[row] - _rowFirst[row];
     public RunObstacle Obstacle(int row, int index) => _obstacles[_rowFirst[row] + index];
@@ -114,19 +144,29 @@ public sealed class RunPlanner
 
     /// <summary>
     /// Plans rows <paramref name="fromRow"/>… for a swarm of <paramref name="count"/> arrows standing at
-    /// <paramref name="lateral"/> at road distance <paramref name="distance"/>. Returns the count
+    /// <paramref name="lateral"/> at road distance <paramref name="distance"/>, under a fever that lasts
+    /// until the swarm reaches <paramref name="feverUntil"/> (none when it is behind). Returns the count
     /// expected at the end, 0 when every line runs out.
     /// </summary>
-    public int Plan(int fromRow, int count, float lateral, float distance)
+    public int Plan(int fromRow, int count, float lateral, float distance, float feverUntil = float.NegativeInfinity)
     {
         if (fromRow >= RowCount) return count;
         var start = LaneOf(lateral);
-        for (var l = 0; l < LaneCount; l++) _value[l] = l == start ? count : 0;
+        var running = _states - 1;
+        _feverEnd[running] = feverUntil;
+        var startState = feverUntil > distance ? running : 0;
+        Array.Clear(_value);
+        _value[startState * LaneCount + start] = count;
         var from = distance;
+        var last = fromRow - 1;
         for (var r = fromRow; r < RowCount; r++)
         {
             var shift = Shift(_rowStart[r] - from);
+            Array.Clear(_next);
+            var parents = r * _states * LaneCount;
+            Array.Fill(_parent, -1, parents, _states * LaneCount);
             var any = false;
+            for (var s = 0; s < _states; s++)
             for (var b = 0; b < LaneCount; b++)
             {
                 var best = 0;
@@ -135,7 +175,7 @@ public sealed class RunPlanner
                 var hi = Math.Min(LaneCount - 1, b + shift);
                 for (var a = lo; a <= hi; a++)
                 {
-                    var v = _value[a];
+                    var v = _value[s * LaneCount + a];
                     // Equal counts: the lane nearest, so the line moves no more than it must.
                     if (v > best || (v == best && v > 0 && Math.Abs(a - b) < Math.Abs(bestA - b)))
                     {
@@ -143,43 +183,56 @@ public sealed class RunPlanner
                         bestA = a;
                     }
                 }
-                _parent[r * LaneCount + b] = bestA;
-                var after = best > 0 ? Evaluate(r, LaneX(b), best) : 0;
-                _next[b] = after;
-                if (after > 0) any = true;
+                if (best <= 0) continue;
+                var state = s;
+                var after = Evaluate(r, LaneX(b), best, ref state);
+                if (after <= 0) continue;
+                var slot = state * LaneCount + b;
+                if (after <= _next[slot]) continue;
+                _next[slot] = after;
+                _parent[parents + slot] = s * LaneCount + bestA;
+                any = true;
             }
-            Array.Copy(_next, _value, LaneCount);
+            Array.Copy(_next, _value, _next.Length);
             from = _rowStop[r];
             if (!any) break;
+            last = r;
         }
 
         // The best end, nearest the centre among equals; then back along the parents.
-        var end = 0;
-        for (var l = 1; l < LaneCount; l++)
-            if (_value[l] > _value[end] || (_value[l] == _value[end] && Math.Abs(LaneX(l)) < Math.Abs(LaneX(end)))) end = l;
-        var result = _value[end];
-        if (result <= 0)
+        var end = -1;
+        for (var slot = 0; slot < _value.Length; slot++)
+        {
+            if (_value[slot] <= 0) continue;
+            if (end < 0 || _value[slot] > _value[end] ||
+                (_value[slot] == _value[end] && Math.Abs(LaneX(slot % LaneCount)) < Math.Abs(LaneX(end % LaneCount)))) end = slot;
+        }
+        if (end < 0 || last < RowCount - 1)
         {
             // No line gets through: keep to the start lane, the outcome is the same.
             for (var r = fromRow; r < RowCount; r++)
             {
                 _lane[r] = start;
                 _predicted[r] = 0;
+                _predictedFever[r] = false;
             }
             return 0;
         }
-        var lane = end;
+        var result = _value[end];
+        var at = end;
         for (var r = RowCount - 1; r >= fromRow; r--)
         {
-            _lane[r] = lane;
-            lane = _parent[r * LaneCount + lane];
-            if (lane < 0) lane = start;
+            _lane[r] = at % LaneCount;
+            at = _parent[r * _states * LaneCount + at];
+            if (at < 0) at = startState * LaneCount + start;
         }
         var c = count;
+        var st = startState;
         for (var r = fromRow; r < RowCount; r++)
         {
-            c = Evaluate(r, LaneX(_lane[r]), c);
+            c = Evaluate(r, LaneX(_lane[r]), c, ref st);
             _predicted[r] = c;
+            _predictedFever[r] = st != 0;
         }
         return result;
     }
@@ -200,8 +253,19 @@ public sealed class RunPlanner
         return reach * squeeze;
     }
 
-    /// <summary>The count after a swarm of <paramref name="count"/> passes row <paramref name="row"/> at <paramref name="lateral"/>.</summary>
+    /// <summary>The count after a swarm of <paramref name="count"/> passes row <paramref name="row"/> at <paramref name="lateral"/>, with no fever.</summary>
     public int Evaluate(int row, float lateral, int count)
+    {
+        var state = 0;
+        return Evaluate(row, lateral, count, ref state);
+    }
+
+    /// <summary>
+    /// The count after the row, for a lane in fever state <paramref name="state"/>, which the row may
+    /// change: a pickup surely taken starts its fever, and a fever that ends within the row is over.
+    /// 0 when the swarm runs out, or might only brush a pickup.
+    /// </summary>
+    private int Evaluate(int row, float lateral, int count, ref int state)
     {
         var seen = 0;
         var first = _rowFirst[row];
@@ -231,8 +295,25 @@ public sealed class RunPlanner
                 worst = Math.Min(worst, o.Apply(count));
                 if (gap < reach - room) sure = true;
             }
-            if (possible) count = sure ? worst : Math.Min(worst, count);
+            if (!possible) continue;
+            var here = _obstacles[i].Distance;
+            if (_obstacles[i].Effect == ObstacleEffect.Fever)
+            {
+                if (!sure) return 0;
+                state = _feverState[i];
+                continue;
+            }
+            var after = sure ? worst : Math.Min(worst, count);
+            if (state != 0)
+            {
+                var feverEnd = _feverEnd[state];
+                // Safe under fever; near its end it may go either way, so the worse.
+                if (here < feverEnd - FeverMargin) after = count;
+                else if (here < feverEnd + FeverMargin) after = Math.Min(after, count);
+            }
+            count = after;
         }
+        if (state != 0 && _feverEnd[state] + FeverMargin < _rowStop[row]) state = 0;
         return count;
     }
 }

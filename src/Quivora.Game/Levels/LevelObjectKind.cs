@@ -8,4 +8,6 @@ public enum LevelObjectKind
     giant,
     regular,
     minion,
+    /// <summary>A fever pickup.</summary>
+    fever,
 }

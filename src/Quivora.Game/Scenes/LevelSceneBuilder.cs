@@ -37,6 +37,8 @@ internal static class LevelSceneBuilder
         var roadMesh = road.AddComponent<RoadMesh>();
         roadMesh.Spline = spline;
         roadMesh.Width = level.RoadWidth;
+        // The swarm starts near the screen's bottom edge; the road runs on under it and out of sight.
+        roadMesh.LeadIn = 12f;
 
         // The run's finish line logic goes on this object; its trigger spans the road.
         var finish = new GameObject("FinishLine", road.Transform) { Layer = CollisionLayers.RoadTriggers };
@@ -54,7 +56,7 @@ internal static class LevelSceneBuilder
         var scenery = new GameObject("Scenery", road.Transform);
         foreach (var item in level.Objects)
         {
-            if (CombatSceneBuilder.IsEnemy(item.Kind)) continue;
+            if (item.Kind is not (LevelObjectKind.tree or LevelObjectKind.rock)) continue;
             var go = new GameObject(item.Kind.ToString(), scenery.Transform);
             Place(go.Transform, spline, item.At, item.Side);
             var renderer = go.AddComponent<MeshRenderer>();
@@ -70,6 +72,7 @@ internal static class LevelSceneBuilder
         var swarm = SwarmBuilder.Build(level.Arrows, level.ActiveArrows, spline);
         var holder = swarm.Holder.GameObject;
         BuildFollowCamera(holder.Transform);
+        FeverSceneBuilder.Build(level, spline, holder.Transform);
         RunSceneBuilder.Build(level, spline, gameplayObject, finish, doors, swarm);
         CombatSceneBuilder.Build(level, spline, holder, gameplay);
         StartScreenBuilder.Build();

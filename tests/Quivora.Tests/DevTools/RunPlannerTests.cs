@@ -109,4 +109,67 @@ public class RunPlannerTests
     [InlineData(ObstacleEffect.Multiply, 1000, 5000, RunPlanner.CountCap)]
     public void CountsAfterAnObstacleFollowTheGamesRules(ObstacleEffect effect, int amount, int count, int after) =>
         Assert.Equal(after, new RunObstacle(effect, amount, 0f, 0f, 1f, -1).Apply(count));
+
+    private static RunObstacle Fever(float at, float side) => new(ObstacleEffect.Fever, 0, at, side, 0.65f, -1);
+
+    /// <summary>A wall across the road: side panels from the edges to the middle panel, 1.2 wide at the centre.</summary>
+    private static RunObstacle[] Wall(float at, float share = 0.5f) => new[]
+    {
+        new RunObstacle(ObstacleEffect.Share, 0, at, -1.2f, 0.6f, -1, Share: share),
+        new RunObstacle(ObstacleEffect.Empty, 0, at, 0f, 0.6f, -1),
+        new RunObstacle(ObstacleEffect.Share, 0, at, 1.2f, 0.6f, -1, Share: share),
+    };
+
+    [Fact]
+    public void TakesAFeverWhenTheLossesAfterItCostMoreThanTheGainsItWastes()
+    {
+        // Two losing pairs right after the pickup: under fever they cost nothing.
+        var losses = new[] { Fever(20f, -0.9f) }
+            .Concat(Pair(30f, 0, ObstacleEffect.Subtract, 30, ObstacleEffect.Divide, 2))
+            .Concat(Pair(45f, 1, ObstacleEffect.Subtract, 20, ObstacleEffect.Divide, 3)).ToArray();
+        var planner = new RunPlanner(losses, SmallSwarm, Speed, 10f, feverSeconds: 6f);
+        Assert.Equal(60, planner.Plan(0, 60, 0f, 0f));
+        Assert.True(MathF.Abs(planner.TargetLateral(0) + 0.9f) < 0.65f + 0.1f - 0.12f, $"steered to {planner.TargetLateral(0)}, off the pickup");
+        Assert.True(planner.PredictedFever(0));
+
+        // A x3 pair after it instead: fever would waste it, so the line goes round the pickup.
+        var gains = new[] { Fever(20f, -0.9f) }.Concat(Pair(30f, 0, ObstacleEffect.Multiply, 3, ObstacleEffect.Multiply, 3)).ToArray();
+        planner = new RunPlanner(gains, SmallSwarm, Speed, 10f, feverSeconds: 6f);
+        Assert.Equal(30, planner.Plan(0, 10, 0f, 0f));
+        Assert.False(planner.PredictedFever(0));
+        Assert.True(planner.TargetLateral(0) > -0.9f + 0.65f + 0.1f + 0.12f);
+
+        // Past its end a fever protects nothing: a loss 60 units on (7 s at this speed) is paid.
+        var late = new[] { Fever(20f, 0f) }.Concat(Pair(80f, 0, ObstacleEffect.Subtract, 4, ObstacleEffect.Subtract, 4)).ToArray();
+        planner = new RunPlanner(late, SmallSwarm, Speed, 10f, feverSeconds: 6f);
+        Assert.Equal(6, planner.Plan(0, 10, 0f, 0f));
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(7, 3)]
+    [InlineData(10, 5)]
+    [InlineData(300, 150)]
+    public void NeverSteersIntoTheMiddleOfAWallItCannotAfford(int count, int after)
+    {
+        var planner = new RunPlanner(Wall(30f), SmallSwarm, Speed, 10f);
+        Assert.Equal(after, planner.Plan(0, count, 0f, 0f));
+        // On a side panel and clear of the middle one.
+        var x = planner.TargetLateral(0);
+        Assert.True(MathF.Abs(x) - planner.HalfWidth(count, x) > 0.6f + 0.12f, $"at {x}");
+
+        // Under a fever already running the wall is free, wherever it is met.
+        Assert.Equal(count, planner.Plan(0, count, 0f, 0f, feverUntil: 60f));
+    }
+
+    [Fact]
+    public void ASwarmWideEnoughForTwoPanelsPaysForBoth()
+    {
+        // Reaching 0.9 either side, a swarm on the left side panel's inner half touches the middle too:
+        // it must keep to the outer edge, where it is squeezed clear of the middle.
+        var planner = new RunPlanner(Wall(30f), new[] { 0.9f }, Speed, 10f);
+        Assert.Equal(10, planner.Plan(0, 20, 0f, 0f));
+        var x = planner.TargetLateral(0);
+        Assert.True(MathF.Abs(x) - planner.HalfWidth(20, x) > 0.6f, $"at {x} the swarm still reaches the middle");
+    }
 }

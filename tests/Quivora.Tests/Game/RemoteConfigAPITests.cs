@@ -80,12 +80,26 @@ public class RemoteConfigAPITests : GameTestWorld
         Assert.True(RemoteConfigAPI.LEVEL_END_FADE_ACTIVE);
     }
 
+    [Theory]
+    [InlineData("""{"Income":{"Regular":3}}""", "has no Costs")]
+    [InlineData("""{"Costs":[],"Income":{"Regular":3}}""", "has no Costs")]
+    [InlineData("""{"Costs":[100,-5,300],"Income":{"Regular":3}}""", "has a negative cost")]
+    [InlineData("""{"Costs":[100,200]}""", "has no Income")]
+    public void AnUpgradeRecordThatCannotBeUsedReadsAsTheBuiltInOneWithALogLine(string text, string fault)
+    {
+        Remote.Set("IdleIncrementConfig_v2", text);
+        var idle = RemoteConfigAPI.IDLE_INCREMENT;
+        Assert.Equal(RemoteConfigAPI.defaultIdleIncrementConfig.Costs, idle.Costs);
+        Assert.Equal(2, idle.Income!.Get(EnemyType.regular));
+        Assert.Equal(1, LogLines.Count("Remote value \"IdleIncrementConfig_v2\" " + fault));
+    }
+
     [Fact]
     public void JsonRecordsLeaveOutMembersAsZeroNotAsTheirDefault()
     {
         Remote.Set("EnemyHP", """{"Giant":40}""");
         Remote.Set("EnemyCoin", """{"Minion":7}""");
-        Remote.Set("IdleIncrementConfig_v2", """{"Costs":[10,20]}""");
+        Remote.Set("IdleIncrementConfig_v2", """{"Costs":[10,20],"Income":{"Regular":3}}""");
         Remote.Set("ArrowFollowerCamera", """{"ShoulderOffset":{"x":1,"z":-2},"CameraDistance":2.5}""");
         Remote.Set("Levels", """{"LoopFrom":2}""");
 
@@ -96,7 +110,7 @@ public class RemoteConfigAPITests : GameTestWorld
         Assert.Equal((0, 0, 7, 0), (coins.Giant, coins.Regular, coins.Minion, coins.Horde));
         var idle = RemoteConfigAPI.IDLE_INCREMENT;
         Assert.Equal(new[] { 10, 20 }, idle.Costs);
-        Assert.Null(idle.Income);
+        Assert.Equal((0, 3, 0, 0), (idle.Income!.Giant, idle.Income.Regular, idle.Income.Minion, idle.Income.Horde));
         var cam = RemoteConfigAPI.ArrowFollowerCameraSettings(1);
         Assert.Equal(new Vector3(1f, 0f, -2f), cam.ShoulderOffset);
         Assert.Equal(Vector3.Zero, cam.TrackerOffset);
@@ -267,30 +281,20 @@ public class RemoteConfigAPITests : GameTestWorld
     {
         Remote.Set("EnemyHP", """{"Giant":1000000,"Regular":-4,"Minion":3,"Horde":1}""");
         Remote.Set("EnemyCoin", """{"Giant":-5,"Regular":2}""");
-        Remote.Set("IdleIncrementConfig_v2", """{"Costs":[-100,500],"Income":{"Giant":2,"Regular":2,"Minion":2,"Horde":2000000}}""");
+        Remote.Set("IdleIncrementConfig_v2", """{"Costs":[150,500000000],"Income":{"Giant":2,"Regular":2,"Minion":2,"Horde":2000000}}""");
 
         Assert.Equal(GameplayConsts.MAX_ARROWS, RemoteConfigAPI.ENEMY_HP.Get(EnemyType.giant));
         Assert.Equal(0, RemoteConfigAPI.ENEMY_HP.Get(EnemyType.regular));
         Assert.Equal(3, RemoteConfigAPI.ENEMY_HP.Get(EnemyType.minion));
         Assert.Equal(0, RemoteConfigAPI.ENEMY_COINS.Giant);
         Assert.Equal(0, RemoteConfigAPI.ENEMY_COINS.Minion);
-        Assert.Equal(new List<int> { 0, 500 }, RemoteConfigAPI.IDLE_INCREMENT.Costs);
+        Assert.Equal(new List<int> { 150, 100_000_000 }, RemoteConfigAPI.IDLE_INCREMENT.Costs);
         Assert.Equal(1000, RemoteConfigAPI.IDLE_INCREMENT.Income!.Horde);
 
         Assert.True(LogLines.Contains("\"EnemyHP\" Giant = 1000000 is outside 0..300; using 300."));
         Assert.True(LogLines.Contains("\"EnemyHP\" Regular = -4"));
         Assert.True(LogLines.Contains("\"EnemyCoin\" Giant = -5"));
         Assert.True(LogLines.Contains("\"EnemyCoin\" leaves out Minion, Horde"));
-        Assert.True(LogLines.Contains("\"IdleIncrementConfig_v2\" Costs[0] = -100"));
-    }
-
-    [Fact]
-    public void AnUpgradeTableWithoutCostsFallsBackToTheBuiltInCosts()
-    {
-        Remote.Set("IdleIncrementConfig_v2", """{"Costs":[],"Income":{"Giant":1,"Regular":1,"Minion":1,"Horde":1}}""");
-
-        Assert.Equal(RemoteConfigAPI.defaultIdleIncrementConfig.Costs, RemoteConfigAPI.IDLE_INCREMENT.Costs);
-        Assert.Equal(1, RemoteConfigAPI.IDLE_INCREMENT.Income!.Giant);
-        Assert.True(LogLines.Contains("has no Costs"));
+        Assert.True(LogLines.Contains("\"IdleIncrementConfig_v2\" Costs[1] = 500000000"));
     }
 }
