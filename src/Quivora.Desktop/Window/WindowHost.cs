@@ -1,3 +1,4 @@
+using Quivora.Engine.Hosting;
 using System.Diagnostics;
 using System.Numerics;
 using Quivora.Desktop.Ads;
@@ -31,14 +32,17 @@ public static class WindowHost
     public static int Run(AppSession session)
     {
         // raylib crashes instead of failing when X11 has no display to open, so look first.
-        if (DisplayProbe.Problem() is { } problem)
+        using (var probe = DisplayProbe.Open())
         {
-            Log.Error(problem);
-            return 1;
+            if (probe.Problem != null)
+            {
+                Log.Error(probe.Problem);
+                return 1;
+            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, "Quivora");
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Quivora");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Cannot open a window (is there a display?); run with --headless to play without one.");
@@ -110,9 +114,10 @@ public static class WindowHost
             // Scripted input and the built-in player drive the pointer themselves.
             if (session.Script == null && session.AutoPlayer == null) FeedInput(world.Input, area);
             var now = clock.Elapsed.TotalSeconds;
-            var delta = (float)Math.Min(now - last, 0.25);
+            var delta = session.Options.FixedStep ? HeadlessRunner.DefaultFrameTime : (float)Math.Min(now - last, 0.25);
             last = now;
-            session.Step(delta);
+            // A replayed recording steps the frames it recorded; a recording steps whole steps of the clock.
+            session.Step(session.FrameLength(delta));
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));

@@ -99,7 +99,23 @@ public static class RemoteConfigAPI
     }
 
     public static IdleIncrementConfig IDLE_INCREMENT =>
-        _idleIncrementConfig ??= ReadRecord<IdleIncrementConfig>("IdleIncrementConfig_v2") ?? defaultIdleIncrementConfig;
+        _idleIncrementConfig ??= Usable(ReadRecord<IdleIncrementConfig>("IdleIncrementConfig_v2")) ?? defaultIdleIncrementConfig;
+
+    /// <summary>
+    /// An upgrade record without costs, with a negative cost or without its income table would index
+    /// nothing or pay the player for buying; such a record reads as the built-in one.
+    /// </summary>
+    private static IdleIncrementConfig? Usable(IdleIncrementConfig? record)
+    {
+        if (record == null) return null;
+        string? fault = record.Costs is not { Count: > 0 } ? "has no Costs"
+            : record.Costs.Exists(static c => c < 0) ? "has a negative cost"
+            : record.Income == null ? "has no Income"
+            : null;
+        if (fault == null) return record;
+        Log.Warning($"Remote value \"IdleIncrementConfig_v2\" {fault}; using the built-in values.");
+        return null;
+    }
 
     public static EnemyHPConfig ENEMY_HP =>
         _enemyHpConfig ??= ReadRecord<EnemyHPConfig>("EnemyHP") ?? defaultEnemyHPConfig;

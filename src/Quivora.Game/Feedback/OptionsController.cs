@@ -4,6 +4,7 @@ using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Services;
 using Quivora.Engine.Timing;
+using Quivora.Engine.Tweening;
 using Quivora.Engine.UI;
 using Quivora.Game.Core;
 using Quivora.Game.Run;
@@ -47,7 +48,8 @@ public sealed class OptionsController : Component
     private void GameStarted()
     {
         if (rectButtonOptions == null) return;
-        rectButtonOptions.AnchorPosX(rectButtonOptions.AnchoredPosition.X + ButtonSlide, ButtonSlideSeconds);
+        // Real time, so it slides also while the open panel holds the game still.
+        rectButtonOptions.AnchorPosX(rectButtonOptions.AnchoredPosition.X + ButtonSlide, ButtonSlideSeconds).SetRealTime();
     }
 
     public void OpenMenuOptions()

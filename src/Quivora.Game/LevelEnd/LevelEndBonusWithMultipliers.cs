@@ -68,6 +68,12 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
 
     private bool _enemiesSubscribed;
     private bool _flowStarted;
+    // The line's timed move: one for all arrows, made once per flow, so a platform exit allocates nothing.
+    private Vector3[] _moveFrom = Array.Empty<Vector3>();
+    private Vector3[] _moveTo = Array.Empty<Vector3>();
+    private int _moving;
+    private float _moveElapsed;
+    private float _moveDuration;
 
     public float MinX => _minX;
     public float MaxX => _maxX;
@@ -110,6 +116,9 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
         if (!isFullAutomatic) Tweens.DelayedCall(SpreadDelay, () => _canSpread = true, realTime: true).SetTarget(this);
         if (FinishLine != null) FinishLine.OnFinishLinePassed += FinishBonusLevel;
         _arrows = arrows;
+        _moveFrom = new Vector3[arrows.Count];
+        _moveTo = new Vector3[arrows.Count];
+        _moving = 0;
         _minX = -HalfWidths[0];
         _maxX = HalfWidths[0];
         if (Camera != null) Camera.Priority = BonusCameraPriority;
@@ -250,14 +259,39 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
         // A lone arrow flies in the middle of the range rather than on its left edge.
         var left = n == 1 ? (_minX + _maxX) / 2f : _minX - (_minX + _maxX) / 2f;
         var instant = duration < 0.001f;
+        // The timed move belongs to the flow's own list; any other list is placed at once.
+        if (!instant && (arrows != _arrows || n > _moveTo.Length)) instant = true;
         for (var i = 0; i < n; i++)
         {
             var t = arrows[i].Transform;
             var y = instant ? t.LocalPosition.Y : Rand.Range(-0.05f, 0.05f);
             var target = new Vector3(left + spacing * i, y, z);
             if (instant) t.LocalPosition = target;
-            else t.LocalMove(target, duration);
+            else
+            {
+                _moveFrom[i] = t.LocalPosition;
+                _moveTo[i] = target;
+            }
         }
+        if (instant) return;
+        _moving = n;
+        _moveElapsed = 0f;
+        _moveDuration = duration;
+    }
+
+    /// <summary>
+    /// Runs the line's timed move with the tweening library's default ease. After Update, as a tween
+    /// would, so a move outlasts the frame-by-frame placements of the spread until it ends.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (_moving == 0 || _arrows == null) return;
+        _moveElapsed += GameObject.World.Clock.DeltaTime;
+        var k = _moveDuration > 0f ? MathF.Min(1f, _moveElapsed / _moveDuration) : 1f;
+        var eased = Easing.Evaluate(Ease.OutQuad, k);
+        var n = Math.Min(_moving, _arrows.Count);
+        for (var i = 0; i < n; i++) _arrows[i].Transform.LocalPosition = Vector3.Lerp(_moveFrom[i], _moveTo[i], eased);
+        if (k >= 1f) _moving = 0;
     }
 
     private void FinishBonusLevel()

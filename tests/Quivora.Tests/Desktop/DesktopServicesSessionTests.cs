@@ -96,6 +96,47 @@ public sealed class DesktopServicesSessionTests : IDisposable
     }
 
     [Fact]
+    public void A_receipts_file_that_does_not_read_is_moved_aside_and_the_save_keeps_its_progress()
+    {
+        File.WriteAllText(Path.Combine(_dir, SimulatedStore.ReceiptsFileName), "{ not json");
+        var save = JsonFileStore.InDirectory(_dir, StoreFactory.FileName);
+        save.SetInt(StorageKeyConstants.Level, 3);
+        save.SetInt(StorageKeyConstants.Coins, 250);
+        save.Save();
+        var output = new StringWriter();
+        using (var session = new AppSession(CommandLineParser.Parse(["--headless", "--frames", "90", "--data-dir", _dir]), output))
+        {
+            session.Start();
+            Assert.Equal(0, HeadlessHost.Run(session));
+            Assert.True(session.Store!.IsReady);
+        }
+        Assert.Contains("is not a valid store file", output.ToString());
+        Assert.Single(Directory.GetFiles(_dir, SimulatedStore.ReceiptsFileName + ".corrupt-*"));
+        var after = JsonFileStore.InDirectory(_dir, StoreFactory.FileName);
+        Assert.Equal(3, after.GetInt(StorageKeyConstants.Level, 1));
+        Assert.Equal(250, after.GetInt(StorageKeyConstants.Coins, 0));
+    }
+
+    [Fact]
+    public void An_unanswered_dialog_in_a_headless_run_cancels_itself()
+    {
+        var scriptPath = Path.Combine(_dir, "tap.txt");
+        File.WriteAllText(scriptPath, "1.80 tap 55 225\n");
+        var output = new StringWriter();
+        var options = CommandLineParser.Parse(["--headless", "--store", "ask", "--input-script", scriptPath, "--frames", "600", "--data-dir", _dir]);
+        using (var session = new AppSession(options, output, InputScript.Load(scriptPath)))
+        {
+            session.Start();
+            Assert.Equal(0, HeadlessHost.Run(session));
+            Assert.False(session.Store!.IsDialogOpen);
+            Assert.False(session.World.Input.Blocked);
+        }
+        var log = output.ToString();
+        Assert.Contains("Store: nobody answered the dialog within 5 s; cancelled.", log);
+        Assert.Contains("PurchaseFailureReason: UserCancelled", log);
+    }
+
+    [Fact]
     public void Without_the_switch_the_build_reports_its_own_identifier()
     {
         var options = CommandLineParser.Parse(["--headless", "--frames", "2", "--data-dir", _dir]);

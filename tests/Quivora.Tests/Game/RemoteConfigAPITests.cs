@@ -80,12 +80,26 @@ public class RemoteConfigAPITests : GameTestWorld
         Assert.True(RemoteConfigAPI.LEVEL_END_FADE_ACTIVE);
     }
 
+    [Theory]
+    [InlineData("""{"Income":{"Regular":3}}""", "has no Costs")]
+    [InlineData("""{"Costs":[],"Income":{"Regular":3}}""", "has no Costs")]
+    [InlineData("""{"Costs":[100,-5,300],"Income":{"Regular":3}}""", "has a negative cost")]
+    [InlineData("""{"Costs":[100,200]}""", "has no Income")]
+    public void AnUpgradeRecordThatCannotBeUsedReadsAsTheBuiltInOneWithALogLine(string text, string fault)
+    {
+        Remote.Set("IdleIncrementConfig_v2", text);
+        var idle = RemoteConfigAPI.IDLE_INCREMENT;
+        Assert.Equal(RemoteConfigAPI.defaultIdleIncrementConfig.Costs, idle.Costs);
+        Assert.Equal(2, idle.Income!.Get(EnemyType.regular));
+        Assert.Equal(1, LogLines.Count("Remote value \"IdleIncrementConfig_v2\" " + fault));
+    }
+
     [Fact]
     public void JsonRecordsLeaveOutMembersAsZeroNotAsTheirDefault()
     {
         Remote.Set("EnemyHP", """{"Giant":40}""");
         Remote.Set("EnemyCoin", """{"Minion":7}""");
-        Remote.Set("IdleIncrementConfig_v2", """{"Costs":[10,20]}""");
+        Remote.Set("IdleIncrementConfig_v2", """{"Costs":[10,20],"Income":{"Regular":3}}""");
         Remote.Set("ArrowFollowerCamera", """{"ShoulderOffset":{"x":1,"z":-2},"CameraDistance":2.5}""");
         Remote.Set("Levels", """{"LoopFrom":2}""");
 
@@ -96,7 +110,7 @@ public class RemoteConfigAPITests : GameTestWorld
         Assert.Equal((0, 0, 7, 0), (coins.Giant, coins.Regular, coins.Minion, coins.Horde));
         var idle = RemoteConfigAPI.IDLE_INCREMENT;
         Assert.Equal(new[] { 10, 20 }, idle.Costs);
-        Assert.Null(idle.Income);
+        Assert.Equal((0, 3, 0, 0), (idle.Income!.Giant, idle.Income.Regular, idle.Income.Minion, idle.Income.Horde));
         var cam = RemoteConfigAPI.ArrowFollowerCameraSettings(1);
         Assert.Equal(new Vector3(1f, 0f, -2f), cam.ShoulderOffset);
         Assert.Equal(Vector3.Zero, cam.TrackerOffset);

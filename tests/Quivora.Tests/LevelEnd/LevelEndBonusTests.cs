@@ -294,4 +294,38 @@ public class LevelEndBonusTests
         Assert.True(f.HalfWidth > 1.5f);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void APlatformExitMovesTheLineOverTime()
+    {
+        var f = new BonusFixture(60, platforms: 5);
+        f.Start(fullAutomatic: true);
+        f.Seconds(1f);
+        var arrow = f.Run.Arrows[0].Transform;
+        Assert.Equal(-0.3f, arrow.LocalPosition.X, 3);
+
+        f.Exit(0);
+        f.Run.Step(3);
+        // Half of the tenth of a second with the default ease: (1 - (1 - 0.5)²) of the way out to -1.1 (step 2).
+        Assert.Equal(-0.3f - 0.8f * 0.75f, arrow.LocalPosition.X, 2);
+        f.Seconds(0.2f);
+        Assert.Equal(-1.1f, arrow.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void PlatformExitsAllocateNothing()
+    {
+        var f = new BonusFixture(300, platforms: 5, enemiesPerPlatform: 2);
+        f.Start(fullAutomatic: true);
+        f.Seconds(1f);
+        f.Exit(0);
+        f.Seconds(0.3f);
+        var next = 1;
+
+        AllocationProbe.AssertAllocatesNothing(() =>
+        {
+            f.Exit(next++);
+            f.Seconds(0.3f);
+        });
+    }
 }

@@ -87,46 +87,25 @@ public sealed class SceneryFit : Component
     /// </summary>
     internal void FitTo(IReadOnlyList<Vector2> road, IReadOnlyList<Vector2> main)
     {
+        var index = new RoadIndex(road);
+        var line = new MainRoad(main);
         for (var i = 0; i < Props.Length; i++)
         {
             var renderer = Props[i];
             var t = renderer.Transform;
             var spot = Spots[i];
-            var x = spot.X + Shift(main, spot.Z);
-            var y = float.IsNaN(Lifts[i]) ? spot.Y : Height(x, spot.Z, DistanceTo(x, spot.Z, road, main)) + Lifts[i];
+            var x = spot.X + line.Shift(spot.Z);
+            var y = float.IsNaN(Lifts[i]) ? spot.Y : Height(x, spot.Z, DistanceTo(x, spot.Z, index, line)) + Lifts[i];
             t.LocalPosition = new Vector3(x, y, spot.Z);
             // Turned with the road, so rows along it (pavements, lamps, house fronts) stay parallel to it.
-            t.LocalRotation = Quaternion.Concatenate(Turns[i], MathUtil.FromEuler(0f, Heading(main, spot.Z), 0f));
-            t.GameObject.SetActive(renderer.Mesh == null || IsClear(t, renderer.Mesh, road));
+            t.LocalRotation = Quaternion.Concatenate(Turns[i], MathUtil.FromEuler(0f, line.Heading(spot.Z), 0f));
+            t.GameObject.SetActive(renderer.Mesh == null || IsClear(t, renderer.Mesh, index));
         }
-        RebuildGround(road, main);
-    }
-
-    /// <summary>The main road's direction where it passes <paramref name="z"/>, in degrees of yaw off +z.</summary>
-    private static float Heading(IReadOnlyList<Vector2> main, float z) =>
-        MathF.Atan2(Shift(main, z + 1f) - Shift(main, z - 1f), 2f) * MathUtil.Rad2Deg;
-
-    /// <summary>How far the main road has moved off x = 0 where it passes <paramref name="z"/>; held beyond its ends.</summary>
-    private static float Shift(IReadOnlyList<Vector2> main, float z)
-    {
-        if (main.Count == 0) return 0f;
-        var first = main[0];
-        var last = main[main.Count - 1];
-        if (main.Count == 1) return first.X;
-        var forward = last.Y >= first.Y;
-        if (forward ? z <= first.Y : z >= first.Y) return first.X;
-        for (var k = 1; k < main.Count; k++)
-        {
-            var a = main[k - 1];
-            var b = main[k];
-            if ((z >= a.Y && z <= b.Y) || (z <= a.Y && z >= b.Y))
-                return a.Y == b.Y ? a.X : a.X + (b.X - a.X) * (z - a.Y) / (b.Y - a.Y);
-        }
-        return last.X;
+        RebuildGround(index, line);
     }
 
     /// <summary>True when no road point comes within the clearance of the prop's footprint.</summary>
-    private static bool IsClear(Transform t, Mesh mesh, IReadOnlyList<Vector2> road)
+    private static bool IsClear(Transform t, Mesh mesh, RoadIndex road)
     {
         var scale = t.LocalScale;
         var min = new Vector2(mesh.BoundsMin.X * scale.X, mesh.BoundsMin.Z * scale.Z);
@@ -135,9 +114,9 @@ public sealed class SceneryFit : Component
         var reach = corner.Length() + Clearance;
         var centre = new Vector2(t.LocalPosition.X, t.LocalPosition.Z);
         var undo = Quaternion.Inverse(t.LocalRotation);
-        for (var k = 0; k < road.Count; k++)
+        foreach (var point in road.PointsNear(centre, reach))
         {
-            var offset = road[k] - centre;
+            var offset = point - centre;
             if (MathF.Abs(offset.X) > reach || MathF.Abs(offset.Y) > reach) continue;
             var local = Vector3.Transform(new Vector3(offset.X, 0f, offset.Y), undo);
             var dx = MathF.Max(0f, MathF.Max(min.X - local.X, local.X - max.X));
@@ -151,27 +130,27 @@ public sealed class SceneryFit : Component
     /// How far (x, z) lies off the nearest road. The main road counts as running on straight beyond its
     /// ends, as the layout was built for, so the far ends of a theme keep their look.
     /// </summary>
-    private static float DistanceTo(float x, float z, IReadOnlyList<Vector2> road, IReadOnlyList<Vector2> main)
+    private static float DistanceTo(float x, float z, RoadIndex road, MainRoad main)
     {
-        var spot = new Vector2(x, z);
-        var best = MathF.Abs(x - Shift(main, z));
-        best *= best;
-        for (var k = 0; k < road.Count; k++)
-            best = MathF.Min(best, Vector2.DistanceSquared(spot, road[k]));
-        return MathF.Sqrt(best);
+        var straight = MathF.Abs(x - main.Shift(z));
+        return MathF.Sqrt(road.NearestDistanceSquared(new Vector2(x, z), straight * straight));
     }
 
-    private void RebuildGround(IReadOnlyList<Vector2> road, IReadOnlyList<Vector2> main)
+    private void RebuildGround(RoadIndex road, MainRoad main)
     {
         if (Ground?.Mesh == null || GroundGrid == null || GroundColor == null) return;
-        var grid = GroundGrid;
-        var height = Height;
-        var fitted = LowPoly.Surface("Ground", ThemeBuilder.GroundColumnCount, ThemeBuilder.GroundRows, (i, j) =>
-        {
-            var p = grid(i, j);
-            var x = p.X + Shift(main, p.Z);
-            return new Vector3(x, height(x, p.Z, DistanceTo(x, p.Z, road, main)), p.Z);
-        }, GroundColor);
+        // Each vertex is shared by four cells: worked out once.
+        var columns = ThemeBuilder.GroundColumnCount + 1;
+        var points = new Vector3[columns * (ThemeBuilder.GroundRows + 1)];
+        for (var j = 0; j <= ThemeBuilder.GroundRows; j++)
+            for (var i = 0; i < columns; i++)
+            {
+                var p = GroundGrid(i, j);
+                var x = p.X + main.Shift(p.Z);
+                points[j * columns + i] = new Vector3(x, Height(x, p.Z, DistanceTo(x, p.Z, road, main)), p.Z);
+            }
+        var fitted = LowPoly.Surface("Ground", ThemeBuilder.GroundColumnCount, ThemeBuilder.GroundRows,
+            (i, j) => points[j * columns + i], GroundColor);
         // The template's ground mesh is shared with this copy; the first fit gives the copy its own.
         if (!_ownGround)
         {

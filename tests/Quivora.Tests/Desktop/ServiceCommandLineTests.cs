@@ -1,0 +1,54 @@
+using Quivora.Desktop.Cli;
+using Quivora.Desktop.Hosting;
+using Quivora.Desktop.Store;
+using Quivora.Game.Boot;
+
+namespace Quivora.Tests.Desktop;
+
+public sealed class ServiceCommandLineTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("quivora-cli-").FullName;
+
+    public void Dispose()
+    {
+        GameBoot.ResetStaticState();
+        Directory.Delete(_dir, true);
+    }
+
+    [Theory]
+    [InlineData("ask", StoreMode.Ask)]
+    [InlineData("buy", StoreMode.Buy)]
+    [InlineData("cancel", StoreMode.Cancel)]
+    [InlineData("fail", StoreMode.Fail)]
+    [InlineData("offline", StoreMode.Offline)]
+    public void Store_answers_are_read(string value, StoreMode mode)
+    {
+        Assert.Equal(mode, CommandLineParser.Parse(["--store", value]).Store);
+        Assert.Equal(mode, CommandLineParser.Parse(["--store=" + value]).Store);
+    }
+
+    [Theory]
+    [InlineData("BUY")]
+    [InlineData("maybe")]
+    public void An_unknown_store_answer_is_refused(string value)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(["--store", value]));
+        Assert.Contains("--store needs ask, buy, cancel, fail or offline", e.Message);
+        Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(["--dev-build=yes"]));
+    }
+
+    [Theory]
+    [InlineData(new string[0], StoreMode.Ask)]
+    [InlineData(new[] { "--headless" }, StoreMode.Buy)]
+    [InlineData(new[] { "--autoplay" }, StoreMode.Buy)]
+    [InlineData(new[] { "--headless", "--store", "ask" }, StoreMode.Ask)]
+    [InlineData(new[] { "--store", "fail" }, StoreMode.Fail)]
+    public void The_store_asks_in_the_window_and_buys_where_nobody_answers(string[] args, StoreMode mode)
+    {
+        var options = CommandLineParser.Parse([.. args, "--data-dir", _dir]);
+        using var session = new AppSession(options, new StringWriter());
+        session.Start();
+        Assert.Equal(mode, session.Store!.Mode);
+        Assert.Same(session.Store, session.World.Services.Purchasing);
+    }
+}

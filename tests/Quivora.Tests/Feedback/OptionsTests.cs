@@ -1,0 +1,206 @@
+using System.Numerics;
+using Quivora.Engine.Core;
+using Quivora.Engine.Input;
+using Quivora.Engine.Services;
+using Quivora.Engine.Storage;
+using Quivora.Game.Core;
+using Quivora.Game.Feedback;
+using Quivora.Tests.Game;
+
+namespace Quivora.Tests.Feedback;
+
+public sealed class OptionsTests
+{
+    // In the default 540 × 960 area: the settings button, the open panel's three switches and its close button.
+    private static readonly Vector2 Gear = new(55f, 140f);
+    private static readonly Vector2 AudioSwitch = new(395f, 345f);
+    private static readonly Vector2 VibrationSwitch = new(395f, 515f);
+    private static readonly Vector2 Close = new(445f, 230f);
+
+    private readonly RecordingAudioOutput _audio = new();
+    private readonly NullHaptics _haptics = new();
+
+    private GameHarness Boot(MemoryStore? saved = null) =>
+        new GameHarness(g =>
+        {
+            if (saved != null)
+                foreach (var key in saved.Keys) g.Store.SetInt(key, saved.GetInt(key, 0));
+            g.World.Services.Audio = _audio;
+            g.World.Services.Haptics = _haptics;
+        }).StepToFirstLevel();
+
+    private static OptionsController Controller(GameHarness game) => game.World.FindObjectOfType<OptionsController>(false)!;
+
+    private static OptionsToggle Toggle(GameHarness game, string key) =>
+        game.World.FindObjectsOfType<OptionsToggle>(true).Single(t => t.keySave == key);
+
+    /// <summary>The switches read the store when the panel first shows them.</summary>
+    private static OptionsController Open(GameHarness game)
+    {
+        var controller = Controller(game);
+        controller.OpenMenuOptions();
+        game.Step(30);
+        return controller;
+    }
+
+    private static void PressKey(GameHarness game, Key key)
+    {
+        game.World.Input.FeedKey(key, true);
+        game.Step();
+        game.World.Input.FeedKey(key, false);
+        game.Step();
+    }
+
+    [Fact]
+    public void First_run_every_switch_is_on_and_tapping_audio_stores_0_and_mutes_the_sound()
+    {
+        using var game = Boot();
+        game.Tap(Gear);
+        game.Step(30);
+        Assert.True(Controller(game).isOptionsShowing);
+        foreach (var key in new[] { OptionsController.AudioKey, OptionsController.MusicKey, OptionsController.VibrationKey })
+        {
+            Assert.True(Toggle(game, key).isOn);
+            Assert.True(Toggle(game, key).graphicOn!.ActiveSelf);
+            Assert.False(Toggle(game, key).graphicOff!.ActiveSelf);
+        }
+
+        game.Tap(AudioSwitch);
+        Assert.Equal(0, game.Store.GetInt(OptionsController.AudioKey, -1));
+        Assert.True(Toggle(game, OptionsController.AudioKey).graphicOff!.ActiveSelf);
+        SoundAPI.Instance!.PlaySFX(SoundAPI.SoundType.Win, 1f);
+        Assert.Empty(_audio.Played);
+
+        // Back on: unmuted, with the confirmation sound.
+        game.Tap(AudioSwitch);
+        Assert.Equal(1, game.Store.GetInt(OptionsController.AudioKey, -1));
+        Assert.Equal(SoundAPI.SoundType.EnemyHit.ToString(), Assert.Single(_audio.Played).Clip.Name);
+    }
+
+    [Theory]
+    [InlineData(null, true, false)]
+    [InlineData(1, true, false)]
+    [InlineData(0, false, true)]
+    [InlineData(2, false, true)]
+    [InlineData(-7, false, true)]
+    public void A_stored_value_shows_on_off_or_off_when_outside_the_range_and_the_first_tap_flips_it(int? stored, bool shownOn, bool onAfterTap)
+    {
+        var saved = new MemoryStore();
+        if (stored is { } v) saved.SetInt(OptionsController.MusicKey, v);
+        using var game = Boot(saved);
+        Open(game);
+        var toggle = Toggle(game, OptionsController.MusicKey);
+        Assert.Equal(shownOn, toggle.isOn);
+
+        Assert.Equal(onAfterTap, toggle.Clicked());
+        Assert.Equal(onAfterTap ? 1 : 0, game.Store.GetInt(OptionsController.MusicKey, -1));
+        Assert.Equal(onAfterTap, toggle.graphicOn!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Switches_survive_a_restart_and_are_applied_before_the_first_sound_or_shake()
+    {
+        MemoryStore saved;
+        using (var first = Boot())
+        {
+            first.Tap(Gear);
+            first.Step(30);
+            first.Tap(AudioSwitch);
+            first.Tap(VibrationSwitch);
+            saved = first.Store;
+        }
+        Assert.False(_haptics.Enabled);
+        _haptics.Enabled = true;
+
+        using var game = Boot(saved);
+        // Applied as the game started, before any panel was opened.
+        Assert.False(_haptics.Enabled);
+        Open(game);
+        Assert.False(Toggle(game, OptionsController.AudioKey).isOn);
+        Assert.False(Toggle(game, OptionsController.VibrationKey).isOn);
+        Assert.True(Toggle(game, OptionsController.MusicKey).isOn);
+        _audio.Played.Clear();
+        SoundAPI.Instance!.PlaySFX(SoundAPI.SoundType.Win, 1f);
+        Assert.Empty(_audio.Played);
+    }
+
+    [Fact]
+    public void Vibration_switched_on_gives_one_light_shake_and_off_lets_none_through()
+    {
+        using var game = Boot();
+        var controller = Open(game);
+        var toggle = Toggle(game, OptionsController.VibrationKey);
+        controller.ToggleVibrationClicked(toggle);
+        game.World.Services.Haptics.Trigger(HapticFeedback.HeavyImpact);
+        Assert.Equal(0, _haptics.PlayedCount(HapticFeedback.HeavyImpact));
+
+        controller.ToggleVibrationClicked(toggle);
+        Assert.Equal(1, _haptics.PlayedCount(HapticFeedback.LightImpact));
+        Assert.True(_haptics.Enabled);
+    }
+
+    [Fact]
+    public void Escape_opens_the_panel_and_holds_the_game_still_until_it_is_closed()
+    {
+        using var game = Boot();
+        var controller = Controller(game);
+        PressKey(game, Key.Escape);
+        Assert.True(controller.isOptionsShowing);
+        Assert.True(controller.bgOptions!.ActiveSelf);
+        Assert.Equal(0f, game.World.Clock.TimeScale);
+        game.Step(30);
+        Assert.Equal(1f, controller.bgOptionsAnim!.Transform.LocalScale.X, 2);
+
+        // A tap on the road behind the panel does not start the run.
+        game.Tap(new Vector2(270f, 800f));
+        Assert.DoesNotContain(game.Trace, l => l.Contains("\"started\"", StringComparison.Ordinal));
+
+        PressKey(game, Key.Escape);
+        Assert.True(controller.isOptionsShowing);
+        game.Step(15);
+        Assert.False(controller.isOptionsShowing);
+        Assert.False(controller.bgOptions.ActiveSelf);
+        Assert.Equal(1f, game.World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void The_close_button_closes_and_a_second_close_during_the_closing_ends_the_same()
+    {
+        using var game = Boot();
+        var controller = Controller(game);
+        game.Tap(Gear);
+        game.Step(30);
+        game.Tap(Close);
+        controller.CloseMenuOptions();
+        game.Step(20);
+        Assert.False(controller.isOptionsShowing);
+        Assert.Equal(1f, game.World.Clock.TimeScale);
+        // Opening an open panel or closing a closed one does nothing.
+        controller.CloseMenuOptions();
+        game.Step(20);
+        Assert.False(controller.bgOptions!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_first_tap_slides_the_settings_button_230_to_the_left_in_0_6_s_even_with_the_panel_open()
+    {
+        using var game = Boot();
+        var button = Controller(game).rectButtonOptions!;
+        var x = button.AnchoredPosition.X;
+        Controller(game).OpenMenuOptions();
+        PressKey(game, Key.Space); // the desktop's tap, which the panel does not cover
+        game.Step(16);
+        Assert.InRange(button.AnchoredPosition.X, x - 229f, x - 100f);
+        game.Step(30);
+        Assert.Equal(x - 230f, button.AnchoredPosition.X, 2);
+    }
+
+    [Fact]
+    public void Restore_is_asked_of_the_purchases()
+    {
+        using var game = Boot();
+        using var log = Quivora.Engine.Diagnostics.Log.Capture();
+        Controller(game).ButtonRestorePurchases();
+        Assert.Contains(log.Lines, l => l.StartsWith("RestorePurchases FAIL.", StringComparison.Ordinal));
+    }
+}
