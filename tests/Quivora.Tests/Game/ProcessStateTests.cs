@@ -27,7 +27,7 @@ public class ProcessStateTests
         where !type.IsGenericTypeDefinition && !IsCompilerMade(type)
         from field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
         where !field.IsLiteral && field.GetCustomAttribute<NotResetAttribute>() == null
-        where !field.IsInitOnly || IsCollection(field.FieldType)
+        where !field.IsInitOnly || IsCollection(field.FieldType) && !IsReadOnlyView(field.FieldType)
         select field;
 
     private static bool IsCompilerMade(Type type)
@@ -36,6 +36,10 @@ public class ProcessStateTests
             if (t.Name.Contains('<') || t.GetCustomAttribute<CompilerGeneratedAttribute>() != null) return true;
         return false;
     }
+
+    // A read-only field typed as a read-only view is a fixed table: nothing can be added through it.
+    private static bool IsReadOnlyView(Type type) =>
+        type.IsInterface && (type.Name.StartsWith("IReadOnly") || type.Name.StartsWith("IEnumerable"));
 
     private static bool IsCollection(Type type) =>
         !type.IsArray && type != typeof(string) && typeof(IEnumerable).IsAssignableFrom(type);
