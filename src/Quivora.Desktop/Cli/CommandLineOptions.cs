@@ -14,6 +14,9 @@ public sealed record CommandLineOptions
     public int? Seed { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
+
+    /// <summary>The window steps 1/60 s a frame instead of the wall clock's time, for repeatable screenshots.</summary>
+    public bool FixedStep { get; init; }
     public int? Levels { get; init; }
     public string? InputScript { get; init; }
     public string? Screenshot { get; init; }
@@ -45,6 +48,15 @@ public sealed record CommandLineOptions
 
     /// <summary>Report the development build's application identifier.</summary>
     public bool DevBuild { get; init; }
+
+    /// <summary>Write the session's input here as an input script that replays it.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A level file played as the only level, with a save of its own.</summary>
+    public string? LevelFile { get; init; }
+
+    /// <summary>Reload the level being played when its file changes.</summary>
+    public bool WatchLevels { get; init; }
 
     /// <summary>Scene pixels per game-area pixel; null lets the window choose for the machine.</summary>
     public float? RenderScale { get; init; }

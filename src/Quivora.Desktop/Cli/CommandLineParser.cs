@@ -21,6 +21,8 @@ public static class CommandLineParser
           --seed N                  seed of the game's random source (default: from the clock)
           --headless                no window: step fixed 1/60 s frames as fast as possible
           --frames N                stop after N frames
+          --fixed-step              the window steps the game 1/60 s a frame, whatever the wall clock
+                                    says, so --frames N always stops at the same moment
           --levels N                stop after N level results (finished or failed)
           --input-script FILE       play timed pointer and key events (docs/input-script.md)
           --screenshot FILE         save the last frame as a PNG before exit (window only)
@@ -37,6 +39,13 @@ public static class CommandLineParser
                                     the window, buy headless or with --autoplay)
           --analytics-echo          also print each analytics line (analytics.jsonl) on stdout
           --dev-build               run as the development build (its own application identifier)
+          --record FILE             write the session's pointer and key input to FILE as an input
+                                    script that replays it (with the same --seed)
+          --level FILE              play this level file as the only level, again after a win or a
+                                    loss, in a data directory of its own unless --data-dir is given;
+                                    headless with --autoplay it stops after the first result
+          --watch-levels            reload the level being played when its file changes; a file
+                                    that does not read keeps the old level and shows why on screen
           --render-scale S          scene pixels per window pixel, 0.5 to 2 (default: chosen for
                                     the machine: 2 where frames have room, down to 1 where not)
           --perf-log FILE           write each frame's update, draw and present times (CSV)
@@ -106,6 +115,7 @@ public static class CommandLineParser
                 case "--ads": o = o with { Ads = ParseAdFill(name, Value()) }; break;
                 case "--ad-seconds": o = o with { AdSeconds = ParseSeconds(name, Value()) }; break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
+                case "--fixed-step": NoValue(); o = o with { FixedStep = true }; break;
                 case "--trace": NoValue(); o = o with { Trace = true }; break;
                 case "--store": o = o with { Store = ParseStore(name, Value()) }; break;
                 case "--analytics-echo": NoValue(); o = o with { AnalyticsEcho = true }; break;
@@ -113,6 +123,9 @@ public static class CommandLineParser
                 case "--render-scale": o = o with { RenderScale = ParseRenderScale(name, Value()) }; break;
                 case "--perf-log": o = o with { PerfLog = Value() }; break;
                 case "--demo": o = o with { Demo = true, DemoGlass = ParseDemo(name, OptionalValue()) }; break;
+                case "--record": o = o with { Record = Value() }; break;
+                case "--level": o = o with { LevelFile = Value() }; break;
+                case "--watch-levels": NoValue(); o = o with { WatchLevels = true }; break;
                 case "--help": NoValue(); o = o with { Help = true }; break;
                 default: throw new CommandLineException($"unknown option '{name}'");
             }
@@ -121,6 +134,8 @@ public static class CommandLineParser
             throw new CommandLineException("--render-scale and --perf-log are about the window; they cannot be used with --headless");
         if (o.Headless && o.Screenshot != null)
             throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless");
+        if (o.Record != null && o.Record == o.InputScript)
+            throw new CommandLineException("--record would write over the --input-script it plays; name another file");
         if (o.AutoPlayPopups != null && !o.AutoPlay)
             throw new CommandLineException("--autoplay-popups tells the built-in player what to do; it needs --autoplay");
         return o;

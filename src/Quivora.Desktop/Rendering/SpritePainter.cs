@@ -9,7 +9,7 @@ namespace Quivora.Desktop.Rendering;
 /// </summary>
 public static class SpritePainter
 {
-    public static readonly string[] Names = { "white", "circle", "rounded", "coin", "finger", "star", "check", "cross", "play", "lock", "gear", "speaker", "note", "vibrate", "restore", "slash" };
+    public static readonly string[] Names = { "white", "circle", "rounded", "coin", "finger", "star", "check", "cross", "play", "lock", "gear", "speaker", "note", "vibrate", "restore", "slash", "video" };
 
     /// <summary>RGBA pixels of a named sprite, or null for a name it does not know.</summary>
     public static Color[]? Paint(string name, int size)
@@ -32,6 +32,9 @@ public static class SpritePainter
             "vibrate" => p => Cover(Vibrate(p), Color.White),
             "restore" => p => Cover(Restore(p), Color.White),
             "slash" => p => Cover(Segment(p, new(-0.62f, 0.62f), new(0.62f, -0.62f)) - 0.11f, Color.White),
+            // A video camera: the body and the lens cone beside it.
+            "video" => p => Cover(MathF.Min(RoundedBox(p - new Vector2(-0.2f, 0f), new Vector2(0.62f, 0.5f), 0.16f),
+                Triangle(p, new(0.25f, 0f), new(0.95f, -0.42f), new(0.95f, 0.42f))), Color.White),
             _ => null,
         };
         if (shade == null) return null;

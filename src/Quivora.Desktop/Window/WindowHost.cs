@@ -1,3 +1,4 @@
+using Quivora.Engine.Hosting;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -104,11 +105,12 @@ public static class WindowHost
             // Scripted input and the built-in player drive the pointer themselves.
             if (session.Script == null && session.AutoPlayer == null) FeedInput(world.Input, area);
             var now = clock.Elapsed.TotalSeconds;
-            var delta = (float)Math.Min(now - last, 0.25);
+            var delta = session.Options.FixedStep ? HeadlessRunner.DefaultFrameTime : (float)Math.Min(now - last, 0.25);
             last = now;
             frameClock.Restart();
             drawClock.Reset();
-            session.Step(delta);
+            // A replayed recording steps the frames it recorded; a recording steps whole steps of the clock.
+            session.Step(session.FrameLength(delta));
             var stepMs = frameClock.Elapsed.TotalMilliseconds;
 
             frameClock.Restart();

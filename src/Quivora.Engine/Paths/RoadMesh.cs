@@ -27,6 +27,8 @@ public sealed class RoadMesh : Component
     /// <summary>Length of one curb stripe and one centre dash; 0 for plain curbs and no line.</summary>
     public float StripeLength = 2f;
     public float LineWidth = 0.12f;
+    /// <summary>Straight road laid before the spline's start, along its first direction (so the road runs on past the screen's edge).</summary>
+    public float LeadIn;
     public Color RoadColor = new(0.33f, 0.35f, 0.42f);
     public Color EdgeColor = new(0.95f, 0.95f, 0.97f);
     public Color EdgeStripeColor = new(0.93f, 0.27f, 0.3f);
@@ -44,10 +46,10 @@ public sealed class RoadMesh : Component
 
     private readonly record struct Settings(
         Spline? Spline, float Width, float EdgeWidth, float EdgeHeight, float Depth, Vector3 MinScale,
-        float SliceLength, float StripeLength, float LineWidth, Color Road, Color Edge, Color Stripe, Color Side, Color Line);
+        float SliceLength, float StripeLength, float LineWidth, float LeadIn, Color Road, Color Edge, Color Stripe, Color Side, Color Line);
 
     private Settings Current => new(Spline, Width, EdgeWidth, EdgeHeight, Depth, MinScale, SliceLength, StripeLength,
-        LineWidth, RoadColor, EdgeColor, EdgeStripeColor, SideColor, LineColor);
+        LineWidth, LeadIn, RoadColor, EdgeColor, EdgeStripeColor, SideColor, LineColor);
 
     protected internal override void Awake()
     {
@@ -98,34 +100,54 @@ public sealed class RoadMesh : Component
         var line = LineWidth * 0.5f * sx;
         var stripeSlices = StripeLength <= 0f ? 0 : Math.Max(1, MathUtil.RoundToInt(StripeLength / (length / slices)));
 
-        var near = Frame(spline, 0f);
+        var start = Frame(spline, 0f);
+        var first = LeadIn > 0f ? Back(start, LeadIn) : start;
+        var near = first;
+        if (LeadIn > 0f)
+        {
+            var leadSlices = Math.Max(1, (int)MathF.Ceiling(LeadIn / MathF.Max(SliceLength, 0.05f)));
+            for (var j = 0; j < leadSlices; j++)
+            {
+                var far = Back(start, LeadIn * (leadSlices - j - 1) / leadSlices);
+                // Counted back from the start, so the stripes run on without a seam.
+                var k = j - leadSlices + 2 * leadSlices * Math.Max(1, stripeSlices);
+                Slice(near, far, stripeSlices > 0 && (k / stripeSlices) % 2 == 1, hw, outer, eh, dp, line, stripeSlices);
+                near = far;
+            }
+        }
         for (var j = 0; j < slices; j++)
         {
             var far = Frame(spline, spline.PercentAt(length * (j + 1) / slices));
-            var striped = stripeSlices > 0 && (j / stripeSlices) % 2 == 1;
-            var edge = striped ? EdgeStripeColor : EdgeColor;
-            Strip(near, far, new(-outer, -dp), new(-outer, eh), SideColor);
-            Strip(near, far, new(-outer, eh), new(-hw, eh), edge);
-            Strip(near, far, new(-hw, eh), new(-hw, 0f), edge);
-            Strip(near, far, new(-hw, 0f), new(hw, 0f), RoadColor);
-            Strip(near, far, new(hw, 0f), new(hw, eh), edge);
-            Strip(near, far, new(hw, eh), new(outer, eh), edge);
-            Strip(near, far, new(outer, eh), new(outer, -dp), SideColor);
-            if (stripeSlices > 0 && line > 0f && !striped)
-                Strip(near, far, new(-line, 0.01f), new(line, 0.01f), LineColor);
+            Slice(near, far, stripeSlices > 0 && (j / stripeSlices) % 2 == 1, hw, outer, eh, dp, line, stripeSlices);
             near = far;
         }
 
         // End caps: the deck's slab and the two curbs, each facing out of the road.
-        var start = Frame(spline, 0f);
         var end = Frame(spline, 1f);
-        Cap(start, -1f, -outer, outer, -dp, 0f, SideColor);
-        Cap(start, -1f, -outer, -hw, 0f, eh, EdgeColor);
-        Cap(start, -1f, hw, outer, 0f, eh, EdgeColor);
+        Cap(first, -1f, -outer, outer, -dp, 0f, SideColor);
+        Cap(first, -1f, -outer, -hw, 0f, eh, EdgeColor);
+        Cap(first, -1f, hw, outer, 0f, eh, EdgeColor);
         Cap(end, 1f, -outer, outer, -dp, 0f, SideColor);
         Cap(end, 1f, -outer, -hw, 0f, eh, EdgeColor);
         Cap(end, 1f, hw, outer, 0f, eh, EdgeColor);
     }
+
+    private void Slice(SliceFrame near, SliceFrame far, bool striped, float hw, float outer, float eh, float dp, float line,
+        int stripeSlices)
+    {
+        var edge = striped ? EdgeStripeColor : EdgeColor;
+        Strip(near, far, new(-outer, -dp), new(-outer, eh), SideColor);
+        Strip(near, far, new(-outer, eh), new(-hw, eh), edge);
+        Strip(near, far, new(-hw, eh), new(-hw, 0f), edge);
+        Strip(near, far, new(-hw, 0f), new(hw, 0f), RoadColor);
+        Strip(near, far, new(hw, 0f), new(hw, eh), edge);
+        Strip(near, far, new(hw, eh), new(outer, eh), edge);
+        Strip(near, far, new(outer, eh), new(outer, -dp), SideColor);
+        if (stripeSlices > 0 && line > 0f && !striped)
+            Strip(near, far, new(-line, 0.01f), new(line, 0.01f), LineColor);
+    }
+
+    private static SliceFrame Back(SliceFrame f, float distance) => f with { Center = f.Center - f.Forward * distance };
 
     private readonly record struct SliceFrame(Vector3 Center, Vector3 Right, Vector3 Up, Vector3 Forward);
 

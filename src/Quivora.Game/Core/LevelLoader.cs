@@ -20,6 +20,9 @@ public sealed class LevelLoader : Component
 
     public string[] levelsToUse = Array.Empty<string>();
 
+    /// <summary>The entry of a level file played on its own (<c>--level</c>): the only level, whatever the progression says.</summary>
+    public string? OnlyLevel;
+
     /// <summary>The loop-back position the fold uses, checked against <see cref="levelsToUse"/>.</summary>
     private int _loopFrom = 1;
 
@@ -53,6 +56,14 @@ public sealed class LevelLoader : Component
     /// </summary>
     public void ChooseValidLevels()
     {
+        if (OnlyLevel != null)
+        {
+            // Won or lost, the one level plays again: every raw level folds to it.
+            levelsToUse = new[] { OnlyLevel };
+            _loopFrom = 1;
+            Log.Info($"Playing {LevelScenePrefix}{OnlyLevel} only; the level progression is not used.");
+            return;
+        }
         var config = RemoteConfigAPI.LEVEL_PROGRESSION;
         var kept = KeepLevelsInBuild(config.Progression);
         var loopFrom = config.LoopFrom;

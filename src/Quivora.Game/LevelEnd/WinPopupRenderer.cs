@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using Quivora.Engine.Core;
 using Quivora.Engine.Effects;
@@ -28,6 +29,8 @@ public sealed class WinPopupRenderer : SimplePopupRenderer, IWinPopup
     public Label? RejectAmount;
     public Transform? FlyingCoinTarget;
     public ParticleEffect? FxConfetti;
+    /// <summary>"胜利!" over the panel; it drops in big and bounces to rest as the popup opens.</summary>
+    public Label? Heading;
     private Action _onAccepted = delegate { };
     private Action _onRejected = delegate { };
 
@@ -50,7 +53,16 @@ public sealed class WinPopupRenderer : SimplePopupRenderer, IWinPopup
         if (AcceptButton != null) AcceptButton.Interactable = temporary == 0 || AdsAPI.IsRewardedAvailable;
         Tweens.DelayedCall(RemoteConfigAPI.DELAY_NO_THANKS, ShowRejectButton, realTime: true).SetTarget(this);
         FxConfetti?.Play();
+        LandHeading();
         Render(onClosed);
+    }
+
+    private void LandHeading()
+    {
+        if (Heading == null) return;
+        var t = Heading.Transform;
+        t.LocalScale = new Vector3(2.6f, 2.6f, 1f);
+        t.Scale(1f, 0.7f).SetEase(Ease.OutBounce);
     }
 
     private static string Amount(int coins) => string.Format(CultureInfo.InvariantCulture, "{0}<sprite=0>", coins);
@@ -70,6 +82,7 @@ public sealed class WinPopupRenderer : SimplePopupRenderer, IWinPopup
             _onRejected();
             return;
         }
+        FlyingCoinTarget.GameObject.GetComponent<CoinCounter>()?.ExpectFlyingCoins();
         FlyingCoinsReject.FlyTo(FlyingCoinTarget.Position, () =>
         {
             PlaySFX();
@@ -85,6 +98,7 @@ public sealed class WinPopupRenderer : SimplePopupRenderer, IWinPopup
             onCoinsReachedTarget();
             return;
         }
+        FlyingCoinTarget.GameObject.GetComponent<CoinCounter>()?.ExpectFlyingCoins();
         FlyingCoinsAccept.FlyTo(FlyingCoinTarget.Position, () =>
         {
             PlaySFX();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Quivora.Engine.Storage;
 
 namespace Quivora.Game.Levels;
 
@@ -13,6 +14,25 @@ public static class LevelFileReader
     private static readonly string[] RoadMembers = { "points", "width" };
     private static readonly string[] FormationMembers = { "active", "arrows" };
     private static readonly string[] ObjectMembers = { "kind", "at", "side" };
+
+    /// <summary>The largest level file the game reads; the shipped ones are a few tens of kilobytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// The text of a level file, read only, refused when it is larger than <see cref="MaxFileBytes"/>
+    /// or not a regular file: the message names the file as the field "(file)".
+    /// </summary>
+    public static string ReadText(string path)
+    {
+        try
+        {
+            return BoundedFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (BoundedFileException e)
+        {
+            throw new LevelFileException("(file)", e.Message);
+        }
+    }
 
     public static LevelFile Parse(string json)
     {

@@ -26,6 +26,11 @@ public sealed class ArrowCountView : Component
     private ArrowSpawner? _spawner;
     private Camera? _camera;
     private RectTransform? _rect;
+    private bool _shown;
+    // Seconds since the last pop; past PopSeconds the counter stands still.
+    private float _popAge = PopSeconds;
+    private const float PopSeconds = 0.35f;
+    private const float PopScale = 0.45f;
 
     protected override void Awake() => _cachedTransform = Transform;
 
@@ -62,9 +67,22 @@ public sealed class ArrowCountView : Component
 
     public void Disable() => Background?.GameObject.SetActive(false);
 
+    /// <summary>A quick swell and settle of the counter, when a gate changes the count.</summary>
+    public void Pop() => _popAge = 0f;
+
+    /// <summary>Where the counter stands on the canvas, as of this frame.</summary>
+    public Vector2 CanvasPosition => _rect?.AnchoredPosition ?? Vector2.Zero;
+
     /// <summary>Hangs the counter just over the top of the swarm, which grows with the count.</summary>
     protected override void LateUpdate()
     {
+        // The count from the first frame on; the 0.25 s refresh above still comes.
+        if (!_shown && Label != null && _spawner != null)
+        {
+            _shown = true;
+            Label.Text = CountText.Of(_spawner.CurrentArrowCount);
+        }
+        Swell();
         if (Follow == null || _cachedTransform == null) return;
         // Looked up once: finding it walks the scenes.
         if (_camera == null || _camera.IsDestroyed) _camera = Camera.Main;
@@ -77,5 +95,14 @@ public sealed class ArrowCountView : Component
         if (!ScreenPoint.FromWorld(camera, world.Screen, above, out var pixel)) return;
         _rect ??= RectTransform.Of(GameObject);
         _rect.AnchoredPosition = world.Ui.ScreenToCanvas(pixel);
+    }
+
+    private void Swell()
+    {
+        if (_popAge >= PopSeconds || Background == null) return;
+        _popAge += Time.Delta;
+        var p = Math.Min(_popAge / PopSeconds, 1f);
+        var s = 1f + PopScale * MathF.Sin(MathF.PI * p) * (1f - p * 0.5f);
+        Background.Transform.LocalScale = new Vector3(s, s, 1f);
     }
 }

@@ -64,6 +64,7 @@ public sealed class Door : Component
     internal void Reopen()
     {
         _isUsed = false;
+        GetComponent<DoorLook>()?.Restore();
         var box = GetComponent<Collider>();
         if (box != null) box.Enabled = true;
     }

@@ -119,6 +119,7 @@ internal static class GateSceneBuilder
         door.Glass = glassRenderer;
         door.gateFX = fxObject;
         door.SetInitialValues();
+        go.AddComponent<DoorLook>().Door = door;
         return door;
     }
 }

@@ -37,6 +37,8 @@ internal static class LevelSceneBuilder
         var roadMesh = road.AddComponent<RoadMesh>();
         roadMesh.Spline = spline;
         roadMesh.Width = level.RoadWidth;
+        // The swarm starts near the screen's bottom edge; the road runs on under it and out of sight.
+        roadMesh.LeadIn = 12f;
 
         // The run's finish line logic goes on this object; its trigger spans the road.
         var finish = new GameObject("FinishLine", road.Transform) { Layer = CollisionLayers.RoadTriggers };

@@ -5,6 +5,8 @@ using Quivora.Engine.UI;
 using Quivora.Game.LevelEnd;
 using Quivora.Game.Run;
 
+using static Quivora.Game.Scenes.UiBuild;
+
 namespace Quivora.Game.Scenes;
 
 /// <summary>The run's screen pieces in a level: the counter over the swarm, the steering tutorial and the lose popup.</summary>
@@ -17,14 +19,16 @@ internal static class RunUiBuilder
     {
         var canvas = UiBuild.Canvas("RunCanvas", 5);
         RectTransform.Of(canvas.GameObject).Stretch();
-        BuildCounter(canvas.Transform, swarm);
+        var counter = BuildCounter(canvas.Transform, swarm);
+        BuildGatePassFeedback(canvas.Transform, counter);
+        BuildStartPrompt(canvas.Transform);
         if (tutorial) BuildTutorial(canvas.Transform);
         var popupCanvas = UiBuild.Canvas("PopupCanvas", 50);
         RectTransform.Of(popupCanvas.GameObject).Stretch();
         return BuildLosePopup(popupCanvas.Transform);
     }
 
-    private static void BuildCounter(Transform canvas, Transform swarm)
+    private static ArrowCountView BuildCounter(Transform canvas, Transform swarm)
     {
         var root = new GameObject("ArrowCountView", canvas);
         var rt = root.AddComponent<RectTransform>();
@@ -43,6 +47,39 @@ internal static class RunUiBuilder
         label.OutlineWidth = 0f;
         view.Background = background;
         view.Label = label;
+        return view;
+    }
+
+    /// <summary>The labels that rise from the swarm at each gate; four are enough for gates a moment apart.</summary>
+    private static void BuildGatePassFeedback(Transform canvas, ArrowCountView counter)
+    {
+        var root = new GameObject("GatePassFeedback", canvas);
+        RectTransform.Of(root).Stretch();
+        var feedback = root.AddComponent<GatePassFeedback>();
+        feedback.Counter = counter;
+        for (var i = 0; i < 4; i++)
+        {
+            var rt = UiBuild.Element("Change", root.Transform, Vector2.Zero, Vector2.Zero, new Vector2(420f, 140f));
+            var label = rt.GameObject.AddComponent<Label>();
+            label.FontSize = 130f;
+            label.OutlineWidth = 7f;
+            label.OutlineColor = new Color(0.05f, 0.08f, 0.2f, 0.85f);
+            feedback.Labels.Add(label);
+            rt.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// The start prompt, over the road between the swarm and the first gates: clear of the counter
+    /// below it, the level bar and coins above and the panels and buttons along the bottom.
+    /// </summary>
+    private static void BuildStartPrompt(Transform canvas)
+    {
+        var root = UiBuild.Element("StartPrompt", canvas, new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(760f, 150f));
+        root.GameObject.AddComponent<StartPrompt>();
+        var text = Text("Label", root.Transform, "按住拖动", 96f, Color.White);
+        text.OutlineWidth = 7f;
+        text.OutlineColor = new Color(0.08f, 0.14f, 0.32f, 0.85f);
     }
 
     private static void BuildTutorial(Transform canvas)
@@ -58,11 +95,6 @@ internal static class RunUiBuilder
         track.CornerRadius = 7f;
         track.Color = new Color(1f, 1f, 1f, 0.55f);
         track.RaycastTarget = false;
-
-        var hint = Text("Hint", root.Transform, "按住拖动", 64f, Color.White);
-        hint.RectTransform.AnchoredPosition = new Vector2(0f, -120f);
-        hint.OutlineWidth = 4f;
-        hint.OutlineColor = new Color(0.1f, 0.14f, 0.25f, 0.8f);
 
         var finger = Box("Finger", root.Transform, new Vector2(0f, 0f), new Vector2(170f, 210f));
         finger.Sprite = Sprite.Finger;
@@ -107,13 +139,4 @@ internal static class RunUiBuilder
 
     private static Image Box(string name, Transform parent, Vector2 at, Vector2 size) =>
         UiBuild.Element(name, parent, new Vector2(0.5f), at, size).GameObject.AddComponent<Image>();
-
-    private static Label Text(string name, Transform parent, string text, float size, Color color)
-    {
-        var label = UiBuild.Stretched(name, parent).GameObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        return label;
-    }
 }

@@ -7,6 +7,8 @@ using Quivora.Game.Core;
 using Quivora.Game.Feedback;
 using Quivora.Game.Services;
 
+using static Quivora.Game.Scenes.UiBuild;
+
 namespace Quivora.Game.Scenes;
 
 /// <summary>
@@ -184,14 +186,5 @@ internal static class StartScreenBuilder
         image.Color = color;
         image.RaycastTarget = false;
         return image;
-    }
-
-    private static Label Text(string name, Transform parent, string text, float size, Color color)
-    {
-        var label = UiBuild.Stretched(name, parent).GameObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        return label;
     }
 }

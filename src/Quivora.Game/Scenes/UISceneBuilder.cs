@@ -33,8 +33,10 @@ internal static class UISceneBuilder
         levelText.Color = Color.White;
         levelBar.GameObject.AddComponent<LevelBarView>().Label = levelText;
 
-        // Below the level bar, at the right edge.
-        CoinCounterBuilder.Build(UiBuild.Element(CoinCounterBuilder.ObjectName, top, new Vector2(1f, 1f), new Vector2(-180f, -280f), new Vector2(300f, 100f)));
+        // Below the level bar, at the right edge, on a canvas of its own over the popups: the coins
+        // that fly to it land on a counter that stays bright.
+        var coinCanvas = UiBuild.Canvas("CoinCounterCanvas", 60);
+        CoinCounterBuilder.Build(UiBuild.Element(CoinCounterBuilder.ObjectName, coinCanvas.Transform, new Vector2(1f, 1f), new Vector2(-180f, -280f), new Vector2(300f, 100f)));
 
         SoundSceneSetup.Build();
 

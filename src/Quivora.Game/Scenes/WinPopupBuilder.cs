@@ -15,6 +15,7 @@ namespace Quivora.Game.Scenes;
 public static class WinPopupBuilder
 {
     private const int CoinsPerBurst = 10;
+    public const string HeadingText = "胜利!";
     private static readonly Color Gold = new(1f, 0.78f, 0.2f);
     private static readonly Color Green = new(0.22f, 0.78f, 0.36f);
     private static readonly Vector2 Centre = new(0.5f);
@@ -27,13 +28,23 @@ public static class WinPopupBuilder
         var dim = popup.GameObject.AddComponent<Image>();
         dim.Color = new Color(0.02f, 0.03f, 0.08f, 0.45f);
 
-        var panel = UiBuild.Element("Panel", popup.Transform, Centre, new Vector2(0f, 120f), new Vector2(860f, 820f));
+        var panel = UiBuild.Element("Panel", popup.Transform, Centre, new Vector2(0f, 40f), new Vector2(860f, 820f));
         var panelImage = panel.GameObject.AddComponent<Image>();
         panelImage.Sprite = Sprite.Rounded;
         panelImage.CornerRadius = 70f;
         panelImage.Color = new Color(0.99f, 0.97f, 0.92f);
         panelImage.ShadowOffset = new Vector2(0f, -14f);
         panelImage.RaycastTarget = false;
+
+        // The heading stands over the panel's top edge; it lands with a bounce when the popup opens.
+        var headingRect = UiBuild.Element("Heading", panel.Transform, Centre, new Vector2(0f, 530f), new Vector2(700f, 210f));
+        var heading = headingRect.GameObject.AddComponent<Label>();
+        heading.Text = HeadingText;
+        heading.FontSize = 170f;
+        heading.Color = new Color(1f, 0.86f, 0.25f);
+        heading.OutlineWidth = 12f;
+        heading.OutlineColor = new Color(0.62f, 0.27f, 0.04f);
+        heading.WordWrap = false;
 
         var ribbon = UiBuild.Element("Ribbon", panel.Transform, Centre, new Vector2(0f, 330f), new Vector2(640f, 230f));
         var ribbonImage = ribbon.GameObject.AddComponent<Image>();
@@ -60,28 +71,42 @@ public static class WinPopupBuilder
         acceptImage.ShadowOffset = new Vector2(0f, -10f);
         var accept = acceptRect.GameObject.AddComponent<Button>();
         accept.TargetGraphic = acceptImage;
+        // A video icon on the left says what the claim costs: the amount sits beside it.
+        var video = UiBuild.Element("VideoIcon", acceptRect.Transform, new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(130f, 130f));
+        var videoPlate = video.GameObject.AddComponent<Image>();
+        videoPlate.Sprite = Sprite.Circle;
+        videoPlate.Color = Color.White;
+        videoPlate.RaycastTarget = false;
+        var videoIcon = UiBuild.Element("Icon", video.Transform, Centre, new Vector2(4f, 0f), new Vector2(84f, 84f)).GameObject.AddComponent<Image>();
+        videoIcon.Sprite = Sprite.Video;
+        videoIcon.Color = new Color(0.12f, 0.6f, 0.28f);
+        videoIcon.RaycastTarget = false;
         var acceptAmount = Text(acceptRect.Transform, "AcceptAmount", 100f, Color.White);
+        acceptAmount.RectTransform.Stretch(left: 200f, right: 30f);
         acceptAmount.OutlineWidth = 5f;
         acceptAmount.OutlineColor = new Color(0.08f, 0.4f, 0.15f);
 
-        var rejectRect = UiBuild.Element("RejectButton", popup.Transform, Centre, new Vector2(0f, -560f), new Vector2(460f, 140f));
+        // A plain, solid button under the panel: clearly the lesser choice, but easy to read.
+        var rejectRect = UiBuild.Element("RejectButton", popup.Transform, Centre, new Vector2(0f, -540f), new Vector2(520f, 150f));
         var rejectGroup = rejectRect.GameObject.AddComponent<CanvasGroup>();
         var rejectImage = rejectRect.GameObject.AddComponent<Image>();
         rejectImage.Sprite = Sprite.Rounded;
-        rejectImage.CornerRadius = 70f;
-        rejectImage.Color = new Color(0f, 0f, 0f, 0.4f);
+        rejectImage.CornerRadius = 75f;
+        rejectImage.Color = new Color(0.97f, 0.97f, 1f);
+        rejectImage.ShadowOffset = new Vector2(0f, -8f);
         var reject = rejectRect.GameObject.AddComponent<Button>();
         reject.TargetGraphic = rejectImage;
-        var rejectAmount = Text(rejectRect.Transform, "RejectAmount", 72f, Color.White);
+        var rejectAmount = Text(rejectRect.Transform, "RejectAmount", 80f, new Color(0.16f, 0.2f, 0.32f));
 
         var renderer = popup.GameObject.AddComponent<WinPopupRenderer>();
         renderer.CanvasGroup = group;
         renderer.AcceptButton = accept;
         renderer.RejectButtonCanvasGroup = rejectGroup;
         renderer.MultiplierLabel = multiplier;
+        renderer.Heading = heading;
         renderer.AcceptAmount = acceptAmount;
         renderer.RejectAmount = rejectAmount;
-        renderer.FlyingCoinsAccept = Burst(popup.Transform, "FlyingCoinsAccept", new Vector2(0f, -70f));
+        renderer.FlyingCoinsAccept = Burst(popup.Transform, "FlyingCoinsAccept", new Vector2(0f, -150f));
         renderer.FlyingCoinsReject = Burst(popup.Transform, "FlyingCoinsReject", new Vector2(0f, -560f));
         // The UI scene's counter when it is loaded; else the top-right corner where it would be.
         renderer.FlyingCoinTarget = GameObject.Find(CoinCounterBuilder.ObjectName)?.Transform

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quivora.Engine.Animation;
 using Quivora.Engine.Core;
 using Quivora.Engine.UI;
@@ -55,5 +56,52 @@ public class CoinCounterTests
         counter.GameObject.SetActive(true);
         Assert.Equal("15", counter.Text.Text);
         Assert.Equal("Idle", coin.CurrentState);
+    }
+
+    [Fact]
+    public void FlyingCoinsCountUpToTheBalanceAndALaterFlushDoesNotCutTheCountShort()
+    {
+        var (world, counter, coin) = Make(100);
+        counter.ExpectFlyingCoins();
+        WalletAPI.Instance.UpdateCoins(900);
+        Assert.Equal("100", counter.Text!.Text);
+        Assert.Equal(CoinCounter.CoinUpdateState, coin.CurrentState);
+
+        var seen = new List<int>();
+        for (var i = 0; i < 15; i++)
+        {
+            world.Step(1 / 60f);
+            seen.Add(int.Parse(counter.Text.Text, CultureInfo.InvariantCulture));
+        }
+        // The next level's flush raises the event with nothing added: the count goes on.
+        WalletAPI.Instance.Flush();
+        Assert.True(counter.IsCountingUp);
+        for (var i = 0; i < 60 && counter.IsCountingUp; i++)
+        {
+            world.Step(1 / 60f);
+            seen.Add(int.Parse(counter.Text.Text, CultureInfo.InvariantCulture));
+        }
+
+        Assert.False(counter.IsCountingUp);
+        Assert.Equal("1000", counter.Text.Text);
+        Assert.Equal(world.Store.GetInt("Coins", -1).ToString(CultureInfo.InvariantCulture), counter.Text.Text);
+        Assert.Equal(seen.OrderBy(v => v), seen);
+        Assert.Contains(seen, v => v > 100 && v < 1000);
+    }
+
+    [Fact]
+    public void OnlyTheGainTheCoinsBringCountsUpAndASpendShowsAtOnce()
+    {
+        var (world, counter, _) = Make(500);
+        counter.ExpectFlyingCoins();
+        WalletAPI.Instance.UpdateCoins(-200);
+        Assert.Equal("300", counter.Text!.Text);
+        WalletAPI.Instance.UpdateCoins(50);
+        Assert.True(counter.IsCountingUp);
+        world.Step(CoinCounter.CountUpSeconds + 0.05f);
+        Assert.Equal("350", counter.Text.Text);
+
+        WalletAPI.Instance.UpdateCoins(7);
+        Assert.Equal("357", counter.Text.Text);
     }
 }

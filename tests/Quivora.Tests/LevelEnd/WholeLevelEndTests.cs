@@ -79,7 +79,10 @@ public sealed class WholeLevelEndTests : IDisposable
         Assert.Equal(roadCoins, events[3].Coins);
         Assert.Equal(roadCoins + bonusCoins, events[4].Coins);
         Assert.Equal(roadCoins + bonusCoins, game.Store.GetInt(StorageKeyConstants.Coins, -1));
+        // The taken coins count up on the counter as they land, and the count ends on the stored balance.
         var counter = game.World.FindObjectOfType<CoinCounter>(false)!;
+        Assert.True(counter.IsCountingUp);
+        game.StepUntil(() => !counter.IsCountingUp, 60 * 2);
         Assert.Equal((roadCoins + bonusCoins).ToString(CultureInfo.InvariantCulture), counter.Text!.Text);
         Assert.Equal(0, game.World.ExceptionCount);
     }

@@ -18,7 +18,9 @@ public class RunHudTests
         using var game = new GameHarness();
         game.StepUntil(() => game.Gameplay != null);
         var counter = Counter(game);
-        Assert.Equal("", counter.Label!.Text);
+        // The count is there from the level's first frame, and still there when the 0.25 s refresh comes.
+        game.Step();
+        Assert.Equal("5", counter.Label!.Text);
         game.Step(17);
         Assert.Equal("5", counter.Label.Text);
         Assert.True(counter.Background!.GameObject.ActiveInHierarchy);
