@@ -149,6 +149,7 @@ public static class CommandLineParser
     {
         CheckOutputFile("--report", o.ReportFile);
         CheckOutputFile("--screenshot", o.Screenshot);
+        CheckOutputFile("--record", o.Record);
     }
 
     private static void CheckOutputFile(string name, string? path)

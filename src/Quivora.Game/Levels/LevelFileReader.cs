@@ -86,19 +86,22 @@ public static class LevelFileReader
             }
 
             if (root.TryGetProperty("objects", out var objects))
-                level.Objects = ReadObjects(objects, length, out level.Gates);
+                level.Objects = ReadObjects(objects, length, out level.Gates, out level.Walls);
             if (root.TryGetProperty("bonusTrack", out var bonusTrack))
                 level.BonusTrack = BonusTrackReader.Read(bonusTrack, "bonusTrack");
             return level;
         }
     }
 
-    private static LevelObject[] ReadObjects(JsonElement array, float roadLength, out LevelGate[] gateList)
+    private static LevelObject[] ReadObjects(JsonElement array, float roadLength, out LevelGate[] gateList,
+        out LevelWall[] wallList)
     {
         if (array.ValueKind != JsonValueKind.Array) throw new LevelFileException("objects", "must be an array");
         var list = new List<LevelObject>();
         var gates = new List<LevelGate>();
+        var walls = new List<LevelWall>();
         gateList = Array.Empty<LevelGate>();
+        wallList = Array.Empty<LevelWall>();
         var i = 0;
         foreach (var item in array.EnumerateArray())
         {
@@ -107,6 +110,13 @@ public static class LevelFileReader
                 k.ValueKind == JsonValueKind.String && GateObjectReader.IsGateKind(k.GetString()!))
             {
                 gates.Add(GateObjectReader.Read(item, field, k.GetString()!, roadLength));
+                i++;
+                continue;
+            }
+            if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty("kind", out var w) &&
+                w.ValueKind == JsonValueKind.String && WallObjectReader.IsWallKind(w.GetString()!))
+            {
+                walls.Add(WallObjectReader.Read(item, field, roadLength));
                 i++;
                 continue;
             }
@@ -124,6 +134,7 @@ public static class LevelFileReader
             i++;
         }
         gateList = gates.ToArray();
+        wallList = walls.ToArray();
         return list.ToArray();
     }
 

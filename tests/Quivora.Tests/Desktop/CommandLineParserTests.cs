@@ -119,6 +119,7 @@ public class CommandLineParserTests
     [InlineData("--report", "folder", "--report needs a file name")]
     [InlineData("--report", "missing/report.md", "--report: the folder")]
     [InlineData("--screenshot", "folder", "--screenshot needs a file name")]
+    [InlineData("--record", "missing/session.txt", "--record: the folder")]
     public void OutputFilesThatCannotBeWrittenAreFoundBeforeTheRun(string option, string path, string message)
     {
         var dir = Directory.CreateTempSubdirectory("quivora-out-").FullName;
