@@ -148,6 +148,12 @@ public sealed class Gameplay : Component
         OnNextLevelRequested();
     }
 
+    /// <summary>
+    /// Plays the level again from its start the way closing the lose popup does, so the wallet stores
+    /// the level's coins first (a level file that changed while it was played).
+    /// </summary>
+    public void RequestRestart() => OnRestartLevelRequested();
+
     public void StartLevelFailFlow(LevelFailReason reason, int arrowCount)
     {
         OnLevelFailed(reason, arrowCount);

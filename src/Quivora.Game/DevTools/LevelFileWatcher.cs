@@ -29,6 +29,7 @@ public sealed class LevelFileWatcher : Component
     private int _seen;
     private double _readAt = double.PositiveInfinity;
     private LevelSource? _playing;
+    private Gameplay? _gameplay;
     private LevelSource? _broken;
     private bool _changingLevel = true;
 
@@ -82,6 +83,7 @@ public sealed class LevelFileWatcher : Component
         var scene = gameplay.GameObject.Scene?.Name;
         foreach (var source in Sources)
             if (source.SceneName == scene) _playing = source;
+        _gameplay = gameplay;
         _changingLevel = false;
         gameplay.OnNextLevelRequested += ChangingLevel;
         gameplay.OnRestartLevelRequested += ChangingLevel;
@@ -132,7 +134,7 @@ public sealed class LevelFileWatcher : Component
         HideProblem();
         Log.Info($"Level file {source.FileName} changed; {source.SceneName} starts again.");
         _changingLevel = true;
-        LevelLoader?.HandleRestartTapped();
+        _gameplay?.RequestRestart();
     }
 
     private void ShowProblem(LevelSource source, string field, string problem)

@@ -4,6 +4,7 @@ using Quivora.Engine.Core;
 using Quivora.Engine.Services;
 using Quivora.Game.Boot;
 using Quivora.Game.DevTools;
+using Quivora.Game.Economy;
 using Quivora.Game.Levels;
 using Quivora.Tests.Game;
 
@@ -85,6 +86,8 @@ public sealed class LevelFileToolsTests : IDisposable
         game.StepUntil(() => Loads() == 2, 120);
         Assert.Contains("\"arrows\":7", LastLoad());
         Assert.Null(watcher.Problem);
+        // Through the level's own restart, which the wallet and the report listen to.
+        Assert.Contains(game.Trace, l => l.Contains("\"event\":\"restart\""));
 
         _file.Write(active: 7, kind: "gat");
         watcher.MarkChanged();
@@ -103,6 +106,24 @@ public sealed class LevelFileToolsTests : IDisposable
         Assert.Contains("\"arrows\":9", LastLoad());
         Assert.Null(watcher.Problem);
         Assert.False(watcher.MessagePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void AReloadOnTheBonusTrackStoresTheCoinsCollectedSoFar()
+    {
+        using var game = new GameHarness(onlyLevel: LevelSource.Load(_file.Path), watchLevels: true).StepToFirstLevel();
+        var wallet = WalletAPI.Instance;
+        // Past the finish line the wallet collects apart; the level's restart stores what it holds.
+        wallet.HandlePassedFinishLine(40);
+        wallet.UpdateCoins(5);
+        Assert.Equal((0, 5), (wallet.Coins, wallet.TemporaryCoins));
+
+        _file.Write(active: 3);
+        game.World.FindObjectOfType<LevelFileWatcher>(false)!.MarkChanged();
+        game.StepUntil(() => game.Trace.Count(l => l.Contains("\"event\":\"loaded\"")) == 2, 120);
+        Assert.Equal((5, 0), (wallet.Coins, wallet.TemporaryCoins));
+        wallet.UpdateCoins(2);
+        Assert.Equal(7, wallet.Coins);
     }
 
     [Fact]
