@@ -81,8 +81,14 @@ public sealed class LevelFileToolsTests : IDisposable
         game.Step(30);
         Assert.Equal(1, Loads());
 
+        // While an ad covers the game the reload waits for it to close.
+        var ad = new object();
+        game.World.Input.Block(ad);
         _file.Write(active: 7);
         watcher.MarkChanged();
+        game.Step(60);
+        Assert.Equal(1, Loads());
+        game.World.Input.Unblock(ad);
         game.StepUntil(() => Loads() == 2, 120);
         Assert.Contains("\"arrows\":7", LastLoad());
         Assert.Null(watcher.Problem);
