@@ -1,7 +1,5 @@
 using Quivora.Desktop.Cli;
 using Quivora.Desktop.Hosting;
-using Quivora.Engine.Core;
-using Quivora.Engine.Services;
 using Quivora.Game.Boot;
 using Quivora.Game.DevTools;
 using Quivora.Game.Economy;
@@ -16,7 +14,7 @@ public sealed class LevelFileToolsTests : IDisposable
 
     public void Dispose()
     {
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
         _file.Dispose();
     }
 
