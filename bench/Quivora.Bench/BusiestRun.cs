@@ -26,10 +26,10 @@ public sealed class BusiestRun
 
     public BusiestRun()
     {
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
         var store = new MemoryStore();
         store.SetInt(StorageKeyConstants.Level, 17);
-        World = new World(seed: 1) { Store = store };
+        World = new World(seed: 1) { Store = store }.MakeCurrent();
         GameBoot.Start(World, new GameBootOptions { AssetsDirectory = FindAssets() });
         for (var i = 0; i < 600 && World.FindWithTag("Gameplay") == null; i++) World.Step(1 / 60f);
         World.Step(1 / 60f);

@@ -54,7 +54,7 @@ public sealed class AppSession : IDisposable
         if (options.LevelFile != null) OnlyLevel = LevelSource.Load(options.LevelFile);
         _ownDataDir = options.DataDir == null && OnlyLevel != null;
         DataDir = options.DataDir ?? (_ownDataDir ? Directory.CreateTempSubdirectory("quivora-level-").FullName : DataDirectory.Default());
-        World = new World(options.Seed ?? Environment.TickCount);
+        World = new World(options.Seed ?? Environment.TickCount).MakeCurrent();
     }
 
     /// <summary>The level file played on its own, with --level.</summary>

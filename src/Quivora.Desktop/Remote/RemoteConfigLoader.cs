@@ -3,7 +3,6 @@ using System.Text;
 using System.Text.Json;
 using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Services;
-using Quivora.Engine.Tweening;
 using Quivora.Engine.Storage;
 using Quivora.Game.Core;
 

@@ -1,4 +1,3 @@
-using Quivora.Engine.Hosting;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -9,6 +8,7 @@ using Quivora.Desktop.Rendering;
 using Quivora.Desktop.Store;
 using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Hosting;
 using Quivora.Engine.Input;
 using Quivora.Engine.Rendering;
 using Quivora.Engine.Services;

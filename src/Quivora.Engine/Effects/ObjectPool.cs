@@ -23,6 +23,8 @@ public sealed class ObjectPool : Component
 
     private static ObjectPool? _shared;
 
+    internal static void ForgetShared() => _shared = null;
+
     private readonly Dictionary<GameObject, Stack<GameObject>> _free = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GameObject, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Due> _due = new(64);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 using Quivora.Engine.Rendering;
 
 namespace Quivora.Game.Content;
@@ -9,6 +10,7 @@ public static class WallMeshes
     public const float Height = 2.4f;
     public const float Thickness = 0.06f;
 
+    [NotReset("meshes built once, shared by every world")]
     private static Mesh? _shard, _post;
 
     /// <summary>A one-unit cube centred on the origin, scaled to each fragment's size.</summary>

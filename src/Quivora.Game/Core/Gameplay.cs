@@ -1,10 +1,10 @@
-using Quivora.Game.Combat;
 using System.Collections;
 using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Input;
 using Quivora.Engine.Storage;
 using Quivora.Engine.Timing;
+using Quivora.Game.Combat;
 using Quivora.Game.Economy;
 using Quivora.Game.LevelEnd;
 using Quivora.Game.Run;

@@ -103,8 +103,9 @@ public sealed class LevelFileWatcher : Component
             _seen = changes;
             _readAt = now + SettleSeconds;
         }
-        // Between levels the read waits: the loader would not take a second load meanwhile.
-        if (now < _readAt || _changingLevel || _playing == null) return;
+        // Between levels the read waits, as the loader would not take a second load meanwhile; and while
+        // an ad or a dialog covers the game, whose answer would land in the level it was asked from.
+        if (now < _readAt || _changingLevel || _playing == null || GameObject.World.Input.Blocked) return;
         _readAt = double.PositiveInfinity;
         Reread(_playing);
     }

@@ -143,8 +143,8 @@ public class WallShieldTests
     [Fact]
     public void TheShardsComeToRestOnTheRoadAndSpareTheGateBehind()
     {
-        GameBoot.ResetStaticState();
-        var world = new World(5) { RethrowExceptions = true };
+        ProcessState.Reset();
+        var world = new World(5) { RethrowExceptions = true }.MakeCurrent();
         world.Services.Haptics = new NullHaptics();
         LevelSceneBuilder.Build(LevelFileReader.Parse("""
             {"format": 1, "road": {"points": [[0,0,0],[0,0,60]]}, "finishLine": 50,

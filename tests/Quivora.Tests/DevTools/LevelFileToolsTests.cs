@@ -1,7 +1,5 @@
 using Quivora.Desktop.Cli;
 using Quivora.Desktop.Hosting;
-using Quivora.Engine.Core;
-using Quivora.Engine.Services;
 using Quivora.Game.Boot;
 using Quivora.Game.DevTools;
 using Quivora.Game.Economy;
@@ -16,7 +14,7 @@ public sealed class LevelFileToolsTests : IDisposable
 
     public void Dispose()
     {
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
         _file.Dispose();
     }
 
@@ -81,8 +79,14 @@ public sealed class LevelFileToolsTests : IDisposable
         game.Step(30);
         Assert.Equal(1, Loads());
 
+        // While an ad covers the game the reload waits for it to close.
+        var ad = new object();
+        game.World.Input.Block(ad);
         _file.Write(active: 7);
         watcher.MarkChanged();
+        game.Step(60);
+        Assert.Equal(1, Loads());
+        game.World.Input.Unblock(ad);
         game.StepUntil(() => Loads() == 2, 120);
         Assert.Contains("\"arrows\":7", LastLoad());
         Assert.Null(watcher.Problem);

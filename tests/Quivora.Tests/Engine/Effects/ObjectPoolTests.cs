@@ -18,7 +18,7 @@ public class ObjectPoolTests
 
     private static (World World, GameObject Template) Setup()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var template = GameObject.CreateTemplate("Debris");
         template.AddComponent<Counter>();
         return (world, template);
@@ -162,10 +162,10 @@ public class ObjectPoolTests
     [Fact]
     public void EachWorldGetsItsOwnSharedPool()
     {
-        _ = new World();
+        _ = new World().MakeCurrent();
         var first = ObjectPool.Shared;
         Assert.Same(first, ObjectPool.Shared);
-        _ = new World();
+        _ = new World().MakeCurrent();
         Assert.NotSame(first, ObjectPool.Shared);
     }
 
