@@ -197,8 +197,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             var s = shadows[i];
             var p = s.Transform.Position;
             var scale = s.Transform.LossyScale;
-            var (radius, opacity) = BlobShadow.Shape(s.Radius * MathF.Max(scale.X, scale.Z), s.Opacity, p.Y - s.GroundHeight, s.FadeHeight);
-            ShadowQuad(new Vector3(p.X, s.GroundHeight, p.Z), radius, opacity);
+            // Scaled on each axis, so a wide, shallow thing casts an oval.
+            var (k, opacity) = BlobShadow.Shape(s.Radius, s.Opacity, p.Y - s.GroundHeight, s.FadeHeight);
+            ShadowQuad(new Vector3(p.X, s.GroundHeight, p.Z), Flat(s.Transform.Right) * (k * scale.X),
+                Flat(s.Transform.Forward) * (k * scale.Z), opacity);
         }
         var meshes = registry.Meshes;
         for (var i = 0; i < meshes.Count; i++)
@@ -210,7 +212,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var extent = r.Mesh.BoundsMax - r.Mesh.BoundsMin;
             var baseRadius = 0.55f * MathF.Max(extent.X * scale.X, extent.Z * scale.Z);
             var (radius, opacity) = BlobShadow.Shape(baseRadius, 0.4f, p.Y + r.Mesh.BoundsMin.Y * scale.Y, 8f);
-            ShadowQuad(new Vector3(p.X, 0f, p.Z), radius, opacity);
+            ShadowQuad(new Vector3(p.X, 0f, p.Z), Vector3.UnitX * radius, Vector3.UnitZ * radius, opacity);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -218,17 +220,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void ShadowQuad(Vector3 centre, float radius, float opacity)
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        var length = v.Length();
+        return length > 1e-5f ? v / length : Vector3.UnitX;
+    }
+
+    /// <summary>A shadow quad on the ground spanning <paramref name="side"/> and <paramref name="ahead"/> from its centre.</summary>
+    private void ShadowQuad(Vector3 centre, Vector3 side, Vector3 ahead, float opacity)
     {
         opacity *= 1f - FogAmount(centre);
-        if (opacity <= 0.004f || radius <= 0f) return;
+        if (opacity <= 0.004f || side.LengthSquared() <= 0f || ahead.LengthSquared() <= 0f) return;
         Rlgl.CheckRenderBatchLimit(4);
-        var y = centre.Y + 0.02f;
+        centre.Y += 0.02f;
         Rlgl.Color4ub(0, 0, 0, GpuMeshCache.ToByte(opacity));
-        TexturedVertex(new Vector3(centre.X - radius, y, centre.Z - radius), 0f, 0f);
-        TexturedVertex(new Vector3(centre.X - radius, y, centre.Z + radius), 0f, 1f);
-        TexturedVertex(new Vector3(centre.X + radius, y, centre.Z + radius), 1f, 1f);
-        TexturedVertex(new Vector3(centre.X + radius, y, centre.Z - radius), 1f, 0f);
+        TexturedVertex(centre - side - ahead, 0f, 0f);
+        TexturedVertex(centre - side + ahead, 0f, 1f);
+        TexturedVertex(centre + side + ahead, 1f, 1f);
+        TexturedVertex(centre + side - ahead, 1f, 0f);
     }
 
     /// <summary>
