@@ -2,6 +2,7 @@ using Quivora.Desktop.Cli;
 using Quivora.Desktop.Hosting;
 using Quivora.Desktop.Window;
 using Quivora.Engine.Hosting;
+using Quivora.Game.Levels;
 
 namespace Quivora.Desktop;
 
@@ -40,7 +41,22 @@ public static class Program
             }
         }
 
-        using var session = new AppSession(options, Console.Out, script);
+        AppSession built;
+        try
+        {
+            built = new AppSession(options, Console.Out, script);
+        }
+        catch (LevelFileException e)
+        {
+            Console.Error.WriteLine($"quivora: cannot play {Path.GetFileName(options.LevelFile)}: {e.Field}: {e.Problem}");
+            return 2;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"quivora: cannot read the level file: {e.Message}");
+            return 2;
+        }
+        using var session = built;
         try
         {
             // A data directory that cannot be used ends here too, with its own message.

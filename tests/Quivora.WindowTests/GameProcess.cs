@@ -101,6 +101,13 @@ public sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>Asks the game to stop as Ctrl+C does: it quits the way closing the window does.</summary>
+    public void Interrupt()
+    {
+        using var kill = Process.Start("kill", ["-INT", _process.Id.ToString()]);
+        kill.WaitForExit();
+    }
+
     /// <summary>Waits for the game to end and returns its exit code.</summary>
     public int WaitForExit(TimeSpan timeout)
     {

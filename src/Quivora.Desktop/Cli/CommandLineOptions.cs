@@ -49,6 +49,21 @@ public sealed record CommandLineOptions
     /// <summary>Report the development build's application identifier.</summary>
     public bool DevBuild { get; init; }
 
+    /// <summary>Write the session's input here as an input script that replays it.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A level file played as the only level, with a save of its own.</summary>
+    public string? LevelFile { get; init; }
+
+    /// <summary>Reload the level being played when its file changes.</summary>
+    public bool WatchLevels { get; init; }
+
+    /// <summary>Scene pixels per game-area pixel; null lets the window choose for the machine.</summary>
+    public float? RenderScale { get; init; }
+
+    /// <summary>Where the window writes its per-frame times.</summary>
+    public string? PerfLog { get; init; }
+
     /// <summary>Shows the renderer's test scene instead of the game.</summary>
     public bool Demo { get; init; }
 

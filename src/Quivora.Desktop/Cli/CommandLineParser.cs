@@ -39,6 +39,16 @@ public static class CommandLineParser
                                     the window, buy headless or with --autoplay)
           --analytics-echo          also print each analytics line (analytics.jsonl) on stdout
           --dev-build               run as the development build (its own application identifier)
+          --record FILE             write the session's pointer and key input to FILE as an input
+                                    script that replays it (with the same --seed)
+          --level FILE              play this level file as the only level, again after a win or a
+                                    loss, in a data directory of its own unless --data-dir is given;
+                                    headless with --autoplay it stops after the first result
+          --watch-levels            reload the level being played when its file changes; a file
+                                    that does not read keeps the old level and shows why on screen
+          --render-scale S          scene pixels per window pixel, 0.5 to 2 (default: chosen for
+                                    the machine: 2 where frames have room, down to 1 where not)
+          --perf-log FILE           write each frame's update, draw and present times (CSV)
           --demo [glass]            show the renderer's test scene instead of the game
                                     (glass: a half-transparent pane over a known colour)
           --help                    show this text
@@ -110,13 +120,22 @@ public static class CommandLineParser
                 case "--store": o = o with { Store = ParseStore(name, Value()) }; break;
                 case "--analytics-echo": NoValue(); o = o with { AnalyticsEcho = true }; break;
                 case "--dev-build": NoValue(); o = o with { DevBuild = true }; break;
+                case "--render-scale": o = o with { RenderScale = ParseRenderScale(name, Value()) }; break;
+                case "--perf-log": o = o with { PerfLog = Value() }; break;
                 case "--demo": o = o with { Demo = true, DemoGlass = ParseDemo(name, OptionalValue()) }; break;
+                case "--record": o = o with { Record = Value() }; break;
+                case "--level": o = o with { LevelFile = Value() }; break;
+                case "--watch-levels": NoValue(); o = o with { WatchLevels = true }; break;
                 case "--help": NoValue(); o = o with { Help = true }; break;
                 default: throw new CommandLineException($"unknown option '{name}'");
             }
         }
+        if (o.Headless && (o.RenderScale != null || o.PerfLog != null))
+            throw new CommandLineException("--render-scale and --perf-log are about the window; they cannot be used with --headless");
         if (o.Headless && o.Screenshot != null)
             throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless");
+        if (o.Record != null && o.Record == o.InputScript)
+            throw new CommandLineException("--record would write over the --input-script it plays; name another file");
         if (o.AutoPlayPopups != null && !o.AutoPlay)
             throw new CommandLineException("--autoplay-popups tells the built-in player what to do; it needs --autoplay");
         return o;
@@ -130,6 +149,7 @@ public static class CommandLineParser
     {
         CheckOutputFile("--report", o.ReportFile);
         CheckOutputFile("--screenshot", o.Screenshot);
+        CheckOutputFile("--record", o.Record);
     }
 
     private static void CheckOutputFile(string name, string? path)
@@ -154,6 +174,14 @@ public static class CommandLineParser
             throw new CommandLineException($"{name} needs a whole number, not '{text}'");
         if (n < min) throw new CommandLineException($"{name} must be at least {min}, not {n}");
         return n;
+    }
+
+    private static float ParseRenderScale(string name, string text)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s))
+            throw new CommandLineException($"{name} needs a number, not '{text}'");
+        if (s < 0.5f || s > 2f) throw new CommandLineException($"{name} must be from 0.5 to 2, not {text}");
+        return s;
     }
 
     private static bool ParseDemo(string name, string? text) => text switch

@@ -17,6 +17,7 @@ using Quivora.Game.Boot;
 using Quivora.Game.Core;
 using Quivora.Game.DevTools;
 using Quivora.Game.Feedback;
+using Quivora.Game.Levels;
 
 namespace Quivora.Desktop.Hosting;
 
@@ -36,6 +37,9 @@ public sealed class AppSession : IDisposable
     private readonly List<PosixSignalRegistration> _signals = new();
     private LevelReport? _report;
     private bool _resultUnanswered;
+    private InputRecorder? _recorder;
+    // A --level run without --data-dir plays in a directory of its own, removed when the run ends.
+    private readonly bool _ownDataDir;
     private double _answerDeadline;
     // How long a run that has its results waits for the built-in player to answer the last popup.
     private const double AnswerWait = 30d;
@@ -46,9 +50,15 @@ public sealed class AppSession : IDisposable
         Options = options;
         Script = script == null ? null : new InputScriptPlayer(script);
         _stdout = stdout;
-        DataDir = options.DataDir ?? DataDirectory.Default();
-        World = new World(options.Seed ?? Environment.TickCount);
+        // Read first: a level file that does not read ends the run before anything is made.
+        if (options.LevelFile != null) OnlyLevel = LevelSource.Load(options.LevelFile);
+        _ownDataDir = options.DataDir == null && OnlyLevel != null;
+        DataDir = options.DataDir ?? (_ownDataDir ? Directory.CreateTempSubdirectory("quivora-level-").FullName : DataDirectory.Default());
+        World = new World(options.Seed ?? Environment.TickCount).MakeCurrent();
     }
+
+    /// <summary>The level file played on its own, with --level.</summary>
+    public LevelSource? OnlyLevel { get; }
 
     public CommandLineOptions Options { get; }
     public string DataDir { get; }
@@ -73,6 +83,12 @@ public sealed class AppSession : IDisposable
     /// <summary>Level results ("finished" or "failed" trace events) so far.</summary>
     public int LevelResults { get; private set; }
 
+    /// <summary>
+    /// The level results that end the run: --levels, else one for a --level file played headless by the
+    /// built-in player (the question is whether it can be won), else none.
+    /// </summary>
+    public int? LevelBudget => Options.Levels ?? (OnlyLevel != null && Options.Headless && Options.AutoPlay ? 1 : null);
+
     public static string AssetsDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>Opens the data directory, the log and the store, starts the remote values and boots the game.</summary>
@@ -83,6 +99,7 @@ public sealed class AppSession : IDisposable
         _lock = DataDirectoryLock.Acquire(DataDir);
         _log = new LogOutput(DataDir, _stdout);
         Log.Info($"Quivora starting; data directory {DataDir}, seed {World.Random.Seed}.");
+        if (_ownDataDir) Log.Info($"Playing {OnlyLevel!.Path} with a save of its own; give --data-dir to keep it.");
 
         World.Store = StoreFactory.Open(DataDir);
         // No motor on a desktop: haptic feedback shakes the camera instead.
@@ -112,35 +129,60 @@ public sealed class AppSession : IDisposable
         }
 
         var adSeconds = Options.AdSeconds ?? SimulatedAdNetwork.DefaultAdSeconds;
-        // Headless or with the built-in player, nobody clicks an interstitial away, so it closes by itself.
-        Ads = new SimulatedAdNetwork(Options.Ads ?? AdFill.Fill, adSeconds, World.Input,
-            Options.Headless || Options.AutoPlay ? adSeconds : null);
+        // Nobody answers a dialog in a headless run or for the built-in player: there interstitials close
+        // by themselves, the store buys at once and a store dialog cancels itself. A recording says
+        // which its session was, so a replay's dialogs answer as they did.
+        var unattended = Script?.Script.Unattended ?? (Options.Headless || Options.AutoPlay);
+        Ads = new SimulatedAdNetwork(Options.Ads ?? AdFill.Fill, adSeconds, World.Input, unattended ? adSeconds : null);
         World.Services.Ads = Ads;
-
-        // Nobody answers a dialog in a headless run or for the built-in player: there it buys at once,
-        // and a dialog asked for all the same cancels itself.
-        var unattended = Options.Headless || Options.AutoPlay;
         Store = new SimulatedStore(Options.Store ?? (unattended ? StoreMode.Buy : StoreMode.Ask),
             JsonFileStore.InDirectory(DataDir, SimulatedStore.ReceiptsFileName), World.Services.Platform, World.Input,
             unattended ? StoreAutoCancelSeconds : null);
         World.Services.Purchasing = Store;
 
-        if (Options.Report) _report = new LevelReport();
+        if (Options.Record != null) _recorder = SessionRecording.Open(Options.Record, Options, World, unattended);
+        if (Options.Report) _report = new LevelReport { SingleLevel = OnlyLevel?.FileName };
         if (Options.DemoGlass) GlassCheckScene.Build(World);
         else if (Options.Demo) DemoScene.Build(World);
         else
         {
             if (Options.AutoPlay)
                 AutoPlayer = new AutoPlayer(World, new AutoPlayerSettings { Popups = Options.AutoPlayPopups ?? AutoPlayPopups.Claim });
-            GameBoot.Start(World, new GameBootOptions { AssetsDirectory = AssetsDirectory, Trace = OnTrace });
+            GameBoot.Start(World, new GameBootOptions
+            {
+                AssetsDirectory = AssetsDirectory,
+                Trace = OnTrace,
+                OnlyLevel = OnlyLevel,
+                WatchLevels = Options.WatchLevels,
+            });
         }
+    }
+
+    /// <summary>
+    /// The length of the next frame, given the host's own: a recording's when a replay still has
+    /// frames of it, whole steps of the wall clock while recording in the window, else the host's.
+    /// </summary>
+    public float FrameLength(float hostSeconds)
+    {
+        if (Script != null && Script.TryTakeFrameTime(out var recorded)) return recorded;
+        return _recorder != null && !Options.Headless ? _recorder.FrameLength(hostSeconds) : hostSeconds;
     }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds: remote values, scripted input, the world.</summary>
     public void Step(float realDelta)
     {
         BeforeFrame();
-        Script?.FeedUntil(RealTime + realDelta, World.Input);
+        if (Script != null)
+        {
+            if (Options.Headless)
+            {
+                // Headless, a script that names its game area gets it; the window scales its positions instead.
+                Script.FeedUntil(RealTime + realDelta, World.Input);
+                if (Script.Screen is { } area) (World.Screen.Width, World.Screen.Height) = area;
+            }
+            else Script.FeedUntil(RealTime + realDelta, World.Input, World.Screen.Width, World.Screen.Height);
+        }
+        _recorder?.Capture(World.Input, realDelta, World.Screen.Width, World.Screen.Height);
         World.Step(realDelta);
         AfterFrame(realDelta);
     }
@@ -187,7 +229,7 @@ public sealed class AppSession : IDisposable
     public bool ShouldStop =>
         _interrupted || World.Screen.QuitRequested ||
         (Options.Frames is { } f && FrameCount >= f) ||
-        (Options.Levels is { } l && LevelResults >= l && !AwaitingAnswer);
+        (LevelBudget is { } l && LevelResults >= l && !AwaitingAnswer);
 
     // The built-in player answers the last result's popup before the run ends, so the report has its coins
     // and the store its level.
@@ -218,6 +260,7 @@ public sealed class AppSession : IDisposable
             Log.Error($"Cannot write the level report to {Options.ReportFile}: {e.Message}");
             code = 1;
         }
+        if (_recorder != null) SessionRecording.End(_recorder, Options.Record!);
         return code;
     }
 
@@ -225,6 +268,7 @@ public sealed class AppSession : IDisposable
     {
         if (_report == null) return;
         _report.Close();
+        if (OnlyLevel != null) Log.Info(_report.Verdict(OnlyLevel.FileName));
         var command = "quivora " + string.Join(' ', Environment.GetCommandLineArgs().Skip(1));
         if (Options.ReportFile == null)
         {
@@ -288,9 +332,21 @@ public sealed class AppSession : IDisposable
         Console.CancelKeyPress -= OnCancelKey;
         foreach (var s in _signals) s.Dispose();
         _signals.Clear();
+        _recorder?.Dispose();
         _remote?.Dispose();
         _analytics?.Dispose();
         _log?.Dispose();
         _lock?.Dispose();
+        if (_ownDataDir)
+        {
+            try
+            {
+                Directory.Delete(DataDir, true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A leftover folder in the temporary folder is harmless.
+            }
+        }
     }
 }

@@ -36,6 +36,7 @@ public sealed class SimulatedStore : IPurchasingService, IStoreController, IExte
     private bool _dialogJustOpened;
     private Product? _inProgress;
     private StoreDialogButton _queuedAnswer;
+    private readonly HashSet<string> _reportedReceipts = new(StringComparer.Ordinal);
 
     /// <param name="mode">How purchases are answered.</param>
     /// <param name="receipts">Where the receipts live (receipts.json in the data directory).</param>
@@ -253,7 +254,8 @@ public sealed class SimulatedStore : IPurchasingService, IStoreController, IExte
             var product = space > 0 ? Products.WithId(text[(space + 1)..]) : null;
             if (product == null || (state != PendingState && state != CompleteState))
             {
-                Log.Warning($"Store: receipt {id} (\"{text}\") names no product of this game or no state; left as it is.");
+                if (_reportedReceipts.Add(id))
+                    Log.Warning($"Store: receipt {id} (\"{text}\") names no product of this game or no state; left as it is.");
                 continue;
             }
             list.Add((id, state, product));

@@ -18,4 +18,7 @@ public enum InputScriptAction
 
     /// <summary>A key goes down or up.</summary>
     Key,
+
+    /// <summary>The game area is this size from now on (<see cref="InputScriptEvent.Position"/> holds width and height).</summary>
+    Screen,
 }

@@ -18,6 +18,8 @@ public sealed class InputScriptPlayer
     private int _next;
     private Vector2 _position;
     private bool _held;
+    private int _frameRun;
+    private int _framesTakenInRun;
 
     public InputScriptPlayer(InputScript script) => Script = script;
 
@@ -26,12 +28,44 @@ public sealed class InputScriptPlayer
     /// <summary>True once every event has been fed.</summary>
     public bool IsFinished => _next >= Script.Events.Count;
 
-    /// <summary>Feeds every event with a time up to <paramref name="time"/> (seconds since the run began).</summary>
-    public void FeedUntil(double time, InputState input)
+    /// <summary>The game area the script's positions are in, from its last <c>screen</c> line so far; null when it has none.</summary>
+    public (int Width, int Height)? Screen { get; private set; }
+
+    /// <summary>
+    /// Feeds every event with a time up to <paramref name="time"/> (seconds since the run began). Given
+    /// the game area's size, positions of a script that names its own (<c>screen</c>) are scaled to it.
+    /// </summary>
+    public void FeedUntil(double time, InputState input, int areaWidth = 0, int areaHeight = 0)
     {
         var events = Script.Events;
         while (_next < events.Count && events[_next].Time <= time + Tolerance)
-            Apply(events[_next++], input);
+        {
+            var e = events[_next++];
+            if (e.Action == InputScriptAction.Screen) Screen = ((int)e.Position!.Value.X, (int)e.Position.Value.Y);
+            else Apply(e, input, ScaleFor(areaWidth, areaHeight));
+        }
+    }
+
+    /// <summary>
+    /// The length of the next frame as the script gives it (a recording's <c>frames</c>), taking it;
+    /// false once they are used up or when it gives none, and the host steps its own frames.
+    /// </summary>
+    public bool TryTakeFrameTime(out float seconds)
+    {
+        var runs = Script.Frames;
+        while (_frameRun < runs.Count && _framesTakenInRun >= runs[_frameRun].Count)
+        {
+            _frameRun++;
+            _framesTakenInRun = 0;
+        }
+        if (_frameRun >= runs.Count)
+        {
+            seconds = 0f;
+            return false;
+        }
+        _framesTakenInRun++;
+        seconds = runs[_frameRun].Seconds;
+        return true;
     }
 
     public void Restart()
@@ -39,11 +73,18 @@ public sealed class InputScriptPlayer
         _next = 0;
         _held = false;
         _position = default;
+        _frameRun = _framesTakenInRun = 0;
+        Screen = null;
     }
 
-    private void Apply(in InputScriptEvent e, InputState input)
+    private Vector2 ScaleFor(int areaWidth, int areaHeight) =>
+        Screen is { } s && areaWidth > 0 && areaHeight > 0
+            ? new Vector2(areaWidth / (float)s.Width, areaHeight / (float)s.Height)
+            : Vector2.One;
+
+    private void Apply(in InputScriptEvent e, InputState input, Vector2 scale)
     {
-        if (e.Position is { } p) _position = p;
+        if (e.Position is { } p) _position = p * scale;
         switch (e.Action)
         {
             case InputScriptAction.Press:

@@ -73,6 +73,20 @@ public sealed class InputState
 
     public void FeedKey(Key key, bool held) => _keysFed[(int)key] = held;
 
+    // ---- what has been fed for the coming frame, for a recorder ---------------------------------
+
+    public Vector2 FedPosition => _fedPosition;
+    public bool FedHeld => _pointerFed;
+
+    /// <summary>The pointer went down since the last frame began (it may be up again: a tap).</summary>
+    public bool FedPress => _pressQueued;
+
+    /// <summary>The pointer came up since the last frame began (it may be down again).</summary>
+    public bool FedRelease => _releaseQueued;
+
+    public bool FedKey(Key key) => _keysFed[(int)key];
+
+
     internal void BeginFrame() => BeginFrame(new Vector2(float.PositiveInfinity));
 
     /// <param name="areaSize">The game area's size in pixels; presses outside it are not the game's.</param>

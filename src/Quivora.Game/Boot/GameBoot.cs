@@ -23,12 +23,16 @@ public static class GameBoot
         World.Current = world;
         var scenes = world.Scenes;
         scenes.AddToBuildList(new SceneBuildEntry(StartupSceneBuilder.Name, StartupSceneBuilder.Name, _ => StartupSceneBuilder.Build()));
-        scenes.AddToBuildList(new SceneBuildEntry(MainSceneBuilder.Name, MainSceneBuilder.Name, _ => MainSceneBuilder.Build(options.Trace)));
+        // One level file from the command line is the only level; otherwise the assets' levels.
+        var levels = options.OnlyLevel != null ? new List<LevelSource> { options.OnlyLevel } : ReadLevels(options.AssetsDirectory);
+        scenes.AddToBuildList(new SceneBuildEntry(MainSceneBuilder.Name, MainSceneBuilder.Name,
+            _ => MainSceneBuilder.Build(options.Trace, options.OnlyLevel?.Entry, options.WatchLevels ? levels : null)));
         scenes.AddToBuildList(new SceneBuildEntry(UISceneBuilder.Name, UISceneBuilder.Name, _ => UISceneBuilder.Build()));
-        foreach (var (entry, level) in ReadLevels(options.AssetsDirectory))
+        foreach (var source in levels)
         {
-            var name = LevelLoader.LevelScenePrefix + entry;
-            scenes.AddToBuildList(new SceneBuildEntry(name, LevelLoader.LevelScenePathPrefix + entry, _ => LevelSceneBuilder.Build(level)));
+            // Built from the level as last read, so a watched file's new version plays when the scene loads again.
+            scenes.AddToBuildList(new SceneBuildEntry(source.SceneName, LevelLoader.LevelScenePathPrefix + source.Entry,
+                _ => LevelSceneBuilder.Build(source.Level)));
         }
         scenes.LoadSceneAsync(0);
     }
@@ -37,9 +41,9 @@ public static class GameBoot
     /// Every playable level file under Gameplay/Scenes, in level order. A file that does not read is
     /// left out with a log line naming it and the field; the others still play.
     /// </summary>
-    internal static List<(string Entry, LevelFile Level)> ReadLevels(string assetsDirectory)
+    internal static List<LevelSource> ReadLevels(string assetsDirectory)
     {
-        var levels = new List<(string Entry, LevelFile Level)>();
+        var levels = new List<LevelSource>();
         var folder = Path.Combine(assetsDirectory, "Gameplay", "Scenes");
         if (!Directory.Exists(folder))
         {
@@ -59,13 +63,14 @@ public static class GameBoot
             }
             try
             {
-                levels.Add((entry, LevelFileReader.Parse(File.ReadAllText(file))));
+                var text = LevelFileReader.ReadText(file);
+                levels.Add(new LevelSource(entry, Path.GetFullPath(file), LevelFileReader.Parse(text), text));
             }
             catch (LevelFileException e)
             {
                 Log.Warning($"Level file {fileName} left out of the build: {e.Field}: {e.Problem}.");
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"Level file {fileName} left out of the build: it could not be read ({e.Message}).");
             }
@@ -88,23 +93,5 @@ public static class GameBoot
         var (na, ra) = Key(a);
         var (nb, rb) = Key(b);
         return na != nb ? na.CompareTo(nb) : string.CompareOrdinal(ra, rb);
-    }
-
-    /// <summary>Forgets everything the game keeps process-wide, as a fresh start would (tests run many games in one process).</summary>
-    internal static void ResetStaticState()
-    {
-        RemoteConfigAPI.ResetForTests();
-        WalletAPI.ResetForTests();
-        RewardedVideo.ResetForTests();
-        AdsAPI.ResetForTests();
-        PurchaseAPI.ResetForTests();
-        SoundAPI.ResetForTests();
-        Gameplay.ResetForTests();
-        Door.ResetForTests();
-        FinishLine.CrossedTheLine.Clear();
-        FeverSystem.OnFeverMode.Clear();
-        FeverSystem.ResetForTests();
-        WallShieldSystem.shieldIsHit.Clear();
-        UI.blackScreenFade = null;
     }
 }

@@ -1,3 +1,5 @@
+using Quivora.Game.Levels;
+
 namespace Quivora.Game.Boot;
 
 /// <summary>What the host tells the game at start.</summary>
@@ -8,4 +10,10 @@ public sealed class GameBootOptions
 
     /// <summary>Receives one JSON line per level event (loaded, started, finish line, finished, failed, next, restart).</summary>
     public Action<string>? Trace { get; init; }
+
+    /// <summary>A level file played as the only level, looping on win and loss, instead of the assets' levels.</summary>
+    public LevelSource? OnlyLevel { get; init; }
+
+    /// <summary>Reload the level being played when its file changes (docs/designing-levels.md).</summary>
+    public bool WatchLevels { get; init; }
 }

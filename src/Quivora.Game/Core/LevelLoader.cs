@@ -20,6 +20,9 @@ public sealed class LevelLoader : Component
 
     public string[] levelsToUse = Array.Empty<string>();
 
+    /// <summary>The entry of a level file played on its own (<c>--level</c>): the only level, whatever the progression says.</summary>
+    public string? OnlyLevel;
+
     /// <summary>The loop-back position the fold uses, checked against <see cref="levelsToUse"/>.</summary>
     private int _loopFrom = 1;
 
@@ -53,6 +56,14 @@ public sealed class LevelLoader : Component
     /// </summary>
     public void ChooseValidLevels()
     {
+        if (OnlyLevel != null)
+        {
+            // Won or lost, the one level plays again: every raw level folds to it.
+            levelsToUse = new[] { OnlyLevel };
+            _loopFrom = 1;
+            Log.Info($"Playing {LevelScenePrefix}{OnlyLevel} only; the level progression is not used.");
+            return;
+        }
         var config = RemoteConfigAPI.LEVEL_PROGRESSION;
         var kept = KeepLevelsInBuild(config.Progression);
         var loopFrom = config.LoopFrom;
@@ -81,16 +92,19 @@ public sealed class LevelLoader : Component
         var kept = new List<string>();
         if (string.IsNullOrEmpty(progression)) return kept;
         var build = World.Current.Scenes.BuildList;
+        List<string>? dropped = null;
         foreach (var entry in progression.Split(','))
         {
             var path = LevelScenePathPrefix + entry;
-            for (var i = 0; i < build.Count; i++)
-            {
-                if (!string.Equals(build[i].Path, path, StringComparison.Ordinal)) continue;
-                kept.Add(entry);
-                break;
-            }
+            var found = false;
+            for (var i = 0; i < build.Count && !found; i++)
+                found = string.Equals(build[i].Path, path, StringComparison.Ordinal);
+            if (found) kept.Add(entry);
+            else (dropped ??= new List<string>()).Add(entry);
         }
+        // When nothing matches, the caller says so for the whole progression.
+        if (dropped != null && kept.Count > 0)
+            Log.Warning($"Level progression entries without a level scene in the build are skipped: \"{string.Join("\", \"", dropped)}\".");
         return kept;
     }
 
@@ -162,10 +176,19 @@ public sealed class LevelLoader : Component
         while (!unload.IsDone) yield return null;
     }
 
+    /// <summary>Stores the next raw level; the same save commits the coins the wallet has just stored.</summary>
     public void IncrementLevel()
     {
-        Prefs.SetInt(StorageKeyConstants.Level, RawLevel + 1);
+        Prefs.SetInt(StorageKeyConstants.Level, NextRawLevel(RawLevel));
         Prefs.Save();
+    }
+
+    /// <summary>The raw level after <paramref name="rawLevel"/>; it stays at the largest int rather than wrap to a negative one.</summary>
+    public static int NextRawLevel(int rawLevel)
+    {
+        if (rawLevel < int.MaxValue) return rawLevel + 1;
+        Log.Warning($"Stored level {rawLevel} is the largest there is; it stays there.");
+        return rawLevel;
     }
 
     public void ChangeLevelFromCheatMenu(int buildIndex) => StartCoroutine(ChangeLevel(buildIndex));

@@ -17,6 +17,9 @@ public sealed class LevelReport
 
     public IReadOnlyList<LevelReportRow> Rows => _rows;
 
+    /// <summary>The level file a run played on its own (<c>--level</c>); the Markdown table then says whether it was won.</summary>
+    public string? SingleLevel { get; set; }
+
     /// <summary>Reads one trace line; lines that are not level events are skipped.</summary>
     public void Add(string traceLine)
     {
@@ -105,6 +108,11 @@ public sealed class LevelReport
         }
         w.WriteLine(Summary());
         w.WriteLine();
+        if (SingleLevel != null)
+        {
+            w.WriteLine(Verdict(SingleLevel));
+            w.WriteLine();
+        }
         w.WriteLine("| raw level | scene | attempt | result | start arrows | arrows at finish line | road coins | bonus coins | run (s) |");
         w.WriteLine("|---:|---|---:|---|---:|---:|---:|---:|---:|");
         foreach (var r in _rows)
@@ -158,6 +166,24 @@ public sealed class LevelReport
         }
         var times = won > 0 && max > 0d ? $"; won runs took {Text(min)} to {Text(max)} s" : "";
         return $"{_rows.Count} attempts: {won} won, {lost} lost{times}.";
+    }
+
+    /// <summary>For a level played on its own: whether the built-in player won it, and with how many arrows.</summary>
+    public string Verdict(string level)
+    {
+        int attempts = 0, won = 0, best = -1;
+        foreach (var r in _rows)
+        {
+            if (r.Won == null) continue;
+            attempts++;
+            if (r.Won != true) continue;
+            won++;
+            if (r.FinishArrows is { } arrows && arrows > best) best = arrows;
+        }
+        if (attempts == 0) return $"{level}: no attempt came to a result, so whether it can be won is not known yet.";
+        if (won == 0) return $"{level} was not won: {attempts} of {attempts} attempts lost.";
+        var with = best >= 0 ? $", the best with {Text(best)} arrows at the finish line" : "";
+        return $"{level} can be won: {won} of {attempts} attempts won{with}.";
     }
 
     private static string Result(LevelReportRow r) => r.Won switch { true => "won", false => "lost", _ => "unfinished" };

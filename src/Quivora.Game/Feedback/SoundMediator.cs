@@ -2,6 +2,7 @@ using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
 using Quivora.Game.Combat;
 using Quivora.Game.Core;
+using Quivora.Game.Economy;
 using Quivora.Game.LevelEnd;
 using Quivora.Game.Run;
 
@@ -16,8 +17,10 @@ public sealed class SoundMediator : Component
     private const float EnemyHitVolume = 0.5f;
 
     public LevelLoader? LevelLoader;
+    public IdleIncrementMediator? Mediator;
 
     private Gameplay? _gameplay;
+    private bool _firstTime = true;
     private readonly List<Door> _doors = new();
     private readonly List<Enemy> _enemies = new();
 
@@ -62,11 +65,19 @@ public sealed class SoundMediator : Component
         // Hordes, the chest, the shop, the unlock progress and the upgrades are heard once they exist.
         _gameplay.OnLevelFinished += WinTrigger;
         _gameplay.OnLevelFailed += LoseTrigger;
+        // The upgrades outlive the levels: heard through one subscription for the whole run.
+        if (_firstTime && Mediator != null)
+        {
+            _firstTime = false;
+            Mediator.OnArrowUpgraded += UpgradeTrigger;
+            Mediator.OnIncomeUpgraded += UpgradeTrigger;
+        }
     }
 
     private static void Play(SoundAPI.SoundType type, float volume) => SoundAPI.Instance?.PlaySFX(type, volume);
 
     private void EnemyHitTrigger() => Play(SoundAPI.SoundType.EnemyHit, EnemyHitVolume);
+    private void UpgradeTrigger(PaymentType type, int level) => Play(SoundAPI.SoundType.Upgrade, 1f);
     private void DebuffTrigger() => Play(SoundAPI.SoundType.Debuff, 1f);
     private void BuffTrigger() => Play(SoundAPI.SoundType.Buff, 1f);
     private void WinTrigger() => Play(SoundAPI.SoundType.Win, 1f);

@@ -53,6 +53,15 @@ public class SimplePopupRenderer : Component
         _fade = CanvasGroup.Fade(0f, FADE_OUT_DURATION).OnComplete(Close);
     }
 
+    /// <summary>Gone in this frame, without a fade or a haptic (its reason went away, nobody tapped).</summary>
+    public void HideAtOnce()
+    {
+        SetInput(false, false);
+        _fade?.Kill();
+        if (CanvasGroup != null) CanvasGroup.Alpha = 0f;
+        Close();
+    }
+
     /// <summary>Stops taking input; raycasts stay blocked so taps do not reach what lies behind.</summary>
     public void DisableInteraction()
     {

@@ -2,9 +2,10 @@ using Quivora.Engine.Cameras;
 using Quivora.Engine.Core;
 using Quivora.Engine.Rendering;
 using Quivora.Game.Boot;
-using Quivora.Game.Content;
 using Quivora.Game.Content.Themes;
+using Quivora.Game.Content;
 using Quivora.Game.Core;
+using Quivora.Game.Levels;
 using Quivora.Game.Run;
 using Quivora.Game.Services;
 using Quivora.Game.Shop;
@@ -16,7 +17,9 @@ internal static class MainSceneBuilder
 {
     public const string Name = "Main";
 
-    public static void Build(Action<string>? trace)
+    /// <param name="onlyLevel">The entry of the one level to play, or null for the progression.</param>
+    /// <param name="watched">The level files to reload when they change, or null.</param>
+    public static void Build(Action<string>? trace, string? onlyLevel = null, IReadOnlyList<LevelSource>? watched = null)
     {
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         cameraObject.AddComponent<Camera>();
@@ -28,6 +31,7 @@ internal static class MainSceneBuilder
 
         var loaderObject = new GameObject("LevelLoader") { Tag = "LevelLoader" };
         var loader = loaderObject.AddComponent<LevelLoader>();
+        loader.OnlyLevel = onlyLevel;
         new GameObject("CameraParameterSetter").AddComponent<CameraParameterSetter>().LevelLoader = loader;
 
         var quit = new GameObject("ApplicationQuitHandler").AddComponent<ApplicationQuitHandler>();
@@ -49,6 +53,8 @@ internal static class MainSceneBuilder
         var housekeeping = new GameObject("Housekeeping");
         housekeeping.AddComponent<FrameRateSetter>();
         housekeeping.AddComponent<MultiTouchDisabler>();
+
+        if (watched != null) LevelWatchBuilder.Build(loader, watched);
 
         if (trace != null)
         {

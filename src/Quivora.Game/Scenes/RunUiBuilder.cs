@@ -5,6 +5,8 @@ using Quivora.Engine.UI;
 using Quivora.Game.LevelEnd;
 using Quivora.Game.Run;
 
+using static Quivora.Game.Scenes.UiBuild;
+
 namespace Quivora.Game.Scenes;
 
 /// <summary>The run's screen pieces in a level: the counter over the swarm, the steering tutorial and the lose popup.</summary>
@@ -137,13 +139,4 @@ internal static class RunUiBuilder
 
     private static Image Box(string name, Transform parent, Vector2 at, Vector2 size) =>
         UiBuild.Element(name, parent, new Vector2(0.5f), at, size).GameObject.AddComponent<Image>();
-
-    private static Label Text(string name, Transform parent, string text, float size, Color color)
-    {
-        var label = UiBuild.Stretched(name, parent).GameObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        return label;
-    }
 }

@@ -1,5 +1,6 @@
 using Quivora.Engine.Core;
 using Quivora.Game.Core;
+using Quivora.Game.Economy;
 using Quivora.Game.Feedback;
 
 namespace Quivora.Game.Scenes;
@@ -10,14 +11,15 @@ internal static class SoundSceneSetup
     /// <summary>Minimum game time between two plays of the same sound.</summary>
     public const float AudioCoolDown = 0.1f;
 
-    public static void Build()
+    public static void Build(LevelLoader? loader, IdleIncrementMediator? upgrades)
     {
         var go = new GameObject("Sound");
         var sound = go.AddComponent<SoundAPI>();
         sound.soundEffects = SoundBank.NewTable();
         sound.audioCoolDown = AudioCoolDown;
         OptionsController.ApplyStoredOptions(sound, World.Current.Services.Haptics);
-        // The loader lives in "Main", which is loaded before this scene.
-        go.AddComponent<SoundMediator>().LevelLoader = GameObject.FindWithTag("LevelLoader")?.GetComponent<LevelLoader>();
+        var mediator = go.AddComponent<SoundMediator>();
+        mediator.LevelLoader = loader;
+        mediator.Mediator = upgrades;
     }
 }

@@ -7,6 +7,8 @@ using Quivora.Game.Core;
 using Quivora.Game.Feedback;
 using Quivora.Game.Services;
 
+using static Quivora.Game.Scenes.UiBuild;
+
 namespace Quivora.Game.Scenes;
 
 /// <summary>
@@ -47,7 +49,10 @@ internal static class StartScreenBuilder
         controller.rectButtonOptions = settings;
 
         BuildNoAdsButton(top);
-        BuildOptionsPanel(top, controller);
+        // Escape opens the panel at any moment of the level, so it sits above the popups too.
+        var optionsCanvas = UiBuild.Canvas("OptionsCanvas", 60);
+        RectTransform.Of(optionsCanvas.GameObject).Stretch();
+        BuildOptionsPanel(optionsCanvas.Transform, controller);
     }
 
     private static void BuildNoAdsButton(Transform top)
@@ -184,14 +189,5 @@ internal static class StartScreenBuilder
         image.Color = color;
         image.RaycastTarget = false;
         return image;
-    }
-
-    private static Label Text(string name, Transform parent, string text, float size, Color color)
-    {
-        var label = UiBuild.Stretched(name, parent).GameObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        return label;
     }
 }

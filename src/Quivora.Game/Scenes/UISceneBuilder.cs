@@ -38,7 +38,10 @@ internal static class UISceneBuilder
         var coinCanvas = UiBuild.Canvas("CoinCounterCanvas", 60);
         CoinCounterBuilder.Build(UiBuild.Element(CoinCounterBuilder.ObjectName, coinCanvas.Transform, new Vector2(1f, 1f), new Vector2(-180f, -280f), new Vector2(300f, 100f)));
 
-        SoundSceneSetup.Build();
+        // The loader lives in "Main", which is loaded before this scene.
+        var loader = GameObject.FindWithTag("LevelLoader")?.GetComponent<LevelLoader>();
+        var upgrades = UpgradePanelBuilder.Build(loader);
+        SoundSceneSetup.Build(loader, upgrades);
 
         var fadeCanvas = UiBuild.Canvas("BlackScreen", 1000);
         var black = UiBuild.Stretched("Black", fadeCanvas.Transform);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
 using Quivora.Engine.UI;
 
 namespace Quivora.Game.Scenes;
@@ -29,5 +30,15 @@ internal static class UiBuild
         var rt = new GameObject(name, parent).AddComponent<RectTransform>();
         rt.Stretch();
         return rt;
+    }
+
+    /// <summary>A label filling its parent.</summary>
+    public static Label Text(string name, Transform parent, string text, float size, Color color)
+    {
+        var label = Stretched(name, parent).GameObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        return label;
     }
 }

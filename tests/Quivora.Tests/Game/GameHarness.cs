@@ -4,6 +4,7 @@ using Quivora.Engine.Services;
 using Quivora.Engine.Storage;
 using Quivora.Game.Boot;
 using Quivora.Game.Core;
+using Quivora.Game.Levels;
 
 namespace Quivora.Tests.Game;
 
@@ -22,12 +23,15 @@ public sealed class GameHarness : IDisposable
     public readonly List<string> Trace = new();
 
     /// <param name="configure">Runs before boot: set remote values, stored values, the assets folder.</param>
-    public GameHarness(Action<GameHarness>? configure = null, string? assetsDirectory = null)
+    /// <param name="onlyLevel">A level file to play on its own, as <c>--level</c> does.</param>
+    /// <param name="watchLevels">Reload the level being played when its file changes.</param>
+    public GameHarness(Action<GameHarness>? configure = null, string? assetsDirectory = null, LevelSource? onlyLevel = null,
+        bool watchLevels = false)
     {
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
         Remote = new RemoteValues();
         Store = new MemoryStore();
-        World = new World(seed: 1) { RethrowExceptions = true, Remote = Remote, Store = Store };
+        World = new World(seed: 1) { RethrowExceptions = true, Remote = Remote, Store = Store }.MakeCurrent();
         World.Services.Analytics = Analytics;
         World.Services.Attribution = Analytics;
         configure?.Invoke(this);
@@ -35,6 +39,8 @@ public sealed class GameHarness : IDisposable
         {
             AssetsDirectory = assetsDirectory ?? RepositoryAssets,
             Trace = Trace.Add,
+            OnlyLevel = onlyLevel,
+            WatchLevels = watchLevels,
         });
     }
 
@@ -100,5 +106,5 @@ public sealed class GameHarness : IDisposable
 
     public void Quit() => World.Quit();
 
-    public void Dispose() => GameBoot.ResetStaticState();
+    public void Dispose() => ProcessState.Reset();
 }

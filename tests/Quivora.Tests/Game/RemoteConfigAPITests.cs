@@ -80,12 +80,26 @@ public class RemoteConfigAPITests : GameTestWorld
         Assert.True(RemoteConfigAPI.LEVEL_END_FADE_ACTIVE);
     }
 
+    [Theory]
+    [InlineData("""{"Income":{"Regular":3}}""", "has no Costs")]
+    [InlineData("""{"Costs":[],"Income":{"Regular":3}}""", "has no Costs")]
+    [InlineData("""{"Costs":[100,-5,300],"Income":{"Regular":3}}""", "has a negative cost")]
+    [InlineData("""{"Costs":[100,200]}""", "has no Income")]
+    public void AnUpgradeRecordThatCannotBeUsedReadsAsTheBuiltInOneWithALogLine(string text, string fault)
+    {
+        Remote.Set("IdleIncrementConfig_v2", text);
+        var idle = RemoteConfigAPI.IDLE_INCREMENT;
+        Assert.Equal(RemoteConfigAPI.defaultIdleIncrementConfig.Costs, idle.Costs);
+        Assert.Equal(2, idle.Income!.Get(EnemyType.regular));
+        Assert.Equal(1, LogLines.Count("Remote value \"IdleIncrementConfig_v2\" " + fault));
+    }
+
     [Fact]
     public void JsonRecordsLeaveOutMembersAsZeroNotAsTheirDefault()
     {
         Remote.Set("EnemyHP", """{"Giant":40}""");
         Remote.Set("EnemyCoin", """{"Minion":7}""");
-        Remote.Set("IdleIncrementConfig_v2", """{"Costs":[10,20]}""");
+        Remote.Set("IdleIncrementConfig_v2", """{"Costs":[10,20],"Income":{"Regular":3}}""");
         Remote.Set("ArrowFollowerCamera", """{"ShoulderOffset":{"x":1,"z":-2},"CameraDistance":2.5}""");
         Remote.Set("Levels", """{"LoopFrom":2}""");
 
@@ -96,7 +110,7 @@ public class RemoteConfigAPITests : GameTestWorld
         Assert.Equal((0, 0, 7, 0), (coins.Giant, coins.Regular, coins.Minion, coins.Horde));
         var idle = RemoteConfigAPI.IDLE_INCREMENT;
         Assert.Equal(new[] { 10, 20 }, idle.Costs);
-        Assert.Null(idle.Income);
+        Assert.Equal((0, 3, 0, 0), (idle.Income!.Giant, idle.Income.Regular, idle.Income.Minion, idle.Income.Horde));
         var cam = RemoteConfigAPI.ArrowFollowerCameraSettings(1);
         Assert.Equal(new Vector3(1f, 0f, -2f), cam.ShoulderOffset);
         Assert.Equal(Vector3.Zero, cam.TrackerOffset);
@@ -203,5 +217,84 @@ public class RemoteConfigAPITests : GameTestWorld
         Assert.Equal(3f, RemoteConfigAPI.ArrowFollowerCameraSettings(23).CameraDistance); // 23 → 6 with 4
         Assert.Equal(2f, RemoteConfigAPI.ArrowFollowerCameraSettings(21).CameraDistance); // 21 → 4
         Assert.True(LogLines.Contains("\"RestartFromLevel\""));
+    }
+
+    public static TheoryData<string, string, string, float> OutOfRange => new()
+    {
+        { "GameSpeed", "0", "GAME_SPEED", 2f },
+        { "GameSpeed", "-8.5", "GAME_SPEED", 2f },
+        { "GameSpeed", "1e-30", "GAME_SPEED", 2f },
+        { "GameSpeed", "30", "GAME_SPEED", 20f },
+        { "GameSpeed", "3e38", "GAME_SPEED", 20f },
+        { "LevelEndFadeTime", "1e11", "LEVEL_END_FADE_TIME", 2f },
+        { "LevelEndFadeTime", "-1", "LEVEL_END_FADE_TIME", 0f },
+        { "DelayNoThanks", "1e9", "DELAY_NO_THANKS", 10f },
+        { "DelayNoThanks", "-3", "DELAY_NO_THANKS", 0f },
+        { "LevelEndMultiplier", "2147483647", "LEVEL_END_MULTIPLIER", 100f },
+        { "LevelEndMultiplier", "0", "LEVEL_END_MULTIPLIER", 1f },
+        { "LevelEndMultiplier", "-3", "LEVEL_END_MULTIPLIER", 1f },
+        { "TouchSensitivity_V2", "0", "TOUCH_SENSITIVITY_V2", 1f },
+        { "TouchSensitivity_V2", "100000", "TOUCH_SENSITIVITY_V2", 100f },
+    };
+
+    private static float Read(string getter) => getter switch
+    {
+        "GAME_SPEED" => RemoteConfigAPI.GAME_SPEED,
+        "LEVEL_END_FADE_TIME" => RemoteConfigAPI.LEVEL_END_FADE_TIME,
+        "DELAY_NO_THANKS" => RemoteConfigAPI.DELAY_NO_THANKS,
+        "LEVEL_END_MULTIPLIER" => RemoteConfigAPI.LEVEL_END_MULTIPLIER,
+        "TOUCH_SENSITIVITY_V2" => RemoteConfigAPI.TOUCH_SENSITIVITY_V2,
+        _ => throw new ArgumentException(getter),
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void ANumberOutsideItsPlayableRangeIsBroughtInWithOneLogLine(string key, string value, string getter, float used)
+    {
+        Remote.Set(key, value);
+
+        Assert.Equal(used, Read(getter));
+        Assert.Equal(used, Read(getter));
+
+        var line = Assert.Single(LogLines.Lines);
+        Assert.Contains($"\"{key}\"", line);
+        Assert.Contains($"using {used.ToString(System.Globalization.CultureInfo.InvariantCulture)}", line);
+        Assert.False(RemoteConfigAPI.Accepts(key, value));
+    }
+
+    [Theory]
+    [InlineData("GameSpeed", "2")]
+    [InlineData("GameSpeed", "20")]
+    [InlineData("LevelEndFadeTime", "0")]
+    [InlineData("LevelEndMultiplier", "3")]
+    public void ANumberInsideItsRangeIsUsedAsItStands(string key, string value)
+    {
+        Remote.Set(key, value);
+        Assert.Equal(float.Parse(value, System.Globalization.CultureInfo.InvariantCulture),
+            Read(key switch { "GameSpeed" => "GAME_SPEED", "LevelEndFadeTime" => "LEVEL_END_FADE_TIME", _ => "LEVEL_END_MULTIPLIER" }));
+        Assert.Empty(LogLines.Lines);
+        Assert.True(RemoteConfigAPI.Accepts(key, value));
+    }
+
+    [Fact]
+    public void RecordMembersAreBroughtIntoRangeAndLeftOutMembersAreSaid()
+    {
+        Remote.Set("EnemyHP", """{"Giant":1000000,"Regular":-4,"Minion":3,"Horde":1}""");
+        Remote.Set("EnemyCoin", """{"Giant":-5,"Regular":2}""");
+        Remote.Set("IdleIncrementConfig_v2", """{"Costs":[150,500000000],"Income":{"Giant":2,"Regular":2,"Minion":2,"Horde":2000000}}""");
+
+        Assert.Equal(GameplayConsts.MAX_ARROWS, RemoteConfigAPI.ENEMY_HP.Get(EnemyType.giant));
+        Assert.Equal(0, RemoteConfigAPI.ENEMY_HP.Get(EnemyType.regular));
+        Assert.Equal(3, RemoteConfigAPI.ENEMY_HP.Get(EnemyType.minion));
+        Assert.Equal(0, RemoteConfigAPI.ENEMY_COINS.Giant);
+        Assert.Equal(0, RemoteConfigAPI.ENEMY_COINS.Minion);
+        Assert.Equal(new List<int> { 150, 100_000_000 }, RemoteConfigAPI.IDLE_INCREMENT.Costs);
+        Assert.Equal(1000, RemoteConfigAPI.IDLE_INCREMENT.Income!.Horde);
+
+        Assert.True(LogLines.Contains("\"EnemyHP\" Giant = 1000000 is outside 0..300; using 300."));
+        Assert.True(LogLines.Contains("\"EnemyHP\" Regular = -4"));
+        Assert.True(LogLines.Contains("\"EnemyCoin\" Giant = -5"));
+        Assert.True(LogLines.Contains("\"EnemyCoin\" leaves out Minion, Horde"));
+        Assert.True(LogLines.Contains("\"IdleIncrementConfig_v2\" Costs[1] = 500000000"));
     }
 }

@@ -16,7 +16,7 @@ public sealed class StartPromptTests : IDisposable
 
     public void Dispose()
     {
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 

@@ -188,7 +188,8 @@ public class PurchaseAPITests
         receipts.SetString("T000002", "pending com.example.elsewhere");
         using var f = new PurchaseFixture(StoreMode.Buy, receipts: receipts);
         f.Advance();
-        Assert.Contains(f.Lines, l => l.Contains("receipt T000002", StringComparison.Ordinal));
+        f.Purchases.BuyNoAds();
+        Assert.Single(f.Lines, l => l.Contains("receipt T000002", StringComparison.Ordinal));
         f.Purchases.BuyNoAds();
         Assert.Contains($"OnPurchaseFailed: FAIL. Product: '{NoAds}', PurchaseFailureReason: DuplicateTransaction", f.Lines);
         Assert.Equal("pending com.example.elsewhere", receipts.GetString("T000002", ""));

@@ -55,6 +55,15 @@ public class InputScriptTests
     [InlineData("0.1 release 5", 1, "'release' takes")]
     [InlineData("0.1 press 1 2\nwait", 2, "'wait' takes")]
     [InlineData("wait 1,5", 1, "not a number of seconds")]
+    [InlineData("frames", 1, "'frames' takes")]
+    [InlineData("frames 0.016 0", 1, "'0' is not a frame length")]
+    [InlineData("frames 0.016*0", 1, "'0.016*0' is not a frame length")]
+    [InlineData("frames 0.016*x", 1, "not a frame length")]
+    [InlineData("frames 2", 1, "at most 1")]
+    [InlineData("unattended sometimes", 1, "yes or no")]
+    [InlineData("0 screen 540", 1, "'screen' takes")]
+    [InlineData("0 screen 0 960", 1, "'screen' takes")]
+    [InlineData("0 screen 540.5 960", 1, "'screen' takes")]
     public void ParseErrorsNameTheLine(string text, int line, string fragment)
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "steer.txt"));
@@ -79,6 +88,50 @@ public class InputScriptTests
         player.FeedUntil(10, input);
         Assert.True(player.IsFinished);
         Assert.False(PointerAfterFrame(input).Held);
+    }
+
+    [Fact]
+    public void FramesLinesGiveTheFirstFramesInFileOrderAndThenTheHostsOwn()
+    {
+        var script = InputScript.Parse("""
+            unattended no
+            frames 0.02*2 0.03
+            0.02 press 1 2
+            frames 0.0416666679*3   # anywhere in the file: they add up in order
+            """);
+        Assert.False(script.Unattended);
+        Assert.Equal(new[] { new InputScriptFrameRun(0.02f, 2), new InputScriptFrameRun(0.03f, 1), new InputScriptFrameRun(0.0416666679f, 3) }, script.Frames);
+
+        var player = new InputScriptPlayer(script);
+        var taken = new List<float>();
+        while (player.TryTakeFrameTime(out var s)) taken.Add(s);
+        Assert.Equal(new[] { 0.02f, 0.02f, 0.03f, 0.0416666679f, 0.0416666679f, 0.0416666679f }, taken);
+        player.Restart();
+        Assert.True(player.TryTakeFrameTime(out var first));
+        Assert.Equal(0.02f, first);
+
+        // An old script has neither: the host keeps its frames and its own rule for dialogs.
+        var old = InputScript.Parse("0.5 tap 1 2");
+        Assert.Null(old.Unattended);
+        Assert.False(new InputScriptPlayer(old).TryTakeFrameTime(out _));
+    }
+
+    [Fact]
+    public void AScriptThatNamesItsGameAreaIsScaledToTheAreaItIsPlayedInto()
+    {
+        var player = new InputScriptPlayer(InputScript.Parse("0 screen 1080 1920\n0.1 press 540 960\n0.2 move 270 480\n0.3 screen 540 960\n0.4 move 100 200"));
+        var input = new InputState();
+        player.FeedUntil(0.1, input, 540, 960);
+        Assert.Equal((1080, 1920), player.Screen);
+        Assert.Equal(new Vector2(270, 480), PointerAfterFrame(input).Position);
+        player.FeedUntil(0.2, input, 540, 960);
+        Assert.Equal(new Vector2(135, 240), PointerAfterFrame(input).Position);
+        // Same size: the positions stand as written; no area given: as written too.
+        player.FeedUntil(0.4, input, 540, 960);
+        Assert.Equal(new Vector2(100, 200), PointerAfterFrame(input).Position);
+        player.Restart();
+        player.FeedUntil(0.1, input);
+        Assert.Equal(new Vector2(540, 960), PointerAfterFrame(input).Position);
     }
 
     private static (bool Held, Vector2 Position) PointerAfterFrame(InputState input)
