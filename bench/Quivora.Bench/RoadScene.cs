@@ -45,7 +45,7 @@ public sealed class RoadScene
 
     public RoadScene(int arrows = 300, int triggers = 200, bool tweens = true)
     {
-        World = new World(seed: 1);
+        World = new World(seed: 1).MakeCurrent();
         var places = new Vector3[arrows];
         for (var i = 0; i < arrows; i++) places[i] = new Vector3((i % 15 - 7) * 0.12f, (i / 15 % 4) * 0.1f, -(i / 60) * 0.2f);
         var rig = SwarmBuilder.Build(places, arrows);

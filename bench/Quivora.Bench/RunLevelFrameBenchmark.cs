@@ -31,10 +31,10 @@ public class RunLevelFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
         var store = new MemoryStore();
         store.SetInt(StorageKeyConstants.Level, 17);
-        _world = new World(seed: 1) { Store = store };
+        _world = new World(seed: 1) { Store = store }.MakeCurrent();
         GameBoot.Start(_world, new GameBootOptions { AssetsDirectory = FindAssets() });
         for (var i = 0; i < 600 && _world.FindWithTag("Gameplay") == null; i++) _world.Step(1 / 60f);
         _world.Step(1 / 60f);

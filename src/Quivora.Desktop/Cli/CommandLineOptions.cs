@@ -60,6 +60,12 @@ public sealed record CommandLineOptions
     /// <summary>Reload the level being played when its file changes.</summary>
     public bool WatchLevels { get; init; }
 
+    /// <summary>Scene pixels per game-area pixel; null lets the window choose for the machine.</summary>
+    public float? RenderScale { get; init; }
+
+    /// <summary>Where the window writes its per-frame times.</summary>
+    public string? PerfLog { get; init; }
+
     /// <summary>Shows the renderer's test scene instead of the game.</summary>
     public bool Demo { get; init; }
 

@@ -50,6 +50,9 @@ public static class CommandLineParser
                                     headless with --autoplay it stops after the first result
           --watch-levels            reload the level being played when its file changes; a file
                                     that does not read keeps the old level and shows why on screen
+          --render-scale S          scene pixels per window pixel, 0.5 to 2 (default: chosen for
+                                    the machine: 2 where frames have room, down to 1 where not)
+          --perf-log FILE           write each frame's update, draw and present times (CSV)
           --demo [glass]            show the renderer's test scene instead of the game
                                     (glass: a half-transparent pane over a known colour)
           --help                    show this text
@@ -122,6 +125,8 @@ public static class CommandLineParser
                 case "--store": o = o with { Store = ParseStore(name, Value()) }; break;
                 case "--analytics-echo": NoValue(); o = o with { AnalyticsEcho = true }; break;
                 case "--dev-build": NoValue(); o = o with { DevBuild = true }; break;
+                case "--render-scale": o = o with { RenderScale = ParseRenderScale(name, Value()) }; break;
+                case "--perf-log": o = o with { PerfLog = Value() }; break;
                 case "--demo": o = o with { Demo = true, DemoGlass = ParseDemo(name, OptionalValue()) }; break;
                 case "--record": o = o with { Record = Value() }; break;
                 case "--level": o = o with { LevelFile = Value() }; break;
@@ -130,6 +135,8 @@ public static class CommandLineParser
                 default: throw new CommandLineException($"unknown option '{name}'");
             }
         }
+        if (o.Headless && (o.RenderScale != null || o.PerfLog != null))
+            throw new CommandLineException("--render-scale and --perf-log are about the window; they cannot be used with --headless");
         if (o.Headless && o.Screenshot != null)
             throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless");
         if (o.Record != null && o.Record == o.InputScript)
@@ -149,6 +156,7 @@ public static class CommandLineParser
     {
         CheckOutputFile("--report", o.ReportFile);
         CheckOutputFile("--screenshot", o.Screenshot);
+        CheckOutputFile("--record", o.Record);
     }
 
     private static void CheckOutputFile(string name, string? path)
@@ -180,6 +188,14 @@ public static class CommandLineParser
             throw new CommandLineException($"{name} needs a whole number, not '{text}'");
         if (n < min) throw new CommandLineException($"{name} must be at least {min}, not {n}");
         return n;
+    }
+
+    private static float ParseRenderScale(string name, string text)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s))
+            throw new CommandLineException($"{name} needs a number, not '{text}'");
+        if (s < 0.5f || s > 2f) throw new CommandLineException($"{name} must be from 0.5 to 2, not {text}");
+        return s;
     }
 
     private static bool ParseDemo(string name, string? text) => text switch

@@ -54,7 +54,7 @@ public sealed class AppSession : IDisposable
         if (options.LevelFile != null) OnlyLevel = LevelSource.Load(options.LevelFile);
         _ownDataDir = options.DataDir == null && OnlyLevel != null;
         DataDir = options.DataDir ?? (_ownDataDir ? Directory.CreateTempSubdirectory("quivora-level-").FullName : DataDirectory.Default());
-        World = new World(options.Seed ?? Environment.TickCount);
+        World = new World(options.Seed ?? Environment.TickCount).MakeCurrent();
     }
 
     /// <summary>The level file played on its own, with --level.</summary>
@@ -140,7 +140,7 @@ public sealed class AppSession : IDisposable
             unattended ? StoreAutoCancelSeconds : null);
         World.Services.Purchasing = Store;
 
-        if (Options.Record != null) StartRecording(Options.Record, unattended);
+        if (Options.Record != null) _recorder = SessionRecording.Open(Options.Record, Options, World, unattended);
         if (Options.Report) _report = new LevelReport { SingleLevel = OnlyLevel?.FileName };
         if (Options.DemoGlass) GlassCheckScene.Build(World);
         else if (Options.Demo) DemoScene.Build(World);
@@ -161,37 +161,6 @@ public sealed class AppSession : IDisposable
             });
         }
     }
-
-    private void StartRecording(string path, bool unattended)
-    {
-        _recorder = new InputRecorder(new StreamWriter(path, false));
-        var where = Options.Headless ? "headless" : "in the window";
-        _recorder.Comment($"Quivora input recording (docs/input-script.md), made {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC {where}.");
-        _recorder.Comment("Replay: quivora --input-script " + Quote(path) + ReplayOptions() + " [--headless]");
-        _recorder.Comment($"It started from a save at raw level {World.Store.GetInt(StorageKeyConstants.Level, 1)} with " +
-                          $"{World.Store.GetInt(StorageKeyConstants.Coins, 0)} coins; replay from the same save for the same levels.");
-        if (Options.RemoteConfigUrl != null)
-            _recorder.Comment("Remote values came from a URL as well; a replay that fetches other values plays another game.");
-        _recorder.Directive(unattended ? "unattended yes" : "unattended no");
-        Log.Info($"Recording the input to {path}.");
-    }
-
-    /// <summary>The options of this run that shape the game a recording is replayed into.</summary>
-    private string ReplayOptions()
-    {
-        var o = Options;
-        var text = $" --seed {World.Random.Seed}";
-        if (o.LevelFile != null) text += " --level " + Quote(o.LevelFile);
-        if (o.RemoteConfigFile != null) text += " --remote-config " + Quote(o.RemoteConfigFile);
-        if (o.RemoteConfigUrl != null) text += " --remote-config-url " + Quote(o.RemoteConfigUrl.ToString());
-        if (o.Ads is { } ads) text += " --ads " + ads.ToString().ToLowerInvariant();
-        if (o.Store is { } store) text += " --store " + store.ToString().ToLowerInvariant();
-        if (o.AdSeconds is { } seconds) text += " --ad-seconds " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (o.DevBuild) text += " --dev-build";
-        return text;
-    }
-
-    private static string Quote(string text) => text.Contains(' ') || text.Contains('\'') ? "'" + text.Replace("'", "'\\''") + "'" : text;
 
     /// <summary>
     /// The length of the next frame, given the host's own: a recording's when a replay still has
@@ -294,14 +263,7 @@ public sealed class AppSession : IDisposable
             Log.Error($"Cannot write the level report to {Options.ReportFile}: {e.Message}");
             code = 1;
         }
-        if (_recorder != null)
-        {
-            _recorder.Finish();
-            _recorder.Comment($"End: {_recorder.Frames} frames, {_recorder.Time.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s; " +
-                              $"replay with --frames {_recorder.Frames} to stop where this recording stopped.");
-            _recorder.Finish();
-            Log.Info($"Recorded {_recorder.Frames} frames of input to {Options.Record}.");
-        }
+        if (_recorder != null) SessionRecording.End(_recorder, Options.Record!);
         return code;
     }
 

@@ -3,8 +3,8 @@ using System.Text;
 using System.Text.Json;
 using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Services;
-using Quivora.Engine.Tweening;
 using Quivora.Engine.Storage;
+using Quivora.Game.Core;
 
 namespace Quivora.Desktop.Remote;
 
@@ -150,7 +150,8 @@ public sealed class RemoteConfigLoader : IDisposable
             using var doc = JsonDocument.Parse(BoundedFile.ReadAllText(CachePath, MaxAnswerBytes));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object ||
-                !root.TryGetProperty("url", out var cachedUrl) || cachedUrl.GetString() != url.AbsoluteUri ||
+                !root.TryGetProperty("urlSha256", out var cachedUrl) || cachedUrl.ValueKind != JsonValueKind.String ||
+                cachedUrl.GetString() != Fingerprint(url) ||
                 !root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
                 return;
             if (_values.MergeJson(values.GetRawText(), out _))
@@ -162,6 +163,11 @@ public sealed class RemoteConfigLoader : IDisposable
         }
     }
 
+    /// <summary>
+    /// Keeps the values of an answer that the game accepts as they stand, so a bad value that came
+    /// once is not applied again at every offline start. The address is kept only as a hash: its
+    /// query may hold a token, and the cache is a plain file.
+    /// </summary>
     private void WriteCache(Uri url, string answer)
     {
         try
@@ -171,9 +177,25 @@ public sealed class RemoteConfigLoader : IDisposable
             using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
             {
                 w.WriteStartObject();
-                w.WriteString("url", url.AbsoluteUri);
-                w.WritePropertyName("values");
-                doc.RootElement.WriteTo(w);
+                w.WriteString("url", Describe(url));
+                w.WriteString("urlSha256", Fingerprint(url));
+                w.WriteStartObject("values");
+                foreach (var member in doc.RootElement.EnumerateObject())
+                {
+                    var text = member.Value.ValueKind switch
+                    {
+                        JsonValueKind.String => member.Value.GetString() ?? "",
+                        JsonValueKind.Null => "",
+                        _ => member.Value.GetRawText(),
+                    };
+                    if (!RemoteConfigAPI.Accepts(member.Name, text))
+                    {
+                        Log.Warning($"Remote config: \"{member.Name}\" = {member.Value.GetRawText()} is not kept in the cache; the game does not use it as it stands.");
+                        continue;
+                    }
+                    member.WriteTo(w);
+                }
+                w.WriteEndObject();
                 w.WriteEndObject();
             }
             Directory.CreateDirectory(_dataDir);
@@ -190,6 +212,9 @@ public sealed class RemoteConfigLoader : IDisposable
             Log.Warning($"Remote config: cannot write the cache {CachePath} ({e.Message}).");
         }
     }
+
+    private static string Fingerprint(Uri url) =>
+        Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(url.AbsoluteUri)));
 
     /// <summary>The address without user info or query, which may hold secrets.</summary>
     public static string Describe(Uri url) => $"{url.Scheme}://{url.Authority}{url.AbsolutePath}";

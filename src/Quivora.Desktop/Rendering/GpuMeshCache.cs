@@ -44,13 +44,16 @@ public sealed unsafe class GpuMeshCache : IDisposable
         return !e.Empty;
     }
 
-    /// <summary>Once a frame: forgets meshes that were not drawn for a while.</summary>
-    public void EndFrame()
+    /// <summary>
+    /// Once a frame: forgets meshes that were not drawn for a while, or, in the frame a level was
+    /// unloaded, every mesh not drawn in it.
+    /// </summary>
+    public void EndFrame(bool levelUnloaded = false)
     {
-        _frame++;
-        if (_frame % 120 != 0) return;
+        var frame = _frame++;
+        if (!levelUnloaded && _frame % 120 != 0) return;
         foreach (var (mesh, e) in _entries)
-            if (_frame - e.LastUsed > ForgetAfterFrames) _stale.Add(mesh);
+            if (levelUnloaded ? e.LastUsed != frame : frame - e.LastUsed > ForgetAfterFrames) _stale.Add(mesh);
         foreach (var mesh in _stale)
         {
             var e = _entries[mesh];
@@ -85,8 +88,8 @@ public sealed unsafe class GpuMeshCache : IDisposable
             if (colors != null)
             {
                 var c = colors[src];
-                gpu.Colors[i * 4] = ToByte(c.R); gpu.Colors[i * 4 + 1] = ToByte(c.G);
-                gpu.Colors[i * 4 + 2] = ToByte(c.B); gpu.Colors[i * 4 + 3] = ToByte(c.A);
+                gpu.Colors[i * 4] = RenderColor.ToByte(c.R); gpu.Colors[i * 4 + 1] = RenderColor.ToByte(c.G);
+                gpu.Colors[i * 4 + 2] = RenderColor.ToByte(c.B); gpu.Colors[i * 4 + 3] = RenderColor.ToByte(c.A);
             }
         }
         if (indexed)
@@ -97,8 +100,6 @@ public sealed unsafe class GpuMeshCache : IDisposable
         Raylib_cs.Raylib.UploadMesh(ref gpu, false);
         return gpu;
     }
-
-    public static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     public void Dispose()
     {

@@ -61,10 +61,13 @@ public sealed unsafe class LitShader : IDisposable
             vec3 toEye = viewPos - fragPosition;
             vec3 v = normalize(toEye);
             vec3 n = normalize(fragNormal);
-            // Glass shows only its faces towards the eye, so each pixel of it is blended once.
+            // Glass shows only its faces towards the eye, so each pixel of it is blended once. Those
+            // turned away come out fully clear rather than discarded: a shader that may discard
+            // loses the early depth test on software renderers.
+            float away = 0.0;
             if (dot(n, v) < 0.0)
             {
-                if (frontOnly > 0.5) discard;
+                away = frontOnly;
                 n = -n;
             }
             vec3 l = normalize(-lightDir);
@@ -79,7 +82,7 @@ public sealed unsafe class LitShader : IDisposable
             lit = min(lit, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
             vec3 color = mix(lit, base.rgb, unlit) + emission;
             float fog = fogParams.z * clamp((length(toEye) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
+            finalColor = vec4(mix(color, fogColor, fog), base.a * (1.0 - away));
         }
         """;
 

@@ -16,6 +16,9 @@ public sealed class MeshBatch
     public Material Material { get; }
     public int Count { get; private set; }
 
+    /// <summary>The renderer's frame number when the batch last had objects.</summary>
+    public int LastUsed { get; set; }
+
     /// <summary>Model matrices in raylib's layout; grows and is reused.</summary>
     public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[16];
 

@@ -63,7 +63,7 @@ public sealed unsafe class SpriteLibrary : IDisposable
         var image = Raylib.GenImageColor(size, size, new Raylib_cs.Color(0, 0, 0, 0));
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
-                Raylib.ImageDrawPixel(ref image, x, y, SceneRenderer.ToRaylib(pixels[y * size + x]));
+                Raylib.ImageDrawPixel(ref image, x, y, RenderColor.ToRaylib(pixels[y * size + x]));
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.GenTextureMipmaps(ref texture);

@@ -138,11 +138,11 @@ public sealed unsafe class UiRenderer : IDisposable
             var r = radius * MathF.Abs(m.M11);
             var rec = new Rectangle(full.X, full.Y, full.Width, full.Height);
             var roundness = r <= 0f ? 0f : MathF.Min(1f, r / (MathF.Min(full.Width, full.Height) * 0.5f));
-            if (roundness > 0f) Raylib.DrawRectangleRounded(rec, roundness, RoundSegments, SceneRenderer.ToRaylib(color));
-            else Raylib.DrawRectangleRec(rec, SceneRenderer.ToRaylib(color));
+            if (roundness > 0f) Raylib.DrawRectangleRounded(rec, roundness, RoundSegments, RenderColor.ToRaylib(color));
+            else Raylib.DrawRectangleRec(rec, RenderColor.ToRaylib(color));
             if (withOutline && image.OutlineWidth > 0f)
             {
-                var oc = SceneRenderer.ToRaylib(image.OutlineColor.WithAlpha(image.OutlineColor.A * image.RectTransform.EffectiveAlpha));
+                var oc = RenderColor.ToRaylib(image.OutlineColor.WithAlpha(image.OutlineColor.A * image.RectTransform.EffectiveAlpha));
                 var thick = image.OutlineWidth * MathF.Abs(m.M11);
                 if (roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(rec, roundness, RoundSegments, thick, oc);
                 else Raylib.DrawRectangleLinesEx(rec, thick, oc);
@@ -188,7 +188,7 @@ public sealed unsafe class UiRenderer : IDisposable
         Rlgl.SetTexture(texture.Id);
         // Slices as quads with a doubled corner: rlgl keeps a texture only across quads, as raylib's own triangles do.
         Rlgl.Begin(DrawMode.Quads);
-        var c = SceneRenderer.ToRaylib(color);
+        var c = RenderColor.ToRaylib(color);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var prev = EdgePoint(centre, half, 0f, clockwise);
         for (var i = 1; i <= steps; i++)
@@ -222,7 +222,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
     private static void TexturedQuad(Texture2D texture, Rect local, in Matrix3x2 m, EColor color, float u0, float v0, float u1, float v1)
     {
-        var c = SceneRenderer.ToRaylib(color);
+        var c = RenderColor.ToRaylib(color);
         var tl = Vector2.Transform(new Vector2(local.X, local.YMax), m);
         var bl = Vector2.Transform(new Vector2(local.X, local.Y), m);
         var br = Vector2.Transform(new Vector2(local.XMax, local.Y), m);
@@ -311,7 +311,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 textureBound = true;
             }
             var color = outline || g.Color is not { } rc ? baseColor : new EColor(rc.R * tint.R, rc.G * tint.G, rc.B * tint.B, rc.A * baseColor.A);
-            var c = SceneRenderer.ToRaylib(color);
+            var c = RenderColor.ToRaylib(color);
             var gi = Raylib.GetGlyphIndex(font, g.Codepoint);
             var info = font.Glyphs[gi];
             var rec = font.Recs[gi];

@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Quivora.Desktop.Window;
 
 /// <summary>
-/// The two off-screen images of a frame: the scene at twice the game area's size, and the game
-/// area itself (the halved scene), which is shown in the window and saved as the screenshot.
+/// The two off-screen images of a frame: the scene at the render scale times the game area's size
+/// (twice it, when the machine has room, smooths the edges), and the game area itself (the scene
+/// scaled down), which is shown in the window and saved as the screenshot.
 /// </summary>
 public sealed class FrameTargets : IDisposable
 {
@@ -20,17 +21,22 @@ public sealed class FrameTargets : IDisposable
 
     public int Width { get; private set; }
     public int Height { get; private set; }
-    public int Supersample { get; private set; } = 2;
-    public int SceneWidth => Width * Supersample;
-    public int SceneHeight => Height * Supersample;
+    /// <summary>Scene pixels per game-area pixel.</summary>
+    public float Scale { get; private set; } = 2f;
+    public int SceneWidth { get; private set; }
+    public int SceneHeight { get; private set; }
 
-    public void Resize(int width, int height)
+    /// <summary>Sizes the images for a game area and a render scale (kept under the largest texture side).</summary>
+    public void Resize(int width, int height, float scale)
     {
-        if (_loaded && width == Width && height == Height) return;
+        scale = MathF.Min(scale, MaxSceneSide / (float)Math.Max(width, height));
+        if (_loaded && width == Width && height == Height && scale == Scale) return;
         Unload();
         Width = width;
         Height = height;
-        Supersample = Math.Max(width, height) * 2 <= MaxSceneSide ? 2 : 1;
+        Scale = scale;
+        SceneWidth = Math.Max(1, (int)MathF.Round(width * scale));
+        SceneHeight = Math.Max(1, (int)MathF.Round(height * scale));
         _scene = Raylib.LoadRenderTexture(SceneWidth, SceneHeight);
         _area = Raylib.LoadRenderTexture(Width, Height);
         Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
@@ -45,7 +51,7 @@ public sealed class FrameTargets : IDisposable
     }
 
     /// <summary>
-    /// Ends the scene and halves it into the game-area image (bilinear at exact halves is a 2 × 2
+    /// Ends the scene and scales it into the game-area image (bilinear at exact halves is a 2 × 2
     /// average). The scene's colour is copied, not blended: its alpha is whatever the translucent
     /// things left there, and blending by it would darken the picture and keep earlier frames in it.
     /// </summary>

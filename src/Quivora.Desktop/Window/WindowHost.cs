@@ -1,5 +1,5 @@
-using Quivora.Engine.Hosting;
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Quivora.Desktop.Ads;
 using Quivora.Desktop.Audio;
@@ -8,6 +8,7 @@ using Quivora.Desktop.Rendering;
 using Quivora.Desktop.Store;
 using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Hosting;
 using Quivora.Engine.Input;
 using Quivora.Engine.Rendering;
 using Quivora.Engine.Services;
@@ -20,7 +21,7 @@ namespace Quivora.Desktop.Window;
 /// <summary>
 /// The raylib window: a resizable 540 × 960 window with the 9:16 game area letterboxed in it. Each
 /// frame feeds the mouse and keys into the world, steps it by the wall clock and shows what the
-/// renderer drew. The game is drawn at twice the area's size and halved, which smooths its edges.
+/// renderer drew. The game is drawn at up to twice the area's size and scaled down, which smooths its edges.
 /// Closing the window is the application quit.
 /// </summary>
 public static class WindowHost
@@ -55,28 +56,15 @@ public static class WindowHost
         var world = session.World;
         var audio = RaylibAudioOutput.Open();
         world.Services.Audio = audio;
-        // Released in reverse order below, before the window (and its GL context) closes.
-        var font = new FontSet(AppSession.AssetsDirectory);
-        var sprites = new SpriteLibrary(AppSession.AssetsDirectory);
-        var scene = new SceneRenderer(font, sprites);
-        var ui = new UiRenderer(font, sprites);
-        var ads = new AdOverlayDrawer(font);
-        var storeDialog = new StoreDialogDrawer(font);
-        var targets = new FrameTargets();
-        var canvasTargets = new CanvasTargets();
-        var layers = new List<CanvasLayer>();
+        using var times = new FrameTimes(session.Options.PerfLog, WarmUpFrames);
+        var renderer = new GameRenderer(AppSession.AssetsDirectory);
+        var scale = new RenderScale(session.Options.RenderScale);
+        var drawClock = new Stopwatch();
         world.Render = w =>
         {
-            ui.BeginFrame(w);
-            DrawCameraCanvases(w, ui, canvasTargets, targets, layers);
-            targets.BeginScene();
-            scene.Draw(w, targets.SceneWidth, targets.SceneHeight, layers);
-            ui.Draw(w, targets.Supersample, withCameraCanvases: layers.Count == 0);
-            if (session.Store != null) storeDialog.Draw(session.Store, targets.SceneWidth, targets.SceneHeight);
-            // The ads cover everything.
-            if (session.Ads != null) ads.Draw(session.Ads, targets.SceneWidth, targets.SceneHeight);
-            targets.EndScene();
-            canvasTargets.EndFrame();
+            drawClock.Start();
+            renderer.Draw(w, session);
+            drawClock.Stop();
         };
 
         var targetFps = int.MinValue;
@@ -84,7 +72,9 @@ public static class WindowHost
         var last = clock.Elapsed.TotalSeconds;
         var closed = false;
         var paused = false;
+        var firstFrame = true;
         var meter = new FrameAllocationMeter();
+        var frameClock = new Stopwatch();
         while (!session.ShouldStop)
         {
             if (Raylib.WindowShouldClose())
@@ -102,13 +92,14 @@ public static class WindowHost
             }
 
             var area = GameArea.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            targets.Resize(area.Width, area.Height);
+            renderer.Targets.Resize(area.Width, area.Height, scale.Value);
             world.Screen.Width = area.Width;
             world.Screen.Height = area.Height;
             if (world.Screen.TargetFrameRate != targetFps)
             {
                 targetFps = world.Screen.TargetFrameRate;
-                Raylib.SetTargetFPS(targetFps > 0 ? targetFps : 60);
+                // Measured frames are not held back to the frame rate, so their times are their own.
+                Raylib.SetTargetFPS(session.Options.PerfLog != null ? 0 : targetFps > 0 ? targetFps : 60);
             }
 
             // Scripted input and the built-in player drive the pointer themselves.
@@ -116,60 +107,45 @@ public static class WindowHost
             var now = clock.Elapsed.TotalSeconds;
             var delta = session.Options.FixedStep ? HeadlessRunner.DefaultFrameTime : (float)Math.Min(now - last, 0.25);
             last = now;
+            frameClock.Restart();
+            drawClock.Reset();
             // A replayed recording steps the frames it recorded; a recording steps whole steps of the clock.
             session.Step(session.FrameLength(delta));
+            var stepMs = frameClock.Elapsed.TotalMilliseconds;
 
+            frameClock.Restart();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-            targets.Present(area);
+            renderer.Targets.Present(area);
             Raylib.EndDrawing();
+            var presentMs = frameClock.Elapsed.TotalMilliseconds;
+            var drawMs = drawClock.Elapsed.TotalMilliseconds;
+            times.Add(stepMs - drawMs, drawMs, presentMs);
+            scale.Add(stepMs + presentMs, 1000.0 / (targetFps > 0 ? targetFps : 60));
+            if (firstFrame)
+            {
+                firstFrame = false;
+                Log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the start."));
+            }
             meter.EndFrame(WarmUpFrames);
         }
         if (closed) Log.Info("The window was closed.");
         if (meter.Frames > WarmUpFrames)
-            Log.Info($"Frames allocated {meter.Bytes} bytes in all after the first {WarmUpFrames} frames; " +
-                     $"{meter.Frames / Math.Max(clock.Elapsed.TotalSeconds, 1e-3):0.#} frames per second on average.");
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Frames allocated {meter.Bytes} bytes in all after the first {WarmUpFrames} frames; " +
+                $"{meter.Frames / Math.Max(clock.Elapsed.TotalSeconds, 1e-3):0.#} frames per second on average; " +
+                $"{times.Summary()}; render scale {scale.Value:0.##}."));
 
         var code = 0;
-        if (session.Options.Screenshot is { } path && !targets.SaveScreenshot(path)) code = 1;
+        if (session.Options.Screenshot is { } path && !renderer.Targets.SaveScreenshot(path)) code = 1;
         if (session.Quit() != 0) code = 1;
         world.Render = null;
-        targets.Dispose();
-        canvasTargets.Dispose();
-        ui.Dispose();
-        sprites.Dispose();
-        scene.Dispose();
-        font.Dispose();
+        renderer.Dispose();
         world.Services.Audio = new NullAudioOutput();
         (audio as IDisposable)?.Dispose();
         Raylib.CloseWindow();
         return code;
-    }
-
-    /// <summary>Each camera-space canvas into its own image, to be placed in the scene in front of its camera.</summary>
-    private static void DrawCameraCanvases(World world, UiRenderer ui, CanvasTargets canvasTargets, FrameTargets targets,
-        List<CanvasLayer> layers)
-    {
-        layers.Clear();
-        var main = Quivora.Engine.Rendering.Camera.MainOf(world);
-        if (main == null) return;
-        var canvases = ui.CameraCanvases;
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            var canvas = canvases[i];
-            var camera = canvas.WorldCamera ?? main;
-            var target = canvasTargets.For(canvas, targets.SceneWidth, targets.SceneHeight);
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-            // Colour over alpha while alpha adds up: the image comes out premultiplied, as it is drawn.
-            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            ui.Draw(world, targets.Supersample, canvas);
-            Raylib.EndBlendMode();
-            Raylib.EndTextureMode();
-            layers.Add(new CanvasLayer(target.Texture, canvas.PlaneDistance, camera.Transform, camera.FieldOfView,
-                targets.SceneWidth / (float)targets.SceneHeight));
-        }
     }
 
     private static void FeedInput(InputState input, GameArea area)

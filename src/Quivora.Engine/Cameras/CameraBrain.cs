@@ -11,8 +11,6 @@ namespace Quivora.Engine.Cameras;
 /// </summary>
 public sealed class CameraBrain : Component
 {
-    private static readonly List<CameraBrain> Brains = new();
-
     public float BlendTime = 0.5f;
 
     private VirtualCamera? _live;
@@ -37,8 +35,8 @@ public sealed class CameraBrain : Component
     /// <summary>The pose filmed this frame, before the shake.</summary>
     public CameraPose Output => _output;
 
-    protected internal override void OnEnable() => Brains.Add(this);
-    protected internal override void OnDisable() => Brains.Remove(this);
+    protected internal override void OnEnable() => GameObject.World.Cameras.Add(this);
+    protected internal override void OnDisable() => GameObject.World.Cameras.Remove(this);
 
     /// <summary>Shakes the camera by up to <paramref name="strength"/> world units, fading out over <paramref name="duration"/> seconds.</summary>
     public void Shake(float strength, float duration)
@@ -53,10 +51,7 @@ public sealed class CameraBrain : Component
     /// <summary>Shakes every enabled brain of the current world.</summary>
     public static void ShakeAll(float strength, float duration)
     {
-        if (!World.HasCurrent) return;
-        var world = World.Current;
-        foreach (var b in Brains)
-            if (b.GameObject.World == world) b.Shake(strength, duration);
+        if (World.HasCurrent) World.Current.Cameras.ShakeAll(strength, duration);
     }
 
     protected internal override void LateUpdate()
@@ -65,8 +60,9 @@ public sealed class CameraBrain : Component
         Transform.Position -= _appliedShake;
         _appliedShake = Vector3.Zero;
 
-        VirtualCamera.UpdateAll(GameObject.World, dt);
-        var best = VirtualCamera.Best(GameObject.World);
+        var cameras = GameObject.World.Cameras;
+        cameras.UpdateAll(dt);
+        var best = cameras.Best();
         if (best != _live)
         {
             if (_live != null) _live.IsLive = false;

@@ -11,9 +11,6 @@ namespace Quivora.Engine.Cameras;
 /// </summary>
 public sealed class VirtualCamera : Component
 {
-    private static readonly List<VirtualCamera> Active = new();
-    private static int _stamps;
-
     public int Priority = 10;
     public Transform? Follow;
     public Transform? LookAt;
@@ -33,37 +30,14 @@ public sealed class VirtualCamera : Component
 
     protected internal override void OnEnable()
     {
-        ActivationStamp = ++_stamps;
         _snap = true;
-        Active.Add(this);
+        GameObject.World.Cameras.Add(this);
     }
 
     protected internal override void OnDisable()
     {
-        Active.Remove(this);
+        GameObject.World.Cameras.Remove(this);
         IsLive = false;
-    }
-
-    /// <summary>The enabled camera of highest priority in a world; the latest enabled wins ties.</summary>
-    public static VirtualCamera? Best(World world)
-    {
-        VirtualCamera? best = null;
-        foreach (var c in Active)
-        {
-            if (c.GameObject.World != world || !c.IsActiveAndEnabled) continue;
-            if (best == null || c.Priority > best.Priority ||
-                (c.Priority == best.Priority && c.ActivationStamp > best.ActivationStamp)) best = c;
-        }
-        return best;
-    }
-
-    internal static void UpdateAll(World world, float deltaTime)
-    {
-        for (var i = 0; i < Active.Count; i++)
-        {
-            var c = Active[i];
-            if (c.GameObject.World == world && c.IsActiveAndEnabled) c.UpdateState(deltaTime);
-        }
     }
 
     /// <summary>Snaps the rig to its targets on the next update, without damping.</summary>

@@ -6,6 +6,7 @@ namespace Quivora.Engine.Core;
 /// <summary>Which per-frame methods a component type overrides, found once per type.</summary>
 internal static class ComponentPhaseCache
 {
+    [NotReset("reflection cache: the same for every world")]
     private static readonly ConcurrentDictionary<Type, ComponentPhases> Cache = new();
 
     public static ComponentPhases Of(Type type) => Cache.GetOrAdd(type, Compute);

@@ -15,6 +15,7 @@ internal static class ObjectCloner
     private static readonly MethodInfo MemberwiseCloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
+    [NotReset("reflection cache: the same for every world")]
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
     public static GameObject CloneTree(GameObject source, Scene? scene, Dictionary<object, object> map)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using Quivora.Engine.Cameras;
 using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Input;
 using Quivora.Engine.Physics;
@@ -47,17 +48,29 @@ public sealed class World
         Physics = new PhysicsWorld(this);
         Tweens = new TweenEngine(this);
         Ui = new UiSystem(this);
-        _current = this;
     }
 
-    /// <summary>The world that static helpers (Time, Input, Find…) speak of: the last one created, unless set.</summary>
+    /// <summary>
+    /// The world that static helpers (Time, Input, Find…) and new objects speak of: the one made current,
+    /// or the one stepping a frame.
+    /// </summary>
     public static World Current
     {
-        get => _current ?? throw new InvalidOperationException("No world has been created.");
+        get => _current ?? throw new InvalidOperationException("No world is current.");
         set => _current = value;
     }
 
     public static bool HasCurrent => _current != null;
+
+    /// <summary>Makes this the current world, for building its objects; returns it.</summary>
+    public World MakeCurrent()
+    {
+        _current = this;
+        return this;
+    }
+
+    /// <summary>Forgets the current world, so nothing is built into a world left over from before.</summary>
+    internal static void ClearCurrent() => _current = null;
 
     public Clock Clock { get; }
     public InputState Input { get; }
@@ -68,6 +81,7 @@ public sealed class World
     public PhysicsWorld Physics { get; }
     public TweenEngine Tweens { get; }
     public UiSystem Ui { get; }
+    public CameraRegistry Cameras { get; } = new();
     public RenderSettings RenderSettings { get; } = new();
 
     /// <summary>The persistent store; in memory unless the host gives a file-backed one.</summary>

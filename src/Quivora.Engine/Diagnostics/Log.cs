@@ -1,3 +1,5 @@
+using Quivora.Engine.Core;
+
 namespace Quivora.Engine.Diagnostics;
 
 /// <summary>
@@ -6,6 +8,7 @@ namespace Quivora.Engine.Diagnostics;
 /// </summary>
 public static class Log
 {
+    [NotReset("each sink is removed by disposing the handle its owner holds")]
     private static readonly List<Action<LogLevel, string>> Sinks = new();
     private static readonly object Gate = new();
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Quivora.Engine.Input;
-using Quivora.Engine.Tweening;
 using Quivora.Engine.Storage;
+using Quivora.Engine.Tweening;
 
 namespace Quivora.Engine.Hosting;
 

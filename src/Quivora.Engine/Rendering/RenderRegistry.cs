@@ -10,6 +10,7 @@ namespace Quivora.Engine.Rendering;
 /// </summary>
 public sealed class RenderRegistry
 {
+    [NotReset("keyed weakly by world: it goes with its world")]
     private static readonly ConditionalWeakTable<World, RenderRegistry> ByWorld = new();
 
     public RenderList<MeshRenderer> Meshes { get; } = new();

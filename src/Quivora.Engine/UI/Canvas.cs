@@ -19,7 +19,6 @@ public sealed class Canvas : Component
     public float PlaneDistance = 100f;
 
     internal int EnableStamp;
-    private static int _stamps;
 
     public RectTransform RectTransform => RectTransform.Of(GameObject);
 
@@ -44,7 +43,6 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnable()
     {
-        EnableStamp = ++_stamps;
         GameObject.World.Ui.Register(this);
     }
 

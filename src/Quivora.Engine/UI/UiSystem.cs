@@ -77,7 +77,14 @@ public sealed class UiSystem
 
     // ---- registries ---------------------------------------------------------------------------
 
-    internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
+    // Orders canvases of equal sorting order: the one enabled last is drawn on top.
+    private int _canvasStamps;
+
+    internal void Register(Canvas c)
+    {
+        c.EnableStamp = ++_canvasStamps;
+        if (!_canvases.Contains(c)) _canvases.Add(c);
+    }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
     internal void Register(EventSystem e) { if (!_eventSystems.Contains(e)) _eventSystems.Add(e); }
     internal void Unregister(EventSystem e) => _eventSystems.Remove(e);

@@ -94,22 +94,4 @@ public static class GameBoot
         var (nb, rb) = Key(b);
         return na != nb ? na.CompareTo(nb) : string.CompareOrdinal(ra, rb);
     }
-
-    /// <summary>Forgets everything the game keeps process-wide, as a fresh start would (tests run many games in one process).</summary>
-    internal static void ResetStaticState()
-    {
-        RemoteConfigAPI.ResetForTests();
-        WalletAPI.ResetForTests();
-        RewardedVideo.ResetForTests();
-        AdsAPI.ResetForTests();
-        PurchaseAPI.ResetForTests();
-        SoundAPI.ResetForTests();
-        Gameplay.ResetForTests();
-        Door.ResetForTests();
-        FinishLine.CrossedTheLine.Clear();
-        FeverSystem.OnFeverMode.Clear();
-        FeverSystem.ResetForTests();
-        WallShieldSystem.shieldIsHit.Clear();
-        UI.blackScreenFade = null;
-    }
 }

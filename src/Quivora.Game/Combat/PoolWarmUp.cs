@@ -12,6 +12,8 @@ public static class PoolWarmUp
 {
     private static readonly List<GameObject> Buffer = new(64);
 
+    internal static void ResetForTests() => Buffer.Clear();
+
     /// <summary>Ensures <paramref name="extra"/> more woken copies of <paramref name="template"/> than wait now.</summary>
     public static void Add(GameObject template, int extra)
     {

@@ -15,6 +15,7 @@ public static class ArrowSkins
     private const float Half = RunMeshes.ArrowLength / 2f;
     private const int IconSize = 128;
 
+    [NotReset("the skin catalogue, built once")]
     private static IReadOnlyList<ArrowSkin>? _all;
 
     /// <summary>The view of the icons: the arrow from its side, pointing up to the right.</summary>

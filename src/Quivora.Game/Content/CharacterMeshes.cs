@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 using Quivora.Engine.Rendering;
 using Quivora.Game.Core;
 
@@ -16,6 +17,7 @@ public static class CharacterMeshes
     private static readonly Color Dark = new(0.35f, 0.35f, 0.38f);
     private static readonly Color Eye = new(0.05f, 0.05f, 0.07f);
 
+    [NotReset("meshes built once, shared by every world")]
     private static Mesh? _standing, _torso, _head, _arm, _leg;
 
     /// <summary>Height of the chest point above the feet, before the type's scale.</summary>

@@ -7,6 +7,7 @@ namespace Quivora.Game.Content;
 /// <summary>The fever's meshes, built once: the pickup's bolt, the glows and the ring, a speed-line streak.</summary>
 public static class FeverMeshes
 {
+    [NotReset("meshes built once, shared by every world")]
     private static Mesh? _bolt, _glow, _ring, _streak;
 
     /// <summary>A chunky lightning bolt about 1.1 high in the xy plane, centred on the origin.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quivora.Engine.Core;
 using Quivora.Engine.Rendering;
 using Quivora.Game.Run;
 
@@ -7,6 +8,7 @@ namespace Quivora.Game.Content;
 /// <summary>The low-poly meshes of a bare level: the finish line, the ground and road-side scenery. Built once, shared.</summary>
 internal static class LevelMeshes
 {
+    [NotReset("meshes built once, shared by every world")]
     private static Mesh? _finish, _ground, _tree, _rock;
 
     /// <summary>A checkered strip across the road, 1 unit wide and deep, to be scaled to the road.</summary>

@@ -17,7 +17,9 @@ public static class PlatformMeshes
     private const float Bar = 0.2f;
     private const float Gap = 0.3f;
 
+    [NotReset("meshes built once, shared by every world")]
     private static readonly Dictionary<string, Mesh> Labels = new();
+    [NotReset("meshes built once, shared by every world")]
     private static readonly Dictionary<(float, float), Mesh> Decks = new();
 
     /// <summary>A deck of <paramref name="width"/> × <paramref name="length"/> with its top at y = 0 and a lighter rim.</summary>
@@ -66,6 +68,7 @@ public static class PlatformMeshes
     private static float Advance(char ch) => (ch == '.' ? Bar * 2f : GlyphWidth) + Gap;
 
     // Seven segments: a top, b upper right, c lower right, d bottom, e lower left, f upper left, g middle.
+    [NotReset("a fixed table")]
     private static readonly Dictionary<char, string> Segments = new()
     {
         ['0'] = "abcdef", ['1'] = "bc", ['2'] = "abged", ['3'] = "abgcd", ['4'] = "fgbc",

@@ -11,7 +11,9 @@ public static class RunMeshes
     public const float ArrowLength = 0.62f;
     public const float GateHeight = 2.6f;
 
+    [NotReset("meshes built once, shared by every world")]
     private static Mesh? _arrow, _glass;
+    [NotReset("meshes built once, shared by every world")]
     private static readonly Dictionary<float, Mesh> GateFrames = new();
 
     /// <summary>

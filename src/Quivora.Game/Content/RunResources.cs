@@ -34,6 +34,7 @@ public static class RunResources
         Radius = 0.4f,
     };
 
+    [NotReset("templates kept per world, made again for a new one")]
     private static readonly Dictionary<string, PerWorld<GameObject>> Loaded = new();
 
     /// <summary>The template at <paramref name="path"/>, or null with a log line for an unknown path.</summary>

@@ -15,6 +15,7 @@ public static class UpgradePanelSprites
     private const int FaceSize = 192;
     private const int IconSize = 128;
 
+    [NotReset("sprites drawn once, shared by every world")]
     private static Sprite? _arrowFace, _incomeFace, _greyFace, _arrowIcon, _incomeIcon, _greyArrowIcon, _greyIncomeIcon;
 
     public static Sprite ArrowFace => _arrowFace ??= Face("upgrade-face-arrow", Color.FromHex("#4FA8FF"), Color.FromHex("#2F6BE0"), Color.FromHex("#1F4BB0"));

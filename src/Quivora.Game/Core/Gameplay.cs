@@ -1,10 +1,10 @@
-using Quivora.Game.Combat;
 using System.Collections;
 using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Input;
 using Quivora.Engine.Storage;
 using Quivora.Engine.Timing;
+using Quivora.Game.Combat;
 using Quivora.Game.Economy;
 using Quivora.Game.LevelEnd;
 using Quivora.Game.Run;
@@ -147,6 +147,12 @@ public sealed class Gameplay : Component
         yield return new WaitForSecondsRealtime(NextLevelDelay);
         OnNextLevelRequested();
     }
+
+    /// <summary>
+    /// Plays the level again from its start the way closing the lose popup does, so the wallet stores
+    /// the level's coins first (a level file that changed while it was played).
+    /// </summary>
+    public void RequestRestart() => OnRestartLevelRequested();
 
     public void StartLevelFailFlow(LevelFailReason reason, int arrowCount)
     {

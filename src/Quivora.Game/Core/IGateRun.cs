@@ -1,6 +1,6 @@
-using Quivora.Game.Run;
-using Quivora.Game.Combat;
 using Quivora.Engine.Core;
+using Quivora.Game.Combat;
+using Quivora.Game.Run;
 
 namespace Quivora.Game.Core;
 

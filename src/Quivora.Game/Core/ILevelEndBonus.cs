@@ -1,5 +1,5 @@
-using Quivora.Game.Combat;
 using Quivora.Engine.Core;
+using Quivora.Game.Combat;
 
 namespace Quivora.Game.Core;
 

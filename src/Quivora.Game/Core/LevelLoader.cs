@@ -92,16 +92,19 @@ public sealed class LevelLoader : Component
         var kept = new List<string>();
         if (string.IsNullOrEmpty(progression)) return kept;
         var build = World.Current.Scenes.BuildList;
+        List<string>? dropped = null;
         foreach (var entry in progression.Split(','))
         {
             var path = LevelScenePathPrefix + entry;
-            for (var i = 0; i < build.Count; i++)
-            {
-                if (!string.Equals(build[i].Path, path, StringComparison.Ordinal)) continue;
-                kept.Add(entry);
-                break;
-            }
+            var found = false;
+            for (var i = 0; i < build.Count && !found; i++)
+                found = string.Equals(build[i].Path, path, StringComparison.Ordinal);
+            if (found) kept.Add(entry);
+            else (dropped ??= new List<string>()).Add(entry);
         }
+        // When nothing matches, the caller says so for the whole progression.
+        if (dropped != null && kept.Count > 0)
+            Log.Warning($"Level progression entries without a level scene in the build are skipped: \"{string.Join("\", \"", dropped)}\".");
         return kept;
     }
 
@@ -173,10 +176,19 @@ public sealed class LevelLoader : Component
         while (!unload.IsDone) yield return null;
     }
 
+    /// <summary>Stores the next raw level; the same save commits the coins the wallet has just stored.</summary>
     public void IncrementLevel()
     {
-        Prefs.SetInt(StorageKeyConstants.Level, RawLevel + 1);
+        Prefs.SetInt(StorageKeyConstants.Level, NextRawLevel(RawLevel));
         Prefs.Save();
+    }
+
+    /// <summary>The raw level after <paramref name="rawLevel"/>; it stays at the largest int rather than wrap to a negative one.</summary>
+    public static int NextRawLevel(int rawLevel)
+    {
+        if (rawLevel < int.MaxValue) return rawLevel + 1;
+        Log.Warning($"Stored level {rawLevel} is the largest there is; it stays there.");
+        return rawLevel;
     }
 
     public void ChangeLevelFromCheatMenu(int buildIndex) => StartCoroutine(ChangeLevel(buildIndex));

@@ -29,6 +29,7 @@ public sealed class LevelFileWatcher : Component
     private int _seen;
     private double _readAt = double.PositiveInfinity;
     private LevelSource? _playing;
+    private Gameplay? _gameplay;
     private LevelSource? _broken;
     private bool _changingLevel = true;
 
@@ -82,6 +83,7 @@ public sealed class LevelFileWatcher : Component
         var scene = gameplay.GameObject.Scene?.Name;
         foreach (var source in Sources)
             if (source.SceneName == scene) _playing = source;
+        _gameplay = gameplay;
         _changingLevel = false;
         gameplay.OnNextLevelRequested += ChangingLevel;
         gameplay.OnRestartLevelRequested += ChangingLevel;
@@ -101,8 +103,9 @@ public sealed class LevelFileWatcher : Component
             _seen = changes;
             _readAt = now + SettleSeconds;
         }
-        // Between levels the read waits: the loader would not take a second load meanwhile.
-        if (now < _readAt || _changingLevel || _playing == null) return;
+        // Between levels the read waits, as the loader would not take a second load meanwhile; and while
+        // an ad or a dialog covers the game, whose answer would land in the level it was asked from.
+        if (now < _readAt || _changingLevel || _playing == null || GameObject.World.Input.Blocked) return;
         _readAt = double.PositiveInfinity;
         Reread(_playing);
     }
@@ -132,7 +135,7 @@ public sealed class LevelFileWatcher : Component
         HideProblem();
         Log.Info($"Level file {source.FileName} changed; {source.SceneName} starts again.");
         _changingLevel = true;
-        LevelLoader?.HandleRestartTapped();
+        _gameplay?.RequestRestart();
     }
 
     private void ShowProblem(LevelSource source, string field, string problem)

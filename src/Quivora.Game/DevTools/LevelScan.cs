@@ -20,6 +20,7 @@ internal static class LevelScan
     {
         CollectEnemies(world, road, obstacles);
         CollectFevers(world, road, obstacles, fevers);
+        CollectWalls(world, road, obstacles);
         var parents = new List<Transform>();
         foreach (var door in world.FindObjectsOfType<Door>(false))
         {
@@ -91,6 +92,22 @@ internal static class LevelScan
             var (distance, lateral) = OnRoad(road, fever.Transform.TransformPoint(box.Center));
             var halfWidth = box.Size.X * MathF.Abs(fever.Transform.LossyScale.X) / 2f;
             obstacles.Add(new RunObstacle(ObstacleEffect.Fever, 0, distance, lateral, halfWidth, -1));
+        }
+    }
+
+    /// <summary>The panels of the road's walls that are still armed, each with its price.</summary>
+    private static void CollectWalls(World world, Spline road, List<RunObstacle> obstacles)
+    {
+        foreach (var panel in world.FindObjectsOfType<HitDetector>(false))
+        {
+            var box = panel.GetComponent<BoxCollider>();
+            if (panel.isAlreadyHit || box == null || !box.Enabled) continue;
+            var (distance, lateral) = OnRoad(road, panel.Transform.TransformPoint(box.Center));
+            var halfWidth = box.Size.X * MathF.Abs(panel.Transform.LossyScale.X) / 2f;
+            var middle = panel.shieldSide == HitDetector.ShieldSide.Middle;
+            var share = panel.wallShieldSystem?.dedutionAmount ?? WallShieldSystem.ClampShare(0f);
+            obstacles.Add(new RunObstacle(middle ? ObstacleEffect.Empty : ObstacleEffect.Share, 0, distance, lateral, halfWidth, -1,
+                Share: share));
         }
     }
 

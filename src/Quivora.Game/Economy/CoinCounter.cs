@@ -1,7 +1,7 @@
-using Quivora.Engine.Tweening;
-using Quivora.Engine.Timing;
 using Quivora.Engine.Animation;
 using Quivora.Engine.Core;
+using Quivora.Engine.Timing;
+using Quivora.Engine.Tweening;
 using Quivora.Engine.UI;
 using Quivora.Game.Run;
 

@@ -7,7 +7,8 @@ namespace Quivora.Game.Economy;
 
 /// <summary>
 /// The player's coins: the regular balance, which is stored, and the temporary balance that the
-/// level-end track fills until the win popup decides how much of it the player gets.
+/// level-end track fills until the win popup decides how much of it the player gets. Both balances
+/// stay within 0 and int.MaxValue whatever is added or multiplied: a balance saturates, it never wraps.
 /// </summary>
 public sealed class WalletAPI
 {
@@ -38,7 +39,8 @@ public sealed class WalletAPI
             value.OnPassedFinishLine += HandlePassedFinishLine;
             value.OnLevelFinished += HandleLevelFinished;
             value.OnRestartLevelRequested += Flush;
-            value.OnNextLevelRequested += Flush;
+            // The level loader saves the level's coins together with the level it moves on to.
+            value.OnNextLevelRequested += FlushUnsaved;
         }
     }
 
@@ -51,41 +53,52 @@ public sealed class WalletAPI
         set => _multiplier = value;
     }
 
-    public void UpdateCoins(int delta)
+    public void UpdateCoins(int delta) => Add(delta);
+
+    private void Add(long delta)
     {
         if (_addDirectly)
         {
             var from = _current;
-            _current = Math.Max(0, _current + delta);
+            _current = Saturate(_current + delta);
             OnWalletUpdated(new WalletUpdate(from, _current));
         }
         else if (RemoteConfigAPI.IS_NEW_LEVEL_END_MULTIPLIER)
         {
-            _temporary += delta;
+            _temporary = Saturate(_temporary + delta);
         }
         else
         {
-            _temporary += RoundToInt(_multiplier * delta);
+            _temporary = Saturate(_temporary + RoundToLong(_multiplier * delta));
         }
     }
 
-    public void AddToTemporaryWallet(int amount) => _temporary += amount;
+    public void AddToTemporaryWallet(int amount) => _temporary = Saturate((long)_temporary + amount);
 
     public void MoveTemporaryToRegular(int withMultiplication)
     {
         var temporary = _temporary;
         _addDirectly = true;
-        UpdateCoins(withMultiplication * temporary);
+        Add((long)withMultiplication * temporary);
         _temporary = 0;
     }
 
     public void Flush()
     {
+        FlushUnsaved();
+        Prefs.Save();
+    }
+
+    /// <summary>
+    /// Flush without writing the store to disk: the caller saves it together with what belongs with
+    /// the coins (the next level, at a level change or a quit), so a kill cannot keep one without the other.
+    /// </summary>
+    public void FlushUnsaved()
+    {
         _addDirectly = true;
-        UpdateCoins(_temporary);
+        Add(_temporary);
         _temporary = 0;
         Prefs.SetInt(StorageKeyConstants.Coins, _current);
-        Prefs.Save();
         _multiplier = 1.0f;
     }
 
@@ -98,11 +111,18 @@ public sealed class WalletAPI
     public void HandleLevelFinished()
     {
         if (!RemoteConfigAPI.IS_NEW_LEVEL_END_MULTIPLIER) return;
-        var earned = RoundToInt(_multiplier * _temporary);
+        var earned = Saturate(RoundToLong(_multiplier * _temporary));
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Earn {0} x {1} = {2}", _temporary, _multiplier, earned));
         _temporary = earned;
     }
 
     /// <summary>The product is taken in single precision; halves go to the even neighbour.</summary>
-    private static int RoundToInt(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
+    private static long RoundToLong(float value)
+    {
+        var r = MathF.Round(value, MidpointRounding.ToEven);
+        // Beyond what any balance can hold the exact figure does not matter, only that it saturates.
+        return r >= int.MaxValue ? int.MaxValue : r <= -(float)int.MaxValue ? -int.MaxValue : (long)r;
+    }
+
+    private static int Saturate(long value) => (int)Math.Clamp(value, 0L, int.MaxValue);
 }

@@ -11,6 +11,8 @@ public sealed class HapticAPI
 {
     private static HapticAPI? _instance;
 
+    internal static void ResetForTests() => _instance = null;
+
     private HapticAPI() { }
 
     public static HapticAPI Instance => _instance ??= new HapticAPI();

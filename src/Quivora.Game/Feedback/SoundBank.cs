@@ -1,3 +1,4 @@
+using Quivora.Engine.Core;
 using Quivora.Game.Content;
 
 namespace Quivora.Game.Feedback;
@@ -8,6 +9,7 @@ namespace Quivora.Game.Feedback;
 /// </summary>
 public static class SoundBank
 {
+    [NotReset("sounds synthesised once")]
     private static IReadOnlyList<SoundAPI.SoundEffect>? _effects;
 
     /// <summary>One entry per sound type, in the order of the type's values.</summary>

@@ -31,6 +31,9 @@ public sealed class LevelFile
     /// <summary>The gates along the road (the gate kinds of the file's objects), in file order.</summary>
     public LevelGate[] Gates = Array.Empty<LevelGate>();
 
+    /// <summary>The glass walls along the road (the file's "wall" objects), in file order.</summary>
+    public LevelWall[] Walls = Array.Empty<LevelWall>();
+
     /// <summary>The bonus track after the finish line, if the level has one.</summary>
     public BonusTrackDefinition? BonusTrack;
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Quivora.Engine.Rendering;
 using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
 using Quivora.Engine.Timing;
 using Quivora.Engine.Tweening;
 using Quivora.Game.Content;

@@ -7,6 +7,7 @@ using Quivora.Engine.Physics;
 using Quivora.Engine.Rendering;
 using Quivora.Engine.Timing;
 using Quivora.Engine.Tweening;
+using Quivora.Game.Core;
 
 namespace Quivora.Game.Run;
 
@@ -95,7 +96,7 @@ public sealed class FeverSystem : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (alreadyHit || other.Tag != "SingleArrow") return;
+        if (alreadyHit || other.Tag != Tags.SingleArrow) return;
         alreadyHit = true;
         _running++;
         pickupModel?.SetActive(false);

@@ -1,7 +1,7 @@
 using Quivora.Engine.Core;
+using Quivora.Engine.Input;
 using Quivora.Engine.Tweening;
 using Quivora.Engine.UI;
-using Quivora.Engine.Input;
 
 namespace Quivora.Game.Run;
 

@@ -26,6 +26,8 @@ internal static class LevelSceneBuilder
     public static void Build(LevelFile level)
     {
         CollisionLayers.Apply(World.Current.Physics);
+        // Wall fragments fall onto the road and rest there.
+        World.Current.Physics.GroundHeight = RoadHeight(level);
         var gameplayObject = new GameObject("Gameplay") { Tag = "Gameplay" };
         gameplayObject.AddComponent<LevelDefinition>().File = level;
         var gameplay = gameplayObject.AddComponent<Gameplay>();
@@ -76,6 +78,14 @@ internal static class LevelSceneBuilder
         RunSceneBuilder.Build(level, spline, gameplayObject, finish, doors, swarm);
         CombatSceneBuilder.Build(level, spline, holder, gameplay);
         StartScreenBuilder.Build();
+    }
+
+    /// <summary>The lowest point of the road's deck: where anything that falls comes to rest.</summary>
+    private static float RoadHeight(LevelFile level)
+    {
+        var y = float.PositiveInfinity;
+        foreach (var p in level.RoadPoints) y = MathF.Min(y, p.Y);
+        return y;
     }
 
     /// <summary>A plain field under the whole road; the scenery themes go on top of it.</summary>

@@ -54,6 +54,7 @@ internal static class RunSceneBuilder
         gameplay.GatesNavigator = navigator;
 
         GateSceneBuilder.Build(level.Gates, road, doors.Transform, level.RoadWidth);
+        WallSceneBuilder.Build(level.Walls, road, level.RoadWidth);
         gameplay.LosePopupRenderer = RunUiBuilder.Build(level.Tutorial, swarmObject);
     }
 

@@ -39,9 +39,9 @@ public static class AdsAPI
 
     private static IAdsService Sdk => World.Current.Services.Ads;
 
-    public static int InterstitialFrequency => World.Current.Remote.GetInt("InterstitialFrequency", 35);
-    public static int InterstitialCooldown => World.Current.Remote.GetInt("InterstitialCooldown", 60);
-    private static int ShowInterstitialsAfterLevel => World.Current.Remote.GetInt("ShowInterstitialsAfterLevel", 3);
+    public static int InterstitialFrequency => RemoteRange.InterstitialFrequency.Clamp(World.Current.Remote.GetInt("InterstitialFrequency", 35));
+    public static int InterstitialCooldown => RemoteRange.InterstitialCooldown.Clamp(World.Current.Remote.GetInt("InterstitialCooldown", 60));
+    private static int ShowInterstitialsAfterLevel => RemoteRange.ShowInterstitialsAfterLevel.Clamp(World.Current.Remote.GetInt("ShowInterstitialsAfterLevel", 3));
 
     public static int rawLevel => Prefs.GetInt(StorageKeyConstants.Level, 1);
 

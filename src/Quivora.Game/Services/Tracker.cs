@@ -3,6 +3,7 @@ using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Services;
 using Quivora.Engine.Storage;
 using Quivora.Game.Core;
+using Quivora.Game.Economy;
 
 namespace Quivora.Game.Services;
 
@@ -15,8 +16,12 @@ public sealed class Tracker : Component
 {
     public LevelLoader? LevelLoader;
 
+    /// <summary>The upgrades of the UI scene; found at the first level load when not set, since that scene comes after this one.</summary>
+    public IdleIncrementMediator? IdleIncrementMediator;
+
     private int _rawLevel;
     private int _currentIncrementalForLevel;
+    private bool _upgradesSubscribed;
 
     private static IAnalyticsService Analytics => World.Current.Services.Analytics;
     private static IAttributionService Attribution => World.Current.Services.Attribution;
@@ -42,6 +47,7 @@ public sealed class Tracker : Component
     internal void HandleLevelLoaded(int rawLevel, Gameplay gameplay)
     {
         _rawLevel = rawLevel;
+        SubscribeUpgrades();
         // One loss is one failure report, however often the fail flow runs in this attempt.
         var failureReported = false;
         gameplay.OnGameStarted += () =>
@@ -68,6 +74,45 @@ public sealed class Tracker : Component
         };
         gameplay.OnClaimedLevelEndMultiplyOffer += () => Analytics.CustomEvent("rw_claimx3", _rawLevel);
     }
+
+    /// <summary>
+    /// Once, as soon as the upgrades exist: they live in the UI scene, which is built after this
+    /// component's first frame, so subscribing before the first level load would find nothing.
+    /// </summary>
+    private void SubscribeUpgrades()
+    {
+        if (_upgradesSubscribed) return;
+        IdleIncrementMediator ??= GameObject.FindObjectOfType<IdleIncrementMediator>(true);
+        if (IdleIncrementMediator == null) return;
+        _upgradesSubscribed = true;
+        IdleIncrementMediator.OnIncomeUpgraded += HandleIncomeUpgraded;
+        IdleIncrementMediator.OnArrowUpgraded += HandleArrowUpgraded;
+    }
+
+    internal void HandleIncomeUpgraded(PaymentType type, int level)
+    {
+        _currentIncrementalForLevel++;
+        if (type == PaymentType.rewarded_video)
+        {
+            Analytics.CustomEvent("rw_income", _rawLevel);
+            SendIncremental();
+        }
+        else Analytics.CustomEvent("cash_income", _rawLevel);
+    }
+
+    internal void HandleArrowUpgraded(PaymentType type, int level)
+    {
+        _currentIncrementalForLevel++;
+        if (type == PaymentType.rewarded_video)
+        {
+            Analytics.CustomEvent("rw_arrow", _rawLevel);
+            SendIncremental();
+        }
+        else Analytics.CustomEvent("cash_arrow", _rawLevel);
+    }
+
+    private void SendIncremental() =>
+        Analytics.CustomEvent("rw_incremental", _rawLevel, new AnalyticsParameters().Add("total", _currentIncrementalForLevel));
 
     private static void HandleNoAdsPurchased() => Attribution.TrackEvent(AttributionSettings.NoAdsPurchase);
 

@@ -6,6 +6,7 @@ using Quivora.Engine.Paths;
 using Quivora.Engine.Physics;
 using Quivora.Engine.Rendering;
 using Quivora.Engine.Services;
+using Quivora.Game.Boot;
 using Quivora.Game.Combat;
 using Quivora.Game.Core;
 using Quivora.Game.Economy;
@@ -31,9 +32,8 @@ internal sealed class CombatFixture
 
     public CombatFixture(int arrows, int formation = -1, Action<RemoteValues>? remote = null)
     {
-        WalletAPI.ResetForTests();
-        RemoteConfigAPI.ResetForTests();
-        World = new World(7) { RethrowExceptions = true };
+        ProcessState.Reset();
+        World = new World(7) { RethrowExceptions = true }.MakeCurrent();
         // A still formation, so positions read as laid out.
         Remote.Set("ArrowsWiggle", "false");
         remote?.Invoke(Remote);

@@ -39,6 +39,9 @@ public class CommandLineParserTests
         Assert.Equal("/tmp/q.png", o.Screenshot);
         Assert.True(o.Demo);
         Assert.False(o.DemoGlass);
+        var measured = CommandLineParser.Parse(["--render-scale", "1.5", "--perf-log", "/tmp/frames.csv"]);
+        Assert.Equal((1.5f, "/tmp/frames.csv"), (measured.RenderScale, measured.PerfLog));
+        Assert.Null(CommandLineParser.Parse([]).RenderScale);
         var glass = CommandLineParser.Parse(["--demo", "glass", "--frames", "1"]);
         Assert.True(glass.Demo && glass.DemoGlass);
         Assert.True(CommandLineParser.Parse(["--help"]).Help);
@@ -61,6 +64,9 @@ public class CommandLineParserTests
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--trace is given more than once", "--trace", "--trace")]
     [InlineData("--demo takes no value or glass, not 'road'", "--demo", "road")]
+    [InlineData("--render-scale must be from 0.5 to 2, not 3", "--render-scale", "3")]
+    [InlineData("--render-scale needs a number, not 'big'", "--render-scale", "big")]
+    [InlineData("--render-scale and --perf-log are about the window", "--headless", "--perf-log", "f.csv")]
     [InlineData("--screenshot needs the window", "--headless", "--screenshot", "a.png")]
     public void BadArgumentsSayWhatIsWrong(string message, params string[] args)
     {
@@ -113,6 +119,7 @@ public class CommandLineParserTests
     [InlineData("--report", "folder", "--report needs a file name")]
     [InlineData("--report", "missing/report.md", "--report: the folder")]
     [InlineData("--screenshot", "folder", "--screenshot needs a file name")]
+    [InlineData("--record", "missing/session.txt", "--record: the folder")]
     public void OutputFilesThatCannotBeWrittenAreFoundBeforeTheRun(string option, string path, string message)
     {
         var dir = Directory.CreateTempSubdirectory("quivora-out-").FullName;

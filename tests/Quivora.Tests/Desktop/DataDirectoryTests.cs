@@ -1,6 +1,6 @@
-using Quivora.Desktop;
 using Quivora.Desktop.Cli;
 using Quivora.Desktop.Hosting;
+using Quivora.Desktop;
 using Quivora.Engine.Storage;
 using Quivora.Game.Core;
 

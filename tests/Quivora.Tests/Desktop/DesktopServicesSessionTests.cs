@@ -19,7 +19,7 @@ public sealed class DesktopServicesSessionTests : IDisposable
 
     public void Dispose()
     {
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
         Directory.Delete(_dir, true);
     }
 

@@ -149,6 +149,33 @@ public sealed class RemoteConfigLoaderTests : IDisposable
     }
 
     [Fact]
+    public void TheCacheKeepsOnlyValuesTheGameAcceptsAndNeverTheAddressQuery()
+    {
+        Uri url;
+        using (var server = LoopbackServer.Answering("""{ "GameSpeed": 0, "LevelEndMultiplier": 4, "EnemyHP": "{\"Giant\":1000000}", "EnemyCoin": "{\"Giant\":5,\"Regular\":2,\"Minion\":1,\"Horde\":1}" }"""))
+        {
+            url = server.Url;
+            var values = new RemoteValues();
+            using var log = Log.Capture();
+            using var loader = new RemoteConfigLoader(values, _dir, TimeSpan.FromSeconds(3));
+            loader.StartFetch(url);
+            Assert.True(PollUntilReady(loader, TimeSpan.FromSeconds(5)));
+            Assert.Contains(log.Lines, l => l.Contains("\"GameSpeed\" = 0 is not kept in the cache"));
+        }
+        var cache = File.ReadAllText(Path.Combine(_dir, RemoteConfigLoader.CacheFileName));
+        Assert.DoesNotContain("secret-token", cache);
+
+        var offline = new RemoteValues();
+        using var again = new RemoteConfigLoader(offline, _dir, TimeSpan.FromSeconds(3));
+        again.StartFetch(url);
+        Assert.False(offline.HasKey("GameSpeed"));
+        Assert.False(offline.HasKey("EnemyHP"));
+        Assert.Equal(4, offline.GetInt("LevelEndMultiplier", 3));
+        Assert.True(offline.HasKey("EnemyCoin"));
+        Assert.True(PollUntilReady(again, TimeSpan.FromSeconds(5)));
+    }
+
+    [Fact]
     public void AnAnswerThatIsNotJsonIsIgnored()
     {
         using var server = LoopbackServer.Answering("<html>maintenance</html>");

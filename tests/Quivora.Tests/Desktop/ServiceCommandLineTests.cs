@@ -11,7 +11,7 @@ public sealed class ServiceCommandLineTests : IDisposable
 
     public void Dispose()
     {
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
         Directory.Delete(_dir, true);
     }
 

@@ -11,11 +11,11 @@ public sealed class AutoPlaySessionTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "quivora-autoplay-" + Guid.NewGuid().ToString("N"));
 
-    public AutoPlaySessionTests() => GameBoot.ResetStaticState();
+    public AutoPlaySessionTests() => ProcessState.Reset();
 
     public void Dispose()
     {
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 

@@ -1,5 +1,5 @@
-using Quivora.Desktop;
 using Quivora.Desktop.Cli;
+using Quivora.Desktop;
 
 namespace Quivora.Tests.DevTools;
 

@@ -1,9 +1,8 @@
 using Quivora.Desktop.Cli;
 using Quivora.Desktop.Hosting;
-using Quivora.Engine.Core;
-using Quivora.Engine.Services;
 using Quivora.Game.Boot;
 using Quivora.Game.DevTools;
+using Quivora.Game.Economy;
 using Quivora.Game.Levels;
 using Quivora.Tests.Game;
 
@@ -15,7 +14,7 @@ public sealed class LevelFileToolsTests : IDisposable
 
     public void Dispose()
     {
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
         _file.Dispose();
     }
 
@@ -80,11 +79,19 @@ public sealed class LevelFileToolsTests : IDisposable
         game.Step(30);
         Assert.Equal(1, Loads());
 
+        // While an ad covers the game the reload waits for it to close.
+        var ad = new object();
+        game.World.Input.Block(ad);
         _file.Write(active: 7);
         watcher.MarkChanged();
+        game.Step(60);
+        Assert.Equal(1, Loads());
+        game.World.Input.Unblock(ad);
         game.StepUntil(() => Loads() == 2, 120);
         Assert.Contains("\"arrows\":7", LastLoad());
         Assert.Null(watcher.Problem);
+        // Through the level's own restart, which the wallet and the report listen to.
+        Assert.Contains(game.Trace, l => l.Contains("\"event\":\"restart\""));
 
         _file.Write(active: 7, kind: "gat");
         watcher.MarkChanged();
@@ -103,6 +110,80 @@ public sealed class LevelFileToolsTests : IDisposable
         Assert.Contains("\"arrows\":9", LastLoad());
         Assert.Null(watcher.Problem);
         Assert.False(watcher.MessagePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void AReloadOnTheBonusTrackStoresTheCoinsCollectedSoFar()
+    {
+        using var game = new GameHarness(onlyLevel: LevelSource.Load(_file.Path), watchLevels: true).StepToFirstLevel();
+        var wallet = WalletAPI.Instance;
+        // Past the finish line the wallet collects apart; the level's restart stores what it holds.
+        wallet.HandlePassedFinishLine(40);
+        wallet.UpdateCoins(5);
+        Assert.Equal((0, 5), (wallet.Coins, wallet.TemporaryCoins));
+
+        _file.Write(active: 3);
+        game.World.FindObjectOfType<LevelFileWatcher>(false)!.MarkChanged();
+        game.StepUntil(() => game.Trace.Count(l => l.Contains("\"event\":\"loaded\"")) == 2, 120);
+        Assert.Equal((5, 0), (wallet.Coins, wallet.TemporaryCoins));
+        wallet.UpdateCoins(2);
+        Assert.Equal(7, wallet.Coins);
+    }
+
+    [Fact]
+    public void WithoutALevelFileTheAssetsLevelBeingPlayedIsWatchedAndAnotherOneIsReadWhenItsTurnComes()
+    {
+        var scenes = Directory.CreateDirectory(Path.Combine(_file.Folder, "assets", "Gameplay", "Scenes")).FullName;
+        File.WriteAllText(Path.Combine(scenes, "Level_1.json"), OutsideLevelFile.Text(active: 4));
+        File.WriteAllText(Path.Combine(scenes, "Level_2.json"), OutsideLevelFile.Text(active: 5));
+        using var game = new GameHarness(assetsDirectory: Path.Combine(_file.Folder, "assets"), watchLevels: true).StepToFirstLevel();
+        var watcher = game.World.FindObjectOfType<LevelFileWatcher>(false)!;
+        var loads = game.Trace.Where(l => l.Contains("\"event\":\"loaded\""));
+
+        File.WriteAllText(Path.Combine(scenes, "Level_1.json"), OutsideLevelFile.Text(active: 6));
+        watcher.MarkChanged();
+        game.StepUntil(() => loads.Count() == 2, 120);
+        Assert.Contains("\"scene\":\"Level_1\",\"arrows\":6", loads.Last());
+
+        // An edit of a level not being played reloads nothing now, and plays when that level comes.
+        File.WriteAllText(Path.Combine(scenes, "Level_2.json"), OutsideLevelFile.Text(active: 8));
+        watcher.MarkChanged();
+        game.Step(30);
+        Assert.Equal(2, loads.Count());
+        game.Loader.HandleNextTapped();
+        game.StepUntil(() => loads.LastOrDefault()?.Contains("\"scene\":\"Level_2\",\"arrows\":8") == true, 600);
+    }
+
+    [Fact]
+    public void TheFileSystemTellsTheWatcherOfASave()
+    {
+        using var game = new GameHarness(onlyLevel: LevelSource.Load(_file.Path), watchLevels: true).StepToFirstLevel();
+        _file.Write(active: 3);
+        // The one wait on the file system's own timing: its event comes on another thread, within moments.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (game.Trace.Count(l => l.Contains("\"event\":\"loaded\"")) < 2 && clock.Elapsed < TimeSpan.FromSeconds(10)) game.Step();
+        Assert.Contains("\"arrows\":3", game.Trace.Last(l => l.Contains("\"event\":\"loaded\"")));
+    }
+
+    [Fact]
+    public void ARunningLevelThatIsWatchedAndRecordedStepsWithoutAllocating()
+    {
+        using var game = new GameHarness(onlyLevel: LevelSource.Load(_file.Path), watchLevels: true).StepToFirstLevel();
+        var recorder = new Quivora.Engine.Hosting.InputRecorder(new StreamWriter(Stream.Null));
+        void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                recorder.Capture(game.World.Input, GameHarness.FrameTime, game.World.Screen.Width, game.World.Screen.Height);
+                game.Step();
+            }
+        }
+        game.World.Input.FeedPointer(new System.Numerics.Vector2(270, 700), true);
+        Frames(1);
+        game.World.Input.FeedPointer(new System.Numerics.Vector2(270, 700), false);
+        Frames(60);
+        Assert.Contains(game.Trace, l => l.Contains("\"event\":\"started\""));
+        AllocationProbe.AssertAllocatesNothing(() => Frames(60));
     }
 
     [Fact]

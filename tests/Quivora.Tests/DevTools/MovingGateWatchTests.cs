@@ -14,7 +14,7 @@ public class MovingGateWatchTests
     [InlineData(0.9f, 1.8f, 2.6f, 0.5f)]
     public void ForecastsWhereASlidingGateWillBeFromTwoLooks(float from, float duration, float watchAfter, float ahead)
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         World.Current = world;
         var carrier = new GameObject("MovingGate");
         var door = new GameObject("Door", carrier.Transform);

@@ -12,7 +12,7 @@ public sealed class RecordReplayTests : IDisposable
 
     public void Dispose()
     {
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
         Directory.Delete(_dir, true);
     }
 
@@ -48,7 +48,7 @@ public sealed class RecordReplayTests : IDisposable
     public void AWindowSessionOfUnevenFramesReplaysHeadlessToTheSameTrace()
     {
         // The window steps the wall clock's frames; the built-in player plays one level through.
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
         var output = new StringWriter();
         var random = new Random(5);
         int frames;
@@ -73,7 +73,7 @@ public sealed class RecordReplayTests : IDisposable
 
     private List<string> Run(string[] args, InputScript script)
     {
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
         var output = new StringWriter();
         var dataDir = File("data-" + Guid.NewGuid().ToString("N"));
         using (var session = new AppSession(CommandLineParser.Parse([.. args, "--trace", "--data-dir", dataDir]), output, script))

@@ -75,7 +75,7 @@ public class CoroutineTests
 
     private static (World, Host) Make()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var host = new GameObject("host").AddComponent<Host>();
         return (world, host);
     }
@@ -100,7 +100,7 @@ public class CoroutineTests
     [Fact]
     public void DelayedCallsFollowTheSameClocks()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var fired = new List<string>();
         world.Clock.TimeScale = 0f;
         Tweens.DelayedCall(1f, () => fired.Add("real"), realTime: true);
@@ -144,7 +144,7 @@ public class CoroutineTests
     [Fact]
     public void APlainYieldInASequenceStartedFromUpdateLastsAFrame()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var c = new GameObject("c").AddComponent<StartsInUpdate>();
         world.Step(1 / 60f);
         c.StartNow = true;
@@ -157,7 +157,7 @@ public class CoroutineTests
     [Fact]
     public void SequencesStopWhenTheirComponentAloneIsDestroyed()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var c = new GameObject("c").AddComponent<StartsInUpdate>();
         c.StartCoroutine(c.EveryFrame());
         GameObject.Destroy(c);

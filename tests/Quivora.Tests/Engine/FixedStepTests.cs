@@ -7,7 +7,7 @@ public class FixedStepTests
     [Fact]
     public void AFrameThatTakesExactlyTheMostFixedStepsKeepsItsRemainder()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         world.Clock.TimeScale = 2f;
         // 0.17 s of game time: eight fixed steps, the most one frame runs, and 0.01 s over.
         world.Step(0.085f);

@@ -18,7 +18,7 @@ public class InputBlockingTests
     [Fact]
     public void One_cover_closing_never_unblocks_another_still_open()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         object ad = new(), store = new();
         Assert.True(TapGetsThrough(world));
 
@@ -39,7 +39,7 @@ public class InputBlockingTests
     [Fact]
     public void Unblocking_an_owner_that_never_blocked_changes_nothing()
     {
-        var input = new World().Input;
+        var input = new World().MakeCurrent().Input;
         object ad = new();
         input.Block(ad);
         input.Unblock(new object());

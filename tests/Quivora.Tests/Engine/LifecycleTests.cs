@@ -34,7 +34,7 @@ public class LifecycleTests
     [Fact]
     public void ActiveObjectWakesAtOnceAndStartsBeforeItsFirstUpdate()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var go = new GameObject("a");
         Add(go, "a");
         Assert.Equal(new[] { "a.Awake", "a.OnEnable" }, Recorder.Calls);
@@ -46,7 +46,7 @@ public class LifecycleTests
     [Fact]
     public void InactiveObjectWakesOnlyWhenActivatedAndDisablesAndDestroysInOrder()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var parent = new GameObject("p");
         parent.SetActive(false);
         var child = new GameObject("c", parent.Transform);
@@ -72,7 +72,7 @@ public class LifecycleTests
     [Fact]
     public void ComponentThatDeactivatesItsObjectInAwakeStopsTheRestOfTheWakeUp()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var go = new GameObject("x");
         go.SetActive(false);
         Add(go, "first", deactivate: true);
@@ -94,7 +94,7 @@ public class LifecycleTests
     [Fact]
     public void InstantiateCopiesTheTreeAndPointsInnerReferencesAtTheCopies()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var template = GameObject.CreateTemplate("t");
         var inner = new GameObject("inner", template.Transform);
         var holder = new Holder { Target = inner, Peer = null, Items = new List<GameObject> { inner } };
@@ -115,7 +115,7 @@ public class LifecycleTests
     [Fact]
     public void InstantiateRebindsHandlersOfTheCopiedTreeAndKeepsOutsideOnes()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var template = GameObject.CreateTemplate("t");
         var source = new Emitter();
         var listener = new Listener();
@@ -138,7 +138,7 @@ public class LifecycleTests
     [Fact]
     public void OnDestroyThatDestroysASiblingComponentDoesNotBreakTheObjectsDestruction()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var go = new GameObject("g");
         var first = go.AddComponent<SiblingRemover>();
         var second = Add(go, "second");
@@ -155,7 +155,7 @@ public class LifecycleTests
     [Fact]
     public void AComponentThatRemovesItselfInOnDisableDoesNotHideTheNextOneFromTheSwitchOff()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var go = new GameObject("g");
         go.AddComponent<RemovesItselfWhenDisabled>();
         Add(go, "next");

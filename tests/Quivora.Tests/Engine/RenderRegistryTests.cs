@@ -8,7 +8,7 @@ public class RenderRegistryTests
     [Fact]
     public void OnlyActiveEnabledRenderersAreListed()
     {
-        var world = new World();
+        var world = new World().MakeCurrent();
         var registry = RenderRegistry.Of(world);
         var parent = new GameObject("Swarm");
         var a = new GameObject("A", parent.Transform).AddComponent<MeshRenderer>();
@@ -42,9 +42,9 @@ public class RenderRegistryTests
     [Fact]
     public void EachWorldHasItsOwnList()
     {
-        var first = new World();
+        var first = new World().MakeCurrent();
         new GameObject("A").AddComponent<MeshRenderer>();
-        var second = new World();
+        var second = new World().MakeCurrent();
         Assert.Equal(1, RenderRegistry.Of(first).Meshes.Count);
         Assert.Equal(0, RenderRegistry.Of(second).Meshes.Count);
     }
@@ -52,7 +52,7 @@ public class RenderRegistryTests
     [Fact]
     public void TheMainCameraIsTheTaggedOneElseTheFirst()
     {
-        var world = new World();
+        var world = new World().MakeCurrent();
         Assert.Null(Camera.MainOf(world));
         var plain = new GameObject("Cam").AddComponent<Camera>();
         Assert.Same(plain, Camera.MainOf(world));

@@ -68,7 +68,7 @@ public class SceneTests
     [Fact]
     public void LoadCompletesOnALaterFrameWithTheSceneAwake()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         world.Scenes.AddToBuildList(new SceneBuildEntry("Level_1", "test", BuildLevel));
         var op = world.Scenes.LoadSceneAsync("Level_1");
         Scene? loaded = null;
@@ -87,7 +87,7 @@ public class SceneTests
     [Fact]
     public void UnloadRunsDisableAndDestroyAndLetsTheObjectsBeCollected()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         world.Scenes.AddToBuildList(new SceneBuildEntry("Level_1", "test", BuildLevel));
         var refs = LoadRunAndUnload(world);
         Assert.True(refs.Count >= 7, $"only {refs.Count} references taken");
@@ -108,7 +108,7 @@ public class SceneTests
     [Fact]
     public void ObjectsMadeWhileTheActiveSceneUnloadsGoWithIt()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         world.Scenes.AddToBuildList(new SceneBuildEntry("Main", "test", _ => new GameObject("main")));
         world.Scenes.AddToBuildList(new SceneBuildEntry("Level_1", "test",
             _ => new GameObject("leaver").AddComponent<LeavesSomethingBehind>()));
@@ -128,7 +128,7 @@ public class SceneTests
     [Fact]
     public void AFailingBuilderOrCompletionHandlerStaysInsideItsOperation()
     {
-        var world = new World();
+        var world = new World().MakeCurrent();
         world.Scenes.AddToBuildList(new SceneBuildEntry("Broken", "test", _ =>
         {
             new GameObject("built").AddComponent<Listener>();
@@ -152,7 +152,7 @@ public class SceneTests
     [Fact]
     public void WhatASceneMakesAsItWakesBelongsToThatScene()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         world.Scenes.AddToBuildList(new SceneBuildEntry("Splash", "test", _ => new GameObject("splash")));
         world.Scenes.AddToBuildList(new SceneBuildEntry("Main", "test",
             _ => new GameObject("maker").AddComponent<MakesAHelperWhenWoken>()));

@@ -19,7 +19,7 @@ public class HapticsTests
     [InlineData("shield hit", HapticFeedback.Warning)]
     public void EachTriggerPlaysItsKind(string trigger, HapticFeedback kind)
     {
-        var world = new World();
+        var world = new World().MakeCurrent();
         var device = new NullHaptics();
         world.Services.Haptics = device;
         var api = HapticAPI.Instance;
@@ -44,7 +44,7 @@ public class HapticsTests
     [Fact]
     public void EveryRequestReachesTheDeviceUnlessItIsSwitchedOff()
     {
-        var world = new World();
+        var world = new World().MakeCurrent();
         var device = new NullHaptics();
         world.Services.Haptics = device;
 
@@ -59,7 +59,7 @@ public class HapticsTests
     /// <summary>The biggest distance the camera strays from its filmed pose over half a second after one trigger.</summary>
     private static float Shake(HapticFeedback kind, bool enabled = true)
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var haptics = new CameraShakeHaptics { Enabled = enabled };
         world.Services.Haptics = haptics;
         var target = new GameObject("Swarm");

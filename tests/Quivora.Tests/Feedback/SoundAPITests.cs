@@ -1,5 +1,6 @@
 using Quivora.Engine.Core;
 using Quivora.Engine.Services;
+using Quivora.Game.Boot;
 using Quivora.Game.Feedback;
 using SoundType = Quivora.Game.Feedback.SoundAPI.SoundType;
 
@@ -28,10 +29,10 @@ public class SoundAPITests
     [Fact]
     public void A_sound_played_before_the_first_frame_still_holds_its_cooldown_after_it()
     {
-        SoundAPI.ResetForTests();
+        ProcessState.Reset();
         try
         {
-            var world = new World { RethrowExceptions = true };
+            var world = new World { RethrowExceptions = true }.MakeCurrent();
             var output = new RecordingAudioOutput();
             world.Services.Audio = output;
             var sound = new GameObject("Sound").AddComponent<SoundAPI>();
@@ -46,7 +47,7 @@ public class SoundAPITests
         }
         finally
         {
-            SoundAPI.ResetForTests();
+            ProcessState.Reset();
         }
     }
 

@@ -1,6 +1,7 @@
 using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Services;
+using Quivora.Game.Boot;
 using Quivora.Game.Feedback;
 
 namespace Quivora.Tests.Feedback;
@@ -8,14 +9,15 @@ namespace Quivora.Tests.Feedback;
 /// <summary>A world with one started <see cref="SoundAPI"/> that plays into a recording output.</summary>
 internal sealed class SoundFixture : IDisposable
 {
-    public readonly World World = new() { RethrowExceptions = true };
+    public readonly World World;
     public readonly RecordingAudioOutput Output = new();
     public readonly LogCapture Log = Quivora.Engine.Diagnostics.Log.Capture();
     public readonly SoundAPI Sound;
 
     public SoundFixture(List<SoundAPI.SoundEffect>? table = null, float coolDown = 0.1f)
     {
-        SoundAPI.ResetForTests();
+        ProcessState.Reset();
+        World = new World() { RethrowExceptions = true }.MakeCurrent();
         World.Services.Audio = Output;
         var go = new GameObject("Sound");
         Sound = go.AddComponent<SoundAPI>();
@@ -29,6 +31,6 @@ internal sealed class SoundFixture : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        SoundAPI.ResetForTests();
+        ProcessState.Reset();
     }
 }

@@ -28,10 +28,10 @@ public sealed class GameHarness : IDisposable
     public GameHarness(Action<GameHarness>? configure = null, string? assetsDirectory = null, LevelSource? onlyLevel = null,
         bool watchLevels = false)
     {
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
         Remote = new RemoteValues();
         Store = new MemoryStore();
-        World = new World(seed: 1) { RethrowExceptions = true, Remote = Remote, Store = Store };
+        World = new World(seed: 1) { RethrowExceptions = true, Remote = Remote, Store = Store }.MakeCurrent();
         World.Services.Analytics = Analytics;
         World.Services.Attribution = Analytics;
         configure?.Invoke(this);
@@ -106,5 +106,5 @@ public sealed class GameHarness : IDisposable
 
     public void Quit() => World.Quit();
 
-    public void Dispose() => GameBoot.ResetStaticState();
+    public void Dispose() => ProcessState.Reset();
 }

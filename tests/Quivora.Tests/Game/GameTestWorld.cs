@@ -16,14 +16,14 @@ public abstract class GameTestWorld : IDisposable
 
     protected GameTestWorld()
     {
-        GameBoot.ResetStaticState();
-        World = new World { RethrowExceptions = true, Remote = Remote, Store = Store };
+        ProcessState.Reset();
+        World = new World { RethrowExceptions = true, Remote = Remote, Store = Store }.MakeCurrent();
         LogLines = Log.Capture();
     }
 
     public virtual void Dispose()
     {
         LogLines.Dispose();
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
     }
 }

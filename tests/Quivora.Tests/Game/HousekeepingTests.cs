@@ -95,7 +95,7 @@ public class HousekeepingTests
     [InlineData(0, 2960, 0, 2960)]
     public void OptimizationsHalveOnlyVeryTallScreens(int width, int height, int newWidth, int newHeight)
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         world.Screen.Width = width;
         world.Screen.Height = height;
         var o = new GameObject("Optimizations").AddComponent<Optimizations>();

@@ -60,6 +60,15 @@ public class LevelLoaderTests
     }
 
     [Fact]
+    public void SkippedEntriesAreNamedInOneLogLineWhileOthersPlay()
+    {
+        using var log = Log.Capture();
+        using var game = Boot(1, h => h.Remote.Set("Levels", """{"Progression":"1,2,99,3,x","LoopFrom":2}""")).StepToFirstLevel();
+        var line = Assert.Single(log.Lines, l => l.Contains("without a level scene"));
+        Assert.Contains("\"99\", \"x\"", line);
+    }
+
+    [Fact]
     public void AnEntryIsMatchedAgainstTheBuildListOnlyAndNeverOpensAPath()
     {
         var outside = Path.Combine(Path.GetTempPath(), "Level_x.json");

@@ -218,4 +218,83 @@ public class RemoteConfigAPITests : GameTestWorld
         Assert.Equal(2f, RemoteConfigAPI.ArrowFollowerCameraSettings(21).CameraDistance); // 21 → 4
         Assert.True(LogLines.Contains("\"RestartFromLevel\""));
     }
+
+    public static TheoryData<string, string, string, float> OutOfRange => new()
+    {
+        { "GameSpeed", "0", "GAME_SPEED", 2f },
+        { "GameSpeed", "-8.5", "GAME_SPEED", 2f },
+        { "GameSpeed", "1e-30", "GAME_SPEED", 2f },
+        { "GameSpeed", "30", "GAME_SPEED", 20f },
+        { "GameSpeed", "3e38", "GAME_SPEED", 20f },
+        { "LevelEndFadeTime", "1e11", "LEVEL_END_FADE_TIME", 2f },
+        { "LevelEndFadeTime", "-1", "LEVEL_END_FADE_TIME", 0f },
+        { "DelayNoThanks", "1e9", "DELAY_NO_THANKS", 10f },
+        { "DelayNoThanks", "-3", "DELAY_NO_THANKS", 0f },
+        { "LevelEndMultiplier", "2147483647", "LEVEL_END_MULTIPLIER", 100f },
+        { "LevelEndMultiplier", "0", "LEVEL_END_MULTIPLIER", 1f },
+        { "LevelEndMultiplier", "-3", "LEVEL_END_MULTIPLIER", 1f },
+        { "TouchSensitivity_V2", "0", "TOUCH_SENSITIVITY_V2", 1f },
+        { "TouchSensitivity_V2", "100000", "TOUCH_SENSITIVITY_V2", 100f },
+    };
+
+    private static float Read(string getter) => getter switch
+    {
+        "GAME_SPEED" => RemoteConfigAPI.GAME_SPEED,
+        "LEVEL_END_FADE_TIME" => RemoteConfigAPI.LEVEL_END_FADE_TIME,
+        "DELAY_NO_THANKS" => RemoteConfigAPI.DELAY_NO_THANKS,
+        "LEVEL_END_MULTIPLIER" => RemoteConfigAPI.LEVEL_END_MULTIPLIER,
+        "TOUCH_SENSITIVITY_V2" => RemoteConfigAPI.TOUCH_SENSITIVITY_V2,
+        _ => throw new ArgumentException(getter),
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void ANumberOutsideItsPlayableRangeIsBroughtInWithOneLogLine(string key, string value, string getter, float used)
+    {
+        Remote.Set(key, value);
+
+        Assert.Equal(used, Read(getter));
+        Assert.Equal(used, Read(getter));
+
+        var line = Assert.Single(LogLines.Lines);
+        Assert.Contains($"\"{key}\"", line);
+        Assert.Contains($"using {used.ToString(System.Globalization.CultureInfo.InvariantCulture)}", line);
+        Assert.False(RemoteConfigAPI.Accepts(key, value));
+    }
+
+    [Theory]
+    [InlineData("GameSpeed", "2")]
+    [InlineData("GameSpeed", "20")]
+    [InlineData("LevelEndFadeTime", "0")]
+    [InlineData("LevelEndMultiplier", "3")]
+    public void ANumberInsideItsRangeIsUsedAsItStands(string key, string value)
+    {
+        Remote.Set(key, value);
+        Assert.Equal(float.Parse(value, System.Globalization.CultureInfo.InvariantCulture),
+            Read(key switch { "GameSpeed" => "GAME_SPEED", "LevelEndFadeTime" => "LEVEL_END_FADE_TIME", _ => "LEVEL_END_MULTIPLIER" }));
+        Assert.Empty(LogLines.Lines);
+        Assert.True(RemoteConfigAPI.Accepts(key, value));
+    }
+
+    [Fact]
+    public void RecordMembersAreBroughtIntoRangeAndLeftOutMembersAreSaid()
+    {
+        Remote.Set("EnemyHP", """{"Giant":1000000,"Regular":-4,"Minion":3,"Horde":1}""");
+        Remote.Set("EnemyCoin", """{"Giant":-5,"Regular":2}""");
+        Remote.Set("IdleIncrementConfig_v2", """{"Costs":[150,500000000],"Income":{"Giant":2,"Regular":2,"Minion":2,"Horde":2000000}}""");
+
+        Assert.Equal(GameplayConsts.MAX_ARROWS, RemoteConfigAPI.ENEMY_HP.Get(EnemyType.giant));
+        Assert.Equal(0, RemoteConfigAPI.ENEMY_HP.Get(EnemyType.regular));
+        Assert.Equal(3, RemoteConfigAPI.ENEMY_HP.Get(EnemyType.minion));
+        Assert.Equal(0, RemoteConfigAPI.ENEMY_COINS.Giant);
+        Assert.Equal(0, RemoteConfigAPI.ENEMY_COINS.Minion);
+        Assert.Equal(new List<int> { 150, 100_000_000 }, RemoteConfigAPI.IDLE_INCREMENT.Costs);
+        Assert.Equal(1000, RemoteConfigAPI.IDLE_INCREMENT.Income!.Horde);
+
+        Assert.True(LogLines.Contains("\"EnemyHP\" Giant = 1000000 is outside 0..300; using 300."));
+        Assert.True(LogLines.Contains("\"EnemyHP\" Regular = -4"));
+        Assert.True(LogLines.Contains("\"EnemyCoin\" Giant = -5"));
+        Assert.True(LogLines.Contains("\"EnemyCoin\" leaves out Minion, Horde"));
+        Assert.True(LogLines.Contains("\"IdleIncrementConfig_v2\" Costs[1] = 500000000"));
+    }
 }

@@ -93,4 +93,49 @@ public class WalletAPITests : GameTestWorld
         Assert.Equal(0, wallet.TemporaryCoins);
         Assert.Equal(new WalletUpdate(0, gained), _updates.Single());
     }
+
+    public static TheoryData<int, string, int> Extremes => new()
+    {
+        // stored coins, what happens, the balance after it
+        { int.MaxValue - 10, "pay 100", int.MaxValue },
+        { 5, "pay int.MinValue", 0 },
+        { 5, "pay int.MaxValue", int.MaxValue },
+        { 100, "claim 3 x int.MaxValue", int.MaxValue },
+        { 2_000_000_000, "bonus 1e9 x 3 and take it", int.MaxValue },
+        { int.MaxValue - 1, "bonus 2 and flush", int.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(Extremes))]
+    public void CoinArithmeticSaturatesItNeverWrapsNorGoesNegative(int stored, string what, int after)
+    {
+        Store.SetInt(StorageKeyConstants.Coins, stored);
+        var wallet = Wallet();
+        switch (what)
+        {
+            case "pay 100": wallet.UpdateCoins(100); break;
+            case "pay int.MinValue": wallet.UpdateCoins(int.MinValue); break;
+            case "pay int.MaxValue": wallet.UpdateCoins(int.MaxValue); break;
+            case "claim 3 x int.MaxValue":
+                wallet.HandlePassedFinishLine(1);
+                wallet.UpdateCoins(3);
+                wallet.MoveTemporaryToRegular(int.MaxValue);
+                break;
+            case "bonus 1e9 x 3 and take it":
+                wallet.HandlePassedFinishLine(1);
+                wallet.Multiplier = 1e9f;
+                wallet.UpdateCoins(3);
+                wallet.UpdateCoins(3);
+                Assert.Equal(int.MaxValue, wallet.TemporaryCoins);
+                wallet.MoveTemporaryToRegular(1);
+                break;
+            case "bonus 2 and flush":
+                wallet.HandlePassedFinishLine(1);
+                wallet.UpdateCoins(2);
+                wallet.Flush();
+                break;
+        }
+        Assert.Equal(after, wallet.Coins);
+        Assert.All(_updates, u => Assert.InRange(u.To, 0, int.MaxValue));
+    }
 }

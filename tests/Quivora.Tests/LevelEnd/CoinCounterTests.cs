@@ -2,6 +2,7 @@ using System.Globalization;
 using Quivora.Engine.Animation;
 using Quivora.Engine.Core;
 using Quivora.Engine.UI;
+using Quivora.Game.Boot;
 using Quivora.Game.Core;
 using Quivora.Game.Economy;
 
@@ -11,9 +12,8 @@ public class CoinCounterTests
 {
     private static (World World, CoinCounter Counter, Animator Coin) Make(int stored)
     {
-        WalletAPI.ResetForTests();
-        RemoteConfigAPI.ResetForTests();
-        var world = new World { RethrowExceptions = true };
+        ProcessState.Reset();
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         world.Store.SetInt("Coins", stored);
         var go = new GameObject("CoinCounter");
         go.SetActive(false);

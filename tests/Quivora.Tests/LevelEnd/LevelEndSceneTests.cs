@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quivora.Engine.Core;
 using Quivora.Engine.Rendering;
+using Quivora.Game.Boot;
 using Quivora.Game.Combat;
 using Quivora.Game.Content;
 using Quivora.Game.Core;
@@ -23,9 +24,8 @@ public class LevelEndSceneTests
 
     private static (World World, Gameplay Gameplay) Build()
     {
-        WalletAPI.ResetForTests();
-        RemoteConfigAPI.ResetForTests();
-        var world = new World(5) { RethrowExceptions = true };
+        ProcessState.Reset();
+        var world = new World(5) { RethrowExceptions = true }.MakeCurrent();
         LevelSceneBuilder.Build(LevelFileReader.Parse(Level));
         world.Step(1f / 60f);
         return (world, world.FindObjectOfType<Gameplay>(true)!);

@@ -3,6 +3,7 @@ using Quivora.Engine.Core;
 using Quivora.Engine.Effects;
 using Quivora.Engine.Services;
 using Quivora.Engine.UI;
+using Quivora.Game.Boot;
 using Quivora.Game.Core;
 using Quivora.Game.Economy;
 using Quivora.Game.Feedback;
@@ -27,10 +28,8 @@ internal sealed class PopupFixture
 
     public PopupFixture(int temporaryCoins, Action<RemoteValues>? remote = null)
     {
-        WalletAPI.ResetForTests();
-        RemoteConfigAPI.ResetForTests();
-        SoundAPI.ResetForTests();
-        World = new World(3) { RethrowExceptions = true };
+        ProcessState.Reset();
+        World = new World(3) { RethrowExceptions = true }.MakeCurrent();
         remote?.Invoke(Remote);
         World.Remote = Remote;
         World.Services.Ads = Ads;

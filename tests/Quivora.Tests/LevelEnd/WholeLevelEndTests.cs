@@ -39,7 +39,7 @@ public sealed class WholeLevelEndTests : IDisposable
 
     public void Dispose()
     {
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
         try { Directory.Delete(_assets, true); } catch (IOException) { }
     }
 

@@ -21,8 +21,8 @@ public class CollisionLayerTests
 
     private static World Build()
     {
-        GameBoot.ResetStaticState();
-        var world = new World(5) { RethrowExceptions = true };
+        ProcessState.Reset();
+        var world = new World(5) { RethrowExceptions = true }.MakeCurrent();
         world.Services.Haptics = new NullHaptics();
         LevelSceneBuilder.Build(LevelFileReader.Parse(Level));
         world.Step(1f / 60f);

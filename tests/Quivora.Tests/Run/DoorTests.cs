@@ -74,7 +74,7 @@ public class DoorTests
     public void SignsAndLabels(PassThroughBonus bonus, int amount, string text)
     {
         RunFixture.ResetStatics();
-        _ = new World { RethrowExceptions = true };
+        _ = new World { RethrowExceptions = true }.MakeCurrent();
         var door = new GameObject("Door").AddComponent<Door>();
         door.Label = new GameObject("Label").AddComponent<WorldLabel>();
         door.Bonus = bonus;
@@ -95,7 +95,7 @@ public class DoorTests
     public void LooksFollowTheOperation(PassThroughBonus bonus, bool positive)
     {
         RunFixture.ResetStatics();
-        _ = new World { RethrowExceptions = true };
+        _ = new World { RethrowExceptions = true }.MakeCurrent();
         var gate = new GateLooks(bonus, 3);
 
         Assert.Equal(Door.GetSign(bonus) + "3", gate.Door.Label!.Text);
@@ -113,7 +113,7 @@ public class DoorTests
     public void CreationHonoursGateEffectsAndAllGatesBlue(string? gateEffects, string? allBlue, bool fxShown, string glass)
     {
         RunFixture.ResetStatics();
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var remote = new RemoteValues();
         if (gateEffects != null) remote.Set("GateEffects", gateEffects);
         if (allBlue != null) remote.Set("AreAllGatesBlue", allBlue);
@@ -174,7 +174,7 @@ public class DoorTests
     public void DoorHitIsRaisedWithTheGatesValuesEvenWithNoSpawner()
     {
         RunFixture.ResetStatics();
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var door = new GameObject("Door").AddComponent<Door>();
         door.Bonus = PassThroughBonus.multiply;
         door.Amount = 3;
@@ -203,7 +203,7 @@ public class DoorTests
     public void MovingGateSlidesToTheRightEdgeAndBack(float offset, float slide)
     {
         RunFixture.ResetStatics();
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var carrier = new GameObject("MovingDoor");
         var positioner = carrier.AddComponent<RoadPositioner>();
         positioner.Offset = new Vector2(offset, 0);

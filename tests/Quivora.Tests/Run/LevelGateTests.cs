@@ -50,6 +50,30 @@ public class LevelGateTests
     }
 
     [Fact]
+    public void WallsAndFeverPickupsReadFromTheirObjects()
+    {
+        var level = Parse(
+            "{\"kind\": \"fever\", \"at\": 15, \"side\": -0.9}," +
+            "{\"kind\": \"wall\", \"at\": 30, \"layout\": \"side\", \"side\": 0.925}," +
+            "{\"kind\": \"wall\", \"at\": 50, \"layout\": \"middle\"}");
+        Assert.Equal(new LevelObject(LevelObjectKind.fever, 15, -0.9f), Assert.Single(level.Objects));
+        Assert.Equal(new[] { new LevelWall(WallLayout.side, 30, 0.925f), new LevelWall(WallLayout.middle, 50, 0) }, level.Walls);
+    }
+
+    [Theory]
+    [InlineData("{\"kind\": \"wall\", \"at\": 20}", "objects[0].layout")]
+    [InlineData("{\"kind\": \"wall\", \"at\": 20, \"layout\": \"left\"}", "objects[0].layout")]
+    [InlineData("{\"kind\": \"wall\", \"at\": 120, \"layout\": \"side\"}", "objects[0].at")]
+    [InlineData("{\"kind\": \"wall\", \"layout\": \"side\"}", "objects[0].at")]
+    [InlineData("{\"kind\": \"wall\", \"at\": 20, \"layout\": \"side\", \"op\": \"add\"}", "objects[0].op")]
+    [InlineData("{\"kind\": \"fever\", \"at\": 20, \"duration\": 3}", "objects[0].duration")]
+    public void ABrokenWallOrFeverRefusesTheFileNamingItsField(string item, string field)
+    {
+        var e = Assert.Throws<LevelFileException>(() => Parse(item));
+        Assert.Equal(field, e.Field);
+    }
+
+    [Fact]
     public void EveryShippedLevelHasAGateRunThatCanBeWon()
     {
         var scenes = Path.Combine(Quivora.Tests.Game.GameHarness.RepositoryAssets, "Gameplay", "Scenes");

@@ -19,7 +19,7 @@ public class LosePopupTests
 
         public Popup(float fadeIn = 1f)
         {
-            World = new World { RethrowExceptions = true };
+            World = new World { RethrowExceptions = true }.MakeCurrent();
             World.Screen.Width = 1080;
             World.Screen.Height = 1920;
             World.Services.Haptics = Haptics;

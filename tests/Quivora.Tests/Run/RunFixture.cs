@@ -39,7 +39,7 @@ internal sealed class RunFixture
     public RunFixture(int arrowObjects = 10, int active = 4, bool wiggle = false, Action<RemoteValues>? remote = null)
     {
         ResetStatics();
-        World = new World(seed: 7) { RethrowExceptions = true };
+        World = new World(seed: 7) { RethrowExceptions = true }.MakeCurrent();
         World.Screen.Width = 540;
         World.Screen.Height = 960;
         World.Services.Haptics = Haptics;
@@ -121,6 +121,6 @@ internal sealed class RunFixture
 
     public static void ResetStatics()
     {
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
     }
 }

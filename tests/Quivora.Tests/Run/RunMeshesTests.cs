@@ -23,7 +23,7 @@ public class RunMeshesTests
     [Fact]
     public void StuckAndFlyingArrowsShareOneMeshAndMaterial()
     {
-        _ = new World();
+        _ = new World().MakeCurrent();
         var renderer = CombatEffects.StuckArrow.GetComponentInChildren<MeshRenderer>(includeInactive: true)!;
         Assert.Same(RunMeshes.Arrow, renderer.Mesh);
         Assert.Same(RunMaterials.Arrow, renderer.Material);

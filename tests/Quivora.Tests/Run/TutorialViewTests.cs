@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quivora.Engine.Core;
+using Quivora.Engine.Input;
 using Quivora.Engine.UI;
 using Quivora.Game.Run;
-using Quivora.Engine.Input;
 
 namespace Quivora.Tests.Run;
 
@@ -10,7 +10,7 @@ public class TutorialViewTests
 {
     private static (World World, TutorialView View, Image Finger) Build()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         var root = new GameObject("TutorialView", canvas.Transform);
         root.SetActive(false);

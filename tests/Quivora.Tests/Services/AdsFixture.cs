@@ -1,6 +1,7 @@
 using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Services;
+using Quivora.Game.Boot;
 using Quivora.Game.Services;
 
 namespace Quivora.Tests.Services;
@@ -8,14 +9,15 @@ namespace Quivora.Tests.Services;
 /// <summary>A fresh world with a scripted ad network and the ads facade reset; real time is stepped by hand.</summary>
 internal sealed class AdsFixture : IDisposable
 {
-    public readonly World World = new();
+    public readonly World World;
     public readonly ScriptedAdNetwork Network = new();
     public readonly RemoteValues Remote = new();
     public readonly LogCapture Log = Quivora.Engine.Diagnostics.Log.Capture();
 
     public AdsFixture()
     {
-        AdsAPI.ResetForTests();
+        ProcessState.Reset();
+        World = new World().MakeCurrent();
         World.Services.Ads = Network;
         World.Remote = Remote;
     }
@@ -42,6 +44,6 @@ internal sealed class AdsFixture : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        AdsAPI.ResetForTests();
+        ProcessState.Reset();
     }
 }

@@ -12,7 +12,7 @@ public sealed class DesktopAdsSessionTests : IDisposable
 
     public void Dispose()
     {
-        GameBoot.ResetStaticState();
+        ProcessState.Reset();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 

@@ -197,7 +197,7 @@ public class SimulatedAdNetworkTests
     [Fact]
     public void The_game_gets_no_taps_while_an_ad_covers_it_and_a_tap_on_close_ends_the_ad()
     {
-        var world = new World();
+        var world = new World().MakeCurrent();
         world.Screen.Width = 540;
         world.Screen.Height = 960;
         var network = new SimulatedAdNetwork(AdFill.Fill, 2f, world.Input);

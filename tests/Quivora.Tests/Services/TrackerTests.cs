@@ -2,8 +2,8 @@ using Quivora.Engine.Core;
 using Quivora.Game.Core;
 using Quivora.Game.Economy;
 using Quivora.Game.Services;
-using Quivora.Tests.Game.Fakes;
 using Quivora.Tests.Game;
+using Quivora.Tests.Game.Fakes;
 
 namespace Quivora.Tests.Services;
 
@@ -81,6 +81,23 @@ public class TrackerTests : GameTestWorld
         second.Run.OnGameStarted!();
         second.Run.OnRanOutOfArrows!();
         Assert.Equal(["started 2", "failed 2", "fail_out_of_arrows 2", "started 2", "failed 2", "fail_out_of_arrows 2"], _sent.Lines);
+    }
+
+    [Fact]
+    public void Upgrades_count_cash_and_video_alike_until_the_run_starts()
+    {
+        var (_, run, _) = Load(4);
+        _tracker.HandleArrowUpgraded(PaymentType.cash, 2);
+        _tracker.HandleIncomeUpgraded(PaymentType.rewarded_video, 3);
+        _tracker.HandleArrowUpgraded(PaymentType.rewarded_video, 3);
+        _tracker.HandleIncomeUpgraded(PaymentType.cash, 4);
+        run.OnGameStarted!();
+        _tracker.HandleIncomeUpgraded(PaymentType.rewarded_video, 5);
+        Assert.Equal(new[]
+        {
+            "cash_arrow 4", "rw_income 4", "rw_incremental 4 total=2", "rw_arrow 4", "rw_incremental 4 total=3",
+            "cash_income 4", "started 4", "rw_income 4", "rw_incremental 4 total=1",
+        }, _sent.Lines);
     }
 
     [Fact]

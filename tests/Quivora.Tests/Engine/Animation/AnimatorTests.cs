@@ -40,7 +40,7 @@ public class AnimatorTests
     [Fact]
     public void StatesFollowTheirBoolTriggerAndEndTransitions()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var a = Model(out _);
         world.Step(0.1f);
         Assert.Equal("Idle", a.CurrentState);
@@ -91,7 +91,7 @@ public class AnimatorTests
     [Fact]
     public void PlayRestartsAStateAndTheMotionSeesItsTime()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var a = Model(out var rise);
         for (var i = 0; i < 5; i++) world.Step(0.1f);
         Assert.Equal(0.5f, a.NormalizedTime, 3);
@@ -113,7 +113,7 @@ public class AnimatorTests
     [Fact]
     public void ADisabledAnimatorHoldsItsPoseAndSpeedScalesTime()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var a = Model(out _);
         world.Step(0.1f);
         a.Enabled = false;
@@ -130,7 +130,7 @@ public class AnimatorTests
     [Fact]
     public void CopiesOfAModelShareTheStatesButKeepTheirOwnStateAndParameters()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var template = Model(out _, "template");
         template.GameObject.SetActive(false);
         var one = GameObject.Instantiate(template.GameObject).GetComponent<Animator>()!;

@@ -9,7 +9,7 @@ public class CameraBrainTests
 {
     private static (World World, CameraBrain Brain, Camera Camera) Rig()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };
         var camera = go.AddComponent<Camera>();
         var brain = go.AddComponent<CameraBrain>();

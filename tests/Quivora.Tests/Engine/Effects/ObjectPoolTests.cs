@@ -18,7 +18,7 @@ public class ObjectPoolTests
 
     private static (World World, GameObject Template) Setup()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var template = GameObject.CreateTemplate("Debris");
         template.AddComponent<Counter>();
         return (world, template);
@@ -162,10 +162,10 @@ public class ObjectPoolTests
     [Fact]
     public void EachWorldGetsItsOwnSharedPool()
     {
-        _ = new World();
+        _ = new World().MakeCurrent();
         var first = ObjectPool.Shared;
         Assert.Same(first, ObjectPool.Shared);
-        _ = new World();
+        _ = new World().MakeCurrent();
         Assert.NotSame(first, ObjectPool.Shared);
     }
 
@@ -208,5 +208,24 @@ public class ObjectPoolTests
         world.Scenes.UnloadSceneAsync(level);
         world.Step(1 / 60f);
         return refs;
+    }
+
+    [Fact]
+    public void CopiesLivingOutsideThePoolGoWithIt()
+    {
+        var (world, template) = Setup();
+        var pool = ObjectPool.Shared;
+        var elsewhere = new GameObject("ElsewhereRoot");
+        var waiting = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        var inUse = pool.Spawn(template, Vector3.Zero, Quaternion.Identity, elsewhere.Transform);
+        pool.Despawn(waiting);
+        waiting.Transform.SetParent(null, false);
+
+        GameObject.Destroy(pool.GameObject);
+        world.Step(1f / 60f);
+
+        Assert.True(waiting.IsDestroyed);
+        Assert.True(inUse.IsDestroyed);
+        Assert.False(elsewhere.IsDestroyed);
     }
 }

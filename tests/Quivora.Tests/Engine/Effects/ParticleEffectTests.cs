@@ -29,7 +29,7 @@ public class ParticleEffectTests
     [Fact]
     public void BurstLivesItsLifetimeThenExpires()
     {
-        var world = new World(seed: 3) { RethrowExceptions = true };
+        var world = new World(seed: 3) { RethrowExceptions = true }.MakeCurrent();
         var fx = MakeEffect(f => { f.StartLifetimeMin = 1f; f.StartLifetimeMax = 1f; });
 
         fx.Emit(30);
@@ -47,7 +47,7 @@ public class ParticleEffectTests
     [Fact]
     public void RandomLifetimesExpireOneByOneWithinTheirRange()
     {
-        var world = new World(seed: 5) { RethrowExceptions = true };
+        var world = new World(seed: 5) { RethrowExceptions = true }.MakeCurrent();
         var fx = MakeEffect(f => { f.StartLifetimeMin = 0.5f; f.StartLifetimeMax = 1.5f; });
         fx.Emit(50);
 
@@ -66,7 +66,7 @@ public class ParticleEffectTests
     [Fact]
     public void EmissionBeyondCapacityIsDropped()
     {
-        _ = new World();
+        _ = new World().MakeCurrent();
         var fx = MakeEffect(f => f.MaxParticles = 100);
         fx.Emit(70);
         fx.Emit(70);
@@ -81,7 +81,7 @@ public class ParticleEffectTests
     [InlineData(true, 3.0f, 55)]
     public void ScheduledBurstsFireOncePerCycle(bool looping, float seconds, int expected)
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var fx = MakeEffect(f =>
         {
             f.Duration = 1f;
@@ -100,7 +100,7 @@ public class ParticleEffectTests
     [Fact]
     public void StreamEmitsAtItsRateUntilTheCycleEndsThenStop()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var fx = MakeEffect(f =>
         {
             f.Duration = 1f;
@@ -127,7 +127,7 @@ public class ParticleEffectTests
     [Fact]
     public void ParticlesStayInWorldSpaceAndFallWithGravity()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var fx = MakeEffect(f =>
         {
             f.StartSpeedMin = f.StartSpeedMax = 0f;
@@ -151,7 +151,7 @@ public class ParticleEffectTests
     [Fact]
     public void ConeAndBoxShapesFollowTheEmitterRotation()
     {
-        _ = new World(seed: 11);
+        _ = new World(seed: 11).MakeCurrent();
         var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); // +z becomes +x
         var cone = MakeEffect(f =>
         {
@@ -194,7 +194,7 @@ public class ParticleEffectTests
     [Fact]
     public void ColourAndSizeRunFromStartToEndOverTheLife()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var fx = MakeEffect(f =>
         {
             f.StartColor = Color.Red;
@@ -215,7 +215,7 @@ public class ParticleEffectTests
     [Fact]
     public void PooledEffectReplaysEachTimeItIsSpawnedAndClearsWhenDespawned()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var template = GameObject.CreateTemplate("Burst");
         var fx = template.AddComponent<ParticleEffect>();
         fx.Bursts.Add(new ParticleBurst(0f, 12));
@@ -240,7 +240,7 @@ public class ParticleEffectTests
     [Fact]
     public void RunningEffectsAndPoolReuseAllocateNothingPerFrame()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var stream = MakeEffect(f =>
         {
             f.Looping = true;

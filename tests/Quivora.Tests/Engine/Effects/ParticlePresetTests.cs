@@ -22,7 +22,7 @@ public class ParticlePresetTests
     [Fact]
     public void ThePresetsDefaultsAreTheEffectsOwn()
     {
-        _ = new World();
+        _ = new World().MakeCurrent();
         var fresh = new GameObject("fx").AddComponent<ParticleEffect>();
         var preset = new ParticlePreset();
         foreach (var p in Settings) Assert.Equal(p.GetValue(preset), FieldOf(fresh, p.Name));
@@ -31,7 +31,7 @@ public class ParticlePresetTests
     [Fact]
     public void ApplyingCopiesEverySetting()
     {
-        _ = new World();
+        _ = new World().MakeCurrent();
         var preset = new ParticlePreset
         {
             MaxParticles = 7, Duration = 2f, Looping = true, PlayOnEnable = false, RateOverTime = 3f,

@@ -46,7 +46,7 @@ public class HeadlessRunnerTests
     [InlineData(1f / 30f, 1.0, 30)]
     public void PressArrivesOnTheFrameThatReachesItsTime(float frameTime, double at, int frame)
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var recorder = new GameObject("Recorder").AddComponent<InputRecorder>();
         var runner = new HeadlessRunner(world, frameTime)
         {
@@ -62,7 +62,7 @@ public class HeadlessRunnerTests
     [Fact]
     public void ScriptedDragTapAndKeyArriveOnTheirFrames()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var recorder = new GameObject("Recorder").AddComponent<InputRecorder>();
         var runner = new HeadlessRunner(world)
         {
@@ -92,7 +92,7 @@ public class HeadlessRunnerTests
 
     private static List<Vector3> RunWanderer(int seed)
     {
-        var world = new World(seed) { RethrowExceptions = true };
+        var world = new World(seed) { RethrowExceptions = true }.MakeCurrent();
         var wanderer = new GameObject("Wanderer").AddComponent<Wanderer>();
         var runner = new HeadlessRunner(world)
         {
@@ -128,7 +128,7 @@ public class HeadlessRunnerTests
     [Fact]
     public void RunStopsOnLimitConditionRequestOrQuit()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var runner = new HeadlessRunner(world);
         var asker = new GameObject("Asker").AddComponent<StopAsker>();
         asker.Runner = runner;
@@ -152,6 +152,6 @@ public class HeadlessRunnerTests
     [InlineData(float.PositiveInfinity)]
     public void FrameTimeMustBePositive(float frameTime)
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => new HeadlessRunner(new World(), frameTime));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new HeadlessRunner(new World().MakeCurrent(), frameTime));
     }
 }

@@ -11,7 +11,7 @@ public class NavigationAgentTests
     [InlineData(1.5f)]
     public void WalksOnTheGroundToTheStoppingDistanceAndArrivesOnce(float stoppingDistance)
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var agent = new GameObject("Cube").AddComponent<NavigationAgent>();
         agent.Transform.Position = new Vector3(0, 0.5f, 0);
         agent.Speed = 4f;
@@ -45,7 +45,7 @@ public class NavigationAgentTests
     [Fact]
     public void StoppedAgentHoldsItsPlaceAndGoesOnWhenReleased()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var agent = new GameObject("Cube").AddComponent<NavigationAgent>();
         agent.SetDestination(new Vector3(0, 0, 5));
         for (var i = 0; i < 30; i++) world.Step(1 / 60f);

@@ -19,7 +19,7 @@ public class DragSteeringTests
 
         public Mover(int screenWidth = 540)
         {
-            World = new World { RethrowExceptions = true };
+            World = new World { RethrowExceptions = true }.MakeCurrent();
             World.Screen.Width = screenWidth;
             var rig = SwarmBuilder.Build(Array.Empty<Vector3>(), 0);
             var go = rig.Mover;

@@ -25,7 +25,7 @@ public class PathFollowerTests
     [InlineData(FollowerUpdateMode.Update)]
     public void CoversFollowSpeedUnitsPerSecondAlongTheCurve(FollowerUpdateMode mode)
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var road = SplineTests.MakeSpline(new(0, 0, 0), new(4, 0, 10), new(-4, 0, 20), new(0, 0, 40), new(0, 0, 80));
         var f = MakeFollower(road, 8.5f);
         f.UpdateMode = mode;
@@ -49,7 +49,7 @@ public class PathFollowerTests
     [Fact]
     public void StopsAtTheEndOnceOrLoopsEveryLap()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var stop = MakeFollower(SplineTests.Straight(10f), 10f);
         var loop = MakeFollower(SplineTests.Straight(10f), 10f);
         loop.EndMode = PathEndMode.Loop;
@@ -116,7 +116,7 @@ public class PathFollowerTests
     [InlineData(4, 2)] // the main road ends at the fork, to the right branch
     public void SwitchAtANodeKeepsTheDistanceRunPastIt(int mainPointIndex, int connection)
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var fork = new Fork(mainPointIndex);
         var f = MakeFollower(fork.Main, 10f);
         f.OnNodesPassed += passed => fork.SwitchTo(f, passed, connection);
@@ -144,7 +144,7 @@ public class PathFollowerTests
     [Fact]
     public void SeveralNodesInOneMoveAreReportedInTravelOrder()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var road = SplineTests.Straight(40f, 9); // a point every 5 units
         var a = new GameObject("A").AddComponent<JunctionNode>();
         var b = new GameObject("B").AddComponent<JunctionNode>();
@@ -175,7 +175,7 @@ public class PathFollowerTests
     [Fact]
     public void PuttingOnASplineFiresNoJunctionNorEnd()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var fork = new Fork(2);
         var track = SplineTests.Straight(30f);
         var f = MakeFollower(fork.Main, 10f);
@@ -198,7 +198,7 @@ public class PathFollowerTests
     [Fact]
     public void OffsetIsAppliedInTheFrameOfTheCurve()
     {
-        _ = new World { RethrowExceptions = true };
+        _ = new World { RethrowExceptions = true }.MakeCurrent();
         var road = SplineTests.Straight(10f);
         road.Transform.Rotation = MathUtil.FromEuler(0, 90, 0); // the road runs along +x
         var f = MakeFollower(road);

@@ -23,7 +23,7 @@ public class RoadMeshTests
     [Fact]
     public void CrossSectionHasDeckCurbsAndSidesToScale()
     {
-        _ = new World { RethrowExceptions = true };
+        _ = new World { RethrowExceptions = true }.MakeCurrent();
         var road = Build(SplineTests.Straight(10f));
         var mesh = road.Mesh!;
         Assert.Same(mesh, road.GetComponent<MeshRenderer>()!.Mesh);
@@ -54,7 +54,7 @@ public class RoadMeshTests
     [Fact]
     public void EveryTriangleFacesItsNormalOnACurvedRoad()
     {
-        _ = new World { RethrowExceptions = true };
+        _ = new World { RethrowExceptions = true }.MakeCurrent();
         var mesh = Build(SplineTests.MakeSpline(new(0, 0, 0), new(0, 0, 8), new(6, 0, 14), new(14, 1, 14))).Mesh!;
         var p = mesh.Positions;
         for (var t = 0; t < mesh.Indices.Length; t += 3)
@@ -72,7 +72,7 @@ public class RoadMeshTests
     [Fact]
     public void RebuildsWhenTheSplineChanges()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var spline = SplineTests.Straight(10f);
         var road = Build(spline);
         var version = road.Mesh!.Version;

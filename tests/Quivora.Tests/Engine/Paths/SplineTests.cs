@@ -34,7 +34,7 @@ public class SplineTests
     [Fact]
     public void StraightLineHasExactLengthAndUniformDistances()
     {
-        _ = new World();
+        _ = new World().MakeCurrent();
         // Unevenly spaced points: percent is per segment, distance is along the line.
         var s = MakeSpline(new(0, 0, 0), new(0, 0, 2), new(0, 0, 10));
         Assert.Equal(10f, s.Length, 3);
@@ -56,7 +56,7 @@ public class SplineTests
     [Fact]
     public void QuarterCircleLengthAndTangentsMatchTheArc()
     {
-        _ = new World();
+        _ = new World().MakeCurrent();
         var s = QuarterCircle(10f, 9);
         var arc = MathF.PI * 10f / 2f;
         Assert.InRange(s.Length, arc * 0.995f, arc * 1.005f);
@@ -72,7 +72,7 @@ public class SplineTests
     [Fact]
     public void PercentAndDistanceRoundTripOnACurvyRoad()
     {
-        _ = new World();
+        _ = new World().MakeCurrent();
         var s = MakeSpline(new(0, 0, 0), new(3, 0, 5), new(-2, 1, 12), new(0, 0, 20), new(6, 0, 22));
         for (var i = 0; i <= 40; i++)
         {
@@ -92,7 +92,7 @@ public class SplineTests
     [Fact]
     public void ClosedSplineTravelsRoundAndTableFollowsPointChanges()
     {
-        _ = new World();
+        _ = new World().MakeCurrent();
         var s = MakeSpline(new(0, 0, 0), new(10, 0, 0), new(10, 0, 10), new(0, 0, 10));
         var open = s.Length;
         s.Closed = true;
@@ -112,7 +112,7 @@ public class SplineTests
     [Fact]
     public void EvaluationIsInWorldSpaceOfTheSplineObject()
     {
-        _ = new World();
+        _ = new World().MakeCurrent();
         var s = Straight(10f);
         s.Transform.Position = new Vector3(5, 1, 0);
         s.Transform.Rotation = MathUtil.FromEuler(0, 90, 0);
@@ -127,7 +127,7 @@ public class SplineTests
     [Fact]
     public void RepeatedPointsAndSinglePointsStaySane()
     {
-        _ = new World();
+        _ = new World().MakeCurrent();
         var s = MakeSpline(new(0, 0, 0), new(0, 0, 5), new(0, 0, 5), new(0, 0, 10));
         Assert.Equal(10f, s.Length, 2);
         for (var i = 0; i <= 30; i++)

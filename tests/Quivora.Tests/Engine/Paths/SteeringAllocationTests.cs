@@ -27,10 +27,10 @@ public class SteeringAllocationTests
     [Fact]
     public void RunningTheSwarmAlongAForkedRoadAllocatesNothingPerFrame()
     {
-        var empty = new World { RethrowExceptions = true };
+        var empty = new World { RethrowExceptions = true }.MakeCurrent();
         var baseline = AllocatedOver(empty, 300);
 
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var road = SplineTests.Straight(200f, 41);
         road.GameObject.AddComponent<RoadMesh>();
         var node = new GameObject("Fork").AddComponent<JunctionNode>();

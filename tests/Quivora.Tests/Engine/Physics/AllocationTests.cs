@@ -17,7 +17,7 @@ public class AllocationTests
     [Fact]
     public void StepsAllocateNothingOnceTheSceneRuns()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var swarm = new GameObject("swarm");
         swarm.AddComponent(new Rigidbody { IsKinematic = true });
         var counter = (Counter)swarm.AddComponent(new Counter());

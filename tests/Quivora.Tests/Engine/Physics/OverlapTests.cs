@@ -6,7 +6,7 @@ namespace Quivora.Tests.Engine.Physics;
 
 public class OverlapTests
 {
-    private readonly World _world = new() { RethrowExceptions = true };
+    private readonly World _world = new World() { RethrowExceptions = true }.MakeCurrent();
 
     private static T At<T>(Vector3 position, Vector3 euler, Vector3 scale, T collider) where T : Collider
     {

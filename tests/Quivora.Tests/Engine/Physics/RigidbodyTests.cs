@@ -7,7 +7,7 @@ namespace Quivora.Tests.Engine.Physics;
 
 public class RigidbodyTests
 {
-    private readonly World _world = new() { RethrowExceptions = true };
+    private readonly World _world = new World() { RethrowExceptions = true }.MakeCurrent();
 
     private static Rigidbody Body(string name, bool kinematic, bool gravity = true, float mass = 1f)
     {

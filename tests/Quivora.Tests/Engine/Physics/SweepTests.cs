@@ -32,7 +32,7 @@ public class SweepTests
     [InlineData(2024)]
     public void SweepFindsTheSamePairsAsBruteForceOnAMovingRandomScene(int seed)
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         PairTracker.Current.Clear();
         PairTracker.Duplicates = 0;
         world.Physics.SetLayerCollision(1, 2, false);

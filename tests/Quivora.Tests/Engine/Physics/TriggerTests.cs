@@ -10,7 +10,7 @@ namespace Quivora.Tests.Engine.Physics;
 public class TriggerTests
 {
     private const float Step = 0.02f;
-    private readonly World _world = new() { RethrowExceptions = true };
+    private readonly World _world = new World() { RethrowExceptions = true }.MakeCurrent();
 
     public TriggerTests() => TriggerRecorder.Log.Clear();
 

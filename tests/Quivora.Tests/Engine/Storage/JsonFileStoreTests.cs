@@ -416,4 +416,18 @@ public sealed class JsonFileStoreTests : IDisposable
         store.Save();
         Assert.Equal(2, new JsonFileStore(Path.Combine(dir, "prefs.json")).GetInt("Level"));
     }
+
+    [Fact]
+    public void TheFolderIsFlushedAfterTheRenameSoTheNewFileSurvivesAPowerCut()
+    {
+        if (!PosixFile.Available) return;
+        Assert.True(PosixFile.SyncDirectory(_dir));
+        Assert.False(PosixFile.SyncDirectory(Path.Combine(_dir, "missing")));
+        // A save goes through it without complaint.
+        using var log = Log.Capture();
+        var store = Reopen();
+        store.SetInt("Level", 2);
+        store.Save();
+        Assert.Empty(log.Lines);
+    }
 }

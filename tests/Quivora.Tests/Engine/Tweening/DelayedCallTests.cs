@@ -5,7 +5,7 @@ namespace Quivora.Tests.Engine.Tweening;
 
 public class DelayedCallTests
 {
-    private readonly World _world = new() { RethrowExceptions = true };
+    private readonly World _world = new World() { RethrowExceptions = true }.MakeCurrent();
 
     [Fact]
     public void RunsOnceOnTheFrameItsTimeIsUp()

@@ -7,7 +7,7 @@ namespace Quivora.Tests.Engine.Tweening;
 public class SequenceTests
 {
     private const float Frame = 0.05f;
-    private readonly World _world = new() { RethrowExceptions = true };
+    private readonly World _world = new World() { RethrowExceptions = true }.MakeCurrent();
     private readonly List<string> _log = new();
     private float _a;
     private float _b;

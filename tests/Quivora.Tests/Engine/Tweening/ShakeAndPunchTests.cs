@@ -6,7 +6,7 @@ namespace Quivora.Tests.Engine.Tweening;
 
 public class ShakeAndPunchTests
 {
-    private readonly World _world = new() { RethrowExceptions = true };
+    private readonly World _world = new World() { RethrowExceptions = true }.MakeCurrent();
 
     [Fact]
     public void ShakeStaysWithinItsStrengthAndEndsWhereItStarted()

@@ -9,7 +9,7 @@ public class TweenAllocationTests
     [Fact]
     public void ThreeHundredRunningTweensAllocateNothingPerFrame()
     {
-        var world = new World { RethrowExceptions = true };
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
         var sink = 0f;
         var ticks = 0;
         for (var i = 0; i < 75; i++)

@@ -9,7 +9,7 @@ namespace Quivora.Tests.Engine.Tweening;
 public class TweenerTests
 {
     private const float Frame = 0.1f;
-    private readonly World _world = new() { RethrowExceptions = true };
+    private readonly World _world = new World() { RethrowExceptions = true }.MakeCurrent();
     private float _value;
 
     private Tweener<float> ValueTo(float end, float duration) => Tweens.To(() => _value, v => _value = v, end, duration);

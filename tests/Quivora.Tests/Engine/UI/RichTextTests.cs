@@ -32,7 +32,7 @@ public class RichTextTests
     [Fact]
     public void ALabelReparsesWhenItsTextOrSizeChangesAndResolvesItsCoinSprite()
     {
-        _ = new World();
+        _ = new World().MakeCurrent();
         var label = new GameObject("l").AddComponent<Label>();
         label.FontSize = 40;
         label.Text = "<size=50%>X</size>3";

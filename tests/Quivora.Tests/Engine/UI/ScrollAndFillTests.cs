@@ -86,7 +86,7 @@ public class ScrollAndFillTests
     [MemberData(nameof(Fills))]
     public void AFilledImageDrawsItsShareFromTheChosenEdge(FillMethod method, bool fromEnd, float amount, float[] expected)
     {
-        _ = new World();
+        _ = new World().MakeCurrent();
         var image = new GameObject("fill").AddComponent<Image>();
         image.RectTransform.SizeDelta = new Vector2(200, 100);
         image.Type = ImageType.Filled;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quivora.Engine.Core;
 using Quivora.Engine.UI;
+using Quivora.Game.Boot;
 
 namespace Quivora.Tests.Engine.UI;
 
@@ -13,7 +14,8 @@ internal sealed class UiFixture
 
     public UiFixture(int width = 1080, int height = 1920)
     {
-        World = new World { RethrowExceptions = true };
+        ProcessState.Reset();
+        World = new World { RethrowExceptions = true }.MakeCurrent();
         World.Screen.Width = width;
         World.Screen.Height = height;
         EventSystem = new GameObject("EventSystem").AddComponent<EventSystem>();

@@ -1,7 +1,7 @@
-using Quivora.Game.Combat;
-using Quivora.Game.Run;
 using Quivora.Engine.Core;
+using Quivora.Game.Combat;
 using Quivora.Game.Core;
+using Quivora.Game.Run;
 
 namespace Quivora.Tests.Game.Fakes;
 

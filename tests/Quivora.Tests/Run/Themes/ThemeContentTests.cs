@@ -76,7 +76,7 @@ public class ThemeContentTests : GameTestWorld
     {
         List<Vector3> Layout(int seed)
         {
-            _ = new World(seed);
+            _ = new World(seed).MakeCurrent();
             return ThemeCatalog.Builders.SelectMany(b => b().GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
                 .Select(r => r.Transform.Position).ToList();
         }

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Quivora.Engine.Rendering;
+using Raylib_cs;
+using EColor = Quivora.Engine.Rendering.Color;
+using Mesh = Quivora.Engine.Rendering.Mesh;
+using Material = Quivora.Engine.Rendering.Material;
+
+namespace Quivora.Desktop.Rendering;
+
+/// <summary>
+/// The meshes of a frame: those the camera sees, opaque ones batched by mesh and material (one
+/// instanced draw for many copies), glass kept apart to be drawn far to near, and the ground. Owns
+/// the GPU copies of the meshes and the batches, and lets go of those a level leaves behind.
+/// </summary>
+public sealed unsafe class MeshPass : IDisposable
+{
+    private const int InstancingFrom = 6;
+    private const int ForgetAfterFrames = 600;
+
+    /// <summary>For a renderer without a material: white, so the mesh's vertex colours show as they are.</summary>
+    public static readonly Material DefaultMaterial = new("Default", EColor.White);
+
+    private static readonly Mesh GroundMesh = MeshBuilder.Plane(1f, 1f);
+
+    private readonly LitShader _single = LitShader.Single();
+    private readonly LitShader _instanced = LitShader.Instanced();
+    private readonly GpuMeshCache _meshes = new();
+    private readonly Dictionary<(Mesh, Material), MeshBatch> _batchByKey = new();
+    private readonly List<MeshBatch> _batches = new();
+    private readonly List<(Mesh, Material)> _stale = new();
+    private int _frame;
+
+    /// <summary>Transparent meshes seen this frame, with their squared distance from the eye.</summary>
+    public List<(MeshRenderer Renderer, float Distance)> Transparent { get; } = new();
+
+    /// <summary>Triangles sent this frame, and of the meshes looked at, how many were left out as unseen.</summary>
+    public int Triangles { get; private set; }
+    public int Culled { get; private set; }
+
+    public int GpuMeshes => _meshes.Count;
+    public int Batches => _batchByKey.Count;
+
+    public void SetScene(Vector3 eye, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector3 fogParams)
+    {
+        _single.SetScene(RaylibFrame.Point(eye), RaylibFrame.Point(lightDir), lightColor, ambient, fogColor, fogParams);
+        _instanced.SetScene(RaylibFrame.Point(eye), RaylibFrame.Point(lightDir), lightColor, ambient, fogColor, fogParams);
+    }
+
+    /// <summary>Sorts the seen meshes into batches and the transparent list.</summary>
+    public void Collect(RenderRegistry registry, SceneView view)
+    {
+        for (var i = 0; i < _batches.Count; i++) _batches[i].Clear();
+        _batches.Clear();
+        Transparent.Clear();
+        Triangles = 0;
+        Culled = 0;
+        var list = registry.Meshes;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.Mesh;
+            if (mesh == null) continue;
+            var toWorld = r.Transform.LocalToWorldMatrix;
+            var (centre, radius) = SceneView.Bounds(mesh, toWorld);
+            if (!view.Sees(centre, radius))
+            {
+                Culled++;
+                continue;
+            }
+            var material = r.Material ?? DefaultMaterial;
+            if (material.Transparent || material.Color.A < 0.999f)
+            {
+                Transparent.Add((r, Vector3.DistanceSquared(centre, view.Eye)));
+                continue;
+            }
+            if (!_batchByKey.TryGetValue((mesh, material), out var batch))
+            {
+                batch = new MeshBatch(mesh, material);
+                _batchByKey[(mesh, material)] = batch;
+            }
+            if (batch.Count == 0) _batches.Add(batch);
+            batch.LastUsed = _frame;
+            batch.Add(RaylibFrame.Model(toWorld));
+        }
+    }
+
+    public void DrawOpaque()
+    {
+        for (var b = 0; b < _batches.Count; b++)
+        {
+            var batch = _batches[b];
+            if (!_meshes.TryGet(batch.Mesh, out var gpu)) continue;
+            var m = batch.Material;
+            Triangles += gpu.TriangleCount * batch.Count;
+            if (batch.Count >= InstancingFrom)
+            {
+                _instanced.SetSurface(RenderColor.ToRaylib(m.Color), RenderColor.Rgb(m.Emission), m.Unlit);
+                fixed (Matrix4x4* transforms = batch.Transforms)
+                    Raylib.DrawMeshInstanced(gpu, _instanced.Material, transforms, batch.Count);
+            }
+            else
+            {
+                _single.SetSurface(RenderColor.ToRaylib(m.Color), RenderColor.Rgb(m.Emission), m.Unlit);
+                for (var i = 0; i < batch.Count; i++) Raylib.DrawMesh(gpu, _single.Material, batch.Transforms[i]);
+            }
+        }
+    }
+
+    /// <summary>One glass mesh: only its faces towards the eye, so each pixel of it is blended once.</summary>
+    public void DrawTransparent(MeshRenderer r)
+    {
+        if (r.Mesh == null || !_meshes.TryGet(r.Mesh, out var gpu)) return;
+        var m = r.Material ?? DefaultMaterial;
+        Triangles += gpu.TriangleCount;
+        _single.SetSurface(RenderColor.ToRaylib(m.Color), RenderColor.Rgb(m.Emission), m.Unlit, frontOnly: true);
+        Raylib.DrawMesh(gpu, _single.Material, RaylibFrame.Model(r.Transform.LocalToWorldMatrix));
+    }
+
+    /// <summary>The ground: a square under the camera that reaches as far as anything is drawn.</summary>
+    public void DrawGround(RenderSettings settings, SceneView view)
+    {
+        if (!settings.Ground || !_meshes.TryGet(GroundMesh, out var gpu)) return;
+        var half = MathF.Max(view.Far, 50f) * 1.05f;
+        var world = Matrix4x4.CreateScale(half * 2f, 1f, half * 2f) *
+                    Matrix4x4.CreateTranslation(view.Eye.X, settings.GroundHeight, view.Eye.Z);
+        _single.SetSurface(RenderColor.ToRaylib(settings.GroundColor), Vector3.Zero, false);
+        Raylib.DrawMesh(gpu, _single.Material, RaylibFrame.Model(world));
+    }
+
+    /// <summary>
+    /// Once a frame. Batches and GPU meshes not used for a while go; when a level was unloaded this
+    /// frame, everything not drawn in it goes at once, so a level's meshes leave with it.
+    /// </summary>
+    public void EndFrame(bool levelUnloaded)
+    {
+        if (levelUnloaded || _frame % 120 == 0)
+        {
+            var keepFrom = levelUnloaded ? _frame : _frame - ForgetAfterFrames;
+            foreach (var (key, batch) in _batchByKey)
+                if (batch.LastUsed < keepFrom) _stale.Add(key);
+            foreach (var key in _stale) _batchByKey.Remove(key);
+            _stale.Clear();
+        }
+        _meshes.EndFrame(levelUnloaded);
+        _frame++;
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _single.Dispose();
+        _instanced.Dispose();
+    }
+}

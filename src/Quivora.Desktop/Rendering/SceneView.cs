@@ -1,0 +1,85 @@
+using System.Numerics;
+using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using EColor = Quivora.Engine.Rendering.Color;
+using Camera = Quivora.Engine.Rendering.Camera;
+using Transform = Quivora.Engine.Core.Transform;
+
+namespace Quivora.Desktop.Rendering;
+
+/// <summary>
+/// What the camera sees this frame: where it is, its fog, and the volume between its near plane and
+/// the nearer of its far plane and the fog's end (beyond that everything is fog), which the passes
+/// cull against.
+/// </summary>
+public sealed class SceneView
+{
+    private float _cosX, _sinX, _cosY, _sinY;
+
+    public Transform Camera { get; private set; } = null!;
+    public Vector3 Eye { get; private set; }
+    public Vector3 Forward { get; private set; }
+    public Vector3 Right { get; private set; }
+    public Vector3 Up { get; private set; }
+    public float Near { get; private set; }
+    /// <summary>Nothing is drawn beyond this distance along the view.</summary>
+    public float Far { get; private set; }
+    /// <summary>tan of half the vertical field of view.</summary>
+    public float TanHalfHeight { get; private set; }
+    public bool Fog { get; private set; }
+    public EColor FogColor { get; private set; }
+    public float FogStart { get; private set; }
+    public float FogEnd { get; private set; }
+
+    public void Set(Camera camera, RenderSettings settings, float aspect)
+    {
+        var t = camera.Transform;
+        Camera = t;
+        Eye = t.Position;
+        Forward = t.Forward;
+        Right = t.Right;
+        Up = t.Up;
+        Near = camera.NearClip;
+        Fog = settings.Fog && settings.FogEnd > settings.FogStart;
+        FogColor = settings.FogColor;
+        FogStart = settings.FogStart;
+        FogEnd = settings.FogEnd;
+        Far = Fog ? MathF.Min(camera.FarClip, FogEnd) : camera.FarClip;
+        var halfY = camera.FieldOfView * MathUtil.Deg2Rad / 2f;
+        var halfX = MathF.Atan(MathF.Tan(halfY) * aspect);
+        (_sinY, _cosY) = MathF.SinCos(halfY);
+        TanHalfHeight = MathF.Tan(halfY);
+        (_sinX, _cosX) = MathF.SinCos(halfX);
+    }
+
+    /// <summary>True when a sphere reaches into the view volume.</summary>
+    public bool Sees(Vector3 centre, float radius)
+    {
+        var d = centre - Eye;
+        var z = Vector3.Dot(d, Forward);
+        if (z + radius < Near || z - radius > Far) return false;
+        var x = Vector3.Dot(d, Right);
+        if (x * _cosX - z * _sinX > radius || -x * _cosX - z * _sinX > radius) return false;
+        var y = Vector3.Dot(d, Up);
+        return y * _cosY - z * _sinY <= radius && -y * _cosY - z * _sinY <= radius;
+    }
+
+    /// <summary>A mesh's bounding sphere through its object's world matrix.</summary>
+    public static (Vector3 Centre, float Radius) Bounds(Mesh mesh, in Matrix4x4 localToWorld)
+    {
+        var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, localToWorld);
+        var half = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
+        var sx = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).LengthSquared();
+        var sy = new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).LengthSquared();
+        var sz = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared();
+        return (centre, half * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))));
+    }
+
+    public bool InRange(Vector3 at, float near, float far)
+    {
+        var d = Vector3.Distance(at, Eye);
+        return d >= near && d < far;
+    }
+
+    public float FogAmount(Vector3 at) => Fog ? MathUtil.InverseLerp(FogStart, FogEnd, Vector3.Distance(at, Eye)) : 0f;
+}

@@ -1,0 +1,89 @@
+using Quivora.Desktop.Ads;
+using Quivora.Desktop.Hosting;
+using Quivora.Desktop.Rendering;
+using Quivora.Desktop.Store;
+using Quivora.Engine.Core;
+using Raylib_cs;
+
+namespace Quivora.Desktop.Window;
+
+/// <summary>
+/// Everything that draws one frame of the game: the camera-space canvases into their images, the
+/// scene, the UI and the simulated services' overlays into the scene image, then that image scaled
+/// into the game area. Made once the window is open; released before it closes.
+/// </summary>
+public sealed class GameRenderer : IDisposable
+{
+    private readonly FontSet _font;
+    private readonly SpriteLibrary _sprites;
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly AdOverlayDrawer _ads;
+    private readonly StoreDialogDrawer _storeDialog;
+    private readonly CanvasTargets _canvasTargets = new();
+    private readonly List<CanvasLayer> _layers = new();
+
+    public GameRenderer(string assetsDirectory)
+    {
+        _font = new FontSet(assetsDirectory);
+        _sprites = new SpriteLibrary(assetsDirectory);
+        _scene = new SceneRenderer(_font, _sprites);
+        _ui = new UiRenderer(_font, _sprites);
+        _ads = new AdOverlayDrawer(_font);
+        _storeDialog = new StoreDialogDrawer(_font);
+    }
+
+    public FrameTargets Targets { get; } = new();
+
+    /// <summary>Draws the world (and the session's ad and store overlays, when given) into the game-area image.</summary>
+    public void Draw(World world, AppSession? session)
+    {
+        _ui.BeginFrame(world);
+        DrawCameraCanvases(world);
+        var t = Targets;
+        t.BeginScene();
+        _scene.Draw(world, t.SceneWidth, t.SceneHeight, _layers);
+        _ui.Draw(world, t.Scale, withCameraCanvases: _layers.Count == 0);
+        if (session?.Store != null) _storeDialog.Draw(session.Store, t.SceneWidth, t.SceneHeight);
+        // The ads cover everything.
+        if (session?.Ads != null) _ads.Draw(session.Ads, t.SceneWidth, t.SceneHeight);
+        t.EndScene();
+        _canvasTargets.EndFrame();
+    }
+
+    /// <summary>Each camera-space canvas into its own image, to be placed in the scene in front of its camera.</summary>
+    private void DrawCameraCanvases(World world)
+    {
+        _layers.Clear();
+        var main = Quivora.Engine.Rendering.Camera.MainOf(world);
+        if (main == null) return;
+        var canvases = _ui.CameraCanvases;
+        var t = Targets;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            var camera = canvas.WorldCamera ?? main;
+            var target = _canvasTargets.For(canvas, t.SceneWidth, t.SceneHeight);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+            // Colour over alpha while alpha adds up: the image comes out premultiplied, as it is drawn.
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            _ui.Draw(world, t.Scale, canvas);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            _layers.Add(new CanvasLayer(target.Texture, canvas.PlaneDistance, camera.Transform, camera.FieldOfView,
+                t.SceneWidth / (float)t.SceneHeight));
+        }
+    }
+
+    public void Dispose()
+    {
+        Targets.Dispose();
+        _canvasTargets.Dispose();
+        _ui.Dispose();
+        _sprites.Dispose();
+        _scene.Dispose();
+        _font.Dispose();
+    }
+}

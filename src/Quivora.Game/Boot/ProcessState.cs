@@ -1,0 +1,36 @@
+using Quivora.Engine.Core;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
+using Quivora.Game.Economy;
+using Quivora.Game.Feedback;
+using Quivora.Game.Run;
+using Quivora.Game.Services;
+
+namespace Quivora.Game.Boot;
+
+/// <summary>
+/// Everything the game and the engine keep process-wide. Tests run many games in one process, and
+/// every fixture starts from <see cref="Reset"/>, as a fresh start of the executable would.
+/// </summary>
+internal static class ProcessState
+{
+    public static void Reset()
+    {
+        EngineState.Reset();
+        RemoteConfigAPI.ResetForTests();
+        WalletAPI.ResetForTests();
+        RewardedVideo.ResetForTests();
+        AdsAPI.ResetForTests();
+        PurchaseAPI.ResetForTests();
+        SoundAPI.ResetForTests();
+        HapticAPI.ResetForTests();
+        Gameplay.ResetForTests();
+        Door.ResetForTests();
+        PoolWarmUp.ResetForTests();
+        FinishLine.CrossedTheLine.Clear();
+        FeverSystem.OnFeverMode.Clear();
+        FeverSystem.ResetForTests();
+        WallShieldSystem.shieldIsHit.Clear();
+        UI.blackScreenFade = null;
+    }
+}
