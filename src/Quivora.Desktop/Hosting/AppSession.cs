@@ -147,7 +147,11 @@ public sealed class AppSession : IDisposable
         else
         {
             if (Options.AutoPlay)
-                AutoPlayer = new AutoPlayer(World, new AutoPlayerSettings { Popups = Options.AutoPlayPopups ?? AutoPlayPopups.Claim });
+                AutoPlayer = new AutoPlayer(World, new AutoPlayerSettings
+                {
+                    Popups = Options.AutoPlayPopups ?? AutoPlayPopups.Claim,
+                    Upgrades = Options.AutoPlayUpgrades ?? true,
+                });
             GameBoot.Start(World, new GameBootOptions
             {
                 AssetsDirectory = AssetsDirectory,
