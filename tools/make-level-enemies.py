@@ -11,6 +11,11 @@ the best path through the gates still has plenty of arrows after paying it, so a
 wins every level; a swarm that keeps to one edge through the gates often arrives too small and
 loses its last arrows into an enemy.
 
+It also places the glass walls and fever pickups of HAZARDS, by the gate rows they are meant for,
+and counts them in every path it works out: a side wall just before a gate costs that gate's path half
+the swarm, a wall across the road costs every path half, and a fever keeps the count for FEVER_RUN
+units of road, which the best path takes only when that ends with more arrows.
+
 Run from the repository root: python3 tools/make-level-enemies.py   (prints each level's outcomes;
 --check only verifies that the files are up to date).
 """
@@ -26,7 +31,26 @@ SCENES = Path(sys.argv[sys.argv.index("--scenes") + 1]) if "--scenes" in sys.arg
 HP = {"giant": 10, "regular": 5, "minion": 3}
 ENEMY_KINDS = set(HP)
 GATE_KINDS = {"gate", "doubleGate", "movingGate"}
+HAZARD_KINDS = {"wall", "fever"}
 SIDE = 0.925
+# Six seconds of fever at the default game speed of 8.5.
+FEVER_RUN = 51.0
+# A side wall this close before a gate is met with it: the swarm cannot take the gate and miss the wall.
+WALL_BEFORE = 1.0
+
+# Where the walls and pickups go, by level: a wall beside the better gate of a pair (it still pays,
+# but only just), walls across the road, and fevers before rows of enemies and losses (or before gains
+# they would waste, so taking them is a choice).
+HAZARDS = {
+    3: [{"kind": "wall", "at": 23.0, "layout": "side", "side": -SIDE}],
+    4: [{"kind": "wall", "at": 67.0, "layout": "side", "side": SIDE}],
+    7: [{"kind": "fever", "at": 38.0, "side": 0}],
+    9: [{"kind": "wall", "at": 42.5, "layout": "side", "side": SIDE}],
+    12: [{"kind": "fever", "at": 99.5, "side": 0}],
+    13: [{"kind": "fever", "at": 68.0, "side": SIDE}],
+    16: [{"kind": "fever", "at": 99.5, "side": -SIDE}],
+    18: [{"kind": "wall", "at": 77.0, "layout": "middle"}],
+}
 AFTER_ROW = 7.0
 ROAD_AFTER_FINISH = 3.0
 
@@ -45,15 +69,44 @@ def gains(op):
     return op in ("add", "multiply")
 
 
+def side_cost(count):
+    """What a side panel takes: half the swarm, halves rounded to even (Python's round does so)."""
+    return count - round(count * 0.5)
+
+
 def walk(start, objects, careless):
     """The swarm's count along the road, taking the better gate (or, careless, keeping left)."""
+    fevers = [o for o in objects if o["kind"] == "fever"]
+    if careless:
+        return walk_once(start, objects, True, [f for f in fevers if f["side"] < 0])
+    # The best path takes each fever or leaves it, whichever ends better.
+    best = None
+    for mask in range(1 << len(fevers)):
+        taken = [f for i, f in enumerate(fevers) if mask >> i & 1]
+        result = walk_once(start, objects, False, taken)
+        if best is None or (result[1] is None, result[0]) > (best[1] is None, best[0]):
+            best = result
+    return best
+
+
+def walk_once(start, objects, careless, fevers):
     count = start
-    for o in sorted(objects, key=lambda o: o["at"]):
+    ordered = sorted(objects, key=lambda o: o["at"])
+    walls = [o for o in ordered if o["kind"] == "wall" and o["layout"] == "side"]
+    for o in ordered:
         k = o["kind"]
+        if any(f["at"] <= o["at"] < f["at"] + FEVER_RUN for f in fevers):
+            continue
         if k == "doubleGate":
-            a = apply(count, o["left"]["op"], o["left"]["value"])
-            b = apply(count, o["right"]["op"], o["right"]["value"])
+            # A side wall just before the pair guards the gate on its side.
+            guard = [w for w in walls if 0 < o["at"] - w["at"] <= WALL_BEFORE + 0.01]
+            a = apply(count if not any(w["side"] < 0 for w in guard) else side_cost(count), o["left"]["op"], o["left"]["value"])
+            b = apply(count if not any(w["side"] > 0 for w in guard) else side_cost(count), o["right"]["op"], o["right"]["value"])
             count = a if careless else max(a, b)
+        elif k == "wall":
+            guards_pair = any(p["kind"] == "doubleGate" and 0 < p["at"] - o["at"] <= WALL_BEFORE + 0.01 for p in ordered)
+            if o["layout"] == "middle" or (careless and o["side"] < 0 and not guards_pair):
+                count = side_cost(count)
         elif k == "gate":
             if careless:
                 if o["side"] < 0:
@@ -132,6 +185,17 @@ def place_enemies(level, start, others):
     return enemies
 
 
+def place_hazards(level, rows):
+    hazards = [dict(h) for h in HAZARDS.get(level, [])]
+    for h in hazards:
+        if h["kind"] == "wall" and h["layout"] == "side":
+            assert any(r["kind"] == "doubleGate" and abs(r["at"] - h["at"] - WALL_BEFORE) < 0.01 for r in rows), \
+                f"Level_{level}: the side wall at {h['at']} has no pair {WALL_BEFORE} after it to guard"
+        assert all(abs(r["at"] - h["at"]) >= 3 for r in rows if not (h["kind"] == "wall" and r["at"] - h["at"] == WALL_BEFORE)), \
+            f"Level_{level}: the {h['kind']} at {h['at']} stands on a gate row"
+    return hazards
+
+
 def bonus_track(level):
     rng = random.Random(9000 + level)
     count = 5 + (level >= 8) + (level >= 15)
@@ -158,11 +222,12 @@ def build(level):
     objects = [o for o in data.get("objects", []) if o["kind"] not in ENEMY_KINDS]
     end = trim_road(data)
     objects = [o for o in objects if o["at"] <= end]
-    scenery = [o for o in objects if o["kind"] not in GATE_KINDS]
+    scenery = [o for o in objects if o["kind"] not in GATE_KINDS | HAZARD_KINDS]
     rows = [o for o in objects if o["kind"] in GATE_KINDS]
-    enemies = place_enemies(level, start, objects)
-    # Enemies go with the scenery, before the gate rows, which the gate generator rewrites.
-    data["objects"] = scenery + enemies + rows
+    hazards = place_hazards(level, rows)
+    enemies = place_enemies(level, start, rows + hazards)
+    # Enemies and hazards go with the scenery, before the gate rows, which the gate generator rewrites.
+    data["objects"] = scenery + enemies + hazards + rows
     data["bonusTrack"] = bonus_track(level)
     return path, data, walk(start, data["objects"], False), walk(start, data["objects"], True)
 

@@ -8,7 +8,8 @@ namespace Quivora.Engine.Effects;
 /// Reuses copies of object templates. <see cref="Spawn"/> wakes an inactive copy (or makes a new one)
 /// at a pose; <see cref="Despawn"/> switches it off, now or after a delay in game time, and keeps it for
 /// the next spawn. Copies go through SetActive, so their components get OnEnable / OnDisable on each
-/// use. A copy destroyed by someone else (its scene unloaded) is simply forgotten.
+/// use. A copy destroyed by someone else (its scene unloaded) is simply forgotten; the copies still
+/// alive when the pool itself goes are destroyed with it.
 /// </summary>
 public sealed class ObjectPool : Component
 {
@@ -184,9 +185,18 @@ public sealed class ObjectPool : Component
         _kept.Clear();
     }
 
+    /// <summary>
+    /// The copies go with their pool. Some live outside its object (a spawn without a parent lands in
+    /// whatever scene was active then), and without their pool nobody would ever despawn or destroy them.
+    /// </summary>
     protected internal override void OnDestroy()
     {
         if (_shared == this) _shared = null;
+        foreach (var (copy, _) in _entries)
+            if (!copy.IsDestroyed) GameObject.Destroy(copy);
+        _entries.Clear();
+        _free.Clear();
+        _due.Clear();
     }
 
     private Transform SleepingRoot()

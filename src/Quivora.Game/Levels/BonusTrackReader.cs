@@ -7,6 +7,9 @@ namespace Quivora.Game.Levels;
 public static class BonusTrackReader
 {
     public const float MaxSide = 2.6f;
+    // Far above the shipped tracks (7 platforms, 3 enemies on one); each platform is a stretch of road to fly.
+    public const int MaxPlatforms = 50;
+    public const int MaxPlatformEnemies = 20;
     private static readonly string[] TrackMembers = { "platforms" };
     private static readonly string[] PlatformMembers = { "enemies" };
     private static readonly string[] EnemyMembers = { "type", "side" };
@@ -17,6 +20,8 @@ public static class BonusTrackReader
         if (!track.TryGetProperty("platforms", out var platforms)) throw new LevelFileException(field + ".platforms", "is missing");
         if (platforms.ValueKind != JsonValueKind.Array || platforms.GetArrayLength() == 0)
             throw new LevelFileException(field + ".platforms", "must be an array of at least 1 platform");
+        if (platforms.GetArrayLength() > MaxPlatforms)
+            throw new LevelFileException(field + ".platforms", $"{platforms.GetArrayLength()} platforms are more than the {MaxPlatforms} a track may hold");
         var list = new List<BonusPlatformDefinition>();
         var i = 0;
         foreach (var platform in platforms.EnumerateArray())
@@ -27,6 +32,8 @@ public static class BonusTrackReader
             if (platform.TryGetProperty("enemies", out var array))
             {
                 if (array.ValueKind != JsonValueKind.Array) throw new LevelFileException(pf + ".enemies", "must be an array");
+                if (array.GetArrayLength() > MaxPlatformEnemies)
+                    throw new LevelFileException(pf + ".enemies", $"{array.GetArrayLength()} enemies are more than the {MaxPlatformEnemies} a platform may hold");
                 var j = 0;
                 foreach (var enemy in array.EnumerateArray())
                 {

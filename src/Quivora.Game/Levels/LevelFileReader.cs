@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Quivora.Engine.Storage;
+using Quivora.Game.Core;
 
 namespace Quivora.Game.Levels;
 
@@ -14,6 +15,14 @@ public static class LevelFileReader
     private static readonly string[] RoadMembers = { "points", "width" };
     private static readonly string[] FormationMembers = { "active", "arrows" };
     private static readonly string[] ObjectMembers = { "kind", "at", "side" };
+
+    // Bounds far above any shipped level (11 road points, 66 objects, coordinates under 300) and low
+    // enough that whatever passes them loads in a moment and plays.
+    public const int MaxRoadPoints = 256;
+    public const float MaxCoordinate = 5000f;
+    public const int MaxFormationArrows = GameplayConsts.MAX_ARROWS;
+    public const int MaxObjects = 1000;
+    public const float MaxObjectSide = 50f;
 
     /// <summary>The largest level file the game reads; the shipped ones are a few tens of kilobytes.</summary>
     public const int MaxFileBytes = 1 << 20;
@@ -57,7 +66,7 @@ public static class LevelFileReader
             var level = new LevelFile();
             var road = Required(root, "road", "road");
             RequireObject(road, "road", RoadMembers);
-            level.RoadPoints = ReadPoints(Required(road, "points", "road.points"), "road.points");
+            level.RoadPoints = ReadPoints(Required(road, "points", "road.points"), "road.points", MaxRoadPoints);
             if (level.RoadPoints.Length < 2) throw new LevelFileException("road.points", "a road needs at least 2 points");
             for (var i = 1; i < level.RoadPoints.Length; i++)
                 if (Vector3.DistanceSquared(level.RoadPoints[i], level.RoadPoints[i - 1]) < 1e-6f)
@@ -72,7 +81,7 @@ public static class LevelFileReader
 
             var formation = Required(root, "formation", "formation");
             RequireObject(formation, "formation", FormationMembers);
-            level.Arrows = ReadPoints(Required(formation, "arrows", "formation.arrows"), "formation.arrows");
+            level.Arrows = ReadPoints(Required(formation, "arrows", "formation.arrows"), "formation.arrows", MaxFormationArrows);
             if (level.Arrows.Length == 0) throw new LevelFileException("formation.arrows", "a formation needs at least 1 arrow");
             level.ActiveArrows = RequireInt(formation, "active", "formation.active");
             if (level.ActiveArrows < 1 || level.ActiveArrows > level.Arrows.Length)
@@ -97,6 +106,8 @@ public static class LevelFileReader
         out LevelWall[] wallList)
     {
         if (array.ValueKind != JsonValueKind.Array) throw new LevelFileException("objects", "must be an array");
+        if (array.GetArrayLength() > MaxObjects)
+            throw new LevelFileException("objects", $"{array.GetArrayLength()} objects are more than the {MaxObjects} a level may hold");
         var list = new List<LevelObject>();
         var gates = new List<LevelGate>();
         var walls = new List<LevelWall>();
@@ -130,6 +141,8 @@ public static class LevelFileReader
             var at = RequireNumber(Required(item, "at", field + ".at"), field + ".at");
             if (at < 0f || at > roadLength) throw new LevelFileException(field + ".at", $"{at} is off the road (0..{roadLength:0.#})");
             var side = item.TryGetProperty("side", out var s) ? RequireNumber(s, field + ".side") : 0f;
+            if (MathF.Abs(side) > MaxObjectSide)
+                throw new LevelFileException(field + ".side", $"{side} is too far off the road (-{MaxObjectSide}..{MaxObjectSide})");
             list.Add(new LevelObject(kind, at, side));
             i++;
         }
@@ -138,9 +151,11 @@ public static class LevelFileReader
         return list.ToArray();
     }
 
-    private static Vector3[] ReadPoints(JsonElement array, string field)
+    private static Vector3[] ReadPoints(JsonElement array, string field, int max)
     {
         if (array.ValueKind != JsonValueKind.Array) throw new LevelFileException(field, "must be an array of [x, y, z]");
+        if (array.GetArrayLength() > max)
+            throw new LevelFileException(field, $"{array.GetArrayLength()} points are more than the {max} it may hold");
         var points = new Vector3[array.GetArrayLength()];
         var i = 0;
         foreach (var p in array.EnumerateArray())
@@ -148,7 +163,7 @@ public static class LevelFileReader
             var f = $"{field}[{i}]";
             if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 3)
                 throw new LevelFileException(f, "must be [x, y, z]");
-            points[i++] = new Vector3(RequireNumber(p[0], f), RequireNumber(p[1], f), RequireNumber(p[2], f));
+            points[i++] = new Vector3(RequireCoordinate(p[0], f), RequireCoordinate(p[1], f), RequireCoordinate(p[2], f));
         }
         return points;
     }
@@ -168,6 +183,13 @@ public static class LevelFileReader
     {
         if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out var v) || !float.IsFinite(v))
             throw new LevelFileException(field, "must be a number");
+        return v;
+    }
+
+    private static float RequireCoordinate(JsonElement e, string field)
+    {
+        var v = RequireNumber(e, field);
+        if (MathF.Abs(v) > MaxCoordinate) throw new LevelFileException(field, $"{v} is outside -{MaxCoordinate}..{MaxCoordinate}");
         return v;
     }
 

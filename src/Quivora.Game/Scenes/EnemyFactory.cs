@@ -70,6 +70,7 @@ public static class EnemyFactory
         health.enemyType = type;
         health.arrowToSpawn = arrowToSpawn;
         health.chestPoint = chest;
+        go.AddComponent<EnemyHitReaction>();
         var carrier = go.AddComponent<CoinCarrier>();
         carrier.ParticlesTemplate = CombatEffects.CoinBurst;
         go.SetActive(true);

@@ -74,6 +74,32 @@ public class LevelFileTests
         Assert.Equal(field, e.Field);
     }
 
+    private static string Many(int count, Func<int, string> item) => "[" + string.Join(",", Enumerable.Range(0, count).Select(item)) + "]";
+
+    /// <summary>Files that parse but hold far more, or far larger numbers, than any level can play.</summary>
+    public static TheoryData<string, string> Oversized => new()
+    {
+        { "$.road.points=" + Many(100_000, i => $"[0,0,{i}]"), "road.points" },
+        { "$.road.points=[[0,0,0],[0,0,3e38]]", "road.points[1]" },
+        { "$.formation.arrows=" + Many(100_000, i => $"[{i % 10 * 0.1},0,{i / 10 * -0.2}]"), "formation.arrows" },
+        { "$.formation.arrows=[[0,0,0],[1e9,0,0]]", "formation.arrows[1]" },
+        { "$.objects=" + Many(100_000, i => "{\"kind\":\"gate\",\"at\":40,\"side\":0,\"operation\":\"add\",\"value\":1}"), "objects" },
+        { "$.objects=[{\"kind\":\"tree\",\"at\":5,\"side\":1e30}]", "objects[0].side" },
+        { "$.bonusTrack={\"platforms\":" + Many(10_000, _ => "{}") + "}", "bonusTrack.platforms" },
+        { "$.bonusTrack={\"platforms\":[{\"enemies\":" + Many(1000, _ => "{\"type\":\"regular\"}") + "}]}", "bonusTrack.platforms[0].enemies" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Oversized))]
+    public void ALevelBeyondTheBoundsIsRejectedAtOnceNamingTheField(string change, string field)
+    {
+        var json = Apply(Valid, change);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(json));
+        Assert.Equal(field, e.Field);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"took {clock.Elapsed}");
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{\"format\": 1,")]

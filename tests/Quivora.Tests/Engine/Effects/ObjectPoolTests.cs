@@ -209,4 +209,23 @@ public class ObjectPoolTests
         world.Step(1 / 60f);
         return refs;
     }
+
+    [Fact]
+    public void CopiesLivingOutsideThePoolGoWithIt()
+    {
+        var (world, template) = Setup();
+        var pool = ObjectPool.Shared;
+        var elsewhere = new GameObject("ElsewhereRoot");
+        var waiting = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        var inUse = pool.Spawn(template, Vector3.Zero, Quaternion.Identity, elsewhere.Transform);
+        pool.Despawn(waiting);
+        waiting.Transform.SetParent(null, false);
+
+        GameObject.Destroy(pool.GameObject);
+        world.Step(1f / 60f);
+
+        Assert.True(waiting.IsDestroyed);
+        Assert.True(inUse.IsDestroyed);
+        Assert.False(elsewhere.IsDestroyed);
+    }
 }
