@@ -9,7 +9,8 @@ namespace Quivora.Game.Boot;
 /// values; the JSON line (docs/trace.md) is made only where it is printed.
 /// </summary>
 public sealed record LevelEvent(
-    LevelEventKind Kind, int RawLevel, string Scene, int Arrows, int Coins, string? Reason, int Frame, float Time)
+    LevelEventKind Kind, int RawLevel, string Scene, int Arrows, int Coins, int ArrowLevel, int IncomeLevel, string? Reason,
+    int Frame, float Time)
 {
     /// <summary>The event's name in the trace: "loaded", "started", "finish line", "finished", "failed", "next", "restart".</summary>
     public string Name => NameOf(Kind);
@@ -38,6 +39,8 @@ public sealed record LevelEvent(
         line.Append(",\"scene\":").Append(JsonSerializer.Serialize(Scene));
         line.Append(",\"arrows\":").Append(Arrows.ToString(CultureInfo.InvariantCulture));
         line.Append(",\"coins\":").Append(Coins.ToString(CultureInfo.InvariantCulture));
+        line.Append(",\"arrowLevel\":").Append(ArrowLevel.ToString(CultureInfo.InvariantCulture));
+        line.Append(",\"incomeLevel\":").Append(IncomeLevel.ToString(CultureInfo.InvariantCulture));
         if (Reason != null) line.Append(",\"reason\":").Append(JsonSerializer.Serialize(Reason));
         line.Append(",\"frame\":").Append(Frame.ToString(CultureInfo.InvariantCulture));
         line.Append(",\"time\":").Append(Time.ToString("0.###", CultureInfo.InvariantCulture));

@@ -2,6 +2,7 @@ using Quivora.Engine.Core;
 using Quivora.Engine.Scenes;
 using Quivora.Game.Core;
 using Quivora.Game.Economy;
+using Quivora.Game.Run;
 
 namespace Quivora.Game.Boot;
 
@@ -25,7 +26,13 @@ public sealed class LevelTrace : Component
         _rawLevel = rawLevel;
         _scene = gameplay.GameObject.Scene?.Name ?? "";
         _arrows = CountStartingArrows(gameplay.GameObject.Scene);
-        gameplay.OnGameStarted += () => Write(LevelEventKind.Started);
+        gameplay.OnGameStarted += () =>
+        {
+            // Upgrades bought on the panel have grown the swarm since the load.
+            var spawner = gameplay.GetComponent<ArrowSpawner>();
+            if (spawner != null) _arrows = spawner.CurrentArrowCount;
+            Write(LevelEventKind.Started);
+        };
         gameplay.OnPassedFinishLine += count =>
         {
             _arrows = count;
@@ -73,6 +80,8 @@ public sealed class LevelTrace : Component
     {
         if (Output == null) return;
         var clock = GameObject.World.Clock;
-        Output(new LevelEvent(kind, _rawLevel, _scene, _arrows, WalletAPI.Instance.Coins, reason, clock.FrameCount, clock.RealTime));
+        Output(new LevelEvent(kind, _rawLevel, _scene, _arrows, WalletAPI.Instance.Coins,
+            IdleIncrementMediator.StoredLevel(IdleIncrementMediator.ArrowLevelKey),
+            IdleIncrementMediator.StoredLevel(IdleIncrementMediator.IncomeLevelKey), reason, clock.FrameCount, clock.RealTime));
     }
 }
