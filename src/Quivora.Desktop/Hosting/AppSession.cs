@@ -220,6 +220,7 @@ public sealed class AppSession : IDisposable
             // A release on an ad's close button ends it, with the mouse or a script, window or not.
             Ads.HandlePointer(World.Input, World.Screen.Width, World.Screen.Height);
             Ads.Update(World.Clock.RealTime);
+            Ads.CoverBanner(World.Input, World.Screen.Width, World.Screen.Height);
         }
         if (Store != null)
         {
