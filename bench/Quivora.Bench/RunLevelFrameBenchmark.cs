@@ -68,7 +68,7 @@ public class RunLevelFrameBenchmark
         foreach (var door in _doors) door.Reopen();
     }
 
-    private static string FindAssets()
+    internal static string FindAssets()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
