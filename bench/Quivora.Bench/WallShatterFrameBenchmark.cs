@@ -43,7 +43,7 @@ public class WallShatterFrameBenchmark
         var store = new MemoryStore();
         store.SetInt(StorageKeyConstants.Level, 18);
         _world = new World(seed: 1) { Store = store }.MakeCurrent();
-        GameBoot.Start(_world, new GameBootOptions { AssetsDirectory = RunLevelFrameBenchmark.FindAssets() });
+        GameBoot.Start(_world, new GameBootOptions { AssetsDirectory = BusiestRun.FindAssets() });
         for (var i = 0; i < 600 && _world.FindWithTag(Tags.Gameplay) == null; i++) _world.Step(1 / 60f);
         _world.Step(1 / 60f);
         _spawner = _world.FindWithTag(Tags.Gameplay)!.GetComponent<ArrowSpawner>()!;

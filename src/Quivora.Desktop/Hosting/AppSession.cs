@@ -147,7 +147,11 @@ public sealed class AppSession : IDisposable
         else
         {
             if (Options.AutoPlay)
-                AutoPlayer = new AutoPlayer(World, new AutoPlayerSettings { Popups = Options.AutoPlayPopups ?? AutoPlayPopups.Claim });
+                AutoPlayer = new AutoPlayer(World, new AutoPlayerSettings
+                {
+                    Popups = Options.AutoPlayPopups ?? AutoPlayPopups.Claim,
+                    Upgrades = Options.AutoPlayUpgrades ?? true,
+                });
             GameBoot.Start(World, new GameBootOptions
             {
                 AssetsDirectory = AssetsDirectory,
@@ -216,6 +220,7 @@ public sealed class AppSession : IDisposable
             // A release on an ad's close button ends it, with the mouse or a script, window or not.
             Ads.HandlePointer(World.Input, World.Screen.Width, World.Screen.Height);
             Ads.Update(World.Clock.RealTime);
+            Ads.CoverBanner(World.Input, World.Screen.Width, World.Screen.Height);
         }
         if (Store != null)
         {

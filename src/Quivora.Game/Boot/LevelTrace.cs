@@ -5,6 +5,7 @@ using Quivora.Engine.Core;
 using Quivora.Engine.Scenes;
 using Quivora.Game.Core;
 using Quivora.Game.Economy;
+using Quivora.Game.Run;
 
 namespace Quivora.Game.Boot;
 
@@ -28,7 +29,13 @@ public sealed class LevelTrace : Component
         _rawLevel = rawLevel;
         _scene = gameplay.GameObject.Scene?.Name ?? "";
         _arrows = CountStartingArrows(gameplay.GameObject.Scene);
-        gameplay.OnGameStarted += () => Write("started");
+        gameplay.OnGameStarted += () =>
+        {
+            // Upgrades bought on the panel have grown the swarm since the load.
+            var spawner = gameplay.GetComponent<ArrowSpawner>();
+            if (spawner != null) _arrows = spawner.CurrentArrowCount;
+            Write("started");
+        };
         gameplay.OnPassedFinishLine += count =>
         {
             _arrows = count;
@@ -82,6 +89,8 @@ public sealed class LevelTrace : Component
         line.Append(",\"scene\":").Append(JsonSerializer.Serialize(_scene));
         line.Append(",\"arrows\":").Append(_arrows.ToString(CultureInfo.InvariantCulture));
         line.Append(",\"coins\":").Append(WalletAPI.Instance.Coins.ToString(CultureInfo.InvariantCulture));
+        line.Append(",\"arrowLevel\":").Append(IdleIncrementMediator.StoredLevel(IdleIncrementMediator.ArrowLevelKey).ToString(CultureInfo.InvariantCulture));
+        line.Append(",\"incomeLevel\":").Append(IdleIncrementMediator.StoredLevel(IdleIncrementMediator.IncomeLevelKey).ToString(CultureInfo.InvariantCulture));
         if (reason != null) line.Append(",\"reason\":").Append(JsonSerializer.Serialize(reason));
         line.Append(",\"frame\":").Append(clock.FrameCount.ToString(CultureInfo.InvariantCulture));
         line.Append(",\"time\":").Append(clock.RealTime.ToString("0.###", CultureInfo.InvariantCulture));

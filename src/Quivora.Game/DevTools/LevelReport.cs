@@ -24,7 +24,7 @@ public sealed class LevelReport
     public void Add(string traceLine)
     {
         string name, scene;
-        int rawLevel, arrows, coins;
+        int rawLevel, arrows, coins, arrowLevel, incomeLevel;
         double time;
         try
         {
@@ -37,6 +37,8 @@ public sealed class LevelReport
             rawLevel = Int(e, "rawLevel");
             arrows = Int(e, "arrows");
             coins = Int(e, "coins");
+            arrowLevel = Math.Max(1, Int(e, "arrowLevel"));
+            incomeLevel = Math.Max(1, Int(e, "incomeLevel"));
             time = e.TryGetProperty("time", out var t) && t.TryGetDouble(out var d) ? d : 0d;
         }
         catch (JsonException)
@@ -50,14 +52,22 @@ public sealed class LevelReport
             var attempt = 1;
             foreach (var row in _rows)
                 if (row.RawLevel == rawLevel && row.Scene == scene) attempt = Math.Max(attempt, row.Attempt + 1);
-            _open = new LevelReportRow { RawLevel = rawLevel, Scene = scene, Attempt = attempt, StartArrows = arrows, LoadedCoins = coins };
+            _open = new LevelReportRow
+            {
+                RawLevel = rawLevel, Scene = scene, Attempt = attempt, StartArrows = arrows, LoadedCoins = coins,
+                ArrowLevel = arrowLevel, IncomeLevel = incomeLevel,
+            };
             return;
         }
         if (_open == null) return;
         switch (name)
         {
             case "started":
-                _open = _open with { StartedAt = time };
+                // Upgrades are bought between the load and the first tap; the road's coins count from here.
+                _open = _open with
+                {
+                    StartedAt = time, StartArrows = arrows, ArrowLevel = arrowLevel, IncomeLevel = incomeLevel, LoadedCoins = coins,
+                };
                 break;
             case "finish line":
                 _open = _open with { FinishArrows = arrows, FinishCoins = coins, RoadCoins = coins - _open.LoadedCoins };
@@ -71,9 +81,11 @@ public sealed class LevelReport
                 break;
             case "next":
                 if (_open.FinishCoins is { } atFinish) _open = _open with { BonusCoins = coins - atFinish };
+                _open = _open with { Balance = coins };
                 Close();
                 break;
             case "restart":
+                _open = _open with { Balance = coins };
                 Close();
                 break;
         }
@@ -113,17 +125,20 @@ public sealed class LevelReport
             w.WriteLine(Verdict(SingleLevel));
             w.WriteLine();
         }
-        w.WriteLine("| raw level | scene | attempt | result | start arrows | arrows at finish line | road coins | bonus coins | run (s) |");
-        w.WriteLine("|---:|---|---:|---|---:|---:|---:|---:|---:|");
+        w.WriteLine("| raw level | scene | attempt | result | arrow level | income level | start arrows | arrows at finish line | road coins | bonus coins | balance after | run (s) |");
+        w.WriteLine("|---:|---|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var r in _rows)
         {
             w.WriteLine(string.Join(" | ",
-                "| " + Text(r.RawLevel), r.Scene, Text(r.Attempt), Result(r), Text(r.StartArrows), Text(r.FinishArrows),
-                Text(r.RoadCoins), Text(r.BonusCoins), Text(r.RunSeconds)) + " |");
+                "| " + Text(r.RawLevel), r.Scene, Text(r.Attempt), Result(r), Text(r.ArrowLevel), Text(r.IncomeLevel),
+                Text(r.StartArrows), Text(r.FinishArrows), Text(r.RoadCoins), Text(r.BonusCoins), Text(r.Balance),
+                Text(r.RunSeconds)) + " |");
         }
         w.WriteLine();
-        w.WriteLine("Road coins: paid by the road's enemies (stored balance at the finish line, or at the loss, minus at the load).");
+        w.WriteLine("Road coins: paid by the road's enemies (stored balance at the finish line, or at the loss, minus at the first tap).");
         w.WriteLine("Bonus coins: what the bonus track brought home once the win popup was answered, a claim's multiplier included.");
+        w.WriteLine("Arrow level, income level, start arrows: as the run started, after any upgrades bought on the panel.");
+        w.WriteLine("Balance after: the stored coins once the level was left, upgrades paid for included.");
         w.WriteLine("Run: seconds from the first tap to the result (the bonus track's end, or running out of arrows).");
     }
 
@@ -136,10 +151,13 @@ public sealed class LevelReport
             line.Append(",\"scene\":").Append(JsonSerializer.Serialize(r.Scene));
             line.Append(",\"attempt\":").Append(Text(r.Attempt));
             line.Append(",\"result\":").Append(JsonSerializer.Serialize(Result(r)));
+            line.Append(",\"arrowLevel\":").Append(Text(r.ArrowLevel));
+            line.Append(",\"incomeLevel\":").Append(Text(r.IncomeLevel));
             line.Append(",\"startArrows\":").Append(Text(r.StartArrows));
             line.Append(",\"finishArrows\":").Append(Json(r.FinishArrows));
             line.Append(",\"roadCoins\":").Append(Json(r.RoadCoins));
             line.Append(",\"bonusCoins\":").Append(Json(r.BonusCoins));
+            line.Append(",\"balance\":").Append(Json(r.Balance));
             line.Append(",\"runSeconds\":").Append(r.RunSeconds is { } s ? Text(s) : "null");
             line.Append('}');
             w.WriteLine(line.ToString());

@@ -38,15 +38,18 @@ public sealed class IdleIncrementMediator : Component
     /// <summary>Stored values, read on every use; a stored level below 1 counts as 1.</summary>
     public int ArrowLevel
     {
-        get => Math.Max(1, Prefs.GetInt(ArrowLevelKey, 1));
+        get => StoredLevel(ArrowLevelKey);
         set => Prefs.SetInt(ArrowLevelKey, value);
     }
 
     public int IncomeLevel
     {
-        get => Math.Max(1, Prefs.GetInt(IncomeLevelKey, 1));
+        get => StoredLevel(IncomeLevelKey);
         set => Prefs.SetInt(IncomeLevelKey, value);
     }
+
+    /// <summary>An upgrade level as stored; below 1 (a damaged save) it counts as 1.</summary>
+    public static int StoredLevel(string key) => Math.Max(1, Prefs.GetInt(key, 1));
 
     /// <summary>Parsed back by name; any other text (a typo, a number) reads as none.</summary>
     public UpgradeType LastUpgradeType
