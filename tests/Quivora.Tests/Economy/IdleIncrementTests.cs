@@ -232,6 +232,13 @@ public class IdleIncrementTests
         rig.ArrowButton.Button!.Click();
         Assert.Equal(new[] { 200 }, haptics.Balances);
         Assert.Equal(50, rig.Coins);
+
+        // The icon bounces, and a panel hidden mid-bounce leaves it at rest.
+        var icon = rig.ArrowButton.Bounce!;
+        rig.Game.Step(3);
+        Assert.True(icon.LocalScale.X > 1.05f || icon.LocalScale.X < 0.95f, $"icon scale {icon.LocalScale.X}");
+        rig.View.HideAtOnce();
+        Assert.Equal(1f, icon.LocalScale.X, 3);
     }
 
     [Fact]
