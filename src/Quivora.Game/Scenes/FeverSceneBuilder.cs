@@ -102,7 +102,7 @@ internal static class FeverSceneBuilder
         var aura = new GameObject("FeverAura", swarm);
         aura.AddComponent<UnifiedFXTag>();
         var burn = aura.AddComponent<FeverAura>();
-        burn.Formation = swarm.Find("Arrows");
+        burn.Formation = swarm.Find(Tags.Arrows);
         burn.Glowing = FeverMaterials.GlowingArrow;
 
         var ring = new GameObject("Ring", aura.Transform);
