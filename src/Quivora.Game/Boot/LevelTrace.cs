@@ -35,8 +35,12 @@ public sealed class LevelTrace : Component
             Write("finish line");
         };
         gameplay.OnLevelFinished += () => Write("finished");
+        // A horde shoots on at an empty swarm and fails the level again at every shot; one attempt is one loss.
+        var failed = false;
         gameplay.OnLevelFailed += (reason, count) =>
         {
+            if (failed) return;
+            failed = true;
             _arrows = count;
             Write("failed", reason.ToString());
         };
