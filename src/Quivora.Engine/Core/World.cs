@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using System.Reflection;
 using Quivora.Engine.Cameras;
 using Quivora.Engine.Diagnostics;
@@ -118,7 +119,7 @@ public sealed class World
     {
         _current = this;
         Clock.BeginFrame(realDelta);
-        Input.BeginFrame();
+        Input.BeginFrame(new Vector2(Screen.Width, Screen.Height));
         Scenes.ProcessPending();
         Ui.ProcessInput();
         RunStarts();

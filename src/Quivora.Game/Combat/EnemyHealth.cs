@@ -73,6 +73,7 @@ public sealed class EnemyHealth : Component
         var count = arrowSpawner.CurrentArrowCount;
         var absorbed = Math.Min(count, maxHealth);
         for (var i = 0; i < absorbed; i++) SpawnStuckArrow();
+        GetComponent<EnemyHitReaction>()?.Play(absorbed);
         arrow.NotifyEnemyHit(this, absorbed);
         var newMode = RemoteConfigAPI.IS_NEW_LEVEL_END_MULTIPLIER;
         if (!newMode) arrowSpawner.DecrementArrows(absorbed);

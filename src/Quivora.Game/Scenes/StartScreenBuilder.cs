@@ -49,7 +49,10 @@ internal static class StartScreenBuilder
         controller.rectButtonOptions = settings;
 
         BuildNoAdsButton(top);
-        BuildOptionsPanel(top, controller);
+        // Escape opens the panel at any moment of the level, so it sits above the popups too.
+        var optionsCanvas = UiBuild.Canvas("OptionsCanvas", 60);
+        RectTransform.Of(optionsCanvas.GameObject).Stretch();
+        BuildOptionsPanel(optionsCanvas.Transform, controller);
     }
 
     private static void BuildNoAdsButton(Transform top)
