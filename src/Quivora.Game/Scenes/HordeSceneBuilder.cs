@@ -80,12 +80,12 @@ public static class HordeSceneBuilder
         var rig = model.AddComponent<EnemyRig>();
         var body = new GameObject("Body", model.Transform);
         rig.Body = body.Transform;
-        Part(body.Transform, "Torso", Vector3.Zero, CharacterMeshes.Torso, HordeLooks.Members);
-        rig.Head = Part(body.Transform, "Head", CharacterMeshes.HeadPivot, CharacterMeshes.Head, HordeLooks.Members);
-        rig.LeftArm = Part(body.Transform, "LeftArm", CharacterMeshes.LeftShoulder, CharacterMeshes.Arm, HordeLooks.Members);
-        rig.RightArm = Part(body.Transform, "RightArm", CharacterMeshes.RightShoulder, CharacterMeshes.Arm, HordeLooks.Members);
-        rig.LeftLeg = Part(body.Transform, "LeftLeg", CharacterMeshes.LeftHip, CharacterMeshes.Leg, HordeLooks.Members);
-        rig.RightLeg = Part(body.Transform, "RightLeg", CharacterMeshes.RightHip, CharacterMeshes.Leg, HordeLooks.Members);
+        Part(body.Transform, "Torso", Vector3.Zero, CharacterMeshes.Torso, HordeLooks.Members, CharacterMeshes.FarTorso);
+        rig.Head = Part(body.Transform, "Head", CharacterMeshes.HeadPivot, CharacterMeshes.Head, HordeLooks.Members, CharacterMeshes.FarHead);
+        rig.LeftArm = Part(body.Transform, "LeftArm", CharacterMeshes.LeftShoulder, CharacterMeshes.Arm, HordeLooks.Members, CharacterMeshes.FarArm);
+        rig.RightArm = Part(body.Transform, "RightArm", CharacterMeshes.RightShoulder, CharacterMeshes.Arm, HordeLooks.Members, CharacterMeshes.FarArm);
+        rig.LeftLeg = Part(body.Transform, "LeftLeg", CharacterMeshes.LeftHip, CharacterMeshes.Leg, HordeLooks.Members, CharacterMeshes.FarLeg);
+        rig.RightLeg = Part(body.Transform, "RightLeg", CharacterMeshes.RightHip, CharacterMeshes.Leg, HordeLooks.Members, CharacterMeshes.FarLeg);
         if (index == 0) Part(rig.Head, "Crown", new Vector3(0f, 0.42f, 0f), HordeMeshes.Crown, HordeLooks.Plain);
         body.AddComponent<BlobShadow>().Radius = 0.45f;
         var animator = model.AddComponent<Animator>();
@@ -101,14 +101,12 @@ public static class HordeSceneBuilder
         return member;
     }
 
-    private static Transform Part(Transform parent, string name, Vector3 at, Mesh mesh, Material material)
+    /// <summary>A body part as the enemies have them (with the far mesh for the distance), in the horde's material.</summary>
+    private static Transform Part(Transform parent, string name, Vector3 at, Mesh mesh, Material material, Mesh? far = null)
     {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = at;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-        return go.Transform;
+        var part = EnemyFactory.Part(parent, name, at, mesh, far ?? mesh);
+        part.GameObject.GetComponent<MeshRenderer>()!.Material = material;
+        return part;
     }
 
     private static ChestHorde Chest(Transform parent, Vector3 at)
