@@ -1,3 +1,7 @@
 using BenchmarkDotNet.Running;
+using Quivora.Bench;
 
+// "window" measures the window's frame beside a bare raylib program (needs a display); anything else goes to BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "window") return WindowBench.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

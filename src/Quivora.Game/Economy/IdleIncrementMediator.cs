@@ -162,33 +162,26 @@ public sealed class IdleIncrementMediator : Component
         return new IdleIncrementButtonViewModelWithCash { Title = title, Level = level, Cost = cost, CanAfford = balance >= cost };
     }
 
-    private void HandleArrowTapped()
-    {
-        if (_gameplay == null || _gameplay.IsDestroyed) return;
-        if (_arrowViewModel is IdleIncrementButtonViewModelWithCash)
-        {
-            PayForArrowUpgrade();
-            UpgradeArrow(PaymentType.cash);
-            return;
-        }
-        AdsAPI.ShowRewarded(_rawLevel, watched =>
-        {
-            if (watched) UpgradeArrow(PaymentType.rewarded_video);
-        });
-    }
+    private void HandleArrowTapped() => HandleTapped(_arrowViewModel, PayForArrowUpgrade, UpgradeArrow);
 
-    private void HandleIncomeTapped()
+    private void HandleIncomeTapped() => HandleTapped(_incomeViewModel, PayForIncomeUpgrade, UpgradeIncome);
+
+    /// <summary>
+    /// The cash form pays and upgrades at once (an unaffordable one cannot be tapped); the rewarded
+    /// form upgrades once the video has been watched, and a video that fails changes nothing.
+    /// </summary>
+    private void HandleTapped(IdleIncrementButtonViewModel? model, Action pay, Action<PaymentType> upgrade)
     {
         if (_gameplay == null || _gameplay.IsDestroyed) return;
-        if (_incomeViewModel is IdleIncrementButtonViewModelWithCash)
+        if (model is IdleIncrementButtonViewModelWithCash)
         {
-            PayForIncomeUpgrade();
-            UpgradeIncome(PaymentType.cash);
+            pay();
+            upgrade(PaymentType.cash);
             return;
         }
         AdsAPI.ShowRewarded(_rawLevel, watched =>
         {
-            if (watched) UpgradeIncome(PaymentType.rewarded_video);
+            if (watched) upgrade(PaymentType.rewarded_video);
         });
     }
 

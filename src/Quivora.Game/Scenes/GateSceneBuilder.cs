@@ -93,6 +93,8 @@ internal static class GateSceneBuilder
 
         var frame = new GameObject("Frame", go.Transform).AddComponent<MeshRenderer>();
         frame.Mesh = RunMeshes.GateFrame(width);
+        frame.FarMesh = RunMeshes.FarGateFrame(width);
+        frame.FarDistance = RunMeshes.FarGateFrameDistance;
         frame.Material = RunMaterials.GateFrame;
         frame.BlobShadow = true;
 

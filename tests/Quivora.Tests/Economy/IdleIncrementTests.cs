@@ -104,6 +104,10 @@ public class IdleIncrementTests
         Assert.Equal((50, 2, 1, 2), (rig.Coins, rig.Mediator.ArrowLevel, rig.Mediator.LastArrowUpgradeWithCashLevel, rig.Arrows));
         Assert.Equal("arrow", rig.Game.Store.GetString(IdleIncrementMediator.LastUpgradeTypeKey, ""));
         Assert.True(burst.IsEmitting);
+        var formation = rig.Game.World.FindWithTag("Arrows")!.Transform;
+        var widest = 1f;
+        for (var i = 0; i < 12; i++, rig.Game.Step()) widest = Math.Max(widest, formation.LocalScale.X);
+        Assert.True(widest > 1.1f, $"the swarm bounces as it grows (at most {widest})");
         Assert.Equal(new[] { ("arrow", PaymentType.cash, 2) }, rig.Upgrades);
         // Neither upgrade is affordable now and arrows were the last bought with coins: a free arrow for a video.
         Assert.IsType<IdleIncrementButtonViewModelWithRewarded>(rig.Mediator.ArrowViewModel);
@@ -121,6 +125,8 @@ public class IdleIncrementTests
         // 1 is not 3 - 1: back to coins, at the third level's price.
         Assert.Equal(("1250 <sprite=0>", ""), (rig.ArrowButton.Cost!.Text, rig.ArrowButton.RewardedAds!.Text));
         Assert.False(rig.ArrowButton.Button.Interactable);
+        rig.Game.Step(60);
+        Assert.Equal(1f, formation.LocalScale.X, 3);
     }
 
     [Theory]
