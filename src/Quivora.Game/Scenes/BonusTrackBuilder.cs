@@ -133,7 +133,7 @@ public static class BonusTrackBuilder
         text.Transform.LocalRotation = MathUtil.FromEuler(new Vector3(90f, 0f, 0f));
         var words = text.AddComponent<WorldLabel>();
         words.Text = label;
-        words.Size = 2.4f;
+        words.Size = 2.0f;
         words.Color = Color.White;
         words.Outline = 0.09f;
         words.OutlineColor = new Color(0.08f, 0.1f, 0.28f, 0.75f);
