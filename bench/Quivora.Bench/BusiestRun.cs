@@ -65,7 +65,7 @@ public sealed class BusiestRun
         foreach (var door in _doors) door.Reopen();
     }
 
-    private static string FindAssets()
+    internal static string FindAssets()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Quivora.Engine.Scenes;
+using Quivora.Game.Boot;
 
 namespace Quivora.Game.DevTools;
 
@@ -20,33 +21,14 @@ public sealed class LevelReport
     /// <summary>The level file a run played on its own (<c>--level</c>); the Markdown table then says whether it was won.</summary>
     public string? SingleLevel { get; set; }
 
-    /// <summary>Reads one trace line; lines that are not level events are skipped.</summary>
-    public void Add(string traceLine)
+    /// <summary>Takes one level event into the attempt it belongs to.</summary>
+    public void Add(LevelEvent e)
     {
-        string name, scene;
-        int rawLevel, arrows, coins, arrowLevel, incomeLevel;
-        double time;
-        try
-        {
-            using var doc = JsonDocument.Parse(traceLine);
-            var e = doc.RootElement;
-            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("event", out var ev) || ev.ValueKind != JsonValueKind.String)
-                return;
-            name = ev.GetString()!;
-            scene = e.TryGetProperty("scene", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString()! : "";
-            rawLevel = Int(e, "rawLevel");
-            arrows = Int(e, "arrows");
-            coins = Int(e, "coins");
-            arrowLevel = Math.Max(1, Int(e, "arrowLevel"));
-            incomeLevel = Math.Max(1, Int(e, "incomeLevel"));
-            time = e.TryGetProperty("time", out var t) && t.TryGetDouble(out var d) ? d : 0d;
-        }
-        catch (JsonException)
-        {
-            return;
-        }
-
-        if (name == "loaded")
+        var (rawLevel, scene, arrows, coins) = (e.RawLevel, e.Scene, e.Arrows, e.Coins);
+        var (arrowLevel, incomeLevel) = (Math.Max(1, e.ArrowLevel), Math.Max(1, e.IncomeLevel));
+        // Times to the millisecond, as the trace prints them, so the report reads the same from either.
+        var time = Math.Round((double)e.Time, 3, MidpointRounding.AwayFromZero);
+        if (e.Kind == LevelEventKind.Loaded)
         {
             Close();
             var attempt = 1;
@@ -60,31 +42,31 @@ public sealed class LevelReport
             return;
         }
         if (_open == null) return;
-        switch (name)
+        switch (e.Kind)
         {
-            case "started":
+            case LevelEventKind.Started:
                 // Upgrades are bought between the load and the first tap; the road's coins count from here.
                 _open = _open with
                 {
                     StartedAt = time, StartArrows = arrows, ArrowLevel = arrowLevel, IncomeLevel = incomeLevel, LoadedCoins = coins,
                 };
                 break;
-            case "finish line":
+            case LevelEventKind.FinishLine:
                 _open = _open with { FinishArrows = arrows, FinishCoins = coins, RoadCoins = coins - _open.LoadedCoins };
                 break;
-            case "finished":
+            case LevelEventKind.Finished:
                 _open = _open with { Won = true, RunSeconds = Since(time) };
                 break;
-            case "failed":
+            case LevelEventKind.Failed:
                 // A horde reports running out more than once; the first one ends the run.
                 if (_open.Won == null) _open = _open with { Won = false, RunSeconds = Since(time), RoadCoins = coins - _open.LoadedCoins };
                 break;
-            case "next":
+            case LevelEventKind.Next:
                 if (_open.FinishCoins is { } atFinish) _open = _open with { BonusCoins = coins - atFinish };
                 _open = _open with { Balance = coins };
                 Close();
                 break;
-            case "restart":
+            case LevelEventKind.Restart:
                 _open = _open with { Balance = coins };
                 Close();
                 break;
@@ -102,9 +84,6 @@ public sealed class LevelReport
     }
 
     private double? Since(double time) => double.IsNaN(_open!.StartedAt) ? null : Math.Round(time - _open.StartedAt, 2);
-
-    private static int Int(JsonElement e, string name) =>
-        e.TryGetProperty(name, out var v) && v.TryGetInt32(out var n) ? n : 0;
 
     // ---- output -------------------------------------------------------------------------------
 

@@ -1,16 +1,19 @@
 using System.Text.Json;
 using Quivora.Game.DevTools;
+using Quivora.Game.Boot;
 
 namespace Quivora.Tests.DevTools;
 
 public class LevelReportTests
 {
-    private static string Line(string name, int raw, int arrows, int coins, double time, string scene = "",
+    internal static LevelEvent Line(string name, int raw, int arrows, int coins, double time, string scene = "",
         int arrowLevel = 1, int incomeLevel = 1) =>
-        $"{{\"event\":\"{name}\",\"rawLevel\":{raw},\"scene\":\"{(scene.Length > 0 ? scene : "Level_" + raw)}\",\"arrows\":{arrows},\"coins\":{coins}," +
-        $"\"arrowLevel\":{arrowLevel},\"incomeLevel\":{incomeLevel},\"frame\":1,\"time\":{time.ToString(System.Globalization.CultureInfo.InvariantCulture)}}}";
+        new(Kind(name), raw, scene.Length > 0 ? scene : "Level_" + raw, arrows, coins, arrowLevel, incomeLevel, null, 1, (float)time);
 
-    private static LevelReport Read(params string[] lines)
+    /// <summary>The kind the trace calls <paramref name="name"/>.</summary>
+    internal static LevelEventKind Kind(string name) => Enum.GetValues<LevelEventKind>().Single(k => LevelEvent.NameOf(k) == name);
+
+    private static LevelReport Read(params LevelEvent[] lines)
     {
         var report = new LevelReport();
         foreach (var line in lines) report.Add(line);
@@ -119,8 +122,6 @@ public class LevelReportTests
             Line("loaded", 3, 11, 0, 0.0, "Level_3"),
             Line("started", 3, 11, 0, 0.5, "Level_3"),
             Line("failed", 3, 0, 0, 3.0, "Level_3"),
-            "not json at all",
-            "{\"no\":\"event\"}",
             Line("restart", 3, 0, 0, 5.0, "Level_3"));
         var text = new StringWriter();
         report.WriteJsonLines(text);
