@@ -8,6 +8,7 @@ using Quivora.Game.Core;
 using Quivora.Game.Economy;
 using Quivora.Game.LevelEnd;
 using Quivora.Game.Levels;
+using Quivora.Game.Run;
 using Quivora.Game.Scenes;
 
 namespace Quivora.Tests.LevelEnd;
@@ -46,6 +47,19 @@ public class LevelEndSceneTests
         Assert.All(road.Children, c => Assert.NotNull(c.GameObject.GetComponent<EnemyHealth>()!.chestPoint));
         // Not placed as scenery too.
         Assert.Null(world.FindByName("giant"));
+    }
+
+    [Fact]
+    public void EveryEnemyIsHandedTheLevelsSpawnerWhenTheSceneIsBuilt()
+    {
+        ProcessState.Reset();
+        var world = new World(5) { RethrowExceptions = true }.MakeCurrent();
+        LevelSceneBuilder.Build(LevelFileReader.Parse(Level));
+        // Before any frame: the builder set the reference, no enemy had to look for it.
+        var spawner = world.FindObjectOfType<ArrowSpawner>(true);
+        var healths = world.FindObjectsOfType<EnemyHealth>(true);
+        Assert.Equal(7, healths.Count);
+        Assert.All(healths, h => Assert.Same(spawner, h.arrowSpawner));
     }
 
     [Fact]
