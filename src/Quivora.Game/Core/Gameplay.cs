@@ -79,6 +79,12 @@ public sealed class Gameplay : Component
         }
     }
 
+    /// <summary>The level's horde, inactive ones included; none when the level has none.</summary>
+    public HordeController? HordeController => GameObject.FindObjectOfType<HordeController>(true);
+
+    /// <summary>The level's horde chest, inactive ones included; none when the level has none.</summary>
+    public ChestHorde? ChestHorde => GameObject.FindObjectOfType<ChestHorde>(true);
+
     public void StartMultiplierFlow(bool isFullAutomatic)
     {
         if (LevelEndBonusWithMultipliers is Component bonus) bonus.GameObject.SetActive(true);
