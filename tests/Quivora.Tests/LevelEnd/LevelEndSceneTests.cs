@@ -74,8 +74,8 @@ public class LevelEndSceneTests
         Assert.Equal(new[] { 2, 0, 1, 0, 1 }, bonus.Platforms.Select(p => p.EnemyHealths.Length));
         Assert.Equal(4, bonus.AllEnemies.Count);
         Assert.All(bonus.Platforms, p => Assert.Equal(CollisionLayers.BonusPlatform, p.GameObject.Layer));
-        Assert.Equal("Label X1.2", bonus.Platforms[0].Transform.Find("Label")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Name);
-        Assert.Equal("Label X2", bonus.Platforms[4].Transform.Find("Label")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Name);
+        Assert.Equal("X1.2", bonus.Platforms[0].Transform.Find("Label")!.GameObject.GetComponent<WorldLabel>()!.Text);
+        Assert.Equal("X2", bonus.Platforms[4].Transform.Find("Label")!.GameObject.GetComponent<WorldLabel>()!.Text);
         Assert.True(bonus.Camera!.Priority < 10);
         Assert.NotNull(bonus.FinishLine);
 
