@@ -6,7 +6,6 @@ using Quivora.Game.Combat;
 using Quivora.Game.Core;
 using Quivora.Game.Levels;
 using Quivora.Game.Run;
-using Quivora.Game.Core;
 
 namespace Quivora.Game.DevTools;
 
