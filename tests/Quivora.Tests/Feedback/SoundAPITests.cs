@@ -182,15 +182,16 @@ public class SoundAPITests
         Burst();
         f.World.Step(0.1f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 20; frame++)
+        var windows = AllocationProbe.AssertAllocatesNothing(() =>
         {
-            Burst();
-            f.World.Step(0.05f);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var frame = 0; frame < 20; frame++)
+            {
+                Burst();
+                f.World.Step(0.05f);
+            }
+        });
 
-        Assert.True(allocated == 0, $"{allocated} bytes allocated");
-        Assert.Equal(types.Length * 11, silent.PlayCount);
+        // The first burst, then one play per cooldown: every other frame of each window.
+        Assert.Equal(types.Length * (1 + 10 * windows), silent.PlayCount);
     }
 }

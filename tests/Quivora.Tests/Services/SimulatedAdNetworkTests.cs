@@ -235,17 +235,19 @@ public class SimulatedAdNetworkTests
         rig.Network.Update(2.01f);
         var area = new Vector2(540f, 960f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var sum = 0f;
-        for (var t = 2.02f; t < 50f; t += 0.016f)
+        var t = 2.02f;
+        AllocationProbe.AssertAllocatesNothing(() =>
         {
-            rig.Network.Update(t);
-            rig.Network.HandlePointer(rig.Input, area.X, area.Y);
-            sum += rig.Network.RewardedSecondsLeft + rig.Network.RewardedProgress;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Each window goes on where the last stopped: three of them end before the 60 s video does.
+            for (var end = t + 16f; t < end; t += 0.016f)
+            {
+                rig.Network.Update(t);
+                rig.Network.HandlePointer(rig.Input, area.X, area.Y);
+                sum += rig.Network.RewardedSecondsLeft + rig.Network.RewardedProgress;
+            }
+        });
 
-        Assert.True(allocated == 0, $"{allocated} bytes allocated");
         Assert.True(sum > 0f);
         Assert.Equal(AdOverlay.Rewarded, rig.Network.Showing);
     }
