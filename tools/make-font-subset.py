@@ -39,6 +39,7 @@ def wanted_characters():
     chars = {chr(c) for c in range(0x20, 0x7F)}
     chars.update(EXTRA)
     for folder, patterns in ((ROOT / "src" / "Quivora.Game", ("*.cs",)),
+                             (ROOT / "src" / "Quivora.Desktop", ("*.cs",)),
                              (ROOT / "assets" / "Gameplay", ("*.json",))):
         for pattern in patterns:
             for path in folder.rglob(pattern):

@@ -11,6 +11,17 @@ the best path through the gates still has plenty of arrows after paying it, so a
 wins every level; a swarm that keeps to one edge through the gates often arrives too small and
 loses its last arrows into an enemy.
 
+It places the horde of HORDES in the gap between two gate rows that its level names: the horde
+stands taunting ahead with a start marker before it, runs when the swarm reaches the marker, and is
+caught (the distance worked out as the game does) just after the first row of the gap, so the whole
+fight falls between the rows; no enemy pair stands there. Each member costs the swarm one arrow, and
+a swarm with no more arrows than members fails.
+
+It also places the glass walls and fever pickups of HAZARDS, by the gate rows they are meant for,
+and counts them in every path it works out: a side wall just before a gate costs that gate's path half
+the swarm, a wall across the road costs every path half, and a fever keeps the count for FEVER_RUN
+units of road, which the best path takes only when that ends with more arrows.
+
 Run from the repository root: python3 tools/make-level-enemies.py   (prints each level's outcomes;
 --check only verifies that the files are up to date).
 """
@@ -26,8 +37,52 @@ SCENES = Path(sys.argv[sys.argv.index("--scenes") + 1]) if "--scenes" in sys.arg
 HP = {"giant": 10, "regular": 5, "minion": 3}
 ENEMY_KINDS = set(HP)
 GATE_KINDS = {"gate", "doubleGate", "movingGate"}
+HAZARD_KINDS = {"wall", "fever", "horde"}
 SIDE = 0.925
+# Six seconds of fever at the default game speed of 8.5.
+FEVER_RUN = 51.0
+# A side wall this close before a gate is met with it: the swarm cannot take the gate and miss the wall.
+WALL_BEFORE = 1.0
+
+# Where the walls and pickups go, by level: a wall beside the better gate of a pair (it still pays,
+# but only just), walls across the road, and fevers before rows of enemies and losses (or before gains
+# they would waste, so taking them is a choice).
+HAZARDS = {
+    3: [{"kind": "wall", "at": 23.0, "layout": "side", "side": -SIDE}],
+    4: [{"kind": "wall", "at": 67.0, "layout": "side", "side": SIDE}],
+    7: [{"kind": "fever", "at": 38.0, "side": 0}],
+    9: [{"kind": "wall", "at": 42.5, "layout": "side", "side": SIDE}],
+    12: [{"kind": "fever", "at": 99.5, "side": 0}],
+    13: [{"kind": "fever", "at": 68.0, "side": SIDE}],
+    16: [{"kind": "fever", "at": 99.5, "side": -SIDE}],
+    18: [{"kind": "wall", "at": 77.0, "layout": "middle"}],
+}
 AFTER_ROW = 7.0
+
+# The hordes, by level: its rows (1, 3, 6, 10… members), the chest's coins, its running speed and the
+# gate row (by its distance) after which the swarm catches it. Level 11's is the hard spike: ten
+# members against the seventeen arrows the best line brings.
+HORDES = {
+    4: {"rows": 3, "coins": 20, "speed": 4.5, "after": 90.0},
+    6: {"rows": 4, "coins": 30, "speed": 4.5, "after": 108.0},
+    11: {"rows": 4, "coins": 45, "speed": 4.5, "after": 135.0},
+    14: {"rows": 3, "coins": 40, "speed": 4.5, "after": 194.0},
+    20: {"rows": 3, "coins": 50, "speed": 4.5, "after": 164.0},
+}
+# As the game lays a horde out and times its fight (HordeLayout): the game speed the reader checks at,
+# the rows' spacing, how far behind the last row the swarm's arrows catch it, where they fly ahead of
+# the swarm's holder, the first shot and the time between shots.
+GAME_SPEED = 8.5
+HORDE_SPACING = 0.65
+HORDE_TRIGGER_BACK = 3.0
+SWARM_FRONT = 0.5
+FIRST_SHOT = 0.6
+BETWEEN_SHOTS = 0.15
+# The swarm's front is this far from the standing horde's trigger when it reaches the start marker.
+HORDE_LEAD = 9.0
+# Road kept clear of gates before the catch-up and after the last shot, and before the finish line.
+HORDE_CLEAR = 1.0
+HORDE_FINISH_ROOM = 4.0
 ROAD_AFTER_FINISH = 3.0
 
 
@@ -45,15 +100,78 @@ def gains(op):
     return op in ("add", "multiply")
 
 
+def side_cost(count):
+    """What a side panel takes: half the swarm, halves rounded to even (Python's round does so)."""
+    return count - round(count * 0.5)
+
+
+def horde_members(rows):
+    return rows * (rows + 1) // 2
+
+
+def horde_back(rows):
+    return (rows - 1) * HORDE_SPACING + HORDE_TRIGGER_BACK
+
+
+def horde_fight(rows):
+    return (FIRST_SHOT + horde_members(rows) * BETWEEN_SHOTS) * GAME_SPEED
+
+
+def horde_caught(h):
+    """The swarm holder's distance at the catch-up (HordeLayout.CatchDistance for a swarm at the start)."""
+    gap = h["at"] - horde_back(h["rows"]) - SWARM_FRONT
+    swarm = 0.0
+    if "start" in h:
+        to_start = h["start"] - SWARM_FRONT
+        if to_start >= gap:
+            return gap
+        swarm, gap = to_start, gap - to_start
+    return swarm + gap * GAME_SPEED / (GAME_SPEED - h["speed"])
+
+
+def met_at(o):
+    """Where the swarm meets an object: a horde where it catches it, anything else where it stands."""
+    return horde_caught(o) if o["kind"] == "horde" else o["at"]
+
+
 def walk(start, objects, careless):
     """The swarm's count along the road, taking the better gate (or, careless, keeping left)."""
+    fevers = [o for o in objects if o["kind"] == "fever"]
+    if careless:
+        return walk_once(start, objects, True, [f for f in fevers if f["side"] < 0])
+    # The best path takes each fever or leaves it, whichever ends better.
+    best = None
+    for mask in range(1 << len(fevers)):
+        taken = [f for i, f in enumerate(fevers) if mask >> i & 1]
+        result = walk_once(start, objects, False, taken)
+        if best is None or (result[1] is None, result[0]) > (best[1] is None, best[0]):
+            best = result
+    return best
+
+
+def walk_once(start, objects, careless, fevers):
     count = start
-    for o in sorted(objects, key=lambda o: o["at"]):
+    ordered = sorted(objects, key=met_at)
+    walls = [o for o in ordered if o["kind"] == "wall" and o["layout"] == "side"]
+    for o in ordered:
         k = o["kind"]
-        if k == "doubleGate":
-            a = apply(count, o["left"]["op"], o["left"]["value"])
-            b = apply(count, o["right"]["op"], o["right"]["value"])
+        if any(f["at"] <= met_at(o) < f["at"] + FEVER_RUN for f in fevers):
+            continue
+        if k == "horde":
+            # One arrow a member, wherever the swarm steers; the last one must be left over.
+            if count <= horde_members(o["rows"]):
+                return 0, o["at"]
+            count -= horde_members(o["rows"])
+        elif k == "doubleGate":
+            # A side wall just before the pair guards the gate on its side.
+            guard = [w for w in walls if 0 < o["at"] - w["at"] <= WALL_BEFORE + 0.01]
+            a = apply(count if not any(w["side"] < 0 for w in guard) else side_cost(count), o["left"]["op"], o["left"]["value"])
+            b = apply(count if not any(w["side"] > 0 for w in guard) else side_cost(count), o["right"]["op"], o["right"]["value"])
             count = a if careless else max(a, b)
+        elif k == "wall":
+            guards_pair = any(p["kind"] == "doubleGate" and 0 < p["at"] - o["at"] <= WALL_BEFORE + 0.01 for p in ordered)
+            if o["layout"] == "middle" or (careless and o["side"] < 0 and not guards_pair):
+                count = side_cost(count)
         elif k == "gate":
             if careless:
                 if o["side"] < 0:
@@ -109,6 +227,8 @@ def place_enemies(level, start, others):
     enemies = []
     types = ["minion"] if level <= 2 else ["minion", "regular"] if level <= 6 else ["minion", "regular", "giant"]
     chance = min(0.75, 0.35 + 0.03 * level)
+    window = horde_window(others)
+    in_fight = lambda at: window is not None and window[0] - 1 <= at <= window[1] + 1
     for i, row in enumerate(rows):
         at = row["at"] + AFTER_ROW
         nxt = rows[i + 1]["at"] if i + 1 < len(rows) else math.inf
@@ -116,7 +236,10 @@ def place_enemies(level, start, others):
         # one arrow is still finding its feet there.
         if nxt - at < 5 or (i < 2 and level > 1) or rng.random() > chance:
             continue
-        best, _ = walk(start, [o for o in others if o["at"] <= at] + enemies, careless=False)
+        # The horde's fight has the road to itself.
+        if in_fight(at):
+            continue
+        best, _ = walk(start, [o for o in others if met_at(o) <= at] + enemies, careless=False)
         reserve = max(6, int(best * 0.3))
         fitting = [t for t in types if best - HP[t] >= reserve]
         if not fitting:
@@ -126,10 +249,50 @@ def place_enemies(level, start, others):
         final, died = walk(start, others + trial, careless=False)
         if died is None and final >= 5:
             enemies = trial
-    if not enemies and rows:
+    if not enemies and rows and not in_fight(rows[-1]["at"] + AFTER_ROW):
         at = rows[-1]["at"] + AFTER_ROW
         enemies = [{"kind": "minion", "at": at, "side": -SIDE}, {"kind": "minion", "at": at, "side": SIDE}]
     return enemies
+
+
+def place_horde(level, rows, finish):
+    """The level's horde, caught just after the row it names; the fight ends before the next row."""
+    spec = HORDES.get(level)
+    if spec is None:
+        return []
+    ats = sorted(r["at"] for r in rows)
+    assert spec["after"] in ats, f"Level_{level}: no gate row at {spec['after']} for the horde"
+    nxt = next((a for a in ats if a > spec["after"]), None)
+    caught = spec["after"] + HORDE_CLEAR
+    end = caught + horde_fight(spec["rows"])
+    limit = finish - HORDE_FINISH_ROOM if nxt is None else nxt - SWARM_FRONT - HORDE_CLEAR
+    assert end <= limit, f"Level_{level}: the horde's fight ({caught:.1f} to {end:.1f}) runs past {limit:.1f}"
+    factor = GAME_SPEED / (GAME_SPEED - spec["speed"])
+    start = round(caught + SWARM_FRONT - HORDE_LEAD * factor, 2)
+    at = round(start + HORDE_LEAD + horde_back(spec["rows"]), 2)
+    horde = {"kind": "horde", "at": at, "rows": spec["rows"], "coins": spec["coins"], "speed": spec["speed"], "start": start}
+    assert abs(horde_caught(horde) - caught) < 0.05
+    return [horde]
+
+
+def horde_window(hazards):
+    """The road the swarm holder covers while it shoots the horde, or None."""
+    for h in hazards:
+        if h["kind"] == "horde":
+            caught = horde_caught(h)
+            return caught - HORDE_CLEAR, caught + horde_fight(h["rows"]) + HORDE_CLEAR
+    return None
+
+
+def place_hazards(level, rows):
+    hazards = [dict(h) for h in HAZARDS.get(level, [])]
+    for h in hazards:
+        if h["kind"] == "wall" and h["layout"] == "side":
+            assert any(r["kind"] == "doubleGate" and abs(r["at"] - h["at"] - WALL_BEFORE) < 0.01 for r in rows), \
+                f"Level_{level}: the side wall at {h['at']} has no pair {WALL_BEFORE} after it to guard"
+        assert all(abs(r["at"] - h["at"]) >= 3 for r in rows if not (h["kind"] == "wall" and r["at"] - h["at"] == WALL_BEFORE)), \
+            f"Level_{level}: the {h['kind']} at {h['at']} stands on a gate row"
+    return hazards
 
 
 def bonus_track(level):
@@ -158,11 +321,12 @@ def build(level):
     objects = [o for o in data.get("objects", []) if o["kind"] not in ENEMY_KINDS]
     end = trim_road(data)
     objects = [o for o in objects if o["at"] <= end]
-    scenery = [o for o in objects if o["kind"] not in GATE_KINDS]
+    scenery = [o for o in objects if o["kind"] not in GATE_KINDS | HAZARD_KINDS]
     rows = [o for o in objects if o["kind"] in GATE_KINDS]
-    enemies = place_enemies(level, start, objects)
-    # Enemies go with the scenery, before the gate rows, which the gate generator rewrites.
-    data["objects"] = scenery + enemies + rows
+    hazards = place_hazards(level, rows) + place_horde(level, rows, data["finishLine"])
+    enemies = place_enemies(level, start, rows + hazards)
+    # Enemies and hazards go with the scenery, before the gate rows, which the gate generator rewrites.
+    data["objects"] = scenery + enemies + hazards + rows
     data["bonusTrack"] = bonus_track(level)
     return path, data, walk(start, data["objects"], False), walk(start, data["objects"], True)
 

@@ -20,6 +20,13 @@ public sealed class AdOverlayDrawer
     private static readonly RColor Blue = new(58, 134, 255, 255);
     private static readonly RColor BannerBack = new(34, 40, 60, 255);
     private static readonly RColor White = new(255, 255, 255, 255);
+    private static readonly RColor Pink = new(255, 120, 160, 255);
+
+    // The simulated network's creatives: test ads for made-up products, as a network's test mode shows.
+    public const string TestAd = "测试广告";
+    public const string BannerProduct = "喵星消消乐";
+    public const string BannerLine = "赞助内容 · 点击试玩";
+    public const string InterstitialProduct = "云朵农场物语";
 
     // Countdown labels made once, so drawing a frame allocates nothing.
     private static readonly string[] Seconds = Enumerable.Range(0, 100).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
@@ -43,21 +50,36 @@ public sealed class AdOverlayDrawer
         Raylib.DrawRectangle((int)r.X, (int)r.Y, (int)r.Width, Math.Max(1, height / 400), Accent);
         var pad = r.Height * 0.2f;
         var icon = r.Height - 2f * pad;
-        Raylib.DrawRectangleRounded(new Rectangle(r.X + pad, r.Y + pad, icon, icon), 0.3f, 6, Accent);
-        DrawArrow(new Vector2(r.X + pad + icon * 0.5f, r.Y + pad + icon * 0.5f), icon * 0.6f, White);
+        Raylib.DrawRectangleRounded(new Rectangle(r.X + pad, r.Y + pad, icon, icon), 0.3f, 6, Pink);
+        DrawCatFace(new Vector2(r.X + pad + icon * 0.5f, r.Y + pad + icon * 0.55f), icon * 0.3f);
         var textX = r.X + 2f * pad + icon;
-        DrawText("Arrow Rush Deluxe", new Vector2(textX, r.Y + pad * 0.9f), r.Height * 0.3f, White);
-        DrawText("Sponsored - Tap to install", new Vector2(textX, r.Y + r.Height * 0.55f), r.Height * 0.22f, new RColor(190, 196, 210, 255));
-        var ad = r.Height * 0.22f;
-        var adW = _font.Measure("AD", ad) + ad * 0.6f;
-        Raylib.DrawRectangleRounded(new Rectangle(r.XMax - adW - pad, r.Y + pad, adW, ad * 1.3f), 0.4f, 4, Accent);
-        DrawText("AD", new Vector2(r.XMax - adW - pad + ad * 0.3f, r.Y + pad + ad * 0.15f), ad, Ink);
+        DrawText(BannerProduct, new Vector2(textX, r.Y + pad * 0.9f), r.Height * 0.3f, White);
+        DrawText(BannerLine, new Vector2(textX, r.Y + r.Height * 0.55f), r.Height * 0.22f, new RColor(190, 196, 210, 255));
+        DrawTestBadge(r.XMax - pad, r.Y + pad, r.Height * 0.22f);
+    }
+
+    /// <summary>The yellow "测试广告" badge whose right edge is at <paramref name="right"/>, as networks mark their test ads.</summary>
+    private void DrawTestBadge(float right, float top, float size)
+    {
+        var w = _font.Measure(TestAd, size) + size * 0.8f;
+        Raylib.DrawRectangleRounded(new Rectangle(right - w, top, w, size * 1.4f), 0.4f, 4, Accent);
+        DrawText(TestAd, new Vector2(right - w + size * 0.4f, top + size * 0.12f), size, Ink);
+    }
+
+    private static void DrawCatFace(Vector2 c, float r)
+    {
+        Raylib.DrawTriangle(c + new Vector2(-r, -r * 0.2f), c + new Vector2(-r * 0.2f, -r * 0.8f), c + new Vector2(-r * 0.9f, -r * 1.3f), White);
+        Raylib.DrawTriangle(c + new Vector2(r * 0.2f, -r * 0.8f), c + new Vector2(r, -r * 0.2f), c + new Vector2(r * 0.9f, -r * 1.3f), White);
+        Raylib.DrawCircleV(c, r, White);
+        Raylib.DrawCircleV(c + new Vector2(-r * 0.38f, -r * 0.1f), r * 0.13f, Ink);
+        Raylib.DrawCircleV(c + new Vector2(r * 0.38f, -r * 0.1f), r * 0.13f, Ink);
+        Raylib.DrawCircleV(c + new Vector2(0f, r * 0.25f), r * 0.1f, Pink);
     }
 
     private void DrawInterstitial(int width, int height)
     {
         Raylib.DrawRectangle(0, 0, width, height, Backdrop);
-        var card = DrawCard(width, height, "Advertisement");
+        var card = DrawCard(width, height, TestAd);
         var s = card.Width;
         // A make-believe product shot: a sun over mountains.
         var art = new Rectangle(card.X + s * 0.08f, card.Y + s * 0.2f, s * 0.84f, s * 0.58f);
@@ -70,15 +92,15 @@ public sealed class AdOverlayDrawer
             new Vector2(art.X + art.Width * 0.38f, ground), new Vector2(art.X + art.Width, ground), new RColor(60, 150, 95, 255));
         Raylib.DrawRectangleRec(new Rectangle(art.X, ground, art.Width, art.Y + art.Height - ground), new RColor(70, 165, 100, 255));
         Raylib.DrawRectangleRoundedLinesEx(art, 0f, 1, MathF.Max(1f, s * 0.004f), new RColor(210, 214, 224, 255));
-        DrawCentered("Arrow Rush Deluxe", card.X + s * 0.5f, card.Y + s * 0.86f, s * 0.075f, Ink);
-        DrawCentered("Close the ad to go on playing", card.X + s * 0.5f, card.Y + s * 0.97f, s * 0.045f, Muted);
+        DrawCentered(InterstitialProduct, card.X + s * 0.5f, card.Y + s * 0.86f, s * 0.075f, Ink);
+        DrawCentered("关闭广告后继续游戏", card.X + s * 0.5f, card.Y + s * 0.97f, s * 0.045f, Muted);
         DrawClose(width, height);
     }
 
     private void DrawRewarded(SimulatedAdNetwork network, int width, int height)
     {
         Raylib.DrawRectangle(0, 0, width, height, Backdrop);
-        var card = DrawCard(width, height, "Rewarded video");
+        var card = DrawCard(width, height, "奖励视频");
         var s = card.Width;
         var centre = new Vector2(card.X + s * 0.5f, card.Y + s * 0.52f);
         var radius = s * 0.24f;
@@ -89,8 +111,8 @@ public sealed class AdOverlayDrawer
         var label = Seconds[Math.Clamp(left, 0, Seconds.Length - 1)];
         var size = radius * 0.9f;
         DrawCentered(label, centre.X, centre.Y - size * 0.5f, size, Ink);
-        DrawCentered("Watch to the end for your reward", card.X + s * 0.5f, card.Y + s * 0.86f, s * 0.055f, Ink);
-        DrawCentered("Closing now gives no reward", card.X + s * 0.5f, card.Y + s * 0.96f, s * 0.045f, Muted);
+        DrawCentered("看完即可获得奖励", card.X + s * 0.5f, card.Y + s * 0.86f, s * 0.055f, Ink);
+        DrawCentered("现在关闭将没有奖励", card.X + s * 0.5f, card.Y + s * 0.96f, s * 0.045f, Muted);
         DrawClose(width, height);
     }
 
@@ -101,6 +123,8 @@ public sealed class AdOverlayDrawer
         var card = new Rectangle((width - s) * 0.5f, (height - s * 1.1f) * 0.5f, s, s * 1.1f);
         Raylib.DrawRectangleRounded(card, 0.06f, 8, Card);
         DrawCentered(title, card.X + s * 0.5f, card.Y + s * 0.07f, s * 0.07f, Ink);
+        // Every full-screen creative says plainly that it is a test ad.
+        if (title != TestAd) DrawTestBadge(card.X + card.Width - s * 0.05f, card.Y + s * 0.05f, s * 0.045f);
         return card;
     }
 
@@ -113,13 +137,6 @@ public sealed class AdOverlayDrawer
         var thick = MathF.Max(2f, r.Width * 0.08f);
         Raylib.DrawLineEx(c - new Vector2(d, d), c + new Vector2(d, d), thick, Ink);
         Raylib.DrawLineEx(c + new Vector2(-d, d), c + new Vector2(d, -d), thick, Ink);
-    }
-
-    private static void DrawArrow(Vector2 c, float size, RColor color)
-    {
-        var h = size * 0.5f;
-        Raylib.DrawTriangle(c + new Vector2(0f, -h), c + new Vector2(-h * 0.8f, 0f), c + new Vector2(h * 0.8f, 0f), color);
-        Raylib.DrawRectangleV(c + new Vector2(-h * 0.25f, 0f), new Vector2(h * 0.5f, h), color);
     }
 
     private void DrawCentered(string text, float centreX, float top, float size, RColor color) =>

@@ -191,6 +191,10 @@ public sealed class SimulatedAdNetwork : IAdsService
         if (input.PointerUp) Tap(input.PointerPosition, new Vector2(width, height));
     }
 
+    /// <summary>Tells the game's input where the banner lies: a tap there is the banner's, never the game's.</summary>
+    public void CoverBanner(InputState input, float width, float height) =>
+        input.Covered = IsBannerVisible && Showing == AdOverlay.None ? AdOverlayLayout.Banner(width, height) : null;
+
     private void StartOverlay(AdOverlay overlay)
     {
         Showing = overlay;

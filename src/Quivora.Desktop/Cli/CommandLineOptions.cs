@@ -27,6 +27,8 @@ public sealed record CommandLineOptions
 
     /// <summary>How the built-in player answers the win popup; null means the default, claim.</summary>
     public AutoPlayPopups? AutoPlayPopups { get; init; }
+    /// <summary>Whether the built-in player buys upgrades; null when not given (on).</summary>
+    public bool? AutoPlayUpgrades { get; init; }
 
     /// <summary>Write the level report when the run ends.</summary>
     public bool Report { get; init; }

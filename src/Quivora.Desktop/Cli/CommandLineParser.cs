@@ -29,7 +29,11 @@ public static class CommandLineParser
           --trace                   print one JSON line per level event on stdout
           --autoplay                the built-in player plays: taps, steers, spreads, answers popups
           --autoplay-popups claim|take
-                                    claim the multiplied coins for a video, or take them (default: claim)
+                                    claim the multiplied coins for a video, or take them (default: claim);
+                                    claim also takes a free upgrade for a video
+          --autoplay-upgrades on|off
+                                    buy the upgrades the coins afford before each run, arrows first
+                                    (default: on), or buy none
           --report [FILE]           at the end, write the level report to FILE (.jsonl: JSON lines,
                                     else Markdown); without FILE print it on stdout
           --ads fill|nofill|fail    how the simulated ad network answers (default: fill)
@@ -110,6 +114,7 @@ public static class CommandLineParser
                 case "--input-script": o = o with { InputScript = Value() }; break;
                 case "--screenshot": o = o with { Screenshot = Value() }; break;
                 case "--autoplay-popups": o = o with { AutoPlayPopups = ParsePopups(name, Value()) }; break;
+                case "--autoplay-upgrades": o = o with { AutoPlayUpgrades = ParseOnOff(name, Value()) }; break;
                 case "--report": o = o with { Report = true, ReportFile = OptionalValue() }; break;
                 case "--autoplay": NoValue(); o = o with { AutoPlay = true }; break;
                 case "--ads": o = o with { Ads = ParseAdFill(name, Value()) }; break;
@@ -138,6 +143,8 @@ public static class CommandLineParser
             throw new CommandLineException("--record would write over the --input-script it plays; name another file");
         if (o.AutoPlayPopups != null && !o.AutoPlay)
             throw new CommandLineException("--autoplay-popups tells the built-in player what to do; it needs --autoplay");
+        if (o.AutoPlayUpgrades != null && !o.AutoPlay)
+            throw new CommandLineException("--autoplay-upgrades tells the built-in player what to do; it needs --autoplay");
         return o;
     }
 
@@ -166,6 +173,13 @@ public static class CommandLineParser
         "claim" => AutoPlayPopups.Claim,
         "take" => AutoPlayPopups.Take,
         _ => throw new CommandLineException($"{name} needs claim or take, not '{text}'"),
+    };
+
+    private static bool ParseOnOff(string name, string text) => text switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new CommandLineException($"{name} needs on or off, not '{text}'"),
     };
 
     private static int ParseInt(string name, string text, int min)

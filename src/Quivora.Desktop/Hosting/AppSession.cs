@@ -147,7 +147,11 @@ public sealed class AppSession : IDisposable
         else
         {
             if (Options.AutoPlay)
-                AutoPlayer = new AutoPlayer(World, new AutoPlayerSettings { Popups = Options.AutoPlayPopups ?? AutoPlayPopups.Claim });
+                AutoPlayer = new AutoPlayer(World, new AutoPlayerSettings
+                {
+                    Popups = Options.AutoPlayPopups ?? AutoPlayPopups.Claim,
+                    Upgrades = Options.AutoPlayUpgrades ?? true,
+                });
             GameBoot.Start(World, new GameBootOptions
             {
                 AssetsDirectory = AssetsDirectory,
@@ -216,6 +220,7 @@ public sealed class AppSession : IDisposable
             // A release on an ad's close button ends it, with the mouse or a script, window or not.
             Ads.HandlePointer(World.Input, World.Screen.Width, World.Screen.Height);
             Ads.Update(World.Clock.RealTime);
+            Ads.CoverBanner(World.Input, World.Screen.Width, World.Screen.Height);
         }
         if (Store != null)
         {
@@ -282,34 +287,19 @@ public sealed class AppSession : IDisposable
         Log.Info($"Level report written to {Options.ReportFile}: {_report.Summary()}");
     }
 
-    private void OnTrace(string line)
+    private void OnTrace(LevelEvent e)
     {
-        if (Options.Trace) _stdout.WriteLine(line);
-        _report?.Add(line);
-        if (IsLevelResult(line))
+        if (Options.Trace) _stdout.WriteLine(e.ToJson());
+        _report?.Add(e);
+        if (e.IsResult)
         {
             LevelResults++;
             _resultUnanswered = true;
             _answerDeadline = RealTime + AnswerWait;
         }
         // The next level (or the same one again) has loaded: the popup was answered and the store is up to date.
-        else if (line.Contains("\"event\":\"loaded\"", StringComparison.Ordinal))
+        else if (e.Kind == LevelEventKind.Loaded)
             _resultUnanswered = false;
-    }
-
-    internal static bool IsLevelResult(string line)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(line);
-            return doc.RootElement.ValueKind == JsonValueKind.Object &&
-                   doc.RootElement.TryGetProperty("event", out var e) && e.ValueKind == JsonValueKind.String &&
-                   e.GetString() is "finished" or "failed";
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
     }
 
     private void OnCancelKey(object? sender, ConsoleCancelEventArgs e)

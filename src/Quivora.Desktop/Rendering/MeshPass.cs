@@ -68,6 +68,7 @@ public sealed unsafe class MeshPass : IDisposable
                 continue;
             }
             var material = r.Material ?? DefaultMaterial;
+            if (r.FarMesh != null && Vector3.DistanceSquared(centre, view.Eye) > r.FarDistance * r.FarDistance) mesh = r.FarMesh;
             if (material.Transparent || material.Color.A < 0.999f)
             {
                 Transparent.Add((r, Vector3.DistanceSquared(centre, view.Eye)));

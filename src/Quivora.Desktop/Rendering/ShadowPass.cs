@@ -5,7 +5,7 @@ using RColor = Raylib_cs.Color;
 
 namespace Quivora.Desktop.Rendering;
 
-/// <summary>Blob shadows: a soft dark disc on the ground under each object that has one, faded by the fog.</summary>
+/// <summary>Blob shadows: a soft dark disc (or oval) on the ground under each object that has one, faded by the fog.</summary>
 public sealed class ShadowPass : IDisposable
 {
     private readonly Texture2D _texture;
@@ -39,8 +39,10 @@ public sealed class ShadowPass : IDisposable
             var s = shadows[i];
             var p = s.Transform.Position;
             var scale = s.Transform.LossyScale;
-            var (radius, opacity) = BlobShadow.Shape(s.Radius * MathF.Max(scale.X, scale.Z), s.Opacity, p.Y - s.GroundHeight, s.FadeHeight);
-            Quad(view, new Vector3(p.X, s.GroundHeight, p.Z), radius, opacity);
+            // Scaled on each axis, so a wide, shallow thing (the swarm) casts an oval.
+            var (k, opacity) = BlobShadow.Shape(s.Radius, s.Opacity, p.Y - s.GroundHeight, s.FadeHeight);
+            Quad(view, new Vector3(p.X, s.GroundHeight, p.Z), Flat(s.Transform.Right) * (k * scale.X),
+                Flat(s.Transform.Forward) * (k * scale.Z), opacity);
         }
         var meshes = registry.Meshes;
         for (var i = 0; i < meshes.Count; i++)
@@ -52,7 +54,7 @@ public sealed class ShadowPass : IDisposable
             var extent = r.Mesh.BoundsMax - r.Mesh.BoundsMin;
             var baseRadius = 0.55f * MathF.Max(extent.X * scale.X, extent.Z * scale.Z);
             var (radius, opacity) = BlobShadow.Shape(baseRadius, 0.4f, p.Y + r.Mesh.BoundsMin.Y * scale.Y, 8f);
-            Quad(view, new Vector3(p.X, 0f, p.Z), radius, opacity);
+            Quad(view, new Vector3(p.X, 0f, p.Z), Vector3.UnitX * radius, Vector3.UnitZ * radius, opacity);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -60,18 +62,27 @@ public sealed class ShadowPass : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private static void Quad(SceneView view, Vector3 centre, float radius, float opacity)
+    private static Vector3 Flat(Vector3 v)
     {
+        v.Y = 0f;
+        var length = v.Length();
+        return length > 1e-5f ? v / length : Vector3.UnitX;
+    }
+
+    /// <summary>A quad on the ground reaching <paramref name="side"/> and <paramref name="ahead"/> from its centre.</summary>
+    private static void Quad(SceneView view, Vector3 centre, Vector3 side, Vector3 ahead, float opacity)
+    {
+        var radius = MathF.Sqrt(MathF.Max(side.LengthSquared(), ahead.LengthSquared()));
         if (opacity <= 0.004f || radius <= 0f || !view.Sees(centre, radius)) return;
         opacity *= 1f - view.FogAmount(centre);
         if (opacity <= 0.004f) return;
         Rlgl.CheckRenderBatchLimit(4);
-        var y = centre.Y + 0.02f;
+        centre.Y += 0.02f;
         Rlgl.Color4ub(0, 0, 0, RenderColor.ToByte(opacity));
-        WorldQuad.Vertex(new Vector3(centre.X - radius, y, centre.Z - radius), 0f, 0f);
-        WorldQuad.Vertex(new Vector3(centre.X - radius, y, centre.Z + radius), 0f, 1f);
-        WorldQuad.Vertex(new Vector3(centre.X + radius, y, centre.Z + radius), 1f, 1f);
-        WorldQuad.Vertex(new Vector3(centre.X + radius, y, centre.Z - radius), 1f, 0f);
+        WorldQuad.Vertex(centre - side - ahead, 0f, 0f);
+        WorldQuad.Vertex(centre - side + ahead, 0f, 1f);
+        WorldQuad.Vertex(centre + side + ahead, 1f, 1f);
+        WorldQuad.Vertex(centre + side - ahead, 1f, 0f);
     }
 
     public void Dispose() => Raylib.UnloadTexture(_texture);

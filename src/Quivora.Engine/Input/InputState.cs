@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quivora.Engine.UI;
 
 namespace Quivora.Engine.Input;
 
@@ -43,6 +44,16 @@ public sealed class InputState
 
     public bool IsBlockedBy(object owner) => _blockers.Contains(owner);
 
+    /// <summary>
+    /// A part of the game area that the platform draws over (an ad banner), in its pixels. A press
+    /// that starts there belongs to what covers it, as does one outside the area (in the letterbox
+    /// bars): the game sees neither it nor its release.
+    /// </summary>
+    public Rect? Covered { get; set; }
+
+    // The press under way started where the game is not.
+    private bool _pressElsewhere;
+
     public bool GetKey(Key key) => _keysNow[(int)key];
     public bool GetKeyDown(Key key) => _keysNow[(int)key] && !_keysPrev[(int)key];
     public bool GetKeyUp(Key key) => !_keysNow[(int)key] && _keysPrev[(int)key];
@@ -75,7 +86,11 @@ public sealed class InputState
 
     public bool FedKey(Key key) => _keysFed[(int)key];
 
-    internal void BeginFrame()
+
+    internal void BeginFrame() => BeginFrame(new Vector2(float.PositiveInfinity));
+
+    /// <param name="areaSize">The game area's size in pixels; presses outside it are not the game's.</param>
+    internal void BeginFrame(Vector2 areaSize)
     {
         Array.Copy(_keysNow, _keysPrev, KeyCount);
         Array.Copy(_keysFed, _keysNow, KeyCount);
@@ -89,9 +104,15 @@ public sealed class InputState
         var down = _pressQueued || (_pointerFed && !_pointerPrev);
         var up = _releaseQueued || (!_pointerFed && _pointerPrev);
         _pressQueued = _releaseQueued = false;
-        PointerDown = down && !Blocked;
-        PointerUp = up;
-        PointerHeld = (_pointerFed || PointerDown) && !Blocked;
+        if (down) _pressElsewhere = !IsGameArea(_fedPosition, areaSize);
+        var elsewhere = _pressElsewhere;
+        if (up && !_pointerFed) _pressElsewhere = false;
+        PointerDown = down && !Blocked && !elsewhere;
+        PointerUp = up && !elsewhere;
+        PointerHeld = (_pointerFed || PointerDown) && !Blocked && !elsewhere;
         _pointerPrev = _pointerFed;
     }
+
+    private bool IsGameArea(Vector2 p, Vector2 areaSize) =>
+        p.X >= 0f && p.Y >= 0f && p.X < areaSize.X && p.Y < areaSize.Y && !(Covered is { } c && c.Contains(p));
 }

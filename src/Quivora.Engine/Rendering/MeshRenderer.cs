@@ -9,6 +9,9 @@ public sealed class MeshRenderer : Component
     public Material? Material;
     /// <summary>Draws a soft round shadow on the ground under the object, sized from the mesh.</summary>
     public bool BlobShadow;
+    /// <summary>A cheaper mesh drawn instead of <see cref="Mesh"/> when the object is farther than <see cref="FarDistance"/> from the camera.</summary>
+    public Mesh? FarMesh;
+    public float FarDistance;
 
     protected internal override void OnEnable() => RenderRegistry.Of(GameObject.World).Meshes.Add(this);
     protected internal override void OnDisable() => RenderRegistry.Of(GameObject.World).Meshes.Remove(this);

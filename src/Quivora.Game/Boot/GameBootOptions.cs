@@ -8,8 +8,8 @@ public sealed class GameBootOptions
     /// <summary>The folder that holds Gameplay/Scenes/Level_*.json and the other run-time files.</summary>
     public string AssetsDirectory { get; init; } = "assets";
 
-    /// <summary>Receives one JSON line per level event (loaded, started, finish line, finished, failed, next, restart).</summary>
-    public Action<string>? Trace { get; init; }
+    /// <summary>Receives every level event (loaded, started, finish line, finished, failed, next, restart).</summary>
+    public Action<LevelEvent>? Trace { get; init; }
 
     /// <summary>A level file played as the only level, looping on win and loss, instead of the assets' levels.</summary>
     public LevelSource? OnlyLevel { get; init; }

@@ -1,18 +1,16 @@
-using System.Globalization;
-using System.Text;
-using System.Text.Json;
 using Quivora.Engine.Core;
 using Quivora.Engine.Scenes;
 using Quivora.Game.Core;
 using Quivora.Game.Economy;
+using Quivora.Game.Run;
 
 namespace Quivora.Game.Boot;
 
-/// <summary>Writes one JSON line per level event (the format is in docs/trace.md).</summary>
+/// <summary>Reports every level event of the loader's levels (the trace's lines are in docs/trace.md).</summary>
 public sealed class LevelTrace : Component
 {
     public LevelLoader? LevelLoader;
-    public Action<string>? Output;
+    public Action<LevelEvent>? Output;
 
     private int _rawLevel;
     private string _scene = "";
@@ -28,21 +26,31 @@ public sealed class LevelTrace : Component
         _rawLevel = rawLevel;
         _scene = gameplay.GameObject.Scene?.Name ?? "";
         _arrows = CountStartingArrows(gameplay.GameObject.Scene);
-        gameplay.OnGameStarted += () => Write("started");
+        gameplay.OnGameStarted += () =>
+        {
+            // Upgrades bought on the panel have grown the swarm since the load.
+            var spawner = gameplay.GetComponent<ArrowSpawner>();
+            if (spawner != null) _arrows = spawner.CurrentArrowCount;
+            Write(LevelEventKind.Started);
+        };
         gameplay.OnPassedFinishLine += count =>
         {
             _arrows = count;
-            Write("finish line");
+            Write(LevelEventKind.FinishLine);
         };
-        gameplay.OnLevelFinished += () => Write("finished");
+        gameplay.OnLevelFinished += () => Write(LevelEventKind.Finished);
+        // A horde shoots on at an empty swarm and fails the level again at every shot; one attempt is one loss.
+        var failed = false;
         gameplay.OnLevelFailed += (reason, count) =>
         {
+            if (failed) return;
+            failed = true;
             _arrows = count;
-            Write("failed", reason.ToString());
+            Write(LevelEventKind.Failed, reason.ToString());
         };
-        gameplay.OnNextLevelRequested += () => Write("next");
-        gameplay.OnRestartLevelRequested += () => Write("restart");
-        Write("loaded");
+        gameplay.OnNextLevelRequested += () => Write(LevelEventKind.Next);
+        gameplay.OnRestartLevelRequested += () => Write(LevelEventKind.Restart);
+        Write(LevelEventKind.Loaded);
     }
 
     /// <summary>The formation's active arrows: the count a level starts with.</summary>
@@ -51,7 +59,7 @@ public sealed class LevelTrace : Component
         if (scene == null) return 0;
         foreach (var root in scene.RootObjects)
         {
-            var arrows = FindTagged(root.Transform, "Arrows");
+            var arrows = FindTagged(root.Transform, Tags.Arrows);
             if (arrows == null) continue;
             var count = 0;
             for (var i = 0; i < arrows.ChildCount; i++)
@@ -72,20 +80,12 @@ public sealed class LevelTrace : Component
         return null;
     }
 
-    private void Write(string name, string? reason = null)
+    private void Write(LevelEventKind kind, string? reason = null)
     {
         if (Output == null) return;
         var clock = GameObject.World.Clock;
-        var line = new StringBuilder(160);
-        line.Append("{\"event\":").Append(JsonSerializer.Serialize(name));
-        line.Append(",\"rawLevel\":").Append(_rawLevel.ToString(CultureInfo.InvariantCulture));
-        line.Append(",\"scene\":").Append(JsonSerializer.Serialize(_scene));
-        line.Append(",\"arrows\":").Append(_arrows.ToString(CultureInfo.InvariantCulture));
-        line.Append(",\"coins\":").Append(WalletAPI.Instance.Coins.ToString(CultureInfo.InvariantCulture));
-        if (reason != null) line.Append(",\"reason\":").Append(JsonSerializer.Serialize(reason));
-        line.Append(",\"frame\":").Append(clock.FrameCount.ToString(CultureInfo.InvariantCulture));
-        line.Append(",\"time\":").Append(clock.RealTime.ToString("0.###", CultureInfo.InvariantCulture));
-        line.Append('}');
-        Output(line.ToString());
+        Output(new LevelEvent(kind, _rawLevel, _scene, _arrows, WalletAPI.Instance.Coins,
+            IdleIncrementMediator.StoredLevel(IdleIncrementMediator.ArrowLevelKey),
+            IdleIncrementMediator.StoredLevel(IdleIncrementMediator.IncomeLevelKey), reason, clock.FrameCount, clock.RealTime));
     }
 }

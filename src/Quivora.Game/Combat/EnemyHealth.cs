@@ -48,7 +48,8 @@ public sealed class EnemyHealth : Component
 
     public void SetInitialValues()
     {
-        arrowSpawner = GameObject.FindObjectOfType<ArrowSpawner>();
+        // The level's builder hands it over; a hand-built enemy looks for it.
+        arrowSpawner ??= GameObject.FindObjectOfType<ArrowSpawner>();
         maxHealth = RemoteConfigAPI.ENEMY_HP.Get(enemyType);
     }
 
@@ -73,6 +74,7 @@ public sealed class EnemyHealth : Component
         var count = arrowSpawner.CurrentArrowCount;
         var absorbed = Math.Min(count, maxHealth);
         for (var i = 0; i < absorbed; i++) SpawnStuckArrow();
+        GetComponent<EnemyHitReaction>()?.Play(absorbed);
         arrow.NotifyEnemyHit(this, absorbed);
         var newMode = RemoteConfigAPI.IS_NEW_LEVEL_END_MULTIPLIER;
         if (!newMode) arrowSpawner.DecrementArrows(absorbed);

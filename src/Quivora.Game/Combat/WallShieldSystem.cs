@@ -34,6 +34,9 @@ public sealed class WallShieldSystem : Component
     public float ShatterSpeed = 4f;
 
     private bool _shattered;
+    private Vector3[] _restPositions = Array.Empty<Vector3>();
+    private Quaternion[] _restRotations = Array.Empty<Quaternion>();
+    private HitDetector[] _panels = Array.Empty<HitDetector>();
 
     protected override void Start()
     {
@@ -43,6 +46,36 @@ public sealed class WallShieldSystem : Component
         var price = "-" + MathF.Round(dedutionAmount * 100f).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
         foreach (var label in labels)
             if (label.Text.Length == 0) label.Text = price;
+        _restPositions = new Vector3[rbFragments.Count];
+        _restRotations = new Quaternion[rbFragments.Count];
+        for (var i = 0; i < rbFragments.Count; i++)
+        {
+            _restPositions[i] = rbFragments[i].Transform.LocalPosition;
+            _restRotations[i] = rbFragments[i].Transform.LocalRotation;
+        }
+        _panels = GameObject.GetComponentsInChildren<HitDetector>(true).ToArray();
+    }
+
+    /// <summary>Puts the wall back together and arms its panels. Nothing in play does; the benchmark's endless shattering needs it.</summary>
+    internal void Rearm()
+    {
+        _shattered = false;
+        for (var i = 0; i < rbFragments.Count && i < _restPositions.Length; i++)
+        {
+            var rb = rbFragments[i];
+            rb.IsKinematic = true;
+            rb.UseGravity = false;
+            rb.Velocity = rb.AngularVelocity = Vector3.Zero;
+            rb.Transform.LocalPosition = _restPositions[i];
+            rb.Transform.LocalRotation = _restRotations[i];
+        }
+        for (var i = 0; i < labels.Count; i++) labels[i].GameObject.SetActive(true);
+        foreach (var panel in _panels)
+        {
+            panel.isAlreadyHit = false;
+            var trigger = panel.GetComponent<Collider>();
+            if (trigger != null) trigger.Enabled = true;
+        }
     }
 
     /// <summary>0 = a side panel, 1 = the middle panel; any other index only breaks the wall.</summary>

@@ -19,17 +19,39 @@ public static class CharacterMeshes
 
     [NotReset("meshes built once, shared by every world")]
     private static Mesh? _standing, _torso, _head, _arm, _leg;
+    [NotReset("meshes built once, shared by every world")]
+    private static Mesh? _farStanding, _farTorso, _farHead, _farArm, _farLeg;
 
     /// <summary>Height of the chest point above the feet, before the type's scale.</summary>
     public const float ChestHeight = 1.25f;
 
-    public static Mesh Standing => _standing ??= AddHead(AddLimbs(AddTorso(new ShapeMeshBuilder())), HeadPivot).Build("Enemy");
-    public static Mesh Torso => _torso ??= AddTorso(new ShapeMeshBuilder()).Build("EnemyTorso");
-    public static Mesh Head => _head ??= AddHead(new ShapeMeshBuilder(), Vector3.Zero).Build("EnemyHead");
-    public static Mesh Arm => _arm ??= new ShapeMeshBuilder()
-        .Capsule(new Vector3(0, -0.55f, 0), new Vector3(0, 0, 0), 0.11f, Skin).Build("EnemyArm");
-    public static Mesh Leg => _leg ??= new ShapeMeshBuilder()
-        .Capsule(new Vector3(0, -0.62f, 0), new Vector3(0, 0, 0), 0.14f, Dark).Build("EnemyLeg");
+    public static Mesh Standing => _standing ??= BuildStanding(DetailSegments, "Enemy");
+    public static Mesh Torso => _torso ??= AddTorso(new ShapeMeshBuilder(DetailSegments)).Build("EnemyTorso");
+    public static Mesh Head => _head ??= AddHead(new ShapeMeshBuilder(DetailSegments), Vector3.Zero).Build("EnemyHead");
+    public static Mesh Arm => _arm ??= BuildArm(DetailSegments, "EnemyArm");
+    public static Mesh Leg => _leg ??= BuildLeg(DetailSegments, "EnemyLeg");
+
+    /// <summary>Beyond this distance from the camera the bodies are drawn from the far meshes.</summary>
+    public const float FarDistance = 16f;
+
+    // The same bodies with a third of the faces, for enemies far up the road.
+    public static Mesh FarStanding => _farStanding ??= BuildStanding(FarSegments, "EnemyFar");
+    public static Mesh FarTorso => _farTorso ??= AddTorso(new ShapeMeshBuilder(FarSegments)).Build("EnemyTorsoFar");
+    public static Mesh FarHead => _farHead ??= AddHead(new ShapeMeshBuilder(FarSegments), Vector3.Zero).Build("EnemyHeadFar");
+    public static Mesh FarArm => _farArm ??= BuildArm(FarSegments, "EnemyArmFar");
+    public static Mesh FarLeg => _farLeg ??= BuildLeg(FarSegments, "EnemyLegFar");
+
+    private const int DetailSegments = 14;
+    private const int FarSegments = 7;
+
+    private static Mesh BuildStanding(int segments, string name) =>
+        AddHead(AddLimbs(AddTorso(new ShapeMeshBuilder(segments))), HeadPivot).Build(name);
+
+    private static Mesh BuildArm(int segments, string name) => new ShapeMeshBuilder(segments)
+        .Capsule(new Vector3(0, -0.55f, 0), new Vector3(0, 0, 0), 0.11f, Skin).Build(name);
+
+    private static Mesh BuildLeg(int segments, string name) => new ShapeMeshBuilder(segments)
+        .Capsule(new Vector3(0, -0.62f, 0), new Vector3(0, 0, 0), 0.14f, Dark).Build(name);
 
     /// <summary>Uniform scale of each type's body: a giant towers over a regular, a minion is small.</summary>
     public static float Scale(EnemyType type) => type switch

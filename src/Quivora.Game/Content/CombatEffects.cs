@@ -53,6 +53,26 @@ public static class CombatEffects
     };
 
 
+    /// <summary>A quick white puff where the enemy falls, so a kill reads at a glance.</summary>
+    private static readonly ParticlePreset DeathPuffParticles = new()
+    {
+        MaxParticles = 12,
+        Duration = 0.5f,
+        PlayOnEnable = true,
+        Bursts = [new(0f, 10)],
+        StartLifetimeMin = 0.25f,
+        StartLifetimeMax = 0.4f,
+        StartSpeedMin = 2.5f,
+        StartSpeedMax = 4f,
+        StartSizeMin = 0.2f,
+        StartSizeMax = 0.32f,
+        StartColor = new Color(1f, 1f, 1f, 0.85f),
+        EndColor = new Color(1f, 0.95f, 0.8f, 0f),
+        EndSizeScale = 1.5f,
+        Shape = ParticleShape.Sphere,
+        Radius = 0.4f,
+    };
+
     private static readonly PerWorld<(GameObject Burst, GameObject Confetti, GameObject StuckArrow)> Templates = new(
         () => (MakeCoinBurst(), MakeConfetti(), EnemyFactory.StuckArrowTemplate(RunMeshes.Arrow, RunMaterials.Arrow)),
         t => !t.Burst.IsDestroyed);
@@ -70,6 +90,9 @@ public static class CombatEffects
     {
         var template = GameObject.CreateTemplate("CoinBurst");
         CoinBurstParticles.AddTo(template);
+        var puff = new GameObject("DeathPuff", template.Transform);
+        puff.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
+        DeathPuffParticles.AddTo(puff);
         // The cone fires along +z: turn it to fire up.
         template.Transform.LocalRotation = MathUtil.FromEuler(new Vector3(-90f, 0f, 0f));
         return template;

@@ -15,6 +15,11 @@ public static class RunMeshes
     private static Mesh? _arrow, _glass;
     [NotReset("meshes built once, shared by every world")]
     private static readonly Dictionary<float, Mesh> GateFrames = new();
+    [NotReset("meshes built once, shared by every world")]
+    private static readonly Dictionary<float, Mesh> FarGateFrames = new();
+
+    /// <summary>Beyond this distance from the camera a gate's frame is drawn from its far mesh.</summary>
+    public const float FarGateFrameDistance = 14f;
 
     /// <summary>
     /// An arrow along +z, tip at +length/2: a wooden shaft, a steel head and three red vanes at the tail.
@@ -26,6 +31,13 @@ public static class RunMeshes
     public static Mesh GateFrame(float width)
     {
         if (!GateFrames.TryGetValue(width, out var mesh)) GateFrames[width] = mesh = BuildGateFrame(width);
+        return mesh;
+    }
+
+    /// <summary>The gate frame's far look: the same posts and bar as plain boxes, without the rounded edges.</summary>
+    public static Mesh FarGateFrame(float width)
+    {
+        if (!FarGateFrames.TryGetValue(width, out var mesh)) FarGateFrames[width] = mesh = BuildGateFrame(width, rounded: false);
         return mesh;
     }
 
@@ -57,14 +69,19 @@ public static class RunMeshes
         return b.ToMesh("Arrow");
     }
 
-    private static Mesh BuildGateFrame(float width)
+    private static Mesh BuildGateFrame(float width, bool rounded = true)
     {
         var white = new Color(0.97f, 0.97f, 1f);
         const float post = 0.12f;
         var b = new MeshBuilder();
-        b.AddRoundedBox(new Vector3(post, GateHeight, post), 0.04f, white, new Vector3(-width / 2f, GateHeight / 2f, 0f));
-        b.AddRoundedBox(new Vector3(post, GateHeight, post), 0.04f, white, new Vector3(width / 2f, GateHeight / 2f, 0f));
-        b.AddRoundedBox(new Vector3(width + post, post, post), 0.04f, white, new Vector3(0f, GateHeight, 0f));
-        return b.ToMesh("GateFrame");
+        void Bar(Vector3 size, Vector3 at)
+        {
+            if (rounded) b.AddRoundedBox(size, 0.04f, white, at);
+            else b.AddBox(size, white, at);
+        }
+        Bar(new Vector3(post, GateHeight, post), new Vector3(-width / 2f, GateHeight / 2f, 0f));
+        Bar(new Vector3(post, GateHeight, post), new Vector3(width / 2f, GateHeight / 2f, 0f));
+        Bar(new Vector3(width + post, post, post), new Vector3(0f, GateHeight, 0f));
+        return b.ToMesh(rounded ? "GateFrame" : "GateFrameFar");
     }
 }

@@ -6,8 +6,15 @@ namespace Quivora.Game.Content;
 /// <summary>Merges spheres, capsules and boxes, each with its own tint, into one smooth-shaded mesh.</summary>
 internal sealed class ShapeMeshBuilder
 {
-    private const int Segments = 14;
-    private const int Rings = 10;
+    private readonly int _segments;
+    private readonly int _rings;
+
+    /// <param name="segments">Faces round each capsule; the rings from pole to pole follow.</param>
+    public ShapeMeshBuilder(int segments = 14)
+    {
+        _segments = segments;
+        _rings = Math.Max(4, segments * 10 / 14 / 2 * 2);
+    }
 
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
@@ -25,25 +32,25 @@ internal sealed class ShapeMeshBuilder
         var u = Vector3.Normalize(Vector3.Cross(side, up));
         var v = Vector3.Cross(up, u);
         var start = _positions.Count;
-        // Rings from the top pole to the bottom one; the upper half sits on b, the lower on a.
-        for (var r = 0; r <= Rings + 1; r++)
+        // _rings from the top pole to the bottom one; the upper half sits on b, the lower on a.
+        for (var r = 0; r <= _rings + 1; r++)
         {
-            var upper = r <= Rings / 2;
+            var upper = r <= _rings / 2;
             var ring = upper ? r : r - 1;
-            var theta = MathF.PI * ring / Rings;
+            var theta = MathF.PI * ring / _rings;
             var center = upper ? b : a;
-            for (var s = 0; s <= Segments; s++)
+            for (var s = 0; s <= _segments; s++)
             {
-                var phi = 2f * MathF.PI * s / Segments;
+                var phi = 2f * MathF.PI * s / _segments;
                 var n = up * MathF.Cos(theta) + (u * MathF.Cos(phi) + v * MathF.Sin(phi)) * MathF.Sin(theta);
                 _positions.Add(center + n * radius);
                 _normals.Add(n);
                 _colors.Add(color);
             }
         }
-        var row = Segments + 1;
-        for (var r = 0; r <= Rings; r++)
-            for (var s = 0; s < Segments; s++)
+        var row = _segments + 1;
+        for (var r = 0; r <= _rings; r++)
+            for (var s = 0; s < _segments; s++)
             {
                 var i0 = start + r * row + s;
                 var i1 = i0 + 1;

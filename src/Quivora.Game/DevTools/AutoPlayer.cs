@@ -5,6 +5,7 @@ using Quivora.Engine.Paths;
 using Quivora.Engine.Physics;
 using Quivora.Engine.UI;
 using Quivora.Game.Core;
+using Quivora.Game.Economy;
 using Quivora.Game.LevelEnd;
 using Quivora.Game.Run;
 
@@ -47,6 +48,7 @@ public sealed class AutoPlayer
     private LevelLoader? _loader;
     private int _frame;
     private int _lastTapFrame = -1000;
+    private IdleIncrementMediator? _upgrades;
 
     private Vector2 _pointer;
     private bool _held;
@@ -156,7 +158,32 @@ public sealed class AutoPlayer
     private void TapToStart()
     {
         if (_frame - _lastTapFrame < FramesBetweenStartTaps || _held) return;
+        if (Settings.Upgrades && BuyUpgrade()) return;
         if (FreeTouchPlace(out var place)) Tap(place);
+    }
+
+    /// <summary>
+    /// A thrifty player: arrows whenever the coins afford them, then income; a free upgrade for a video
+    /// only when claiming videos. True while it tapped a button this frame.
+    /// </summary>
+    private bool BuyUpgrade()
+    {
+        _upgrades ??= _world.FindObjectOfType<IdleIncrementMediator>(false);
+        var view = _upgrades?.View;
+        if (view == null || !view.GameObject.ActiveSelf || view.CanvasGroup is { Interactable: false }) return false;
+        return TryBuy(_upgrades!.ArrowViewModel, view.Arrow) || TryBuy(_upgrades.IncomeViewModel, view.Income);
+    }
+
+    private bool TryBuy(IdleIncrementButtonViewModel? model, IdleIncrementUpgradeButton? button)
+    {
+        var wanted = model is IdleIncrementButtonViewModelWithCash { CanAfford: true }
+            || (Settings.Popups == AutoPlayPopups.Claim && model is IdleIncrementButtonViewModelWithRewarded);
+        if (!wanted || !Tappable(button?.Button)) return false;
+        // A panel shown this frame is laid out on the next; until the button is where the tap lands, wait.
+        var rect = button!.GetComponent<RectTransform>();
+        if (rect == null || _world.Ui.Raycast(rect.ScreenCenter)?.GameObject != button.GameObject) return true;
+        Tap(rect.ScreenCenter);
+        return true;
     }
 
     private void HandleGameStarted()

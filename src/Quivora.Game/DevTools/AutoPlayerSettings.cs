@@ -5,6 +5,9 @@ public sealed record AutoPlayerSettings
 {
     public AutoPlayPopups Popups { get; init; } = AutoPlayPopups.Claim;
 
+    /// <summary>Before each run, buy what the coins afford, arrows first, then income; false buys nothing.</summary>
+    public bool Upgrades { get; init; } = true;
+
     /// <summary>False: the player taps to start and never drags, a careless run.</summary>
     public bool Steer { get; init; } = true;
 

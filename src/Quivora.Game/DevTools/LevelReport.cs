@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Quivora.Engine.Scenes;
+using Quivora.Game.Boot;
 
 namespace Quivora.Game.DevTools;
 
@@ -20,60 +21,53 @@ public sealed class LevelReport
     /// <summary>The level file a run played on its own (<c>--level</c>); the Markdown table then says whether it was won.</summary>
     public string? SingleLevel { get; set; }
 
-    /// <summary>Reads one trace line; lines that are not level events are skipped.</summary>
-    public void Add(string traceLine)
+    /// <summary>Takes one level event into the attempt it belongs to.</summary>
+    public void Add(LevelEvent e)
     {
-        string name, scene;
-        int rawLevel, arrows, coins;
-        double time;
-        try
-        {
-            using var doc = JsonDocument.Parse(traceLine);
-            var e = doc.RootElement;
-            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("event", out var ev) || ev.ValueKind != JsonValueKind.String)
-                return;
-            name = ev.GetString()!;
-            scene = e.TryGetProperty("scene", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString()! : "";
-            rawLevel = Int(e, "rawLevel");
-            arrows = Int(e, "arrows");
-            coins = Int(e, "coins");
-            time = e.TryGetProperty("time", out var t) && t.TryGetDouble(out var d) ? d : 0d;
-        }
-        catch (JsonException)
-        {
-            return;
-        }
-
-        if (name == "loaded")
+        var (rawLevel, scene, arrows, coins) = (e.RawLevel, e.Scene, e.Arrows, e.Coins);
+        var (arrowLevel, incomeLevel) = (Math.Max(1, e.ArrowLevel), Math.Max(1, e.IncomeLevel));
+        // Times to the millisecond, as the trace prints them, so the report reads the same from either.
+        var time = Math.Round((double)e.Time, 3, MidpointRounding.AwayFromZero);
+        if (e.Kind == LevelEventKind.Loaded)
         {
             Close();
             var attempt = 1;
             foreach (var row in _rows)
                 if (row.RawLevel == rawLevel && row.Scene == scene) attempt = Math.Max(attempt, row.Attempt + 1);
-            _open = new LevelReportRow { RawLevel = rawLevel, Scene = scene, Attempt = attempt, StartArrows = arrows, LoadedCoins = coins };
+            _open = new LevelReportRow
+            {
+                RawLevel = rawLevel, Scene = scene, Attempt = attempt, StartArrows = arrows, LoadedCoins = coins,
+                ArrowLevel = arrowLevel, IncomeLevel = incomeLevel,
+            };
             return;
         }
         if (_open == null) return;
-        switch (name)
+        switch (e.Kind)
         {
-            case "started":
-                _open = _open with { StartedAt = time };
+            case LevelEventKind.Started:
+                // Upgrades are bought between the load and the first tap; the road's coins count from here.
+                _open = _open with
+                {
+                    StartedAt = time, StartArrows = arrows, ArrowLevel = arrowLevel, IncomeLevel = incomeLevel, LoadedCoins = coins,
+                };
                 break;
-            case "finish line":
+            case LevelEventKind.FinishLine:
                 _open = _open with { FinishArrows = arrows, FinishCoins = coins, RoadCoins = coins - _open.LoadedCoins };
                 break;
-            case "finished":
+            case LevelEventKind.Finished:
                 _open = _open with { Won = true, RunSeconds = Since(time) };
                 break;
-            case "failed":
+            case LevelEventKind.Failed:
                 // A horde reports running out more than once; the first one ends the run.
                 if (_open.Won == null) _open = _open with { Won = false, RunSeconds = Since(time), RoadCoins = coins - _open.LoadedCoins };
                 break;
-            case "next":
+            case LevelEventKind.Next:
                 if (_open.FinishCoins is { } atFinish) _open = _open with { BonusCoins = coins - atFinish };
+                _open = _open with { Balance = coins };
                 Close();
                 break;
-            case "restart":
+            case LevelEventKind.Restart:
+                _open = _open with { Balance = coins };
                 Close();
                 break;
         }
@@ -90,9 +84,6 @@ public sealed class LevelReport
     }
 
     private double? Since(double time) => double.IsNaN(_open!.StartedAt) ? null : Math.Round(time - _open.StartedAt, 2);
-
-    private static int Int(JsonElement e, string name) =>
-        e.TryGetProperty(name, out var v) && v.TryGetInt32(out var n) ? n : 0;
 
     // ---- output -------------------------------------------------------------------------------
 
@@ -113,17 +104,20 @@ public sealed class LevelReport
             w.WriteLine(Verdict(SingleLevel));
             w.WriteLine();
         }
-        w.WriteLine("| raw level | scene | attempt | result | start arrows | arrows at finish line | road coins | bonus coins | run (s) |");
-        w.WriteLine("|---:|---|---:|---|---:|---:|---:|---:|---:|");
+        w.WriteLine("| raw level | scene | attempt | result | arrow level | income level | start arrows | arrows at finish line | road coins | bonus coins | balance after | run (s) |");
+        w.WriteLine("|---:|---|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var r in _rows)
         {
             w.WriteLine(string.Join(" | ",
-                "| " + Text(r.RawLevel), r.Scene, Text(r.Attempt), Result(r), Text(r.StartArrows), Text(r.FinishArrows),
-                Text(r.RoadCoins), Text(r.BonusCoins), Text(r.RunSeconds)) + " |");
+                "| " + Text(r.RawLevel), r.Scene, Text(r.Attempt), Result(r), Text(r.ArrowLevel), Text(r.IncomeLevel),
+                Text(r.StartArrows), Text(r.FinishArrows), Text(r.RoadCoins), Text(r.BonusCoins), Text(r.Balance),
+                Text(r.RunSeconds)) + " |");
         }
         w.WriteLine();
-        w.WriteLine("Road coins: paid by the road's enemies (stored balance at the finish line, or at the loss, minus at the load).");
+        w.WriteLine("Road coins: paid by the road's enemies (stored balance at the finish line, or at the loss, minus at the first tap).");
         w.WriteLine("Bonus coins: what the bonus track brought home once the win popup was answered, a claim's multiplier included.");
+        w.WriteLine("Arrow level, income level, start arrows: as the run started, after any upgrades bought on the panel.");
+        w.WriteLine("Balance after: the stored coins once the level was left, upgrades paid for included.");
         w.WriteLine("Run: seconds from the first tap to the result (the bonus track's end, or running out of arrows).");
     }
 
@@ -136,10 +130,13 @@ public sealed class LevelReport
             line.Append(",\"scene\":").Append(JsonSerializer.Serialize(r.Scene));
             line.Append(",\"attempt\":").Append(Text(r.Attempt));
             line.Append(",\"result\":").Append(JsonSerializer.Serialize(Result(r)));
+            line.Append(",\"arrowLevel\":").Append(Text(r.ArrowLevel));
+            line.Append(",\"incomeLevel\":").Append(Text(r.IncomeLevel));
             line.Append(",\"startArrows\":").Append(Text(r.StartArrows));
             line.Append(",\"finishArrows\":").Append(Json(r.FinishArrows));
             line.Append(",\"roadCoins\":").Append(Json(r.RoadCoins));
             line.Append(",\"bonusCoins\":").Append(Json(r.BonusCoins));
+            line.Append(",\"balance\":").Append(Json(r.Balance));
             line.Append(",\"runSeconds\":").Append(r.RunSeconds is { } s ? Text(s) : "null");
             line.Append('}');
             w.WriteLine(line.ToString());

@@ -38,15 +38,18 @@ public sealed class IdleIncrementMediator : Component
     /// <summary>Stored values, read on every use; a stored level below 1 counts as 1.</summary>
     public int ArrowLevel
     {
-        get => Math.Max(1, Prefs.GetInt(ArrowLevelKey, 1));
+        get => StoredLevel(ArrowLevelKey);
         set => Prefs.SetInt(ArrowLevelKey, value);
     }
 
     public int IncomeLevel
     {
-        get => Math.Max(1, Prefs.GetInt(IncomeLevelKey, 1));
+        get => StoredLevel(IncomeLevelKey);
         set => Prefs.SetInt(IncomeLevelKey, value);
     }
+
+    /// <summary>An upgrade level as stored; below 1 (a damaged save) it counts as 1.</summary>
+    public static int StoredLevel(string key) => Math.Max(1, Prefs.GetInt(key, 1));
 
     /// <summary>Parsed back by name; any other text (a typo, a number) reads as none.</summary>
     public UpgradeType LastUpgradeType
@@ -159,33 +162,26 @@ public sealed class IdleIncrementMediator : Component
         return new IdleIncrementButtonViewModelWithCash { Title = title, Level = level, Cost = cost, CanAfford = balance >= cost };
     }
 
-    private void HandleArrowTapped()
-    {
-        if (_gameplay == null || _gameplay.IsDestroyed) return;
-        if (_arrowViewModel is IdleIncrementButtonViewModelWithCash)
-        {
-            PayForArrowUpgrade();
-            UpgradeArrow(PaymentType.cash);
-            return;
-        }
-        AdsAPI.ShowRewarded(_rawLevel, watched =>
-        {
-            if (watched) UpgradeArrow(PaymentType.rewarded_video);
-        });
-    }
+    private void HandleArrowTapped() => HandleTapped(_arrowViewModel, PayForArrowUpgrade, UpgradeArrow);
 
-    private void HandleIncomeTapped()
+    private void HandleIncomeTapped() => HandleTapped(_incomeViewModel, PayForIncomeUpgrade, UpgradeIncome);
+
+    /// <summary>
+    /// The cash form pays and upgrades at once (an unaffordable one cannot be tapped); the rewarded
+    /// form upgrades once the video has been watched, and a video that fails changes nothing.
+    /// </summary>
+    private void HandleTapped(IdleIncrementButtonViewModel? model, Action pay, Action<PaymentType> upgrade)
     {
         if (_gameplay == null || _gameplay.IsDestroyed) return;
-        if (_incomeViewModel is IdleIncrementButtonViewModelWithCash)
+        if (model is IdleIncrementButtonViewModelWithCash)
         {
-            PayForIncomeUpgrade();
-            UpgradeIncome(PaymentType.cash);
+            pay();
+            upgrade(PaymentType.cash);
             return;
         }
         AdsAPI.ShowRewarded(_rawLevel, watched =>
         {
-            if (watched) UpgradeIncome(PaymentType.rewarded_video);
+            if (watched) upgrade(PaymentType.rewarded_video);
         });
     }
 

@@ -84,6 +84,14 @@ public sealed class OptionsController : Component
         Time.Scale = _timeScaleBeforeOpen;
     }
 
+    // A level that goes away with its panel open does not leave the game standing still.
+    protected override void OnDestroy()
+    {
+        if (!_paused) return;
+        _paused = false;
+        Time.Scale = _timeScaleBeforeOpen;
+    }
+
     public void ToggleAudioClicked(OptionsToggle toggle)
     {
         var on = toggle.Clicked();

@@ -31,18 +31,20 @@ public static class EnemyFactory
         var baked = new GameObject(BakedName, go.Transform);
         var bakedRenderer = baked.AddComponent<MeshRenderer>();
         bakedRenderer.Mesh = CharacterMeshes.Standing;
+        bakedRenderer.FarMesh = CharacterMeshes.FarStanding;
+        bakedRenderer.FarDistance = CharacterMeshes.FarDistance;
         bakedRenderer.BlobShadow = true;
 
         var posed = new GameObject(PosedName, go.Transform);
         var rig = go.AddComponent<EnemyRig>();
         var body = new GameObject("Body", posed.Transform);
         rig.Body = body.Transform;
-        Part(body.Transform, "Torso", Vector3.Zero, CharacterMeshes.Torso);
-        rig.Head = Part(body.Transform, "Head", CharacterMeshes.HeadPivot, CharacterMeshes.Head);
-        rig.LeftArm = Part(body.Transform, "LeftArm", CharacterMeshes.LeftShoulder, CharacterMeshes.Arm);
-        rig.RightArm = Part(body.Transform, "RightArm", CharacterMeshes.RightShoulder, CharacterMeshes.Arm);
-        Part(body.Transform, "LeftLeg", CharacterMeshes.LeftHip, CharacterMeshes.Leg);
-        Part(body.Transform, "RightLeg", CharacterMeshes.RightHip, CharacterMeshes.Leg);
+        Part(body.Transform, "Torso", Vector3.Zero, CharacterMeshes.Torso, CharacterMeshes.FarTorso);
+        rig.Head = Part(body.Transform, "Head", CharacterMeshes.HeadPivot, CharacterMeshes.Head, CharacterMeshes.FarHead);
+        rig.LeftArm = Part(body.Transform, "LeftArm", CharacterMeshes.LeftShoulder, CharacterMeshes.Arm, CharacterMeshes.FarArm);
+        rig.RightArm = Part(body.Transform, "RightArm", CharacterMeshes.RightShoulder, CharacterMeshes.Arm, CharacterMeshes.FarArm);
+        Part(body.Transform, "LeftLeg", CharacterMeshes.LeftHip, CharacterMeshes.Leg, CharacterMeshes.FarLeg);
+        Part(body.Transform, "RightLeg", CharacterMeshes.RightHip, CharacterMeshes.Leg, CharacterMeshes.FarLeg);
         // Left on: the enemy switches it off before its first frame, after its renderers have been
         // counted in, so a death mid-run switches them on without growing the draw lists.
 
@@ -68,17 +70,21 @@ public static class EnemyFactory
         health.enemyType = type;
         health.arrowToSpawn = arrowToSpawn;
         health.chestPoint = chest;
+        go.AddComponent<EnemyHitReaction>();
         var carrier = go.AddComponent<CoinCarrier>();
         carrier.ParticlesTemplate = CombatEffects.CoinBurst;
         go.SetActive(true);
         return enemy;
     }
 
-    private static Transform Part(Transform parent, string name, Vector3 at, Mesh mesh)
+    internal static Transform Part(Transform parent, string name, Vector3 at, Mesh mesh, Mesh far)
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = at;
-        go.AddComponent<MeshRenderer>().Mesh = mesh;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.FarMesh = far;
+        renderer.FarDistance = CharacterMeshes.FarDistance;
         return go.Transform;
     }
 

@@ -19,7 +19,7 @@ internal static class MainSceneBuilder
 
     /// <param name="onlyLevel">The entry of the one level to play, or null for the progression.</param>
     /// <param name="watched">The level files to reload when they change, or null.</param>
-    public static void Build(Action<string>? trace, string? onlyLevel = null, IReadOnlyList<LevelSource>? watched = null)
+    public static void Build(Action<LevelEvent>? trace, string? onlyLevel = null, IReadOnlyList<LevelSource>? watched = null)
     {
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         cameraObject.AddComponent<Camera>();

@@ -63,6 +63,7 @@ internal static class RunSceneBuilder
     private static void BuildUpgradeEffect(GameObject formation, Transform swarm)
     {
         var effect = formation.AddComponent<ArrowUpgradeEffect>();
+        effect.Bounce = formation.Transform;
         var burst = new GameObject("UpgradeBurst", swarm);
         burst.Transform.LocalPosition = new System.Numerics.Vector3(0f, SwarmFormation.CentreHeight, 0f);
         var fx = UpgradeParticles.AddTo(burst);

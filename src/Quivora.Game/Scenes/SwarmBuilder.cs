@@ -74,6 +74,10 @@ public static class SwarmBuilder
     {
         var swarm = rig.Swarm.AddComponent<Swarm>();
         foreach (var arrow in rig.Arrows) swarm.Arrows.Add(arrow.AddComponent<Arrow>());
+        var shadow = new GameObject("SwarmShadow", rig.Swarm.Transform).AddComponent<BlobShadow>();
+        shadow.Radius = 1f;
+        shadow.Opacity = SwarmShadow.Opacity;
+        rig.Swarm.AddComponent<SwarmShadow>().Shadow = shadow;
         return swarm;
     }
 }

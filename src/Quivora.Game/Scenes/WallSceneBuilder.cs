@@ -66,7 +66,8 @@ internal static class WallSceneBuilder
         Bar(go.Transform, new Vector3(0f, WallMeshes.Height, 0f), width + 0.12f, true);
 
         var label = new GameObject("Label", go.Transform);
-        label.Transform.LocalPosition = new Vector3(0f, WallMeshes.Height * 0.6f, -0.06f);
+        // Low on the pane: a gate just behind the wall shows its own label higher up.
+        label.Transform.LocalPosition = new Vector3(0f, WallMeshes.Height * 0.22f, -0.06f);
         var text = label.AddComponent<WorldLabel>();
         // Sized to its pane, so the tags of three narrow panes never run into each other.
         text.Size = MathF.Min(0.9f, width * 0.42f);

@@ -29,9 +29,6 @@ public sealed class Tracker : Component
     /// <summary>The stored raw level at the moment of a direct call.</summary>
     private static int ImmediateRawLevel => Prefs.GetInt(StorageKeyConstants.Level, 1);
 
-    /// <summary>Upgrades bought since the last run started.</summary>
-    public int CurrentIncrementalForLevel => _currentIncrementalForLevel;
-
     protected override void Start()
     {
         if (PurchaseAPI.Instance != null) PurchaseAPI.Instance.OnNoAdsPurchased += HandleNoAdsPurchased;

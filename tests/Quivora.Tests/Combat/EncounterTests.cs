@@ -5,6 +5,7 @@ using Quivora.Engine.Physics;
 using Quivora.Engine.Rendering;
 using Quivora.Engine.Services;
 using Quivora.Game.Combat;
+using Quivora.Game.Content;
 using Quivora.Game.Core;
 using Quivora.Game.Economy;
 using Quivora.Game.Scenes;
@@ -239,9 +240,17 @@ public class EncounterTests
         ((Component)health).OnTriggerEnter(f.Arrows[0].GetComponent<Collider>()!);
         f.Step();
 
+        // The body flashes white for the hits; the stuck arrows keep their own material through it.
+        var reaction = enemy.GetComponent<EnemyHitReaction>()!;
+        Assert.True(reaction.IsFlashing);
         var stuck = health.chestPoint!.Transform.Children;
         Assert.Equal(5, stuck.Count);
         Assert.All(stuck, t => Assert.Same(arrowMaterial, t.GameObject.GetComponent<MeshRenderer>()!.Material));
+
+        for (var i = 0; i < 40 && reaction.IsPlaying; i++) f.Step();
+        Assert.False(reaction.IsPlaying);
         Assert.Equal("Red Characters", enemy.bakedMeshRenderers[0].Material!.Name);
+        Assert.Equal(new Vector3(CharacterMeshes.Scale(EnemyType.regular)), enemy.Transform.LocalScale);
+        Assert.All(stuck, t => Assert.Same(arrowMaterial, t.GameObject.GetComponent<MeshRenderer>()!.Material));
     }
 }

@@ -13,19 +13,6 @@ public sealed class AppSessionTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
-    [Theory]
-    [InlineData("""{"event":"finished","rawLevel":1}""", true)]
-    [InlineData("""{"event":"failed","rawLevel":3,"arrows":0}""", true)]
-    [InlineData("""{"event":"loaded","scene":"Level_1"}""", false)]
-    [InlineData("""{"event":"finish line","arrows":12}""", false)]
-    [InlineData("""{"rawLevel":1}""", false)]
-    [InlineData("""{"event":1}""", false)]
-    [InlineData("finished", false)]
-    public void OnlyFinishedAndFailedCountAsLevelResults(string line, bool counts)
-    {
-        Assert.Equal(counts, AppSession.IsLevelResult(line));
-    }
-
     [Fact]
     public void AHeadlessRunStopsAfterItsFramesAndLeavesALog()
     {

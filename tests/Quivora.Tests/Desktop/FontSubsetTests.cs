@@ -39,12 +39,14 @@ public class FontSubsetTests
     }
 
     [Fact]
-    public void EveryCharacterInTheGameAndItsLevelsIsInTheFont()
+    public void EveryCharacterInTheGameTheWindowAndTheLevelsIsInTheFont()
     {
         var root = RepositoryRoot();
         var set = Charset();
         var missing = new SortedSet<string>();
-        var files = Directory.EnumerateFiles(Path.Combine(root, "src", "Quivora.Game"), "*.cs", SearchOption.AllDirectories);
+        // The window draws words of its own too: the simulated ads and dialogs.
+        var files = Directory.EnumerateFiles(Path.Combine(root, "src", "Quivora.Game"), "*.cs", SearchOption.AllDirectories)
+            .Concat(Directory.EnumerateFiles(Path.Combine(root, "src", "Quivora.Desktop"), "*.cs", SearchOption.AllDirectories));
         var levels = Path.Combine(root, "assets", "Gameplay");
         if (Directory.Exists(levels)) files = files.Concat(Directory.EnumerateFiles(levels, "*.json", SearchOption.AllDirectories));
         foreach (var file in files)

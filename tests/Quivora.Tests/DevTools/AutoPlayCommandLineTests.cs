@@ -21,8 +21,12 @@ public class AutoPlayCommandLineTests
         Assert.True(o.Headless);
         Assert.Null(o.AutoPlayPopups);
 
-        o = CommandLineParser.Parse(["--autoplay-popups=claim", "--autoplay", "--report=levels.jsonl"]);
+        Assert.Null(o.AutoPlayUpgrades);
+
+        o = CommandLineParser.Parse(["--autoplay-popups=claim", "--autoplay", "--report=levels.jsonl", "--autoplay-upgrades", "off"]);
         Assert.Equal(AutoPlayPopups.Claim, o.AutoPlayPopups);
+        Assert.False(o.AutoPlayUpgrades);
+        Assert.True(CommandLineParser.Parse(["--autoplay", "--autoplay-upgrades=on"]).AutoPlayUpgrades);
         Assert.Equal("levels.jsonl", o.ReportFile);
     }
 
@@ -30,6 +34,8 @@ public class AutoPlayCommandLineTests
     [InlineData("--autoplay-popups needs claim or take, not 'maybe'", "--autoplay", "--autoplay-popups", "maybe")]
     [InlineData("--autoplay-popups needs a value", "--autoplay", "--autoplay-popups")]
     [InlineData("it needs --autoplay", "--autoplay-popups", "take")]
+    [InlineData("--autoplay-upgrades needs on or off, not 'yes'", "--autoplay", "--autoplay-upgrades", "yes")]
+    [InlineData("it needs --autoplay", "--autoplay-upgrades", "off")]
     [InlineData("--autoplay takes no value", "--autoplay=yes")]
     [InlineData("--report needs a value after '='", "--report=")]
     [InlineData("--report is given more than once", "--report", "a.md", "--report")]

@@ -26,7 +26,7 @@ internal sealed class AutoPlayRun
             Player.BeforeFrame();
             eachFrame?.Invoke();
             Game.Step();
-            while (_traced < Game.Trace.Count) Report.Add(Game.Trace[_traced++]);
+            while (_traced < Game.Events.Count) Report.Add(Game.Events[_traced++]);
             if (done()) return true;
         }
         return false;

@@ -57,7 +57,7 @@ public sealed class AutoPlaySessionTests : IDisposable
         using (Run(output, "--autoplay-popups", "take", "--report")) { }
         var text = output.ToString();
         Assert.Contains("# Level report", text);
-        Assert.Contains("| 1 | Level_1 | 1 | won | 5 |", text);
+        Assert.Contains("| 1 | Level_1 | 1 | won | 1 | 1 | 5 |", text);
         Assert.Contains("| 2 | Level_2 | 1 | won |", text);
         Assert.Contains("2 attempts: 2 won, 0 lost", text);
     }

@@ -1,5 +1,6 @@
 using Quivora.Game.Core;
 using Quivora.Game.DevTools;
+using Quivora.Game.Economy;
 using Quivora.Tests.Game;
 
 namespace Quivora.Tests.DevTools;
@@ -26,6 +27,27 @@ public class DefaultProgressionTests
             Assert.InRange(won[0].RunSeconds ?? 0, 15.0, 60.0);
         }
         Assert.Equal(Levels + 1, game.StoredLevel);
+    }
+
+    [Fact]
+    public void UpgradesBoughtWhenAffordableBringMoreArrowsHomeAndEveryLevelIsWonWithoutThemToo()
+    {
+        var finishArrows = new Dictionary<bool, int>();
+        foreach (var upgrades in new[] { false, true })
+        {
+            using var game = new GameHarness();
+            var run = new AutoPlayRun(game, new AutoPlayerSettings { Upgrades = upgrades });
+            run.PlayUntil(() => game.StoredLevel > Levels, Levels * 75 * 60);
+            var report = run.ReportText();
+            Assert.True(run.Report.Rows.All(r => r.Won == true), $"upgrades {upgrades}: a level was lost\n{report}");
+            Assert.Equal(Levels, run.Report.Rows.Count);
+            var arrowLevel = game.Store.GetInt(IdleIncrementMediator.ArrowLevelKey, 1);
+            var incomeLevel = game.Store.GetInt(IdleIncrementMediator.IncomeLevelKey, 1);
+            if (upgrades) Assert.True(arrowLevel > 3 && incomeLevel > 3, $"arrow level {arrowLevel}, income level {incomeLevel}");
+            else Assert.Equal((1, 1), (arrowLevel, incomeLevel));
+            finishArrows[upgrades] = run.Report.Rows.Sum(r => r.FinishArrows ?? 0);
+        }
+        Assert.True(finishArrows[true] > finishArrows[false] * 5 / 4, $"{finishArrows[true]} against {finishArrows[false]} arrows home");
     }
 
     [Fact]

@@ -226,8 +226,8 @@ public sealed class LevelFileToolsTests : IDisposable
         Assert.Equal(verdict, report.Verdict("x.json"));
     }
 
-    private static string Event(string name, int arrows, double time) =>
-        $$"""{"event":"{{name}}","rawLevel":1,"scene":"Level_x","arrows":{{arrows}},"coins":0,"frame":1,"time":{{time}}}""";
+    private static LevelEvent Event(string name, int arrows, double time) =>
+        LevelReportTests.Line(name, 1, arrows, 0, time, "Level_x");
 
     private static List<string> TraceLines(StringWriter output) =>
         output.ToString().Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("{\"event\"")).ToList();

@@ -1,14 +1,19 @@
 using System.Text.Json;
 using Quivora.Game.DevTools;
+using Quivora.Game.Boot;
 
 namespace Quivora.Tests.DevTools;
 
 public class LevelReportTests
 {
-    private static string Line(string name, int raw, int arrows, int coins, double time, string scene = "") =>
-        $"{{\"event\":\"{name}\",\"rawLevel\":{raw},\"scene\":\"{(scene.Length > 0 ? scene : "Level_" + raw)}\",\"arrows\":{arrows},\"coins\":{coins},\"frame\":1,\"time\":{time.ToString(System.Globalization.CultureInfo.InvariantCulture)}}}";
+    internal static LevelEvent Line(string name, int raw, int arrows, int coins, double time, string scene = "",
+        int arrowLevel = 1, int incomeLevel = 1) =>
+        new(Kind(name), raw, scene.Length > 0 ? scene : "Level_" + raw, arrows, coins, arrowLevel, incomeLevel, null, 1, (float)time);
 
-    private static LevelReport Read(params string[] lines)
+    /// <summary>The kind the trace calls <paramref name="name"/>.</summary>
+    internal static LevelEventKind Kind(string name) => Enum.GetValues<LevelEventKind>().Single(k => LevelEvent.NameOf(k) == name);
+
+    private static LevelReport Read(params LevelEvent[] lines)
     {
         var report = new LevelReport();
         foreach (var line in lines) report.Add(line);
@@ -69,8 +74,8 @@ public class LevelReportTests
         Assert.Contains("Made with `quivora --autoplay --report`, starting from an empty data directory.", lines);
         var header = lines.FindIndex(l => l.StartsWith("| raw level | scene | attempt | result |"));
         Assert.True(header > 0);
-        Assert.Equal("| 7 | Level_7 | 1 | lost | 9 |  | 4 |  | 8.5 |", lines[header + 2]);
-        Assert.Equal("| 8 | Level_8 | 1 | lost | 5 |  | 0 |  | 4 |", lines[header + 4]);
+        Assert.Equal("| 7 | Level_7 | 1 | lost | 1 | 1 | 9 |  | 4 |  | 44 | 8.5 |", lines[header + 2]);
+        Assert.Equal("| 8 | Level_8 | 1 | lost | 1 | 1 | 5 |  | 0 |  | 80 | 4 |", lines[header + 4]);
     }
 
     [Fact]
@@ -81,7 +86,26 @@ public class LevelReportTests
         Assert.Null(row.Won);
         Assert.Equal(30, row.FinishArrows);
         Assert.Null(row.RunSeconds);
-        Assert.Contains("| 4 | Level_4 | 1 | unfinished | 5 | 30 | 2 |  |  |", Markdown(report));
+        Assert.Contains("| 4 | Level_4 | 1 | unfinished | 1 | 1 | 5 | 30 | 2 |  |  |  |", Markdown(report));
+    }
+
+    [Fact]
+    public void UpgradesBoughtBeforeTheFirstTapShowInTheLevelsAndArrowsButNotInTheRoadCoins()
+    {
+        var report = Read(
+            Line("loaded", 2, 1, 300, 0.0),
+            Line("started", 2, 3, 0, 2.0, arrowLevel: 3, incomeLevel: 1),
+            Line("finish line", 2, 40, 12, 20.0, arrowLevel: 3, incomeLevel: 1),
+            Line("finished", 2, 40, 12, 24.0, arrowLevel: 3, incomeLevel: 1),
+            Line("next", 2, 40, 412, 30.0, arrowLevel: 3, incomeLevel: 2));
+        var row = Assert.Single(report.Rows);
+        Assert.Equal((3, 1, 3, 12, 400, 412), (row.ArrowLevel, row.IncomeLevel, row.StartArrows, row.RoadCoins, row.BonusCoins, row.Balance));
+        Assert.Contains("| 2 | Level_2 | 1 | won | 3 | 1 | 3 | 40 | 12 | 400 | 412 | 22 |", Markdown(report));
+        var json = new StringWriter();
+        report.WriteJsonLines(json);
+        using var doc = JsonDocument.Parse(json.ToString());
+        Assert.Equal((3, 1, 412), (doc.RootElement.GetProperty("arrowLevel").GetInt32(),
+            doc.RootElement.GetProperty("incomeLevel").GetInt32(), doc.RootElement.GetProperty("balance").GetInt32()));
     }
 
     private static string Markdown(LevelReport report)
@@ -98,8 +122,6 @@ public class LevelReportTests
             Line("loaded", 3, 11, 0, 0.0, "Level_3"),
             Line("started", 3, 11, 0, 0.5, "Level_3"),
             Line("failed", 3, 0, 0, 3.0, "Level_3"),
-            "not json at all",
-            "{\"no\":\"event\"}",
             Line("restart", 3, 0, 0, 5.0, "Level_3"));
         var text = new StringWriter();
         report.WriteJsonLines(text);

@@ -89,6 +89,8 @@ public class IdleIncrementTests
         }
         Assert.IsType<IdleIncrementButtonViewModelWithCash>(rig.Mediator.ArrowViewModel);
         Assert.Equal(1, rig.Arrows);
+        // Income level 1: enemies pay their own coins only.
+        Assert.All(rig.Carriers, c => Assert.Equal(0, c.IdleIncrementBonus));
     }
 
     [Fact]
@@ -104,6 +106,10 @@ public class IdleIncrementTests
         Assert.Equal((50, 2, 1, 2), (rig.Coins, rig.Mediator.ArrowLevel, rig.Mediator.LastArrowUpgradeWithCashLevel, rig.Arrows));
         Assert.Equal("arrow", rig.Game.Store.GetString(IdleIncrementMediator.LastUpgradeTypeKey, ""));
         Assert.True(burst.IsEmitting);
+        var formation = rig.Game.World.FindWithTag("Arrows")!.Transform;
+        var widest = 1f;
+        for (var i = 0; i < 12; i++, rig.Game.Step()) widest = Math.Max(widest, formation.LocalScale.X);
+        Assert.True(widest > 1.1f, $"the swarm bounces as it grows (at most {widest})");
         Assert.Equal(new[] { ("arrow", PaymentType.cash, 2) }, rig.Upgrades);
         // Neither upgrade is affordable now and arrows were the last bought with coins: a free arrow for a video.
         Assert.IsType<IdleIncrementButtonViewModelWithRewarded>(rig.Mediator.ArrowViewModel);
@@ -121,6 +127,8 @@ public class IdleIncrementTests
         // 1 is not 3 - 1: back to coins, at the third level's price.
         Assert.Equal(("1250 <sprite=0>", ""), (rig.ArrowButton.Cost!.Text, rig.ArrowButton.RewardedAds!.Text));
         Assert.False(rig.ArrowButton.Button.Interactable);
+        rig.Game.Step(60);
+        Assert.Equal(1f, formation.LocalScale.X, 3);
     }
 
     [Theory]
@@ -202,6 +210,35 @@ public class IdleIncrementTests
         Assert.False(rig.PanelShown);
         Assert.Equal(1, rig.Arrows);
         Assert.All(rig.Carriers, c => Assert.Equal(0, c.IdleIncrementBonus));
+    }
+
+    /// <summary>Notes the balance at each button-press haptic, to tell whether it came before the payment.</summary>
+    private sealed class BalanceAtHaptic : Quivora.Engine.Services.IHaptics
+    {
+        public readonly List<int> Balances = new();
+        public bool Enabled { get; set; } = true;
+
+        public void Trigger(Quivora.Engine.Services.HapticFeedback kind)
+        {
+            if (kind == Quivora.Engine.Services.HapticFeedback.HeavyImpact) Balances.Add(WalletAPI.Instance.Coins);
+        }
+    }
+
+    [Fact]
+    public void ATapGivesTheButtonPressHapticBeforeTheUpgradeIsPaid()
+    {
+        var haptics = new BalanceAtHaptic();
+        using var rig = new Rig(2, 200, g => g.World.Services.Haptics = haptics);
+        rig.ArrowButton.Button!.Click();
+        Assert.Equal(new[] { 200 }, haptics.Balances);
+        Assert.Equal(50, rig.Coins);
+
+        // The icon bounces, and a panel hidden mid-bounce leaves it at rest.
+        var icon = rig.ArrowButton.Bounce!;
+        rig.Game.Step(3);
+        Assert.True(icon.LocalScale.X > 1.05f || icon.LocalScale.X < 0.95f, $"icon scale {icon.LocalScale.X}");
+        rig.View.HideAtOnce();
+        Assert.Equal(1f, icon.LocalScale.X, 3);
     }
 
     [Fact]

@@ -164,6 +164,18 @@ public sealed class OptionsTests
     }
 
     [Fact]
+    public void A_level_that_goes_away_with_the_panel_open_does_not_leave_the_game_standing_still()
+    {
+        using var game = Boot();
+        PressKey(game, Key.Escape);
+        Assert.Equal(0f, game.World.Clock.TimeScale);
+        game.Loader.HandleRestartTapped();
+        game.StepUntil(() => game.Trace.Count(l => l.Contains("\"loaded\"", StringComparison.Ordinal)) == 2);
+        Assert.Equal(1f, game.World.Clock.TimeScale);
+        Assert.False(Controller(game).isOptionsShowing);
+    }
+
+    [Fact]
     public void The_close_button_closes_and_a_second_close_during_the_closing_ends_the_same()
     {
         using var game = Boot();

@@ -20,6 +20,8 @@ public sealed class GameHarness : IDisposable
     public readonly RemoteValues Remote;
     public readonly MemoryStore Store;
     public readonly RecordingAnalytics Analytics = new();
+    /// <summary>The level events as they came, and the same as the trace lines --trace prints.</summary>
+    public readonly List<LevelEvent> Events = new();
     public readonly List<string> Trace = new();
 
     /// <param name="configure">Runs before boot: set remote values, stored values, the assets folder.</param>
@@ -38,7 +40,11 @@ public sealed class GameHarness : IDisposable
         GameBoot.Start(World, new GameBootOptions
         {
             AssetsDirectory = assetsDirectory ?? RepositoryAssets,
-            Trace = Trace.Add,
+            Trace = e =>
+            {
+                Events.Add(e);
+                Trace.Add(e.ToJson());
+            },
             OnlyLevel = onlyLevel,
             WatchLevels = watchLevels,
         });
