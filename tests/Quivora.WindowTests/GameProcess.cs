@@ -33,7 +33,11 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Starts the game with a fresh data directory; <paramref name="display"/> null runs it with DISPLAY unset.</summary>
-    public static GameProcess Start(string? display, params string[] args)
+    public static GameProcess Start(string? display, params string[] args) =>
+        StartIn(display, Directory.CreateTempSubdirectory("quivora-window-").FullName, args);
+
+    /// <summary>Starts the game with the given data directory.</summary>
+    public static GameProcess StartIn(string? display, string dataDirectory, params string[] args)
     {
         var info = new ProcessStartInfo(Executable)
         {
@@ -42,7 +46,7 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
         };
         info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(Directory.CreateTempSubdirectory("quivora-window-").FullName);
+        info.ArgumentList.Add(dataDirectory);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (display == null) info.Environment.Remove("DISPLAY");
         else info.Environment["DISPLAY"] = display;

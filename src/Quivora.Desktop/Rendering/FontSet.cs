@@ -18,14 +18,22 @@ public sealed unsafe class FontSet : IGlyphMetrics, IDisposable
 
     private readonly bool _owned;
 
-    public FontSet(string assetsDirectory)
+    /// <param name="cache">Where the rasterised atlas is kept between starts; none makes it afresh.</param>
+    public FontSet(string assetsDirectory, DrawingCache? cache = null)
     {
         var fontPath = Path.Combine(assetsDirectory, FontFile);
         var charsetPath = Path.Combine(assetsDirectory, CharsetFile);
         if (File.Exists(fontPath) && File.Exists(charsetPath))
         {
-            var codepoints = Charset.Codepoints(File.ReadAllText(charsetPath, Encoding.UTF8));
-            Font = Raylib.LoadFontEx(fontPath, AtlasSize, codepoints, codepoints.Length);
+            var charset = File.ReadAllText(charsetPath, Encoding.UTF8);
+            var key = cache == null ? null : FontAtlasFile.KeyOf(fontPath, charset);
+            if (key != null && FontAtlasFile.TryLoad(cache!, key, out var cached)) Font = cached;
+            else
+            {
+                var codepoints = Charset.Codepoints(charset);
+                Font = Raylib.LoadFontEx(fontPath, AtlasSize, codepoints, codepoints.Length);
+                if (key != null && Font.GlyphCount > 0) FontAtlasFile.Save(cache!, key, ref Font);
+            }
             _owned = Font.GlyphCount > 0 && Font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
         }
         if (!_owned)
@@ -34,7 +42,7 @@ public sealed unsafe class FontSet : IGlyphMetrics, IDisposable
             Font = Raylib.GetFontDefault();
             return;
         }
-        Raylib.GenTextureMipmaps(ref Font.Texture);
+        if (Font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref Font.Texture);
         Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
     }
 

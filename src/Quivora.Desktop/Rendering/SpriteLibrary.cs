@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Quivora.Desktop.Rendering;
 
 /// <summary>
-/// Textures of the UI's sprites: the procedural ones painted once at start, picture files from the
-/// assets folder loaded on first use. An unknown name draws as white, logged once.
+/// Textures of the UI's sprites: the procedural ones painted once (in parallel) and kept as PNG files
+/// in the drawing cache, so later starts only load them; picture files from the assets folder loaded
+/// on first use. An unknown name draws as white, logged once.
 /// </summary>
 public sealed unsafe class SpriteLibrary : IDisposable
 {
@@ -16,12 +17,25 @@ public sealed unsafe class SpriteLibrary : IDisposable
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly string _assets;
 
-    public SpriteLibrary(string assetsDirectory)
+    public SpriteLibrary(string assetsDirectory, DrawingCache? cache = null)
     {
         _assets = assetsDirectory;
-        foreach (var name in SpritePainter.Names) _byName[name] = Paint(name, name == "white" ? 4 : PaintedSize);
+        cache ??= new DrawingCache(null);
+        var names = SpritePainter.Names;
+        var painted = new Quivora.Engine.Rendering.Color[]?[names.Length];
+        // Only the sprites the cache lacks are painted; painting is plain arithmetic, so it runs in parallel.
+        Parallel.For(0, names.Length, i =>
+        {
+            if (!cache.Has(FileName(names[i]))) painted[i] = SpritePainter.Paint(names[i], SizeOf(names[i]));
+        });
+        for (var i = 0; i < names.Length; i++)
+            _byName[names[i]] = painted[i] is { } pixels ? Upload(names[i], pixels, cache) : LoadCached(names[i], cache);
         White = _byName["white"];
     }
+
+    private static int SizeOf(string name) => name == "white" ? 4 : PaintedSize;
+
+    private static string FileName(string name) => $"sprite-{name}-{SizeOf(name)}.png";
 
     public Texture2D White { get; }
 
@@ -56,17 +70,51 @@ public sealed unsafe class SpriteLibrary : IDisposable
         return texture;
     }
 
-    private static Texture2D Paint(string name, int size) => Upload(SpritePainter.Paint(name, size)!, size);
+    private static Texture2D LoadCached(string name, DrawingCache cache)
+    {
+        var image = Raylib.LoadImage(cache.PathOf(FileName(name))!);
+        var size = SizeOf(name);
+        if (image.Width != size || image.Height != size)
+        {
+            // Not what this build painted: paint it again.
+            Raylib.UnloadImage(image);
+            return Upload(name, SpritePainter.Paint(name, size)!, cache);
+        }
+        return ToTexture(image);
+    }
 
-    private static Texture2D Upload(Quivora.Engine.Rendering.Color[] pixels, int size)
+    /// <summary>The painted pixels as a texture, kept in the cache for the next start.</summary>
+    private static Texture2D Upload(string name, Quivora.Engine.Rendering.Color[] pixels, DrawingCache cache)
+    {
+        var image = ToImage(pixels, SizeOf(name));
+        cache.Store(FileName(name), path => Raylib.ExportImage(image, path));
+        return ToTexture(image);
+    }
+
+    private static Texture2D Upload(Quivora.Engine.Rendering.Color[] pixels, int size) => ToTexture(ToImage(pixels, size));
+
+    /// <summary>Square RGBA pixels, row by row from the top, written straight into an image.</summary>
+    private static Raylib_cs.Image ToImage(Quivora.Engine.Rendering.Color[] pixels, int size)
     {
         var image = Raylib.GenImageColor(size, size, new Raylib_cs.Color(0, 0, 0, 0));
-        for (var y = 0; y < size; y++)
-            for (var x = 0; x < size; x++)
-                Raylib.ImageDrawPixel(ref image, x, y, RenderColor.ToRaylib(pixels[y * size + x]));
+        var data = (byte*)image.Data;
+        var count = Math.Min(pixels.Length, size * size);
+        for (var i = 0; i < count; i++)
+        {
+            var c = RenderColor.ToRaylib(pixels[i]);
+            data[i * 4] = c.R;
+            data[i * 4 + 1] = c.G;
+            data[i * 4 + 2] = c.B;
+            data[i * 4 + 3] = c.A;
+        }
+        return image;
+    }
+
+    private static Texture2D ToTexture(Raylib_cs.Image image)
+    {
+        Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }

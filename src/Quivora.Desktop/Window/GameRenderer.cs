@@ -23,10 +23,12 @@ public sealed class GameRenderer : IDisposable
     private readonly CanvasTargets _canvasTargets = new();
     private readonly List<CanvasLayer> _layers = new();
 
-    public GameRenderer(string assetsDirectory)
+    /// <param name="dataDirectory">Where the painted sprites and the font atlas are kept between starts; null makes them afresh.</param>
+    public GameRenderer(string assetsDirectory, string? dataDirectory = null)
     {
-        _font = new FontSet(assetsDirectory);
-        _sprites = new SpriteLibrary(assetsDirectory);
+        var cache = new DrawingCache(dataDirectory);
+        _font = new FontSet(assetsDirectory, cache);
+        _sprites = new SpriteLibrary(assetsDirectory, cache);
         _scene = new SceneRenderer(_font, _sprites);
         _ui = new UiRenderer(_font, _sprites);
         _ads = new AdOverlayDrawer(_font);

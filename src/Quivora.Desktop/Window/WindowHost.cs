@@ -57,7 +57,7 @@ public static class WindowHost
         var audio = RaylibAudioOutput.Open();
         world.Services.Audio = audio;
         using var times = new FrameTimes(session.Options.PerfLog, WarmUpFrames);
-        var renderer = new GameRenderer(AppSession.AssetsDirectory);
+        var renderer = new GameRenderer(AppSession.AssetsDirectory, session.DataDir);
         var scale = new RenderScale(session.Options.RenderScale);
         var drawClock = new Stopwatch();
         world.Render = w =>

@@ -34,7 +34,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            GameObject?.World.OnComponentEnabledChanged(this);
+            GameObject?.World.Lifecycle.OnComponentEnabledChanged(this);
         }
     }
 

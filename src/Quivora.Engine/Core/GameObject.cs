@@ -70,7 +70,7 @@ public sealed class GameObject
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
         var isActive = ActiveInHierarchy;
-        if (wasActive != isActive) World.OnHierarchyActiveChanged(this, isActive);
+        if (wasActive != isActive) World.Lifecycle.OnHierarchyActiveChanged(this, isActive);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -82,7 +82,7 @@ public sealed class GameObject
         component.GameObject = this;
         component.Phases = ComponentPhaseCache.Of(component.GetType());
         ComponentList.Add(component);
-        if (ActiveInHierarchy) World.ActivateComponent(component);
+        if (ActiveInHierarchy) World.Lifecycle.ActivateComponent(component);
         return component;
     }
 
@@ -162,11 +162,11 @@ public sealed class GameObject
 
     /// <summary>Copies an object tree (a template or a live object) under <paramref name="parent"/>.</summary>
     public static GameObject Instantiate(GameObject original, Transform? parent = null) =>
-        original.World.Instantiate(original, parent, null);
+        original.World.Lifecycle.Instantiate(original, parent, null);
 
     public static GameObject Instantiate(GameObject original, System.Numerics.Vector3 position,
         System.Numerics.Quaternion rotation, Transform? parent = null) =>
-        original.World.Instantiate(original, parent, (position, rotation));
+        original.World.Lifecycle.Instantiate(original, parent, (position, rotation));
 
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
@@ -179,14 +179,14 @@ public sealed class GameObject
     public static void Destroy(GameObject? obj, float delay = 0f)
     {
         if (obj == null || obj.IsDestroyed) return;
-        obj.World.ScheduleDestroy(obj, delay);
+        obj.World.Lifecycle.ScheduleDestroy(obj, delay);
     }
 
     public static void Destroy(Component? component)
     {
         // While its object is torn down the component is destroyed with it, in order.
         if (component == null || component.Destroyed || component.GameObject.IsDestroyed) return;
-        component.GameObject.World.DestroyComponent(component);
+        component.GameObject.World.Lifecycle.DestroyComponent(component);
     }
 
     internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
@@ -201,7 +201,7 @@ public sealed class GameObject
         }
         else if (Scene != null) Scene.AddRoot(this);
         var isActive = ActiveInHierarchy;
-        if (wasActive != isActive) World.OnHierarchyActiveChanged(this, isActive);
+        if (wasActive != isActive) World.Lifecycle.OnHierarchyActiveChanged(this, isActive);
     }
 
     private void SetSceneRecursive(Scene? scene)

@@ -139,7 +139,7 @@ public sealed class SceneManager
         try
         {
             // Objects are built inactive-in-effect: nothing wakes until the builder has set every reference.
-            _world.BeginDeferredActivation();
+            _world.Lifecycle.BeginDeferredActivation();
             entry.Build(scene);
         }
         finally
@@ -148,7 +148,7 @@ public sealed class SceneManager
             // make belongs to it, not to whichever scene happens to be active.
             try
             {
-                _world.EndDeferredActivation();
+                _world.Lifecycle.EndDeferredActivation();
             }
             finally
             {

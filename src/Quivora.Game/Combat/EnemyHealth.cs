@@ -48,7 +48,8 @@ public sealed class EnemyHealth : Component
 
     public void SetInitialValues()
     {
-        arrowSpawner = GameObject.FindObjectOfType<ArrowSpawner>();
+        // The level's builder hands it over; a hand-built enemy looks for it.
+        arrowSpawner ??= GameObject.FindObjectOfType<ArrowSpawner>();
         maxHealth = RemoteConfigAPI.ENEMY_HP.Get(enemyType);
     }
 

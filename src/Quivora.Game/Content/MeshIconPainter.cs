@@ -48,6 +48,8 @@ public static class MeshIconPainter
             var normal = Vector3.Transform(mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c], view);
             if (normal.LengthSquared() < 1e-10f) continue;
             normal = Vector3.Normalize(normal);
+            // The viewer looks down -z: faces turned away are hidden, and a two-sided vane shows one side.
+            if (normal.Z < 0f) continue;
             var lit = 0.45f + 0.55f * MathF.Max(0f, Vector3.Dot(normal, Light));
             var tint = mesh.Colors?[a] ?? Color.White;
             var shade = new Color(MathF.Min(1f, tint.R * lit), MathF.Min(1f, tint.G * lit), MathF.Min(1f, tint.B * lit), 1f);

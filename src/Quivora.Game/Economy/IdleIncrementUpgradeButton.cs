@@ -1,4 +1,6 @@
+using System.Numerics;
 using Quivora.Engine.Core;
+using Quivora.Engine.Tweening;
 using Quivora.Engine.UI;
 using Quivora.Game.Feedback;
 
@@ -17,7 +19,12 @@ public sealed class IdleIncrementUpgradeButton : Component
     public new Sprite[] Enabled = Array.Empty<Sprite>();
     public Sprite[] Disabled = Array.Empty<Sprite>();
 
+    /// <summary>Bounces on every tap (the icon); none for no bounce.</summary>
+    public Transform? Bounce;
+
+    private static readonly Vector3 Punch = new(0.35f, 0.35f, 0.35f);
     private Action? _onTapped;
+    private Tween? _punch;
 
     public void Render(IdleIncrementButtonViewModel? viewModel, Action onTapped)
     {
@@ -76,7 +83,19 @@ public sealed class IdleIncrementUpgradeButton : Component
     public void HandleTapped()
     {
         HapticAPI.Instance.TriggerButtonPressed();
+        if (Bounce != null)
+        {
+            _punch?.Kill(complete: true);
+            _punch = Bounce.PunchScale(Punch, 0.35f, 5);
+        }
         _onTapped?.Invoke();
+    }
+
+    /// <summary>A panel that hides mid-bounce shows its icon at rest next time.</summary>
+    protected override void OnDisable()
+    {
+        _punch?.Kill(complete: true);
+        _punch = null;
     }
 
     private void ShowSprites(Sprite[] sprites)

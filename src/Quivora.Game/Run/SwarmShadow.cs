@@ -14,6 +14,7 @@ namespace Quivora.Game.Run;
 public sealed class SwarmShadow : Component
 {
     public const float Opacity = 0.35f;
+    public const float LineOpacity = 0.15f;
     private const float Ahead = 0.3f;
     private const float Depth = 0.45f;
 
@@ -43,7 +44,8 @@ public sealed class SwarmShadow : Component
     public void HandlePassedFinishLine(int arrows)
     {
         Shadow?.GameObject.SetActive(false);
-        for (var i = 0; i < _arrowShadows.Count; i++) _arrowShadows[i].Opacity = _arrowOpacity[i];
+        // Lighter than each arrow's own: the line forms out of the clump, whose shadows overlap.
+        for (var i = 0; i < _arrowShadows.Count; i++) _arrowShadows[i].Opacity = MathF.Min(_arrowOpacity[i], LineOpacity);
     }
 
     protected override void LateUpdate()

@@ -34,7 +34,6 @@ public static class BonusTrackBuilder
         new(0.95f, 0.5f, 0.2f), new(0.9f, 0.3f, 0.45f), new(0.65f, 0.35f, 0.9f),
     };
 
-    private static readonly Material LabelMaterial = new("PlatformLabel", Color.White) { Unlit = true };
     private static readonly Material FinishMaterial = new("BonusFinish", Color.White);
 
     /// <summary>Distance from the track's start to the far end of its finish line, for a track of this many platforms.</summary>
@@ -128,12 +127,20 @@ public static class BonusTrackBuilder
         trigger.Size = new Vector3(PlatformWidth, 3f, PlatformLength);
         trigger.Center = new Vector3(0f, 1.5f, 0f);
 
+        // In the game's font, lying on the deck and read from the camera behind; far ones grow.
         var text = new GameObject("Label", go.Transform);
-        text.Transform.LocalPosition = new Vector3(0f, 0.01f, -PlatformLength * 0.3f);
-        text.Transform.LocalScale = new Vector3(1.1f);
-        var textRenderer = text.AddComponent<MeshRenderer>();
-        textRenderer.Mesh = PlatformMeshes.Label(label);
-        textRenderer.Material = LabelMaterial;
+        text.Transform.LocalPosition = new Vector3(0f, 0.03f, -PlatformLength * 0.3f);
+        text.Transform.LocalRotation = MathUtil.FromEuler(new Vector3(90f, 0f, 0f));
+        var words = text.AddComponent<WorldLabel>();
+        words.Text = label;
+        words.Size = 2.0f;
+        words.Color = Color.White;
+        words.Outline = 0.09f;
+        words.OutlineColor = new Color(0.08f, 0.1f, 0.28f, 0.75f);
+        var reach = text.AddComponent<LabelReach>();
+        reach.Label = words;
+        reach.NearDistance = 14f;
+        reach.MostGrowth = 1.6f;
 
         var confetti = GameObject.Instantiate(CombatEffects.Confetti, go.Transform);
         confetti.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
@@ -150,8 +157,8 @@ public static class BonusTrackBuilder
         // Below the run's cameras until the bonus takes over.
         camera.Priority = 5;
         var body = go.AddComponent<ThirdPersonFollow>();
-        body.ShoulderOffset = new Vector3(0f, 6.5f, 0f);
-        body.CameraDistance = 9.5f;
+        body.ShoulderOffset = new Vector3(0f, 5.2f, 0f);
+        body.CameraDistance = 7.2f;
         body.Damping = new Vector3(0.3f, 0.4f, 0.3f);
         go.AddComponent<Composer>().TrackedObjectOffset = new Vector3(0f, 0f, 7f);
         return camera;

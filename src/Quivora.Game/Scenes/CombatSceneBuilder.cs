@@ -1,8 +1,11 @@
 using Quivora.Engine.Core;
 using Quivora.Engine.Paths;
+using Quivora.Game.Combat;
 using Quivora.Game.Content;
 using Quivora.Game.Core;
+using Quivora.Game.LevelEnd;
 using Quivora.Game.Levels;
+using Quivora.Game.Run;
 
 namespace Quivora.Game.Scenes;
 
@@ -19,16 +22,24 @@ public static class CombatSceneBuilder
     public static void Build(LevelFile level, Spline road, GameObject arrowHolder, Gameplay gameplay)
     {
         var stuckArrow = CombatEffects.StuckArrow;
-        var midEnemies = GameObject.FindWithTag("MidEnemies") ?? new GameObject("MidEnemies") { Tag = "MidEnemies" };
+        var midEnemies = GameObject.FindWithTag(Tags.MidEnemies) ?? new GameObject(Tags.MidEnemies) { Tag = Tags.MidEnemies };
         var enemies = new List<(EnemyType, float, float)>();
         foreach (var item in level.Objects)
             if (IsEnemy(item.Kind) && BonusTrackReader.TryParseType(item.Kind.ToString(), out var type))
                 enemies.Add((type, item.At, item.Side));
         RoadEnemiesBuilder.Build(enemies, road, midEnemies.Transform, stuckArrow);
+        HordeSceneBuilder.Build(level.Horde, road, level.RoadWidth);
 
         if (level.BonusTrack != null)
             gameplay.LevelEndBonusWithMultipliers =
                 BonusTrackBuilder.Build(level.BonusTrack, road, level.FinishLine, arrowHolder.Transform, stuckArrow);
         gameplay.WinPopupRenderer = WinPopupBuilder.Build();
+
+        // Each enemy is handed the level's spawner, as a scene file would, so a level with many
+        // enemies does not walk every object once per enemy to find it.
+        var spawner = gameplay.GetComponent<ArrowSpawner>();
+        foreach (var health in midEnemies.GetComponentsInChildren<EnemyHealth>(includeInactive: true)) health.arrowSpawner = spawner;
+        if (gameplay.LevelEndBonusWithMultipliers is { } bonus)
+            foreach (var enemy in bonus.AllEnemies) enemy.GetComponent<EnemyHealth>()!.arrowSpawner = spawner;
     }
 }

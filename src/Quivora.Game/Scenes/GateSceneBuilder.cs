@@ -105,6 +105,7 @@ internal static class GateSceneBuilder
         text.Color = Color.White;
         text.Outline = 0.05f;
         text.OutlineColor = new Color(0.05f, 0.1f, 0.25f, 0.7f);
+        label.AddComponent<LabelReach>().Label = text;
 
         var fxObject = new GameObject("GateFX", go.Transform);
         fxObject.Transform.LocalRotation = MathUtil.FromEuler(-90f, 0f, 0f);

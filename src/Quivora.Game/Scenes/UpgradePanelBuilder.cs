@@ -81,6 +81,7 @@ internal static class UpgradePanelBuilder
         upgrade.Cost = cost;
         upgrade.RewardedAds = rewarded;
         upgrade.Images = new[] { faceImage, iconImage };
+        upgrade.Bounce = iconRect.Transform;
         upgrade.Enabled = new[] { face, icon };
         upgrade.Disabled = new[] { UpgradePanelSprites.GreyFace, greyIcon };
         button.OnClick += upgrade.HandleTapped;

@@ -37,7 +37,7 @@ public static class WinPopupBuilder
         panelImage.RaycastTarget = false;
 
         // The heading stands over the panel's top edge; it lands with a bounce when the popup opens.
-        var headingRect = UiBuild.Element("Heading", panel.Transform, Centre, new Vector2(0f, 530f), new Vector2(700f, 210f));
+        var headingRect = UiBuild.Element("Heading", panel.Transform, Centre, new Vector2(0f, 548f), new Vector2(700f, 210f));
         var heading = headingRect.GameObject.AddComponent<Label>();
         heading.Text = HeadingText;
         heading.FontSize = 170f;
@@ -46,7 +46,7 @@ public static class WinPopupBuilder
         heading.OutlineColor = new Color(0.62f, 0.27f, 0.04f);
         heading.WordWrap = false;
 
-        var ribbon = UiBuild.Element("Ribbon", panel.Transform, Centre, new Vector2(0f, 330f), new Vector2(640f, 230f));
+        var ribbon = UiBuild.Element("Ribbon", panel.Transform, Centre, new Vector2(0f, 305f), new Vector2(640f, 220f));
         var ribbonImage = ribbon.GameObject.AddComponent<Image>();
         ribbonImage.Sprite = Sprite.Rounded;
         ribbonImage.CornerRadius = 115f;

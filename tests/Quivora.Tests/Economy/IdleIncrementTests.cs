@@ -89,6 +89,8 @@ public class IdleIncrementTests
         }
         Assert.IsType<IdleIncrementButtonViewModelWithCash>(rig.Mediator.ArrowViewModel);
         Assert.Equal(1, rig.Arrows);
+        // Income level 1: enemies pay their own coins only.
+        Assert.All(rig.Carriers, c => Assert.Equal(0, c.IdleIncrementBonus));
     }
 
     [Fact]
@@ -208,6 +210,35 @@ public class IdleIncrementTests
         Assert.False(rig.PanelShown);
         Assert.Equal(1, rig.Arrows);
         Assert.All(rig.Carriers, c => Assert.Equal(0, c.IdleIncrementBonus));
+    }
+
+    /// <summary>Notes the balance at each button-press haptic, to tell whether it came before the payment.</summary>
+    private sealed class BalanceAtHaptic : Quivora.Engine.Services.IHaptics
+    {
+        public readonly List<int> Balances = new();
+        public bool Enabled { get; set; } = true;
+
+        public void Trigger(Quivora.Engine.Services.HapticFeedback kind)
+        {
+            if (kind == Quivora.Engine.Services.HapticFeedback.HeavyImpact) Balances.Add(WalletAPI.Instance.Coins);
+        }
+    }
+
+    [Fact]
+    public void ATapGivesTheButtonPressHapticBeforeTheUpgradeIsPaid()
+    {
+        var haptics = new BalanceAtHaptic();
+        using var rig = new Rig(2, 200, g => g.World.Services.Haptics = haptics);
+        rig.ArrowButton.Button!.Click();
+        Assert.Equal(new[] { 200 }, haptics.Balances);
+        Assert.Equal(50, rig.Coins);
+
+        // The icon bounces, and a panel hidden mid-bounce leaves it at rest.
+        var icon = rig.ArrowButton.Bounce!;
+        rig.Game.Step(3);
+        Assert.True(icon.LocalScale.X > 1.05f || icon.LocalScale.X < 0.95f, $"icon scale {icon.LocalScale.X}");
+        rig.View.HideAtOnce();
+        Assert.Equal(1f, icon.LocalScale.X, 3);
     }
 
     [Fact]

@@ -8,6 +8,7 @@ using Quivora.Game.Core;
 using Quivora.Game.Economy;
 using Quivora.Game.LevelEnd;
 using Quivora.Game.Levels;
+using Quivora.Game.Run;
 using Quivora.Game.Scenes;
 
 namespace Quivora.Tests.LevelEnd;
@@ -49,6 +50,19 @@ public class LevelEndSceneTests
     }
 
     [Fact]
+    public void EveryEnemyIsHandedTheLevelsSpawnerWhenTheSceneIsBuilt()
+    {
+        ProcessState.Reset();
+        var world = new World(5) { RethrowExceptions = true }.MakeCurrent();
+        LevelSceneBuilder.Build(LevelFileReader.Parse(Level));
+        // Before any frame: the builder set the reference, no enemy had to look for it.
+        var spawner = world.FindObjectOfType<ArrowSpawner>(true);
+        var healths = world.FindObjectsOfType<EnemyHealth>(true);
+        Assert.Equal(7, healths.Count);
+        Assert.All(healths, h => Assert.Same(spawner, h.arrowSpawner));
+    }
+
+    [Fact]
     public void TheBonusTrackContinuesFromTheFinishLineWithLabelledPlatformsAndItsEnemies()
     {
         var (world, gameplay) = Build();
@@ -60,8 +74,8 @@ public class LevelEndSceneTests
         Assert.Equal(new[] { 2, 0, 1, 0, 1 }, bonus.Platforms.Select(p => p.EnemyHealths.Length));
         Assert.Equal(4, bonus.AllEnemies.Count);
         Assert.All(bonus.Platforms, p => Assert.Equal(CollisionLayers.BonusPlatform, p.GameObject.Layer));
-        Assert.Equal("Label X1.2", bonus.Platforms[0].Transform.Find("Label")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Name);
-        Assert.Equal("Label X2", bonus.Platforms[4].Transform.Find("Label")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Name);
+        Assert.Equal("X1.2", bonus.Platforms[0].Transform.Find("Label")!.GameObject.GetComponent<WorldLabel>()!.Text);
+        Assert.Equal("X2", bonus.Platforms[4].Transform.Find("Label")!.GameObject.GetComponent<WorldLabel>()!.Text);
         Assert.True(bonus.Camera!.Priority < 10);
         Assert.NotNull(bonus.FinishLine);
 

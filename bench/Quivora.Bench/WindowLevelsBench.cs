@@ -1,0 +1,74 @@
+using System.Globalization;
+using Quivora.Desktop.Cli;
+using Quivora.Desktop.Hosting;
+using Quivora.Desktop.Window;
+using Raylib_cs;
+
+namespace Quivora.Bench;
+
+/// <summary>
+/// Resident memory of the window over many levels: the whole game played by the built-in player in
+/// fixed 1/60 s frames, drawn by the window's renderer every few frames (every level is drawn many
+/// times, so all it makes on the GPU is made), with the process's resident and managed memory
+/// printed every 20 level results.
+/// </summary>
+public static class WindowLevelsBench
+{
+    public static int Run(string[] args)
+    {
+        var levels = 200;
+        var drawEvery = 20;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--levels") levels = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--draw-every") drawEvery = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else throw new ArgumentException($"unknown argument {args[i]}");
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "levels");
+        var data = Directory.CreateTempSubdirectory("quivora-levels-").FullName;
+        using var session = new AppSession(new CommandLineOptions { DataDir = data, AutoPlay = true, Seed = 1 }, TextWriter.Null);
+        session.Start();
+        var world = session.World;
+        world.Screen.Width = 540;
+        world.Screen.Height = 960;
+        var renderer = new GameRenderer(AppSession.AssetsDirectory);
+        renderer.Targets.Resize(540, 960, 1f);
+        var area = new GameArea(0, 0, 540, 960);
+        var frame = 0;
+        var reported = 0;
+        Console.WriteLine("levels,resident_mb,managed_mb,gpu_meshes,batches,frames");
+        while (session.LevelResults < levels)
+        {
+            var draw = frame++ % drawEvery == 0;
+            world.Render = draw ? w => renderer.Draw(w, session) : null;
+            session.Step(1 / 60f);
+            if (draw)
+            {
+                Raylib.BeginDrawing();
+                renderer.Targets.Present(area);
+                Raylib.EndDrawing();
+            }
+            if (session.LevelResults >= reported + 20 || (reported == 0 && session.LevelResults == 1))
+            {
+                reported = session.LevelResults;
+                var stats = renderer.SceneStats;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{reported},{ResidentMb():0.0},{GC.GetTotalMemory(true) / 1048576.0:0.0},{stats.GpuMeshes},{stats.Batches},{frame}"));
+            }
+        }
+        world.Render = null;
+        session.Quit();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static double ResidentMb()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
+        return double.NaN;
+    }
+}

@@ -1,0 +1,41 @@
+namespace Quivora.WindowTests;
+
+/// <summary>The sprites and the font atlas are made at the first start and read back from the data directory after it.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class StartupTests(XvfbServer server)
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+
+    [WindowFact]
+    public void ALaterStartDrawsFromTheCacheWhatTheFirstPainted()
+    {
+        var data = Directory.CreateTempSubdirectory("quivora-cache-").FullName;
+        var first = Shot(data, "first.png");
+        var cache = Directory.GetDirectories(Path.Combine(data, "cache")).Single();
+        Assert.Contains(Directory.GetFiles(cache), f => Path.GetFileName(f).StartsWith("font-", StringComparison.Ordinal) && f.EndsWith(".png"));
+        Assert.Contains(Directory.GetFiles(cache), f => Path.GetFileName(f) == "sprite-coin-128.png");
+        var second = Shot(data, "second.png");
+        AssertSame(first, second);
+
+        // A cache file that does not read is made again, and the picture stays the same.
+        foreach (var f in Directory.GetFiles(cache, "font-*.bin")) File.WriteAllText(f, "not a glyph table");
+        AssertSame(first, Shot(data, "third.png"));
+    }
+
+    private PngImage Shot(string data, string name)
+    {
+        var path = Path.Combine(data, name);
+        using var game = GameProcess.StartIn(server.Display, data, "--demo", "--seed", "1", "--fixed-step", "--frames", "2", "--render-scale", "1", "--screenshot", path);
+        Assert.Equal(0, game.WaitForExit(Limit));
+        return PngImage.Load(path);
+    }
+
+    private static void AssertSame(PngImage a, PngImage b)
+    {
+        var differing = 0;
+        for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+                if (a[x, y] != b[x, y]) differing++;
+        Assert.True(differing == 0, $"{differing} pixels differ");
+    }
+}
