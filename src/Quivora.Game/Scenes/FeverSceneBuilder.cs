@@ -107,7 +107,7 @@ internal static class FeverSceneBuilder
         aura.Transform.LocalPosition = swarm.LocalPosition;
         aura.AddComponent<UnifiedFXTag>();
         var burn = aura.AddComponent<FeverAura>();
-        burn.Formation = swarm.Find("Arrows");
+        burn.Formation = swarm.Find(Tags.Arrows);
         burn.Glowing = FeverMaterials.GlowingArrow;
 
         var ring = new GameObject("Ring", aura.Transform);
