@@ -81,6 +81,8 @@ public class FeverTests
         Assert.Equal(0, f.FeverCamera.Priority);
         Assert.False(f.Aura.ActiveSelf);
         Assert.False(f.Screen.ActiveSelf);
+        // Beside the swarm, not in it: a skin goes on every mesh under the swarm.
+        Assert.False(f.Aura.Transform.IsChildOf(f.Run.Swarm.Transform));
 
         f.Take(0);
         f.StepSeconds(0.6f);
