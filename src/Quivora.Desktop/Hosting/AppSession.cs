@@ -62,6 +62,9 @@ public sealed class AppSession : IDisposable
     public LevelSource? OnlyLevel { get; }
 
     public CommandLineOptions Options { get; }
+
+    /// <summary>How long the start-up waits for the remote values; tests shorten it.</summary>
+    public TimeSpan RemoteLimit { get; init; } = RemoteConfigLoader.DefaultLimit;
     public string DataDir { get; }
     public World World { get; }
     public int FrameCount { get; private set; }
@@ -119,7 +122,7 @@ public sealed class AppSession : IDisposable
 
         var values = new RemoteValues();
         World.Remote = values;
-        _remote = new RemoteConfigLoader(values, DataDir);
+        _remote = new RemoteConfigLoader(values, DataDir, RemoteLimit);
         if (Options.RemoteConfigFile != null) _remote.LoadFile(Options.RemoteConfigFile, givenByUser: true);
         else _remote.LoadFile(Path.Combine(DataDir, RemoteConfigLoader.FileName), givenByUser: false);
         if (Options.RemoteConfigUrl != null) _remote.StartFetch(Options.RemoteConfigUrl);
