@@ -16,6 +16,6 @@ public static class KeyMap
         (Key.D0, KeyboardKey.Zero), (Key.D1, KeyboardKey.One), (Key.D2, KeyboardKey.Two), (Key.D3, KeyboardKey.Three),
         (Key.D4, KeyboardKey.Four), (Key.D5, KeyboardKey.Five), (Key.D6, KeyboardKey.Six), (Key.D7, KeyboardKey.Seven),
         (Key.D8, KeyboardKey.Eight), (Key.D9, KeyboardKey.Nine),
-        (Key.C, KeyboardKey.C), (Key.M, KeyboardKey.M), (Key.P, KeyboardKey.P), (Key.R, KeyboardKey.R),
+        (Key.C, KeyboardKey.C), (Key.M, KeyboardKey.M), (Key.P, KeyboardKey.P), (Key.R, KeyboardKey.R), (Key.Q, KeyboardKey.Q),
     };
 }

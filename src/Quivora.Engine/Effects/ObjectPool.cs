@@ -57,6 +57,13 @@ public sealed class ObjectPool : Component
         return n;
     }
 
+    /// <summary>Adds every live copy of <paramref name="template"/>, spawned or waiting, to <paramref name="into"/>.</summary>
+    public void CopiesOf(GameObject template, List<GameObject> into)
+    {
+        foreach (var (copy, entry) in _entries)
+            if (entry.Template == template && !copy.IsDestroyed) into.Add(copy);
+    }
+
     /// <summary>Makes inactive copies until <paramref name="count"/> of them wait for a spawn.</summary>
     public void Prewarm(GameObject template, int count)
     {

@@ -9,5 +9,5 @@ public enum Key
     Space, Enter, Escape, Backspace, Tab,
     F1, F2, F3, F11, F12,
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
-    C, M, P, R,
+    C, M, P, R, Q,
 }

@@ -39,8 +39,12 @@ public sealed class LevelTrace : Component
             Write(LevelEventKind.FinishLine);
         };
         gameplay.OnLevelFinished += () => Write(LevelEventKind.Finished);
+        // A horde shoots on at an empty swarm and fails the level again at every shot; one attempt is one loss.
+        var failed = false;
         gameplay.OnLevelFailed += (reason, count) =>
         {
+            if (failed) return;
+            failed = true;
             _arrows = count;
             Write(LevelEventKind.Failed, reason.ToString());
         };

@@ -9,6 +9,9 @@ public sealed class EnemyRig : Component
     public Transform? LeftArm;
     public Transform? RightArm;
     public Transform? Head;
+    /// <summary>Only the horde's runners swing their legs; a road enemy falls with them still.</summary>
+    public Transform? LeftLeg;
+    public Transform? RightLeg;
 
     /// <summary>The chest point stays on the standing root, so arrows stuck in a survivor show; the fall carries it along.</summary>
     public Transform? Chest;

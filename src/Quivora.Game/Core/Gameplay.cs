@@ -31,6 +31,12 @@ public sealed class Gameplay : Component
     public IWinPopup? WinPopupRenderer;
     public ILosePopup? LosePopupRenderer;
 
+    /// <summary>The level's skin shop; none where the level has no shop.</summary>
+    public Shop.ShopController? ShopController;
+
+    /// <summary>The player's first tap has started the run.</summary>
+    public bool HasGameStarted { get; private set; }
+
     public event Action OnGameStarted = delegate { };
     public event Action<int> OnPassedFinishLine = delegate { };
     public event Action OnLevelFinished = delegate { };
@@ -73,6 +79,12 @@ public sealed class Gameplay : Component
         }
     }
 
+    /// <summary>The level's horde, inactive ones included; none when the level has none.</summary>
+    public HordeController? HordeController => GameObject.FindObjectOfType<HordeController>(true);
+
+    /// <summary>The level's horde chest, inactive ones included; none when the level has none.</summary>
+    public ChestHorde? ChestHorde => GameObject.FindObjectOfType<ChestHorde>(true);
+
     public void StartMultiplierFlow(bool isFullAutomatic)
     {
         if (LevelEndBonusWithMultipliers is Component bonus) bonus.GameObject.SetActive(true);
@@ -89,6 +101,7 @@ public sealed class Gameplay : Component
 
     private void HandleGameStarted()
     {
+        HasGameStarted = true;
         OnGameStarted();
         AllowSteering();
     }

@@ -3,6 +3,8 @@ using Quivora.Engine.Core;
 using Quivora.Engine.Paths;
 using Quivora.Engine.Physics;
 using Quivora.Game.Combat;
+using Quivora.Game.Core;
+using Quivora.Game.Levels;
 using Quivora.Game.Run;
 
 namespace Quivora.Game.DevTools;
@@ -21,6 +23,7 @@ internal static class LevelScan
         CollectEnemies(world, road, obstacles);
         CollectFevers(world, road, obstacles, fevers);
         CollectWalls(world, road, obstacles);
+        CollectHorde(world, road, obstacles);
         var parents = new List<Transform>();
         foreach (var door in world.FindObjectsOfType<Door>(false))
         {
@@ -109,6 +112,34 @@ internal static class LevelScan
             obstacles.Add(new RunObstacle(middle ? ObstacleEffect.Empty : ObstacleEffect.Share, 0, distance, lateral, halfWidth, -1,
                 Share: share));
         }
+    }
+
+    /// <summary>
+    /// The horde, as one obstacle across the whole road where the swarm will catch it: it costs one
+    /// arrow a member, so the swarm must bring more arrows than members. In a fight, the shots to come.
+    /// </summary>
+    private static void CollectHorde(World world, Spline road, List<RunObstacle> obstacles)
+    {
+        var horde = world.FindObjectOfType<HordeController>(false);
+        var follower = horde?.splineFollower;
+        var holder = world.FindWithTag("ArrowHolder")?.GetComponent<PathFollower>();
+        if (horde == null || follower == null || holder == null || horde.ShotsLeft <= 0) return;
+        var swarmAt = holder.Distance;
+        float at;
+        if (horde.IsFighting) at = swarmAt + HordeLayout.SwarmFront;
+        else
+        {
+            float? start = null;
+            var marker = world.FindObjectOfType<HordeStartDetector>(false);
+            var box = marker?.GetComponent<BoxCollider>();
+            if (!horde.runAtStartGame && box != null && box.Enabled) start = OnRoad(road, marker!.Transform.Position).Distance;
+            var caught = HordeLayout.CatchDistance(swarmAt, RemoteConfigAPI.GAME_SPEED, follower.Distance,
+                horde.numberOfEnemyRows, horde.speedRun, start, horde.IsRunning || horde.runAtStartGame);
+            if (float.IsInfinity(caught)) return;
+            at = caught + HordeLayout.SwarmFront;
+        }
+        // Across the whole road: the swarm catches it wherever it steers.
+        obstacles.Add(new RunObstacle(ObstacleEffect.Absorb, horde.ShotsLeft, at, 0f, 50f, -1));
     }
 
     /// <summary>The longest time left of the fevers running now; 0 when none runs.</summary>

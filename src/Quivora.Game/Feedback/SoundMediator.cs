@@ -62,7 +62,11 @@ public sealed class SoundMediator : Component
             door.OnNegativeEffect += DebuffTrigger;
             door.OnPositiveEffect += BuffTrigger;
         }
-        // Hordes, the chest, the shop, the unlock progress and the upgrades are heard once they exist.
+        var chest = _gameplay.ChestHorde;
+        if (chest != null) chest.OnChestOpened += ChestTrigger;
+        var horde = _gameplay.HordeController;
+        if (horde != null) horde.OnMinionDeath += MinionTrigger;
+        // The shop, the unlock progress and the upgrades are heard once they exist.
         _gameplay.OnLevelFinished += WinTrigger;
         _gameplay.OnLevelFailed += LoseTrigger;
         // The upgrades outlive the levels: heard through one subscription for the whole run.
@@ -80,6 +84,8 @@ public sealed class SoundMediator : Component
     private void UpgradeTrigger(PaymentType type, int level) => Play(SoundAPI.SoundType.Upgrade, 1f);
     private void DebuffTrigger() => Play(SoundAPI.SoundType.Debuff, 1f);
     private void BuffTrigger() => Play(SoundAPI.SoundType.Buff, 1f);
+    private void ChestTrigger() => Play(SoundAPI.SoundType.HordeChest, 1f);
+    private void MinionTrigger() => Play(SoundAPI.SoundType.HordeMinion, 1f);
     private void WinTrigger() => Play(SoundAPI.SoundType.Win, 1f);
     private void LoseTrigger(LevelFailReason reason, int arrowCount) => Play(SoundAPI.SoundType.Lose, 1f);
 }

@@ -34,6 +34,9 @@ public sealed class LevelFile
     /// <summary>The glass walls along the road (the file's "wall" objects), in file order.</summary>
     public LevelWall[] Walls = Array.Empty<LevelWall>();
 
+    /// <summary>The horde on the road (the file's one "horde" object), if the level has one.</summary>
+    public LevelHorde? Horde;
+
     /// <summary>The bonus track after the finish line, if the level has one.</summary>
     public BonusTrackDefinition? BonusTrack;
 }

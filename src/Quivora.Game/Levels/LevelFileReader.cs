@@ -95,15 +95,15 @@ public static class LevelFileReader
             }
 
             if (root.TryGetProperty("objects", out var objects))
-                level.Objects = ReadObjects(objects, length, out level.Gates, out level.Walls);
+                level.Objects = ReadObjects(objects, length, level.FinishLine, out level.Gates, out level.Walls, out level.Horde);
             if (root.TryGetProperty("bonusTrack", out var bonusTrack))
                 level.BonusTrack = BonusTrackReader.Read(bonusTrack, "bonusTrack");
             return level;
         }
     }
 
-    private static LevelObject[] ReadObjects(JsonElement array, float roadLength, out LevelGate[] gateList,
-        out LevelWall[] wallList)
+    private static LevelObject[] ReadObjects(JsonElement array, float roadLength, float finishLine, out LevelGate[] gateList,
+        out LevelWall[] wallList, out LevelHorde? horde)
     {
         if (array.ValueKind != JsonValueKind.Array) throw new LevelFileException("objects", "must be an array");
         if (array.GetArrayLength() > MaxObjects)
@@ -113,6 +113,7 @@ public static class LevelFileReader
         var walls = new List<LevelWall>();
         gateList = Array.Empty<LevelGate>();
         wallList = Array.Empty<LevelWall>();
+        horde = null;
         var i = 0;
         foreach (var item in array.EnumerateArray())
         {
@@ -128,6 +129,15 @@ public static class LevelFileReader
                 w.ValueKind == JsonValueKind.String && WallObjectReader.IsWallKind(w.GetString()!))
             {
                 walls.Add(WallObjectReader.Read(item, field, roadLength));
+                i++;
+                continue;
+            }
+            if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty("kind", out var h) &&
+                h.ValueKind == JsonValueKind.String && HordeObjectReader.IsHordeKind(h.GetString()!))
+            {
+                // One horde a level: the level's controller answers for one horde and one chest.
+                if (horde != null) throw new LevelFileException(field + ".kind", "a second horde; a level holds one");
+                horde = HordeObjectReader.Read(item, field, roadLength, finishLine);
                 i++;
                 continue;
             }

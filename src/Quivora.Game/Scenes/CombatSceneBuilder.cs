@@ -28,6 +28,7 @@ public static class CombatSceneBuilder
             if (IsEnemy(item.Kind) && BonusTrackReader.TryParseType(item.Kind.ToString(), out var type))
                 enemies.Add((type, item.At, item.Side));
         RoadEnemiesBuilder.Build(enemies, road, midEnemies.Transform, stuckArrow);
+        HordeSceneBuilder.Build(level.Horde, road, level.RoadWidth);
 
         if (level.BonusTrack != null)
             gameplay.LevelEndBonusWithMultipliers =

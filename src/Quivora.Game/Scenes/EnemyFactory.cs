@@ -77,7 +77,7 @@ public static class EnemyFactory
         return enemy;
     }
 
-    private static Transform Part(Transform parent, string name, Vector3 at, Mesh mesh, Mesh far)
+    internal static Transform Part(Transform parent, string name, Vector3 at, Mesh mesh, Mesh far)
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = at;

@@ -77,7 +77,8 @@ internal static class LevelSceneBuilder
         FeverSceneBuilder.Build(level, spline, holder.Transform);
         RunSceneBuilder.Build(level, spline, gameplayObject, finish, doors, swarm);
         CombatSceneBuilder.Build(level, spline, holder, gameplay);
-        StartScreenBuilder.Build();
+        var startScreen = StartScreenBuilder.Build();
+        ShopSceneBuilder.Build(gameplay, startScreen, ShopCatalogue.Build());
     }
 
     /// <summary>The lowest point of the road's deck: where anything that falls comes to rest.</summary>

@@ -29,7 +29,8 @@ internal static class StartScreenBuilder
     private static readonly Color OffGrey = new(0.78f, 0.8f, 0.86f);
     private static readonly Color NoAdsRed = new(0.96f, 0.36f, 0.38f);
 
-    public static void Build()
+    /// <summary>Builds the start screen; returns its canvas, where the shop puts its button.</summary>
+    public static Transform Build()
     {
         var canvas = UiBuild.Canvas("StartScreenCanvas", 30);
         RectTransform.Of(canvas.GameObject).Stretch();
@@ -53,6 +54,7 @@ internal static class StartScreenBuilder
         var optionsCanvas = UiBuild.Canvas("OptionsCanvas", 60);
         RectTransform.Of(optionsCanvas.GameObject).Stretch();
         BuildOptionsPanel(optionsCanvas.Transform, controller);
+        return top;
     }
 
     private static void BuildNoAdsButton(Transform top)

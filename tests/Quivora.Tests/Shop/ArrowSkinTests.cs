@@ -11,7 +11,12 @@ namespace Quivora.Tests.Shop;
 public class ArrowSkinTests
 {
     private static GameHarness Level(int skin) =>
-        new GameHarness(g => g.Remote.Set("ArrowSkin", skin.ToString())).StepToFirstLevel();
+        new GameHarness(g =>
+        {
+            g.Remote.Set("ArrowSkin", skin.ToString());
+            // The shop's selection goes on over the remote skin; without a shop the remote one shows.
+            g.Remote.Set("ShopEnabled_V2", "false");
+        }).StepToFirstLevel();
 
     private static ArrowSkinContainer Container(GameHarness game) => game.World.FindObjectOfType<ArrowSkinContainer>(false)!;
 

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Quivora.Engine.Effects;
+using Quivora.Engine.Input;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Combat;
+using Quivora.Game.Content;
+using Quivora.Game.Core;
+using Quivora.Game.Shop;
+using Quivora.Tests.Game;
+
+namespace Quivora.Tests.Shop;
+
+/// <summary>The shop in the real first level.</summary>
+public class ShopLevelTests
+{
+    private static GameHarness Level(Action<GameHarness>? configure = null) => new GameHarness(configure).StepToFirstLevel();
+
+    private static ShopController Shop(GameHarness game) => game.Gameplay!.ShopController!;
+
+    /// <summary>The mesh of every arrow of the swarm (inactive too), of the stuck-arrow template and of all its pooled copies.</summary>
+    private static List<Mesh?> ArrowMeshes(GameHarness game)
+    {
+        var meshes = game.World.FindWithTag("Swarm")!.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.Mesh).ToList();
+        var template = CombatEffects.StuckArrow;
+        meshes.Add(template.GetComponentInChildren<MeshRenderer>(true)!.Mesh);
+        var copies = new List<Quivora.Engine.Core.GameObject>();
+        ObjectPool.Shared.CopiesOf(template, copies);
+        Assert.NotEmpty(copies);
+        meshes.AddRange(copies.Select(c => c.GetComponentInChildren<MeshRenderer>(true)!.Mesh));
+        return meshes;
+    }
+
+    [Fact]
+    public void TheStoredSkinIsOnEveryArrowAtTheStartAndAChangeGoesOnWhenThePanelCloses()
+    {
+        var neon = ArrowSkins.All[2];
+        using var game = Level(g =>
+        {
+            g.Store.SetString("ArrowSelected", neon.Name);
+            g.Store.SetInt(neon.Name, 1);
+            g.Store.SetInt(ArrowSkins.All[3].Name, 1);
+        });
+        Assert.All(ArrowMeshes(game), m => Assert.Same(neon.Mesh, m));
+        Assert.All(game.World.FindObjectsOfType<EnemyHealth>(true), h => Assert.Same(CombatEffects.StuckArrow, h.arrowToSpawn));
+
+        var shop = Shop(game);
+        shop.ShowShop();
+        game.Step(80);
+        shop.ButtonArrowClicked(shop.listItemsArrows[3]);
+        // Chosen, but the level keeps its look until the panel closes.
+        Assert.All(ArrowMeshes(game), m => Assert.Same(neon.Mesh, m));
+        game.Step(50);
+        shop.HideShop();
+        Assert.All(ArrowMeshes(game), m => Assert.Same(ArrowSkins.All[3].Mesh, m));
+        Assert.Equal(ArrowSkins.All[3].Name, game.Store.GetString("ArrowSelected", ""));
+    }
+
+    [Fact]
+    public void TheShopButtonGoesWhenTheRunStartsAndTheShopCannotBeOpenedAfter()
+    {
+        using var game = Level();
+        var shop = Shop(game);
+        Assert.True(shop.IsBuilt);
+        Assert.True(shop.shopShowHide!.isButtonShopShowed);
+        game.Tap(new Vector2(270f, 600f));
+        Assert.True(game.Gameplay!.HasGameStarted);
+        Assert.False(shop.shopShowHide.isButtonShopShowed);
+        shop.ShowShop();
+        game.Step(5);
+        Assert.False(shop.IsOpen);
+        Assert.False(shop.shopHolder!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, 60f)]
+    [InlineData(false, -1f)]
+    public void TheSpeedKeyIsOnlyInTheDevelopmentBuild(bool devBuild, float expected)
+    {
+        using var game = Level(g =>
+        {
+            if (devBuild) g.World.Services.ApplicationIdentifier = BuildSettings.DevelopmentApplicationIdentifier;
+        });
+        var follower = game.World.FindWithTag("ArrowHolder")!.GetComponent<PathFollower>()!;
+        var before = follower.FollowSpeed;
+        game.World.Input.FeedKey(Key.Q, true);
+        game.Step();
+        game.World.Input.FeedKey(Key.Q, false);
+        game.Step();
+        Assert.Equal(expected < 0 ? before : expected, follower.FollowSpeed);
+    }
+}
