@@ -91,7 +91,7 @@ public sealed class FeverSystem : Component
         if (mainCam == null) Log.Warning($"FeverSystem '{Name}': no main camera; the screen effect stays where it is.");
         // Where the screen effect goes back to after fever; a root effect goes under its pickup.
         if (screenFX != null) _screenHome = screenFX.Transform.Parent ?? Transform;
-        feverTimeLimit = DurationFrom(GameObject.World.Remote.GetFloat(FeverTimeLimitKey, 0f));
+        feverTimeLimit = DurationFrom(RemoteRange.FeverTimeLimit.Clamp(GameObject.World.Remote.GetFloat(FeverTimeLimitKey, 0f)));
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -29,8 +29,9 @@ internal static class FeverSceneBuilder
 
         var camera = BuildCamera(holder);
         var screen = BuildSpeedLines(camera.Transform);
-        var swarm = holder.Find("LeftRightMover/Swarm");
-        if (swarm != null) BuildAura(swarm);
+        var mover = holder.Find(Tags.LeftRightMover);
+        var swarm = mover?.Find(Tags.Swarm);
+        if (mover != null && swarm != null) BuildAura(mover, swarm);
 
         var root = new GameObject("Fevers");
         var n = 0;
@@ -96,13 +97,17 @@ internal static class FeverSceneBuilder
         return screen;
     }
 
-    /// <summary>Gold-burning arrows, a ring of fire on the road round them and sparks flying off; off until fever.</summary>
-    private static void BuildAura(Transform swarm)
+    /// <summary>
+    /// Gold-burning arrows, a ring of fire round them and sparks flying off; off until fever. It rides
+    /// on the mover beside the swarm, not under it: a skin goes on every mesh under the swarm.
+    /// </summary>
+    private static void BuildAura(Transform mover, Transform swarm)
     {
-        var aura = new GameObject("FeverAura", swarm);
+        var aura = new GameObject("FeverAura", mover);
+        aura.Transform.LocalPosition = swarm.LocalPosition;
         aura.AddComponent<UnifiedFXTag>();
         var burn = aura.AddComponent<FeverAura>();
-        burn.Formation = swarm.Find("Arrows");
+        burn.Formation = swarm.Find(Tags.Arrows);
         burn.Glowing = FeverMaterials.GlowingArrow;
 
         var ring = new GameObject("Ring", aura.Transform);
@@ -133,11 +138,12 @@ internal static class FeverSceneBuilder
         fx.StartLifetimeMax = 0.3f;
         fx.StartSizeMin = 0.1f;
         fx.StartSizeMax = 0.2f;
-        fx.EndSizeScale = 0.3f;
         fx.GravityModifier = -0.4f;
         fx.StartColor = new Color(1f, 0.97f, 0.6f, 1f);
         fx.StartColorMax = new Color(1f, 0.8f, 0.3f, 1f);
-        fx.EndColor = new Color(1f, 0.9f, 0.4f, 0f);
+        // Bright to the end and shrinking away: faded sparks over the road read as dust.
+        fx.EndColor = new Color(1f, 0.72f, 0.18f, 1f);
+        fx.EndSizeScale = 0.05f;
         fx.Material = FeverMaterials.Flame;
         aura.SetActive(false);
     }
@@ -201,9 +207,9 @@ internal static class FeverSceneBuilder
         fx.StartLifetimeMax = 1.4f;
         fx.StartSizeMin = 0.07f;
         fx.StartSizeMax = 0.14f;
-        fx.EndSizeScale = 0.2f;
+        fx.EndSizeScale = 0.05f;
         fx.StartColor = new Color(1f, 0.9f, 0.4f);
-        fx.EndColor = new Color(1f, 0.5f, 0.1f, 0f);
+        fx.EndColor = new Color(1f, 0.6f, 0.15f);
 
         var burstObject = new GameObject("Burst", go.Transform);
         burstObject.Transform.LocalPosition = new Vector3(0f, 1.15f, 0f);
