@@ -93,7 +93,7 @@ internal static class FeverSceneBuilder
             speedLines.Streaks[i] = streak.Transform;
             speedLines.Speeds[i] = 30f + (float)random.NextDouble() * 14f;
         }
-        screen.SetActive(false);
+        // Built on, so it wakes with the level; the pickups switch it off before the first frame.
         return screen;
     }
 
@@ -145,7 +145,7 @@ internal static class FeverSceneBuilder
         fx.EndColor = new Color(1f, 0.72f, 0.18f, 1f);
         fx.EndSizeScale = 0.05f;
         fx.Material = FeverMaterials.Flame;
-        aura.SetActive(false);
+        // Built on, like the speed lines; off before the first frame.
     }
 
     /// <summary>A turning gold bolt in a soft glow over a glowing patch of road, with sparks rising.</summary>
