@@ -104,7 +104,7 @@ public sealed class FeverSystem : Component
         // slots made then); they stay off until fever.
         if (feverFX != null && feverFX.ActiveSelf) feverFX.SetActive(false);
         if (screenFX != null && screenFX.ActiveSelf) screenFX.SetActive(false);
-        feverTimeLimit = DurationFrom(GameObject.World.Remote.GetFloat(FeverTimeLimitKey, 0f));
+        feverTimeLimit = DurationFrom(RemoteRange.FeverTimeLimit.Clamp(GameObject.World.Remote.GetFloat(FeverTimeLimitKey, 0f)));
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -56,7 +56,7 @@ internal static class UISceneBuilder
 
         // Above the fade, so it shows even on the black start-up screen.
         var noticeCanvas = UiBuild.Canvas("SaveNotice", 1010);
-        var panel = UiBuild.Element("Panel", noticeCanvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(760f, 150f));
+        var panel = UiBuild.Element("Panel", noticeCanvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(600f, 130f));
         var back = panel.GameObject.AddComponent<Image>();
         back.Sprite = Sprite.Rounded;
         back.CornerRadius = 40f;

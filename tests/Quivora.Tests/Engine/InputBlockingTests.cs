@@ -16,7 +16,7 @@ public class InputBlockingTests
     }
 
     [Fact]
-    public void One_cover_closing_never_unblocks_another_still_open()
+    public void OneCoverClosingNeverUnblocksAnotherStillOpen()
     {
         var world = new World { RethrowExceptions = true }.MakeCurrent();
         object ad = new(), store = new();
@@ -37,7 +37,7 @@ public class InputBlockingTests
     }
 
     [Fact]
-    public void Unblocking_an_owner_that_never_blocked_changes_nothing()
+    public void UnblockingAnOwnerThatNeverBlockedChangesNothing()
     {
         var input = new World().MakeCurrent().Input;
         object ad = new();

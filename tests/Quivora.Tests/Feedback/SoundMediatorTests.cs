@@ -43,7 +43,7 @@ public class SoundMediatorTests : GameTestWorld
     private static void Enter(Door door) => door.OnTriggerEnter(door.GameObject.AddComponent<BoxCollider>());
 
     [Fact]
-    public void Gates_sound_buff_or_debuff_by_their_operation_and_switched_off_gates_are_not_heard()
+    public void GatesSoundBuffOrDebuffByTheirOperationAndSwitchedOffGatesAreNotHeard()
     {
         var (gameplay, doors) = Level(PassThroughBonus.add, PassThroughBonus.substract, PassThroughBonus.multiply,
             PassThroughBonus.divide, PassThroughBonus.add);
@@ -64,7 +64,7 @@ public class SoundMediatorTests : GameTestWorld
     }
 
     [Fact]
-    public void Each_level_load_listens_to_the_new_levels_sources()
+    public void EachLevelLoadListensToTheNewLevelsSources()
     {
         var (first, firstDoors) = Level(PassThroughBonus.add, PassThroughBonus.add);
         _mediator.HandleLevelLoaded(1, first);

@@ -59,6 +59,7 @@ public class FeverTests
     [InlineData("-1", 6f)]
     [InlineData("2.5", 2.5f)]
     [InlineData("not a number", 6f)]
+    [InlineData("1e30", 30f)] // a fever that outlasts every level is cut to half a minute
     public void FeverLastsTheRemoteTimeOrSixSeconds(string? remote, float seconds)
     {
         var f = new FeverRun(remote);
