@@ -171,7 +171,7 @@ internal static class FeverSceneBuilder
             speedLines.Streaks[i] = streak.Transform;
             speedLines.Speeds[i] = 30f + (float)random.NextDouble() * 14f;
         }
-        screen.SetActive(false);
+        // Built on, so it wakes with the level; the pickups switch it off before the first frame.
         return screen;
     }
 
@@ -206,7 +206,7 @@ internal static class FeverSceneBuilder
         flames.Transform.LocalPosition = new Vector3(0f, SwarmFormation.CentreHeight, 0f);
         var fx = FlameParticles.AddTo(flames);
         fx.Material = FeverMaterials.Flame;
-        aura.SetActive(false);
+        // Built on, like the speed lines; off before the first frame.
     }
 
     /// <summary>A turning gold bolt in a soft glow over a glowing patch of road, with sparks rising.</summary>
