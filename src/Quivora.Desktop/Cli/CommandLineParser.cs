@@ -169,6 +169,7 @@ public static class CommandLineParser
         CheckOutputFile("--report", o.ReportFile);
         CheckOutputFile("--screenshot", o.Screenshot);
         CheckOutputFile("--record", o.Record);
+        CheckOutputFile("--perf-log", o.PerfLog);
     }
 
     private static void CheckOutputFile(string name, string? path)

@@ -45,4 +45,38 @@ public class InputBlockingTests
         input.Unblock(new object());
         Assert.True(input.Blocked);
     }
+
+    [Theory]
+    [InlineData(-5f, 400f)]
+    [InlineData(545f, 400f)]
+    [InlineData(270f, -3f)]
+    [InlineData(270f, 965f)]
+    [InlineData(270f, 920f)]
+    public void A_press_that_starts_outside_the_game_or_on_what_covers_it_is_not_the_games_even_dragged_in(float x, float y)
+    {
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
+        world.Screen.Width = 540;
+        world.Screen.Height = 960;
+        world.Input.Covered = new Quivora.Engine.UI.Rect(0f, 880f, 540f, 80f);
+        void Frame(Vector2 at, bool held)
+        {
+            world.Input.FeedPointer(at, held);
+            world.Step(1f / 60f);
+        }
+
+        Frame(new Vector2(x, y), true);
+        Assert.False(world.Input.PointerDown);
+        Assert.False(world.Input.PointerHeld);
+        Frame(new Vector2(270f, 500f), true);
+        Assert.False(world.Input.PointerHeld);
+        Frame(new Vector2(270f, 500f), false);
+        Assert.False(world.Input.PointerUp);
+
+        // The next press in the game is the game's again.
+        Frame(new Vector2(270f, 500f), true);
+        Assert.True(world.Input.PointerDown);
+        Assert.True(world.Input.PointerHeld);
+        Frame(new Vector2(270f, 500f), false);
+        Assert.True(world.Input.PointerUp);
+    }
 }
