@@ -32,7 +32,7 @@ public sealed class RateUsPopupDisplayerTests
     private static int NextEvents(AutoPlayRun run) => run.Game.Events.Count(e => e.Kind == LevelEventKind.Next);
 
     [Fact]
-    public void Leaving_the_first_win_popup_shows_the_dialog_once_and_a_submitted_rating_is_stored()
+    public void LeavingTheFirstWinPopupShowsTheDialogOnceAndASubmittedRatingIsStored()
     {
         var (run, review) = Game();
         using (run.Game)
@@ -58,7 +58,7 @@ public sealed class RateUsPopupDisplayerTests
     }
 
     [Fact]
-    public void A_loss_of_the_level_never_asks_and_the_win_after_the_restart_does()
+    public void ALossOfTheLevelNeverAsksAndTheWinAfterTheRestartDoes()
     {
         var (run, review) = Game();
         using (run.Game)
@@ -77,7 +77,7 @@ public sealed class RateUsPopupDisplayerTests
     [InlineData("0")]
     [InlineData("-1")]
     [InlineData("2")]
-    public void Another_configured_level_or_none_does_not_ask_after_the_first_win(string afterLevel)
+    public void AnotherConfiguredLevelOrNoneDoesNotAskAfterTheFirstWin(string afterLevel)
     {
         var (run, review) = Game(afterLevel: afterLevel);
         using (run.Game)
@@ -91,7 +91,7 @@ public sealed class RateUsPopupDisplayerTests
     [Theory]
     [InlineData(ReviewMode.Unavailable, "Review request failed: ApiNotAvailable")]
     [InlineData(ReviewMode.Error, "Review launch failed: InternalError")]
-    public void A_failing_review_service_is_logged_by_name_and_the_game_goes_on(ReviewMode mode, string line)
+    public void AFailingReviewServiceIsLoggedByNameAndTheGameGoesOn(ReviewMode mode, string line)
     {
         var (run, review) = Game(mode);
         using (run.Game)
@@ -104,7 +104,7 @@ public sealed class RateUsPopupDisplayerTests
     }
 
     [Fact]
-    public void An_unattended_dialog_answers_later_by_itself()
+    public void AnUnattendedDialogAnswersLaterByItself()
     {
         var review = new SimulatedReview(ReviewMode.Show, new MemoryStore(), () => DateTime.Now, autoAnswerAfter: 3f);
         var request = review.RequestReviewFlow();
