@@ -267,6 +267,7 @@ DAMAGED = {
     "negative level": ('{ "version": 1, "values": { "Level": { "int": -4 }, "Coins": { "int": -9 } } }', "plays"),
     "duplicate keys": ('{ "version": 1, "values": { "Level": { "int": 3 }, "Level": { "int": 5 }, "Coins": { "int": 77 } } }', "values"),
     "directory": (None, "directory"),
+    "read-only folder": (GOOD + '"Name": { "string": "x" } } }', "read-only"),
     "fifo": ("fifo", "aside"),
 }
 
@@ -284,12 +285,25 @@ def damaged_run(tally, name, rng, seed):
         else:
             save.write_bytes(contents if isinstance(contents, bytes) else contents.encode("utf-8"))
         original = None if keep == "directory" or contents == "fifo" else save.read_bytes()
-        expected = 1 if keep == "directory" else 0
-        code, out, err = run(["--headless", "--frames", "240", "--seed", str(seed)], data, timeout=20)
+        expected = 1 if keep in ("directory", "read-only") else 0
+        # Read-only even for root: the immutable flag (where the file system has it).
+        frozen = keep == "read-only" and subprocess.run(["chattr", "+i", str(data)], stderr=subprocess.DEVNULL).returncode == 0
+        if keep == "read-only" and not frozen:
+            return
+        try:
+            code, out, err = run(["--headless", "--frames", "240", "--seed", str(seed)], data, timeout=20)
+        finally:
+            if frozen:
+                subprocess.run(["chattr", "-i", str(data)])
         problems = []
         if keep == "directory":
             if (save / "mine").read_text() != "keep me":
                 problems.append("the folder in the save's place was touched")
+        elif keep == "read-only":
+            if save.read_bytes() != original:
+                problems.append("the save in a read-only folder changed")
+            if out.count("Could not save the store") != 1:
+                problems.append(f"said {out.count('Could not save the store')} times that it could not save")
         elif keep == "aside":
             asides = list(data.glob(SAVE + ".corrupt-*"))
             if original is not None and not any(a.read_bytes() == original for a in asides):
