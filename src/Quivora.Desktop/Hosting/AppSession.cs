@@ -4,6 +4,7 @@ using Quivora.Desktop.Ads;
 using Quivora.Desktop.Analytics;
 using Quivora.Desktop.Cli;
 using Quivora.Desktop.Demo;
+using Quivora.Desktop.Notifications;
 using Quivora.Desktop.Remote;
 using Quivora.Desktop.Store;
 using Quivora.Engine.Core;
@@ -61,6 +62,9 @@ public sealed class AppSession : IDisposable
     public LevelSource? OnlyLevel { get; }
 
     public CommandLineOptions Options { get; }
+
+    /// <summary>How long the start-up waits for the remote values; tests shorten it.</summary>
+    public TimeSpan RemoteLimit { get; init; } = RemoteConfigLoader.DefaultLimit;
     public string DataDir { get; }
     public World World { get; }
     public int FrameCount { get; private set; }
@@ -79,6 +83,9 @@ public sealed class AppSession : IDisposable
 
     /// <summary>The simulated store behind the game's purchases; fed real time after every frame.</summary>
     public SimulatedStore? Store { get; private set; }
+
+    /// <summary>The reminders of the schedule file and their toasts; fed real time after every frame.</summary>
+    public DesktopNotifications? Notifications { get; private set; }
 
     /// <summary>Level results ("finished" or "failed" trace events) so far.</summary>
     public int LevelResults { get; private set; }
@@ -116,7 +123,7 @@ public sealed class AppSession : IDisposable
 
         var values = new RemoteValues();
         World.Remote = values;
-        _remote = new RemoteConfigLoader(values, DataDir);
+        _remote = new RemoteConfigLoader(values, DataDir, RemoteLimit);
         if (Options.RemoteConfigFile != null) _remote.LoadFile(Options.RemoteConfigFile, givenByUser: true);
         else _remote.LoadFile(Path.Combine(DataDir, RemoteConfigLoader.FileName), givenByUser: false);
         if (Options.RemoteConfigUrl != null) _remote.StartFetch(Options.RemoteConfigUrl);
@@ -140,6 +147,14 @@ public sealed class AppSession : IDisposable
             JsonFileStore.InDirectory(DataDir, SimulatedStore.ReceiptsFileName), World.Services.Platform, World.Input,
             unattended ? StoreAutoCancelSeconds : null);
         World.Services.Purchasing = Store;
+
+        // The run's wall clock goes on from its start by the real time stepped, so a headless run's
+        // minutes pass as its frames say.
+        var startedAt = Options.Now ?? DateTime.Now;
+        World.Services.LocalNow = () => startedAt + TimeSpan.FromSeconds(RealTime);
+        Notifications = new DesktopNotifications(JsonFileStore.InDirectory(DataDir, DesktopNotifications.FileName),
+            World.Services.LocalNow, Options.OpenNotification);
+        World.Services.Notifications = Notifications;
 
         if (Options.Record != null) _recorder = SessionRecording.Open(Options.Record, Options, World, unattended);
         if (Options.Report) _report = new LevelReport { SingleLevel = OnlyLevel?.FileName };
@@ -223,6 +238,7 @@ public sealed class AppSession : IDisposable
             Ads.Update(World.Clock.RealTime);
             Ads.CoverBanner(World.Input, World.Screen.Width, World.Screen.Height);
         }
+        Notifications?.Update((float)RealTime);
         if (Store != null)
         {
             Store.HandlePointer(World.Input, World.Screen.Width, World.Screen.Height);

@@ -49,6 +49,7 @@ internal static class MainSceneBuilder
         // The tracker hears of No-Ads purchases from the store's listener, which must exist first.
         new GameObject("PurchaseAPI").AddComponent<PurchaseAPI>();
         new GameObject("Tracker").AddComponent<Tracker>().LevelLoader = loader;
+        new GameObject("NotificationScheduler").AddComponent<NotificationScheduler>().LevelLoader = loader;
 
         var housekeeping = new GameObject("Housekeeping");
         housekeeping.AddComponent<FrameRateSetter>();

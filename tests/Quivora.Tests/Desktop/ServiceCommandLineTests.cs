@@ -21,7 +21,7 @@ public sealed class ServiceCommandLineTests : IDisposable
     [InlineData("cancel", StoreMode.Cancel)]
     [InlineData("fail", StoreMode.Fail)]
     [InlineData("offline", StoreMode.Offline)]
-    public void Store_answers_are_read(string value, StoreMode mode)
+    public void StoreAnswersAreRead(string value, StoreMode mode)
     {
         Assert.Equal(mode, CommandLineParser.Parse(["--store", value]).Store);
         Assert.Equal(mode, CommandLineParser.Parse(["--store=" + value]).Store);
@@ -30,7 +30,7 @@ public sealed class ServiceCommandLineTests : IDisposable
     [Theory]
     [InlineData("BUY")]
     [InlineData("maybe")]
-    public void An_unknown_store_answer_is_refused(string value)
+    public void AnUnknownStoreAnswerIsRefused(string value)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(["--store", value]));
         Assert.Contains("--store needs ask, buy, cancel, fail or offline", e.Message);
@@ -43,7 +43,7 @@ public sealed class ServiceCommandLineTests : IDisposable
     [InlineData(new[] { "--autoplay" }, StoreMode.Buy)]
     [InlineData(new[] { "--headless", "--store", "ask" }, StoreMode.Ask)]
     [InlineData(new[] { "--store", "fail" }, StoreMode.Fail)]
-    public void The_store_asks_in_the_window_and_buys_where_nobody_answers(string[] args, StoreMode mode)
+    public void TheStoreAsksInTheWindowAndBuysWhereNobodyAnswers(string[] args, StoreMode mode)
     {
         var options = CommandLineParser.Parse([.. args, "--data-dir", _dir]);
         using var session = new AppSession(options, new StringWriter());
