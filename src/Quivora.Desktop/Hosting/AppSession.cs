@@ -111,6 +111,7 @@ public sealed class AppSession : IDisposable
         _lock = DataDirectoryLock.Acquire(DataDir);
         _log = new LogOutput(DataDir, _stdout);
         Log.Info($"Quivora starting; data directory {DataDir}, seed {World.Random.Seed}.");
+        if (_lock.Warning != null) Log.Warning(_lock.Warning);
         if (_ownDataDir) Log.Info($"Playing {OnlyLevel!.Path} with a save of its own; give --data-dir to keep it.");
 
         World.Store = StoreFactory.Open(DataDir);
