@@ -28,6 +28,8 @@ public sealed class RunPlanner
     private const float MovingMargin = 0.15f;
     /// <summary>Obstacles this close to a fever's end may be met either side of it.</summary>
     private const float FeverMargin = 1.5f;
+    /// <summary>How far off the centre line the swarm passes a fork, so the switch surely reads its side.</summary>
+    public const float ForkMargin = 0.25f;
 
     private readonly RunObstacle[] _obstacles;
     private readonly float[] _reach;
@@ -272,6 +274,12 @@ public sealed class RunPlanner
         var end = _rowEnd[row];
         for (var i = first; i < end && count > 0; i++)
         {
+            if (_obstacles[i].Effect == ObstacleEffect.Fork)
+            {
+                var side = _obstacles[i].Amount;
+                if ((side == 1 && lateral > -ForkMargin) || (side == 2 && lateral < ForkMargin)) return 0;
+                continue;
+            }
             var group = _obstacles[i].Group;
             if (group >= 0)
             {
