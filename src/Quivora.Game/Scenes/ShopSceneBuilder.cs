@@ -259,15 +259,7 @@ public static class ShopSceneBuilder
         var button = rect.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.OnClick += controller.ButtonUnlockArrow;
-        var plate = UiBuild.Element("VideoIcon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(105f, 0f), new Vector2(120f));
-        var plateImage = plate.GameObject.AddComponent<Image>();
-        plateImage.Sprite = Sprite.Circle;
-        plateImage.Color = Color.White;
-        plateImage.RaycastTarget = false;
-        var video = UiBuild.Element("Icon", plate.Transform, Centre, new Vector2(4f, 0f), new Vector2(76f)).GameObject.AddComponent<Image>();
-        video.Sprite = Sprite.Video;
-        video.Color = new Color(0.12f, 0.6f, 0.28f);
-        video.RaycastTarget = false;
+        UiBuild.VideoBadge(rect.Transform, 105f, 120f, new Color(0.12f, 0.6f, 0.28f));
         var label = Text("Label", rect.Transform, "随机解锁", 76f, Color.White);
         label.RectTransform.Stretch(left: 170f, right: 30f);
         label.OutlineWidth = 5f;

@@ -41,4 +41,18 @@ internal static class UiBuild
         label.Color = color;
         return label;
     }
+
+    /// <summary>The white disc with the video icon at the left of a rewarded-video button.</summary>
+    public static void VideoBadge(Transform button, float x, float size, Color iconColor)
+    {
+        var plate = Element("VideoIcon", button, new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(size));
+        var plateImage = plate.GameObject.AddComponent<Image>();
+        plateImage.Sprite = Sprite.Circle;
+        plateImage.Color = Color.White;
+        plateImage.RaycastTarget = false;
+        var icon = Element("Icon", plate.Transform, new Vector2(0.5f), new Vector2(4f, 0f), new Vector2(size * 0.64f)).GameObject.AddComponent<Image>();
+        icon.Sprite = Sprite.Video;
+        icon.Color = iconColor;
+        icon.RaycastTarget = false;
+    }
 }
