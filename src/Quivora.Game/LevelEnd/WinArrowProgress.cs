@@ -34,6 +34,9 @@ public sealed class WinArrowProgress : Component, IWinProgress
     public GameObject? btnNoThanks;
     public GameObject? rayFX;
     public event Action OnUnlockFX = delegate { };
+
+    /// <summary>The next skin's icon at the bar's end: what the bar fills towards.</summary>
+    public Image? imgNextSkin;
     public int actualLevelPlayer;
     public ShopButtonItem? prevArrowUnlocked;
     public ShopButtonItem? nextArrowToUnlock;
@@ -76,6 +79,7 @@ public sealed class WinArrowProgress : Component, IWinProgress
         isUnlocked = actualLevelPlayer == next.level && !AlreadyOwned;
         if (arrowProgressBackground != null && next.spriteProgressBg != null) arrowProgressBackground.Sprite = next.spriteProgressBg;
         if (arrowProgressFill != null && next.spriteProgressFill != null) arrowProgressFill.Sprite = next.spriteProgressFill;
+        if (imgNextSkin != null) imgNextSkin.Sprite = next.spriteIcon;
         var a = prevArrowUnlocked.itemShop!.level;
         StartValue = InverseLerp(a, next.level, actualLevelPlayer - 1);
         EndValue = InverseLerp(a, next.level, actualLevelPlayer);

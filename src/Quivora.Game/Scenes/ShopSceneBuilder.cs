@@ -26,6 +26,9 @@ public static class ShopSceneBuilder
     public const string PanelHiddenState = "ShopHidden";
     public const float TileSize = 280f;
 
+    /// <summary>Overlay canvases under the panel's that would draw over it: they go while it is open.</summary>
+    private static readonly string[] CoveredCanvases = { "RunCanvas", "UpgradePanelCanvas" };
+
     private static readonly Color Ink = new(0.16f, 0.2f, 0.32f);
     private static readonly Color Purple = new(0.55f, 0.36f, 0.98f);
     private static readonly Color Green = new(0.22f, 0.78f, 0.36f);
@@ -83,8 +86,11 @@ public static class ShopSceneBuilder
         showHide.rectSettingsButtonUI = startScreen.Find("SettingsButton")?.GameObject.GetComponent<RectTransform>();
         showHide.animButtonNoAds = startScreen.Find("NoAdsButton")?.GameObject.GetComponent<Animator>();
         showHide.animButtonShop = BuildShopButton(startScreen, controller);
-        var runCanvas = GameObject.Find("RunCanvas");
-        if (runCanvas != null) showHide.canvasGroupRunHud = runCanvas.GetComponent<CanvasGroup>() ?? runCanvas.AddComponent<CanvasGroup>();
+        foreach (var name in CoveredCanvases)
+        {
+            var covered = GameObject.Find(name);
+            if (covered != null) showHide.canvasGroupsCovered.Add(covered.GetComponent<CanvasGroup>() ?? covered.AddComponent<CanvasGroup>());
+        }
         holder.GameObject.SetActive(false);
         return controller;
     }

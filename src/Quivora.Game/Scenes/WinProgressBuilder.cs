@@ -27,7 +27,7 @@ public static class WinProgressBuilder
 
     public static WinArrowProgress Build(RectTransform panel, CanvasGroup won, CanvasGroup accept, CanvasGroup reject)
     {
-        var bar = UiBuild.Element("ArrowProgress", panel.Transform, Centre, new Vector2(0f, -350f), new Vector2(620f, 64f));
+        var bar = UiBuild.Element("ArrowProgress", panel.Transform, Centre, new Vector2(-30f, -350f), new Vector2(600f, 64f));
         var back = bar.GameObject.AddComponent<Image>();
         back.Sprite = Sprite.Rounded;
         back.CornerRadius = 32f;
@@ -48,7 +48,19 @@ public static class WinProgressBuilder
         percent.OutlineColor = new Color(0.25f, 0.12f, 0.5f, 0.9f);
         percent.WordWrap = false;
 
+        var badge = UiBuild.Element("NextSkin", bar.Transform, new Vector2(1f, 0.5f), new Vector2(10f, 0f), new Vector2(120f));
+        var badgeImage = badge.GameObject.AddComponent<Image>();
+        badgeImage.Sprite = Sprite.Circle;
+        badgeImage.Color = new Color(0.55f, 0.36f, 0.98f);
+        badgeImage.OutlineWidth = 6f;
+        badgeImage.OutlineColor = Color.White;
+        badgeImage.RaycastTarget = false;
+        var next = UiBuild.Element("Icon", badge.Transform, Centre, Vector2.Zero, new Vector2(96f)).GameObject.AddComponent<Image>();
+        next.PreserveAspect = true;
+        next.RaycastTarget = false;
+
         var progress = bar.GameObject.AddComponent<WinArrowProgress>();
+        progress.imgNextSkin = next;
         progress.arrowProgressBackground = back;
         progress.arrowProgressFill = fill;
         progress.txtPercentProgress = percent;
