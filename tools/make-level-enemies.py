@@ -11,6 +11,12 @@ the best path through the gates still has plenty of arrows after paying it, so a
 wins every level; a swarm that keeps to one edge through the gates often arrives too small and
 loses its last arrows into an enemy.
 
+It places the horde of HORDES in the gap between two gate rows that its level names: the horde
+stands taunting ahead with a start marker before it, runs when the swarm reaches the marker, and is
+caught (the distance worked out as the game does) just after the first row of the gap, so the whole
+fight falls between the rows; no enemy pair stands there. Each member costs the swarm one arrow, and
+a swarm with no more arrows than members fails.
+
 It also places the glass walls and fever pickups of HAZARDS, by the gate rows they are meant for,
 and counts them in every path it works out: a side wall just before a gate costs that gate's path half
 the swarm, a wall across the road costs every path half, and a fever keeps the count for FEVER_RUN
@@ -31,7 +37,7 @@ SCENES = Path(sys.argv[sys.argv.index("--scenes") + 1]) if "--scenes" in sys.arg
 HP = {"giant": 10, "regular": 5, "minion": 3}
 ENEMY_KINDS = set(HP)
 GATE_KINDS = {"gate", "doubleGate", "movingGate"}
-HAZARD_KINDS = {"wall", "fever"}
+HAZARD_KINDS = {"wall", "fever", "horde"}
 SIDE = 0.925
 # Six seconds of fever at the default game speed of 8.5.
 FEVER_RUN = 51.0
@@ -52,6 +58,31 @@ HAZARDS = {
     18: [{"kind": "wall", "at": 77.0, "layout": "middle"}],
 }
 AFTER_ROW = 7.0
+
+# The hordes, by level: its rows (1, 3, 6, 10… members), the chest's coins, its running speed and the
+# gate row (by its distance) after which the swarm catches it. Level 11's is the hard spike: ten
+# members against the seventeen arrows the best line brings.
+HORDES = {
+    4: {"rows": 3, "coins": 20, "speed": 4.5, "after": 90.0},
+    6: {"rows": 4, "coins": 30, "speed": 4.5, "after": 108.0},
+    11: {"rows": 4, "coins": 45, "speed": 4.5, "after": 135.0},
+    14: {"rows": 3, "coins": 40, "speed": 4.5, "after": 194.0},
+    20: {"rows": 3, "coins": 50, "speed": 4.5, "after": 164.0},
+}
+# As the game lays a horde out and times its fight (HordeLayout): the game speed the reader checks at,
+# the rows' spacing, how far behind the last row the swarm's arrows catch it, where they fly ahead of
+# the swarm's holder, the first shot and the time between shots.
+GAME_SPEED = 8.5
+HORDE_SPACING = 0.65
+HORDE_TRIGGER_BACK = 3.0
+SWARM_FRONT = 0.3
+FIRST_SHOT = 0.6
+BETWEEN_SHOTS = 0.15
+# The swarm's front is this far from the standing horde's trigger when it reaches the start marker.
+HORDE_LEAD = 9.0
+# Road kept clear of gates before the catch-up and after the last shot, and before the finish line.
+HORDE_CLEAR = 1.0
+HORDE_FINISH_ROOM = 4.0
 ROAD_AFTER_FINISH = 3.0
 
 
@@ -74,6 +105,35 @@ def side_cost(count):
     return count - round(count * 0.5)
 
 
+def horde_members(rows):
+    return rows * (rows + 1) // 2
+
+
+def horde_back(rows):
+    return (rows - 1) * HORDE_SPACING + HORDE_TRIGGER_BACK
+
+
+def horde_fight(rows):
+    return (FIRST_SHOT + horde_members(rows) * BETWEEN_SHOTS) * GAME_SPEED
+
+
+def horde_caught(h):
+    """The swarm holder's distance at the catch-up (HordeLayout.CatchDistance for a swarm at the start)."""
+    gap = h["at"] - horde_back(h["rows"]) - SWARM_FRONT
+    swarm = 0.0
+    if "start" in h:
+        to_start = h["start"] - SWARM_FRONT
+        if to_start >= gap:
+            return gap
+        swarm, gap = to_start, gap - to_start
+    return swarm + gap * GAME_SPEED / (GAME_SPEED - h["speed"])
+
+
+def met_at(o):
+    """Where the swarm meets an object: a horde where it catches it, anything else where it stands."""
+    return horde_caught(o) if o["kind"] == "horde" else o["at"]
+
+
 def walk(start, objects, careless):
     """The swarm's count along the road, taking the better gate (or, careless, keeping left)."""
     fevers = [o for o in objects if o["kind"] == "fever"]
@@ -91,13 +151,18 @@ def walk(start, objects, careless):
 
 def walk_once(start, objects, careless, fevers):
     count = start
-    ordered = sorted(objects, key=lambda o: o["at"])
+    ordered = sorted(objects, key=met_at)
     walls = [o for o in ordered if o["kind"] == "wall" and o["layout"] == "side"]
     for o in ordered:
         k = o["kind"]
-        if any(f["at"] <= o["at"] < f["at"] + FEVER_RUN for f in fevers):
+        if any(f["at"] <= met_at(o) < f["at"] + FEVER_RUN for f in fevers):
             continue
-        if k == "doubleGate":
+        if k == "horde":
+            # One arrow a member, wherever the swarm steers; the last one must be left over.
+            if count <= horde_members(o["rows"]):
+                return 0, o["at"]
+            count -= horde_members(o["rows"])
+        elif k == "doubleGate":
             # A side wall just before the pair guards the gate on its side.
             guard = [w for w in walls if 0 < o["at"] - w["at"] <= WALL_BEFORE + 0.01]
             a = apply(count if not any(w["side"] < 0 for w in guard) else side_cost(count), o["left"]["op"], o["left"]["value"])
@@ -162,6 +227,8 @@ def place_enemies(level, start, others):
     enemies = []
     types = ["minion"] if level <= 2 else ["minion", "regular"] if level <= 6 else ["minion", "regular", "giant"]
     chance = min(0.75, 0.35 + 0.03 * level)
+    window = horde_window(others)
+    in_fight = lambda at: window is not None and window[0] - 1 <= at <= window[1] + 1
     for i, row in enumerate(rows):
         at = row["at"] + AFTER_ROW
         nxt = rows[i + 1]["at"] if i + 1 < len(rows) else math.inf
@@ -169,7 +236,10 @@ def place_enemies(level, start, others):
         # one arrow is still finding its feet there.
         if nxt - at < 5 or (i < 2 and level > 1) or rng.random() > chance:
             continue
-        best, _ = walk(start, [o for o in others if o["at"] <= at] + enemies, careless=False)
+        # The horde's fight has the road to itself.
+        if in_fight(at):
+            continue
+        best, _ = walk(start, [o for o in others if met_at(o) <= at] + enemies, careless=False)
         reserve = max(6, int(best * 0.3))
         fitting = [t for t in types if best - HP[t] >= reserve]
         if not fitting:
@@ -179,10 +249,39 @@ def place_enemies(level, start, others):
         final, died = walk(start, others + trial, careless=False)
         if died is None and final >= 5:
             enemies = trial
-    if not enemies and rows:
+    if not enemies and rows and not in_fight(rows[-1]["at"] + AFTER_ROW):
         at = rows[-1]["at"] + AFTER_ROW
         enemies = [{"kind": "minion", "at": at, "side": -SIDE}, {"kind": "minion", "at": at, "side": SIDE}]
     return enemies
+
+
+def place_horde(level, rows, finish):
+    """The level's horde, caught just after the row it names; the fight ends before the next row."""
+    spec = HORDES.get(level)
+    if spec is None:
+        return []
+    ats = sorted(r["at"] for r in rows)
+    assert spec["after"] in ats, f"Level_{level}: no gate row at {spec['after']} for the horde"
+    nxt = next((a for a in ats if a > spec["after"]), None)
+    caught = spec["after"] + HORDE_CLEAR
+    end = caught + horde_fight(spec["rows"])
+    limit = finish - HORDE_FINISH_ROOM if nxt is None else nxt - SWARM_FRONT - HORDE_CLEAR
+    assert end <= limit, f"Level_{level}: the horde's fight ({caught:.1f} to {end:.1f}) runs past {limit:.1f}"
+    factor = GAME_SPEED / (GAME_SPEED - spec["speed"])
+    start = round(caught + SWARM_FRONT - HORDE_LEAD * factor, 2)
+    at = round(start + HORDE_LEAD + horde_back(spec["rows"]), 2)
+    horde = {"kind": "horde", "at": at, "rows": spec["rows"], "coins": spec["coins"], "speed": spec["speed"], "start": start}
+    assert abs(horde_caught(horde) - caught) < 0.05
+    return [horde]
+
+
+def horde_window(hazards):
+    """The road the swarm holder covers while it shoots the horde, or None."""
+    for h in hazards:
+        if h["kind"] == "horde":
+            caught = horde_caught(h)
+            return caught - HORDE_CLEAR, caught + horde_fight(h["rows"]) + HORDE_CLEAR
+    return None
 
 
 def place_hazards(level, rows):
@@ -224,7 +323,7 @@ def build(level):
     objects = [o for o in objects if o["at"] <= end]
     scenery = [o for o in objects if o["kind"] not in GATE_KINDS | HAZARD_KINDS]
     rows = [o for o in objects if o["kind"] in GATE_KINDS]
-    hazards = place_hazards(level, rows)
+    hazards = place_hazards(level, rows) + place_horde(level, rows, data["finishLine"])
     enemies = place_enemies(level, start, rows + hazards)
     # Enemies and hazards go with the scenery, before the gate rows, which the gate generator rewrites.
     data["objects"] = scenery + enemies + hazards + rows

@@ -194,9 +194,9 @@ def build(level):
     data = json.loads(path.read_text(encoding="utf-8"))
     start = 5 if level == 1 else 1
     scenery = [o for o in data.get("objects", []) if o["kind"] not in GATE_KINDS]
-    # Walls and fever pickups stand by the gate rows (tools/make-level-enemies.py places them); only
-    # the enemies keep the rows away.
-    enemies = [o["at"] for o in scenery if o["kind"] not in ("tree", "rock", "wall", "fever")]
+    # Walls, fever pickups and hordes go between the gate rows (tools/make-level-enemies.py places
+    # them); only the enemies keep the rows away.
+    enemies = [o["at"] for o in scenery if o["kind"] not in ("tree", "rock", "wall", "fever", "horde")]
     rows, _ = plan(level, swarm_after_opening(level), data["finishLine"], enemies)
     tune(level, rows)
     best = best_count(swarm_after_opening(level), rows)

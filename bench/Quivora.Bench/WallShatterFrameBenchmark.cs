@@ -16,7 +16,7 @@ namespace Quivora.Bench;
 /// The frame in which a glass wall shatters in front of 300 arrows: the whole game booted headless on
 /// Level_18 (a wall across the road), the swarm held at the left edge, squeezed clear of the red
 /// middle pane, its arrows already in the left pane's place when the pane is armed. The measured
-/// frame is the one physics step that finds some 150 new overlaps, breaks the wall (45 fragments set
+/// frame is the one physics step that finds some 150 new overlaps, breaks the wall (54 fragments set
 /// flying), takes half the swarm, bursts the debris and runs the rest of the frame. Between frames the
 /// wall is put back together, the swarm refilled and 5 s of the level run with the swarm parked, so the
 /// debris bursts go back to their pool as they do in play.

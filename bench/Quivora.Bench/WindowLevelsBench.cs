@@ -49,7 +49,7 @@ public static class WindowLevelsBench
                 renderer.Targets.Present(area);
                 Raylib.EndDrawing();
             }
-            if (session.LevelResults >= reported + 20 || (reported == 0 && session.LevelResults == 1))
+            if (session.LevelResults != reported && (session.LevelResults % 20 == 0 || session.LevelResults == 1))
             {
                 reported = session.LevelResults;
                 var stats = renderer.SceneStats;

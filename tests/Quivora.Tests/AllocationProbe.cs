@@ -7,16 +7,24 @@ namespace Quivora.Tests;
 /// </summary>
 public static class AllocationProbe
 {
-    public static void AssertAllocatesNothing(Action window, int windows = 3)
+    /// <summary>Runs the window until one allocates nothing; returns how many windows ran.</summary>
+    public static int AssertAllocatesNothing(Action window, int windows = 3)
     {
         var seen = new List<long>();
         for (var i = 0; i < windows; i++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            window();
-            seen.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-            if (seen[^1] == 0) return;
+            seen.Add(BytesOf(window));
+            if (seen[^1] == 0) return i + 1;
         }
         Assert.Fail($"every window allocated: {string.Join(", ", seen)} bytes");
+        return windows;
+    }
+
+    /// <summary>What one call allocates, for tests that judge many single frames.</summary>
+    public static long BytesOf(Action call)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        call();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

@@ -1,4 +1,5 @@
 using Quivora.Desktop.Ads;
+using Quivora.Desktop.Review;
 using Quivora.Desktop.Store;
 using Quivora.Engine.Hosting;
 using Quivora.Game.DevTools;
@@ -52,6 +53,15 @@ public sealed record CommandLineOptions
 
     /// <summary>Report the development build's application identifier.</summary>
     public bool DevBuild { get; init; }
+
+    /// <summary>How the simulated review service answers; null means show its dialog.</summary>
+    public ReviewMode? Review { get; init; }
+
+    /// <summary>Start as if opened from the latest delivered reminder.</summary>
+    public bool OpenNotification { get; init; }
+
+    /// <summary>The local time at start; null means the clock's.</summary>
+    public DateTime? Now { get; init; }
 
     /// <summary>Write the session's input here as an input script that replays it.</summary>
     public string? Record { get; init; }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quivora.Desktop.Ads;
+using Quivora.Desktop.Review;
 using Quivora.Desktop.Store;
 using Quivora.Engine.Hosting;
 using Quivora.Game.DevTools;
@@ -45,7 +46,15 @@ public static class CommandLineParser
                                     how the simulated store answers a purchase (default: ask in
                                     the window, buy headless or with --autoplay)
           --analytics-echo          also print each analytics line (analytics.jsonl) on stdout
-          --dev-build               run as the development build (its own application identifier)
+          --dev-build               run as the development build (its own application identifier;
+                                    F12 opens the cheat menu, reminders come one minute ahead)
+          --review show|unavailable|error
+                                    how the simulated review service answers the rating request
+                                    (default: show its dialog; headless or with --autoplay the
+                                    dialog answers "later" by itself)
+          --open-notification       start as if opened from the latest delivered reminder
+          --now YYYY-MM-DDTHH:MM    the local time at start, for the reminder schedule (default: the
+                                    clock's); the run's own time goes on from there
           --record FILE             write the session's pointer and key input to FILE as an input
                                     script that replays it (with the same --seed)
           --level FILE              play this level file as the only level, again after a win or a
@@ -129,6 +138,9 @@ public static class CommandLineParser
                 case "--store": o = o with { Store = ParseStore(name, Value()) }; break;
                 case "--analytics-echo": NoValue(); o = o with { AnalyticsEcho = true }; break;
                 case "--dev-build": NoValue(); o = o with { DevBuild = true }; break;
+                case "--review": o = o with { Review = ParseReview(name, Value()) }; break;
+                case "--open-notification": NoValue(); o = o with { OpenNotification = true }; break;
+                case "--now": o = o with { Now = ParseNow(name, Value()) }; break;
                 case "--render-scale": o = o with { RenderScale = ParseRenderScale(name, Value()) }; break;
                 case "--perf-log": o = o with { PerfLog = Value() }; break;
                 case "--demo": o = o with { Demo = true, DemoGlass = ParseDemo(name, OptionalValue()) }; break;
@@ -163,6 +175,7 @@ public static class CommandLineParser
         CheckOutputFile("--report", o.ReportFile);
         CheckOutputFile("--screenshot", o.Screenshot);
         CheckOutputFile("--record", o.Record);
+        CheckOutputFile("--perf-log", o.PerfLog);
     }
 
     private static void CheckOutputFile(string name, string? path)
@@ -218,6 +231,21 @@ public static class CommandLineParser
         "fail" => AdFill.Fail,
         _ => throw new CommandLineException($"{name} needs fill, nofill or fail, not '{text}'"),
     };
+
+    private static ReviewMode ParseReview(string name, string text) => text switch
+    {
+        "show" => ReviewMode.Show,
+        "unavailable" => ReviewMode.Unavailable,
+        "error" => ReviewMode.Error,
+        _ => throw new CommandLineException($"{name} must be show, unavailable or error, not '{text}'"),
+    };
+
+    private static DateTime ParseNow(string name, string text)
+    {
+        string[] forms = ["yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss"];
+        if (DateTime.TryParseExact(text, forms, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)) return t;
+        throw new CommandLineException($"{name} must be a local time such as 2026-05-01T18:30, not '{text}'");
+    }
 
     private static StoreMode ParseStore(string name, string text) => text switch
     {

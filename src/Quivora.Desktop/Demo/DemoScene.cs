@@ -6,6 +6,7 @@ using Quivora.Engine.Rendering;
 using Quivora.Engine.Services;
 using Quivora.Engine.UI;
 using Quivora.Game.Content;
+using Quivora.Game.Core;
 
 namespace Quivora.Desktop.Demo;
 
@@ -40,7 +41,7 @@ public static class DemoScene
         world.RenderSettings.FogStart = 30f;
         world.RenderSettings.FogEnd = 110f;
 
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         cam.AddComponent<Camera>().FieldOfView = 60f;
         cam.Transform.Position = new Vector3(0f, 6.5f, -7.5f);
         cam.Transform.LookAt(new Vector3(0f, 1f, 6f));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quivora.Engine.Core;
 using Quivora.Engine.Rendering;
+using Quivora.Game.Core;
 
 namespace Quivora.Desktop.Demo;
 
@@ -20,7 +21,7 @@ public static class GlassCheckScene
         settings.Fog = false;
         settings.Ground = false;
 
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         cam.AddComponent<Camera>().FieldOfView = 60f;
         cam.Transform.Position = new Vector3(0f, 0f, -6f);
         cam.Transform.LookAt(Vector3.Zero);

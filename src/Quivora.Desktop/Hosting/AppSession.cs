@@ -4,7 +4,9 @@ using Quivora.Desktop.Ads;
 using Quivora.Desktop.Analytics;
 using Quivora.Desktop.Cli;
 using Quivora.Desktop.Demo;
+using Quivora.Desktop.Notifications;
 using Quivora.Desktop.Remote;
+using Quivora.Desktop.Review;
 using Quivora.Desktop.Store;
 using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
@@ -44,6 +46,7 @@ public sealed class AppSession : IDisposable
     // How long a run that has its results waits for the built-in player to answer the last popup.
     private const double AnswerWait = 30d;
     private const float StoreAutoCancelSeconds = 5f;
+    private const float ReviewAutoAnswerSeconds = 3f;
 
     public AppSession(CommandLineOptions options, TextWriter stdout, InputScript? script = null)
     {
@@ -61,6 +64,9 @@ public sealed class AppSession : IDisposable
     public LevelSource? OnlyLevel { get; }
 
     public CommandLineOptions Options { get; }
+
+    /// <summary>How long the start-up waits for the remote values; tests shorten it.</summary>
+    public TimeSpan RemoteLimit { get; init; } = RemoteConfigLoader.DefaultLimit;
     public string DataDir { get; }
     public World World { get; }
     public int FrameCount { get; private set; }
@@ -79,6 +85,12 @@ public sealed class AppSession : IDisposable
 
     /// <summary>The simulated store behind the game's purchases; fed real time after every frame.</summary>
     public SimulatedStore? Store { get; private set; }
+
+    /// <summary>The reminders of the schedule file and their toasts; fed real time after every frame.</summary>
+    public DesktopNotifications? Notifications { get; private set; }
+
+    /// <summary>The simulated review service and its rating dialog; fed real time after every frame.</summary>
+    public SimulatedReview? Review { get; private set; }
 
     /// <summary>Level results ("finished" or "failed" trace events) so far.</summary>
     public int LevelResults { get; private set; }
@@ -99,6 +111,7 @@ public sealed class AppSession : IDisposable
         _lock = DataDirectoryLock.Acquire(DataDir);
         _log = new LogOutput(DataDir, _stdout);
         Log.Info($"Quivora starting; data directory {DataDir}, seed {World.Random.Seed}.");
+        if (_lock.Warning != null) Log.Warning(_lock.Warning);
         if (_ownDataDir) Log.Info($"Playing {OnlyLevel!.Path} with a save of its own; give --data-dir to keep it.");
 
         World.Store = StoreFactory.Open(DataDir);
@@ -115,7 +128,7 @@ public sealed class AppSession : IDisposable
 
         var values = new RemoteValues();
         World.Remote = values;
-        _remote = new RemoteConfigLoader(values, DataDir);
+        _remote = new RemoteConfigLoader(values, DataDir, RemoteLimit);
         if (Options.RemoteConfigFile != null) _remote.LoadFile(Options.RemoteConfigFile, givenByUser: true);
         else _remote.LoadFile(Path.Combine(DataDir, RemoteConfigLoader.FileName), givenByUser: false);
         if (Options.RemoteConfigUrl != null) _remote.StartFetch(Options.RemoteConfigUrl);
@@ -139,6 +152,17 @@ public sealed class AppSession : IDisposable
             JsonFileStore.InDirectory(DataDir, SimulatedStore.ReceiptsFileName), World.Services.Platform, World.Input,
             unattended ? StoreAutoCancelSeconds : null);
         World.Services.Purchasing = Store;
+
+        // The run's wall clock goes on from its start by the real time stepped, so a headless run's
+        // minutes pass as its frames say.
+        var startedAt = Options.Now ?? DateTime.Now;
+        World.Services.LocalNow = () => startedAt + TimeSpan.FromSeconds(RealTime);
+        Notifications = new DesktopNotifications(JsonFileStore.InDirectory(DataDir, DesktopNotifications.FileName),
+            World.Services.LocalNow, Options.OpenNotification);
+        World.Services.Notifications = Notifications;
+        Review = new SimulatedReview(Options.Review ?? ReviewMode.Show, JsonFileStore.InDirectory(DataDir, SimulatedReview.FileName),
+            World.Services.LocalNow, World.Input, unattended ? ReviewAutoAnswerSeconds : null);
+        World.Services.Review = Review;
 
         if (Options.Record != null) _recorder = SessionRecording.Open(Options.Record, Options, World, unattended);
         if (Options.Report) _report = new LevelReport { SingleLevel = OnlyLevel?.FileName };
@@ -222,6 +246,12 @@ public sealed class AppSession : IDisposable
             Ads.HandlePointer(World.Input, World.Screen.Width, World.Screen.Height);
             Ads.Update(World.Clock.RealTime);
             Ads.CoverBanner(World.Input, World.Screen.Width, World.Screen.Height);
+        }
+        Notifications?.Update((float)RealTime);
+        if (Review != null)
+        {
+            Review.HandlePointer(World.Input, World.Screen.Width, World.Screen.Height);
+            Review.Update((float)RealTime);
         }
         if (Store != null)
         {

@@ -98,6 +98,15 @@ public sealed unsafe class GpuMeshCache : IDisposable
             for (var i = 0; i < mesh.Indices.Length; i++) gpu.Indices[i] = (ushort)mesh.Indices[i];
         }
         Raylib_cs.Raylib.UploadMesh(ref gpu, false);
+        // Drawing reads the vertices from the GPU's buffers; the copies in memory would just sit there
+        // (UnloadMesh passes the null pointers over). The indices stay: raylib draws a mesh as indexed
+        // only while it still has them.
+        Raylib_cs.Raylib.MemFree(gpu.Vertices);
+        Raylib_cs.Raylib.MemFree(gpu.Normals);
+        if (gpu.Colors != null) Raylib_cs.Raylib.MemFree(gpu.Colors);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.Colors = null;
         return gpu;
     }
 

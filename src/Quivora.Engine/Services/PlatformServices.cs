@@ -21,6 +21,9 @@ public sealed class PlatformServices
     /// <summary>The build's application identifier (a development build has its own).</summary>
     public string ApplicationIdentifier { get; set; } = "com.quivora.game";
 
+    /// <summary>The local wall-clock time; reminders are scheduled against it, and tests set it.</summary>
+    public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+
     private static RuntimePlatform CurrentDesktop() =>
         OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer

@@ -153,7 +153,7 @@ public sealed class JsonFileStore : MemoryStore
         {
             // Not knowing what it holds, it must not be replaced: keep it aside like a broken one.
             _problem = StoreProblem.Unreadable;
-            if (!MoveAside($"cannot read it: {e.Message}"))
+            if (!MoveAside($"cannot be read ({e.Message})"))
                 _writeBlocked = $"the unreadable file is still there ({e.Message})";
             return;
         }
@@ -163,7 +163,7 @@ public sealed class JsonFileStore : MemoryStore
             Values.Clear();
             _rejectedRaw.Clear();
             _problem = StoreProblem.Unreadable;
-            if (!MoveAside($"not a valid store file: {problem}"))
+            if (!MoveAside($"is not a valid store file ({problem})"))
                 _writeBlocked = "the broken file is still there";
             return;
         }
@@ -177,12 +177,12 @@ public sealed class JsonFileStore : MemoryStore
         try
         {
             File.Move(FilePath, aside);
-            Log.Error($"The store '{FilePath}' is {problem}; moved it to '{aside}' and starting from defaults.");
+            Log.Error($"The store '{FilePath}' {problem}; moved it to '{aside}' and starting from defaults.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The store '{FilePath}' is {problem} and could not be moved aside ({e.Message}); starting from defaults and not saving over it.");
+            Log.Error($"The store '{FilePath}' {problem} and could not be moved aside ({e.Message}); starting from defaults and not saving over it.");
             return false;
         }
     }

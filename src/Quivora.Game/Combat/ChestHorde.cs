@@ -32,6 +32,10 @@ public sealed class ChestHorde : Component
     public event Action OnChestOpened = delegate { };
 
     private float _flightStart = -1f;
+    private Vector3 _home;
+    private Vector3 _coinsHome;
+    private Quaternion _coinsTurn;
+    private bool _homeKept;
     private Vector3 _from;
     private Vector3 _to;
     private Vector3 _euler;
@@ -49,6 +53,14 @@ public sealed class ChestHorde : Component
     public void DoFinalOpenAnimation(int coinsWin)
     {
         if (_flightStart >= 0f) return;
+        if (!_homeKept)
+        {
+            _home = Transform.LocalPosition;
+            _bodyScale = chestAnim?.Transform.LocalScale ?? Vector3.One;
+            _coinsHome = fxCoins?.Transform.LocalPosition ?? Vector3.Zero;
+            _coinsTurn = fxCoins?.Transform.LocalRotation ?? Quaternion.Identity;
+            _homeKept = true;
+        }
         Transform.SetParent(null, true);
         _from = Transform.Position;
         _to = _from + FlightAhead * Transform.Forward + FlightUp * Transform.Up;
@@ -73,6 +85,33 @@ public sealed class ChestHorde : Component
         if (shrink >= 1f && t >= GrowSeconds) _shrunk = true;
     }
 
+    /// <summary>Back on its horde, closed and carried, for a horde fought again; play never calls it.</summary>
+    public void Rearm(Transform horde)
+    {
+        if (_flightStart < 0f) return;
+        _flightStart = -1f;
+        _opened = false;
+        _shrunk = false;
+        Transform.SetParent(horde, false);
+        Transform.LocalPosition = _home;
+        Transform.LocalRotation = Quaternion.Identity;
+        Transform.LocalScale = _scale;
+        if (chestAnim != null)
+        {
+            chestAnim.Transform.LocalScale = _bodyScale;
+            chestAnim.ResetTrigger(Open);
+            chestAnim.Play(ChestMotion.Running);
+        }
+        if (fxCoins != null)
+        {
+            fxCoins.SetActive(false);
+            fxCoins.Transform.SetParent(Transform, false);
+            fxCoins.Transform.LocalPosition = _coinsHome;
+            fxCoins.Transform.LocalRotation = _coinsTurn;
+        }
+        txtCoinsWin?.GameObject.SetActive(false);
+    }
+
     private void OpenUp()
     {
         _opened = true;
@@ -89,6 +128,5 @@ public sealed class ChestHorde : Component
             txtCoinsWin.Text = "+" + _coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
             txtCoinsWin.GameObject.SetActive(true);
         }
-        _bodyScale = chestAnim?.Transform.LocalScale ?? Vector3.One;
     }
 }

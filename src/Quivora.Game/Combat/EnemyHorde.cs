@@ -114,6 +114,20 @@ public sealed class EnemyHorde : Component
         PlayFXScared();
     }
 
+    /// <summary>Back on its feet and running, for a horde fought again (<see cref="HordeController.Rearm"/>).</summary>
+    public void Rearm()
+    {
+        IsDead = false;
+        _jumpStart = -1f;
+        _turnStart = -1f;
+        fxBlood?.SetActive(false);
+        fxScared?.SetActive(false);
+        if (anim == null) return;
+        anim.ResetTrigger(LaunchDie);
+        anim.ResetTrigger(LaunchScared);
+        anim.Play(HordeMemberMotion.Run);
+    }
+
     public void PlayDie()
     {
         IsDead = true;

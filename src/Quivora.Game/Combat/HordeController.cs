@@ -42,6 +42,8 @@ public sealed class HordeController : Component
     // One arrow per member, made before the first frame: a shot only switches one on.
     private ArrowHorde?[] _arrows = Array.Empty<ArrowHorde?>();
     private float[] _jumpAt = Array.Empty<float>();
+    // Where each member stood in the wedge, for Rearm.
+    private Vector3[] _homes = Array.Empty<Vector3>();
     private bool _taunting;
     private float _nextTauntAt;
     private bool _running;
@@ -81,6 +83,8 @@ public sealed class HordeController : Component
         var count = listEnemiesInHorde.Count;
         _arrows = new ArrowHorde?[count];
         _jumpAt = new float[count];
+        _homes = new Vector3[count];
+        for (var i = 0; i < count; i++) _homes[i] = listEnemiesInHorde[i].Transform.LocalPosition;
         if (arrowToShoot == null) return;
         for (var i = 0; i < count; i++)
         {
@@ -230,6 +234,33 @@ public sealed class HordeController : Component
         member.PlayDie();
         OnMinionDeath();
         HapticAPI.Instance.TriggerHordeKill();
+    }
+
+    /// <summary>
+    /// Puts a fought horde back as it ran, its members in the wedge, its arrows and chest home and its
+    /// trigger armed, so the bench and the tests can fight it again; play never calls it.
+    /// </summary>
+    public void Rearm()
+    {
+        for (var i = 0; i < listEnemiesInHorde.Count; i++)
+        {
+            var member = listEnemiesInHorde[i];
+            member.Transform.SetParent(Transform, false);
+            member.Transform.LocalPosition = _homes[i];
+            member.Transform.LocalRotation = Quaternion.Identity;
+            member.Rearm();
+            var arrow = _arrows[i];
+            if (arrow == null) continue;
+            arrow.GameObject.SetActive(false);
+            arrow.Transform.SetParent(Transform, false);
+        }
+        fxSmoke?.SetActive(false);
+        chest?.Rearm(Transform);
+        _fightStart = -1f;
+        _chestSent = false;
+        swarmTransform = null;
+        var own = GetComponent<Collider>();
+        if (own != null) own.Enabled = true;
     }
 
     /// <summary>Where member <paramref name="index"/> of a wedge stands, leader first: row by row back from it, each centred.</summary>

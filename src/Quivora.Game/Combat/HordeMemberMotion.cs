@@ -69,7 +69,8 @@ public sealed class HordeMemberMotion : IAnimatorMotion
             {
                 var t = Math.Clamp(state.NormalizedTime, 0f, 1f);
                 var fall = Easing.Evaluate(Ease.OutBounce, t);
-                Pose(rig, 0.25f * MathF.Sin(t * MathF.PI) * (1f - t), -85f * fall, 0f, -150f * fall, -150f * fall, 30f * fall, -20f * fall, -30f * fall);
+                // Struck in the back: thrown forward, face down, arms out in front.
+                Pose(rig, 0.25f * MathF.Sin(t * MathF.PI) * (1f - t), 82f * fall, 0f, -120f * fall, -120f * fall, -25f * fall, 15f * fall, 25f * fall);
                 break;
             }
         }

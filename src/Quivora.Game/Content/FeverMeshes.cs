@@ -14,19 +14,20 @@ public static class FeverMeshes
     public static Mesh Bolt => _bolt ??= BuildBolt();
 
     /// <summary>A disc of radius 1 on the ground, clear at the centre and bright at the rim: a ring of light.</summary>
-    public static Mesh Ring => _ring ??= new MeshBuilder()
-        .AddDisc(1f, Color.White.WithAlpha(0f), Color.White, segments: 40)
-        .ToMesh("FeverRing");
+    public static Mesh Ring => _ring ??= TwoSidedDisc(Color.White.WithAlpha(0f), Color.White, 40).ToMesh("FeverRing");
 
     /// <summary>A disc of radius 1 on the ground, warm at the centre and clear at the rim.</summary>
-    public static Mesh Glow => _glow ??= new MeshBuilder()
-        .AddDisc(1f, Color.White, Color.White.WithAlpha(0f), segments: 32)
-        .ToMesh("FeverGlow");
+    public static Mesh Glow => _glow ??= TwoSidedDisc(Color.White, Color.White.WithAlpha(0f), 32).ToMesh("FeverGlow");
 
     /// <summary>One speed line: a thin streak one unit long along z.</summary>
     public static Mesh Streak => _streak ??= new MeshBuilder()
         .AddBox(new Vector3(0.045f, 0.045f, 1f), Color.White)
         .ToMesh("SpeedLine");
+
+    // Glass-like meshes are drawn from the side facing the eye only, so a disc carries both faces.
+    private static MeshBuilder TwoSidedDisc(Color centre, Color rim, int segments) => new MeshBuilder()
+        .AddDisc(1f, centre, rim, segments: segments)
+        .AddDisc(1f, centre, rim, rotation: MathUtil.FromEuler(180f, 0f, 0f), segments: segments);
 
     private static Mesh BuildBolt()
     {

@@ -30,5 +30,5 @@ public sealed class LevelBarView : Component
         else loader.HandleNextTapped();
     }
 
-    private static LevelLoader? FindLoader() => GameObject.FindWithTag("LevelLoader")?.GetComponent<LevelLoader>();
+    private static LevelLoader? FindLoader() => GameObject.FindWithTag(Tags.LevelLoader)?.GetComponent<LevelLoader>();
 }

@@ -43,7 +43,7 @@ public sealed class LevelLoader : Component
     private IEnumerator StartUp()
     {
         var ui = World.Current.Scenes.LoadSceneAsync("UI");
-        while (!ui.IsDone) yield return null;
+        yield return ui;
         ChooseValidLevels();
         // The start-up level start counts the folded level; later starts are reported with the raw level.
         GameObject.World.Services.Analytics.LevelStarted(CurrentLevel);
@@ -114,7 +114,7 @@ public sealed class LevelLoader : Component
         if (RawLevel < 1) Log.Warning($"Stored level {RawLevel} is below 1; playing the first level.");
         var scenes = World.Current.Scenes;
         var load = scenes.LoadSceneAsync(LevelScenePrefix + levelsToUse[CurrentLevel - 1]);
-        while (!load.IsDone) yield return null;
+        yield return load;
         scenes.SetActiveScene(load.Scene!);
         var gameplay = FindGameplay();
         if (gameplay == null) yield break;
@@ -125,7 +125,7 @@ public sealed class LevelLoader : Component
 
     private static Gameplay? FindGameplay()
     {
-        var gameplay = GameObject.FindWithTag("Gameplay")?.GetComponent<Gameplay>();
+        var gameplay = GameObject.FindWithTag(Tags.Gameplay)?.GetComponent<Gameplay>();
         if (gameplay == null) Log.Error("The level scene has no object tagged \"Gameplay\" with a Gameplay; the level cannot run.");
         return gameplay;
     }
@@ -173,7 +173,7 @@ public sealed class LevelLoader : Component
         }
         if (level == null) yield break;
         var unload = scenes.UnloadSceneAsync(level);
-        while (!unload.IsDone) yield return null;
+        yield return unload;
     }
 
     /// <summary>Stores the next raw level; the same save commits the coins the wallet has just stored.</summary>
@@ -206,7 +206,7 @@ public sealed class LevelLoader : Component
         if (active != null && active.Name.Contains(LevelScenePrefix, StringComparison.Ordinal))
         {
             var unload = scenes.UnloadSceneAsync(active);
-            while (!unload.IsDone) yield return null;
+            yield return unload;
         }
         else yield return UnloadLevelScene();
 
@@ -221,7 +221,7 @@ public sealed class LevelLoader : Component
         else Log.Warning($"Cheat level change: scene \"{sceneName}\" has no level number; the stored level stays {RawLevel}.");
 
         var load = scenes.LoadSceneAsync(buildIndex);
-        while (!load.IsDone) yield return null;
+        yield return load;
         scenes.SetActiveScene(load.Scene!);
         var gameplay = FindGameplay();
         if (gameplay == null) yield break;

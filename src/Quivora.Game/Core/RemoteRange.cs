@@ -27,12 +27,14 @@ public sealed class RemoteRange(string key, float min, float max, bool whole)
     public static readonly RemoteRange InterstitialFrequency = new("InterstitialFrequency", 0f, 3600f, true);
     public static readonly RemoteRange InterstitialCooldown = new("InterstitialCooldown", 0f, 3600f, true);
     public static readonly RemoteRange ShowInterstitialsAfterLevel = new("ShowInterstitialsAfterLevel", 0f, 100000f, true);
+    // 0 or less already means the built-in length; only a fever that would outlast any level is cut.
+    public static readonly RemoteRange FeverTimeLimit = new("FeverTimeLimit", float.NegativeInfinity, 30f, false);
 
     /// <summary>Every plain number with a range, for the cache's check.</summary>
     public static readonly IReadOnlyList<RemoteRange> Numbers =
     [
         GameSpeed, LevelEndFadeTime, DelayNoThanks, LevelEndMultiplier, TouchSensitivity,
-        InterstitialFrequency, InterstitialCooldown, ShowInterstitialsAfterLevel,
+        InterstitialFrequency, InterstitialCooldown, ShowInterstitialsAfterLevel, FeverTimeLimit,
     ];
 
     public float Clamp(float value) => value >= Min && value <= Max ? value : Report(value, Math.Clamp(value, Min, Max));

@@ -1,8 +1,8 @@
 namespace Quivora.Game.Core;
 
 /// <summary>
-/// The tags the game finds its fixed objects by. Each tagged object is also named after its tag, so
-/// the one constant serves as both.
+/// The tags the game finds its fixed objects by, in one place. The level's fixed objects are also named
+/// after their tags, so the one constant serves as both.
 /// </summary>
 public static class Tags
 {

@@ -128,7 +128,7 @@ public sealed class AutoPlayer
         if (_loader == null) return;
         _loader.OnLevelLoaded += HandleLevelLoaded;
         // Started late, the player takes over the level already there.
-        var gameplay = _world.FindWithTag("Gameplay")?.GetComponent<Gameplay>();
+        var gameplay = _world.FindWithTag(Tags.Gameplay)?.GetComponent<Gameplay>();
         if (gameplay != null) HandleLevelLoaded(_loader.RawLevel, gameplay);
     }
 
@@ -144,11 +144,11 @@ public sealed class AutoPlayer
         _shopStep = Settings.Shop ? AutoShopStep.None : AutoShopStep.Done;
         _shopUnlockTried = _shopSelected = false;
         _swipeFramesLeft = 0;
-        _holder = _world.FindWithTag("ArrowHolder")?.GetComponent<PathFollower>();
-        var mover = _world.FindWithTag("LeftRightMover");
+        _holder = _world.FindWithTag(Tags.ArrowHolder)?.GetComponent<PathFollower>();
+        var mover = _world.FindWithTag(Tags.LeftRightMover);
         _mover = mover?.Transform;
         _drag = mover?.GetComponent<FingerDragSource>();
-        _formation = _world.FindWithTag("Arrows")?.Transform;
+        _formation = _world.FindWithTag(Tags.Arrows)?.Transform;
         _spawner = gameplay.GetComponent<ArrowSpawner>();
         gameplay.OnGameStarted += HandleGameStarted;
         gameplay.OnPassedFinishLine += HandlePassedFinishLine;

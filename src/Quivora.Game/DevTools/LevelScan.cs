@@ -65,7 +65,7 @@ internal static class LevelScan
     /// <summary>The road's enemies that have not met the swarm yet (the bonus track's are not on the road).</summary>
     private static void CollectEnemies(World world, Spline road, List<RunObstacle> obstacles)
     {
-        var parent = world.FindWithTag("MidEnemies");
+        var parent = world.FindWithTag(Tags.MidEnemies);
         if (parent == null) return;
         foreach (var health in parent.GetComponentsInChildren<EnemyHealth>(false))
         {
@@ -122,7 +122,7 @@ internal static class LevelScan
     {
         var horde = world.FindObjectOfType<HordeController>(false);
         var follower = horde?.splineFollower;
-        var holder = world.FindWithTag("ArrowHolder")?.GetComponent<PathFollower>();
+        var holder = world.FindWithTag(Tags.ArrowHolder)?.GetComponent<PathFollower>();
         if (horde == null || follower == null || holder == null || horde.ShotsLeft <= 0) return;
         var swarmAt = holder.Distance;
         float at;

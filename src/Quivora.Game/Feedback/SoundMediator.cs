@@ -43,9 +43,9 @@ public sealed class SoundMediator : Component
 
     public void FetchComponents()
     {
-        _gameplay = GameObject.FindWithTag("Gameplay")?.GetComponent<Gameplay>();
+        _gameplay = GameObject.FindWithTag(Tags.Gameplay)?.GetComponent<Gameplay>();
         _doors.Clear();
-        GameObject.FindWithTag("Doors")?.GetComponentsInChildren(_doors, false);
+        GameObject.FindWithTag(Tags.Doors)?.GetComponentsInChildren(_doors, false);
         _enemies.Clear();
         if (_gameplay != null) _enemies.AddRange(_gameplay.AllEnemies);
     }

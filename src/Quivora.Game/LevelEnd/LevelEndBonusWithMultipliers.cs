@@ -87,7 +87,7 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
 
     protected override void OnEnable()
     {
-        var holder = GameObject.FindWithTag("ArrowHolder");
+        var holder = GameObject.FindWithTag(Tags.ArrowHolder);
         if (Camera != null && holder != null)
         {
             Camera.Follow = holder.Transform;

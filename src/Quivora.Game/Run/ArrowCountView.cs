@@ -36,7 +36,7 @@ public sealed class ArrowCountView : Component
 
     protected override void Start()
     {
-        var gameplayObject = GameObject.FindWithTag("Gameplay");
+        var gameplayObject = GameObject.FindWithTag(Tags.Gameplay);
         var gameplay = gameplayObject?.GetComponent<Gameplay>();
         _spawner = gameplayObject?.GetComponent<ArrowSpawner>();
         StartCoroutine(ShowStartingCount());

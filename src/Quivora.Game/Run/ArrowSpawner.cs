@@ -68,11 +68,11 @@ public sealed class ArrowSpawner : Component
     {
         if (_isSetUp) return;
         _isSetUp = true;
-        swarmObj ??= GameObject.FindWithTag("Swarm");
+        swarmObj ??= GameObject.FindWithTag(Tags.Swarm);
         deductionFx ??= RunResources.Load(DeductionFxPath);
         WarmDebris();
 
-        _formationRoot = GameObject.FindWithTag("Arrows");
+        _formationRoot = GameObject.FindWithTag(Tags.Arrows);
         if (_formationRoot == null)
         {
             Log.Warning("ArrowSpawner: no formation tagged \"Arrows\"");

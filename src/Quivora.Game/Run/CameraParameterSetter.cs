@@ -16,7 +16,7 @@ public sealed class CameraParameterSetter : Component
 
     private void HandleLevelLoaded(int rawLevel, Gameplay gameplay)
     {
-        var vcam = GameObject.FindWithTag("ArrowFollowerCamera")?.GetComponent<VirtualCamera>();
+        var vcam = GameObject.FindWithTag(Tags.ArrowFollowerCamera)?.GetComponent<VirtualCamera>();
         if (vcam == null) return;
         var body = vcam.Body;
         var aim = vcam.Aim;

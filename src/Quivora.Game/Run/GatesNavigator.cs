@@ -52,7 +52,7 @@ public sealed class GatesNavigator : Component, IGateRun
 
     private void FindEnemies()
     {
-        var midEnemies = GameObject.FindWithTag("MidEnemies");
+        var midEnemies = GameObject.FindWithTag(Tags.MidEnemies);
         if (midEnemies != null) Enemies = midEnemies.GetComponentsInChildren<Enemy>(true).ToArray();
     }
 
@@ -97,8 +97,8 @@ public sealed class GatesNavigator : Component, IGateRun
     protected override void Start()
     {
         eventSystem ??= GameObject.World.Ui;
-        arrowHolder ??= GameObject.FindWithTag("ArrowHolder")?.GetComponent<PathFollower>();
-        var mover = GameObject.FindWithTag("LeftRightMover");
+        arrowHolder ??= GameObject.FindWithTag(Tags.ArrowHolder)?.GetComponent<PathFollower>();
+        var mover = GameObject.FindWithTag(Tags.LeftRightMover);
         if (mover != null)
         {
             leftRightMover = mover.Transform;

@@ -21,7 +21,7 @@ public sealed class StartPrompt : Component
 
     protected override void Start()
     {
-        _gameplay = GameObject.FindWithTag("Gameplay")?.GetComponent<Gameplay>();
+        _gameplay = GameObject.FindWithTag(Tags.Gameplay)?.GetComponent<Gameplay>();
         if (_gameplay == null) return;
         _hide ??= Hide;
         _gameplay.OnGameStarted += _hide;

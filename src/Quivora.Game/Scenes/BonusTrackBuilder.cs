@@ -127,10 +127,10 @@ public static class BonusTrackBuilder
         trigger.Size = new Vector3(PlatformWidth, 3f, PlatformLength);
         trigger.Center = new Vector3(0f, 1.5f, 0f);
 
-        // In the game's font, lying on the deck and read from the camera behind; far ones grow.
+        // In the game's font, leaning back on the deck so it reads from the camera behind at a low angle; far ones grow.
         var text = new GameObject("Label", go.Transform);
-        text.Transform.LocalPosition = new Vector3(0f, 0.03f, -PlatformLength * 0.3f);
-        text.Transform.LocalRotation = MathUtil.FromEuler(new Vector3(90f, 0f, 0f));
+        text.Transform.LocalPosition = new Vector3(0f, 0.36f, -PlatformLength * 0.3f);
+        text.Transform.LocalRotation = MathUtil.FromEuler(new Vector3(72f, 0f, 0f));
         var words = text.AddComponent<WorldLabel>();
         words.Text = label;
         words.Size = 2.0f;
@@ -140,7 +140,7 @@ public static class BonusTrackBuilder
         var reach = text.AddComponent<LabelReach>();
         reach.Label = words;
         reach.NearDistance = 14f;
-        reach.MostGrowth = 1.6f;
+        reach.MostGrowth = 1.4f;
 
         var confetti = GameObject.Instantiate(CombatEffects.Confetti, go.Transform);
         confetti.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);

@@ -29,7 +29,7 @@ internal static class LevelSceneBuilder
         CollisionLayers.Apply(World.Current.Physics);
         // Wall fragments fall onto the road and rest there.
         World.Current.Physics.GroundHeight = RoadHeight(level);
-        var gameplayObject = new GameObject("Gameplay") { Tag = "Gameplay" };
+        var gameplayObject = new GameObject(Tags.Gameplay) { Tag = Tags.Gameplay };
         gameplayObject.AddComponent<LevelDefinition>().File = level;
         var gameplay = gameplayObject.AddComponent<Gameplay>();
 
@@ -114,7 +114,7 @@ internal static class LevelSceneBuilder
     private static void BuildFollowCamera(Transform target)
     {
         var defaults = RemoteConfigAPI.defaultArrowFollowerCameraSettings;
-        var cam = new GameObject("ArrowFollowerCamera") { Tag = "ArrowFollowerCamera" };
+        var cam = new GameObject(Tags.ArrowFollowerCamera) { Tag = Tags.ArrowFollowerCamera };
         var virtualCamera = cam.AddComponent<VirtualCamera>();
         virtualCamera.Follow = target;
         virtualCamera.LookAt = target;

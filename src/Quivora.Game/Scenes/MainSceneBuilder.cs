@@ -21,7 +21,7 @@ internal static class MainSceneBuilder
     /// <param name="watched">The level files to reload when they change, or null.</param>
     public static void Build(Action<LevelEvent>? trace, string? onlyLevel = null, IReadOnlyList<LevelSource>? watched = null)
     {
-        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cameraObject = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<CameraBrain>();
 
@@ -29,7 +29,7 @@ internal static class MainSceneBuilder
         sun.Transform.Rotation = MathUtil.FromEuler(50f, -30f, 0f);
         sun.AddComponent<Light>().Intensity = 1.1f;
 
-        var loaderObject = new GameObject("LevelLoader") { Tag = "LevelLoader" };
+        var loaderObject = new GameObject(Tags.LevelLoader) { Tag = Tags.LevelLoader };
         var loader = loaderObject.AddComponent<LevelLoader>();
         loader.OnlyLevel = onlyLevel;
         new GameObject("CameraParameterSetter").AddComponent<CameraParameterSetter>().LevelLoader = loader;
@@ -49,6 +49,8 @@ internal static class MainSceneBuilder
         // The tracker hears of No-Ads purchases from the store's listener, which must exist first.
         new GameObject("PurchaseAPI").AddComponent<PurchaseAPI>();
         new GameObject("Tracker").AddComponent<Tracker>().LevelLoader = loader;
+        new GameObject("NotificationScheduler").AddComponent<NotificationScheduler>().LevelLoader = loader;
+        new GameObject("RateUsPopupDisplayer").AddComponent<RateUsPopupDisplayer>().LevelLoader = loader;
 
         var housekeeping = new GameObject("Housekeeping");
         housekeeping.AddComponent<FrameRateSetter>();

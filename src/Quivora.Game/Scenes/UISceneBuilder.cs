@@ -19,7 +19,7 @@ internal static class UISceneBuilder
         new GameObject("EventSystem").AddComponent<EventSystem>();
 
         var canvas = UiBuild.Canvas("UI", 10);
-        canvas.GameObject.Tag = "UI";
+        canvas.GameObject.Tag = Tags.UI;
         var top = canvas.Transform;
 
         var levelBar = UiBuild.Element("LevelBar", top, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(520f, 110f));
@@ -33,13 +33,13 @@ internal static class UISceneBuilder
         levelText.Color = Color.White;
         levelBar.GameObject.AddComponent<LevelBarView>().Label = levelText;
 
-        // Below the level bar, at the right edge, on a canvas of its own over the popups: the coins
-        // that fly to it land on a counter that stays bright.
-        var coinCanvas = UiBuild.Canvas("CoinCounterCanvas", 60);
+        // Below the level bar, at the right edge, on a canvas of its own over the popups (under the
+        // options panel): the coins that fly to it land on a counter that stays bright.
+        var coinCanvas = UiBuild.Canvas("CoinCounterCanvas", 55);
         CoinCounterBuilder.Build(UiBuild.Element(CoinCounterBuilder.ObjectName, coinCanvas.Transform, new Vector2(1f, 1f), new Vector2(-180f, -280f), new Vector2(300f, 100f)));
 
         // The loader lives in "Main", which is loaded before this scene.
-        var loader = GameObject.FindWithTag("LevelLoader")?.GetComponent<LevelLoader>();
+        var loader = GameObject.FindWithTag(Tags.LevelLoader)?.GetComponent<LevelLoader>();
         var upgrades = UpgradePanelBuilder.Build(loader);
         SoundSceneSetup.Build(loader, upgrades);
 
@@ -56,7 +56,7 @@ internal static class UISceneBuilder
 
         // Above the fade, so it shows even on the black start-up screen.
         var noticeCanvas = UiBuild.Canvas("SaveNotice", 1010);
-        var panel = UiBuild.Element("Panel", noticeCanvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(760f, 150f));
+        var panel = UiBuild.Element("Panel", noticeCanvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(600f, 130f));
         var back = panel.GameObject.AddComponent<Image>();
         back.Sprite = Sprite.Rounded;
         back.CornerRadius = 40f;

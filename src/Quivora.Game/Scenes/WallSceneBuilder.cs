@@ -61,9 +61,9 @@ internal static class WallSceneBuilder
         trigger.Center = new Vector3(0f, WallMeshes.Height / 2f, 0f);
         go.AddComponent<HitDetector>().shieldSide = side;
 
-        Bar(go.Transform, new Vector3(-width / 2f, WallMeshes.Height / 2f, 0f), WallMeshes.Height, false);
-        Bar(go.Transform, new Vector3(width / 2f, WallMeshes.Height / 2f, 0f), WallMeshes.Height, false);
-        Bar(go.Transform, new Vector3(0f, WallMeshes.Height, 0f), width + 0.12f, true);
+        Bar(wall, go.Transform, new Vector3(-width / 2f, WallMeshes.Height / 2f, 0f), WallMeshes.Height, false);
+        Bar(wall, go.Transform, new Vector3(width / 2f, WallMeshes.Height / 2f, 0f), WallMeshes.Height, false);
+        Bar(wall, go.Transform, new Vector3(0f, WallMeshes.Height, 0f), width + 0.12f, true);
 
         var label = new GameObject("Label", go.Transform);
         // Low on the pane: a gate just behind the wall shows its own label higher up.
@@ -91,28 +91,36 @@ internal static class WallSceneBuilder
             var renderer = piece.AddComponent<MeshRenderer>();
             renderer.Mesh = WallMeshes.Shard;
             renderer.Material = material;
-            var body = piece.AddComponent<BoxCollider>();
-            body.IsTrigger = false;
-            body.Size = Vector3.One;
-            var rb = piece.AddComponent<Rigidbody>();
-            rb.IsKinematic = true;
-            rb.UseGravity = false;
-            rb.Mass = 0.3f;
-            rb.Bounciness = 0.3f;
-            rb.Drag = 0.2f;
-            rb.AngularDrag = 1.5f;
-            wall.rbFragments.Add(rb);
+            Fragment(wall, piece, Vector3.One, 0.3f);
         }
     }
 
-    private static void Bar(Transform parent, Vector3 at, float length, bool across)
+    /// <summary>A white frame bar; it falls with the glass, so no empty frame is left across the road.</summary>
+    private static void Bar(WallShieldSystem wall, Transform parent, Vector3 at, float length, bool across)
     {
-        var bar = new GameObject("Frame", parent);
+        var bar = new GameObject("Frame", parent) { Layer = CollisionLayers.Shards };
         bar.Transform.LocalPosition = at;
         bar.Transform.LocalScale = new Vector3(1f, length, 1f);
         if (across) bar.Transform.LocalRotation = MathUtil.FromEuler(0f, 0f, 90f);
         var renderer = bar.AddComponent<MeshRenderer>();
         renderer.Mesh = WallMeshes.Post;
         renderer.Material = WallMaterials.Frame;
+        Fragment(wall, bar, new Vector3(0.12f, 1f, 0.12f), 1f);
+    }
+
+    /// <summary>Makes a piece of the wall a body held still until the wall shatters.</summary>
+    private static void Fragment(WallShieldSystem wall, GameObject piece, Vector3 size, float mass)
+    {
+        var body = piece.AddComponent<BoxCollider>();
+        body.IsTrigger = false;
+        body.Size = size;
+        var rb = piece.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        rb.Mass = mass;
+        rb.Bounciness = 0.3f;
+        rb.Drag = 0.2f;
+        rb.AngularDrag = 1.5f;
+        wall.rbFragments.Add(rb);
     }
 }

@@ -35,7 +35,7 @@ public sealed class NoAdsButton : Component
 
     protected override void OnEnable()
     {
-        gameplay = GameObject.FindWithTag("Gameplay")?.GetComponent<Gameplay>();
+        gameplay = GameObject.FindWithTag(Tags.Gameplay)?.GetComponent<Gameplay>();
         if (gameplay != null) gameplay.OnGameStarted += GameStarted;
         _sdk = GameObject.World.Services.Ads;
         _sdk.AdLoaded += HandleAdLoaded;

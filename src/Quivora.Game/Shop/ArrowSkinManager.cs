@@ -27,7 +27,7 @@ public sealed class ArrowSkinManager : Component
 
     private void HandleLevelLoaded(int rawLevel, Gameplay gameplay)
     {
-        _swarm = GameObject.FindWithTag("Swarm");
+        _swarm = GameObject.FindWithTag(Tags.Swarm);
         _gameplay = gameplay;
         if (_skinContainer != null && !_listening)
         {

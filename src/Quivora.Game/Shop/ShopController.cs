@@ -338,6 +338,18 @@ public sealed class ShopController : Component
         foreach (var copy in _copies) SetFirstMesh(copy, mesh);
         _copies.Clear();
         foreach (var health in GameObject.FindObjectsOfType<EnemyHealth>(true)) health.ChangeTemplateArrowToSpawn(templateArrowEnemies);
+        // The horde's shots are the swarm's arrows too, as the remote skin has it.
+        var horde = gameplay?.HordeController;
+        if (horde == null) return;
+        if (horde.arrowToShoot != null) SetAllMeshes(horde.arrowToShoot, mesh);
+        // MERGE-PENDING-SHOTS
+    }
+
+    private void SetAllMeshes(GameObject root, Mesh mesh)
+    {
+        root.GetComponentsInChildren(_renderers, includeInactive: true);
+        foreach (var renderer in _renderers) renderer.Mesh = mesh;
+        _renderers.Clear();
     }
 
     private void SetFirstMesh(GameObject root, Mesh mesh)

@@ -15,7 +15,7 @@ public sealed class AnalyticsJournalTests : IDisposable
     private string[] FileLines(string name = AnalyticsJournal.FileName) => File.ReadAllLines(Path.Combine(_dir, name));
 
     [Fact]
-    public void Every_event_is_one_json_line_with_time_name_level_and_parameters_written_at_once()
+    public void EveryEventIsOneJsonLineWithTimeNameLevelAndParametersWrittenAtOnce()
     {
         var echo = new StringWriter();
         using var journal = new AnalyticsJournal(_dir, echo, () => Noon);
@@ -44,7 +44,7 @@ public sealed class AnalyticsJournalTests : IDisposable
     }
 
     [Fact]
-    public void A_new_run_appends_and_a_full_file_moves_aside()
+    public void ANewRunAppendsAndAFullFileMovesAside()
     {
         using (var first = new AnalyticsJournal(_dir, clock: () => Noon)) first.LevelStarted(1);
         using var journal = new AnalyticsJournal(_dir, clock: () => Noon, rotateBytes: 230);
@@ -59,7 +59,7 @@ public sealed class AnalyticsJournalTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_cannot_be_written_is_logged_once_and_the_events_still_echo()
+    public void AFileThatCannotBeWrittenIsLoggedOnceAndTheEventsStillEcho()
     {
         // A folder where the file should be: every open fails.
         Directory.CreateDirectory(Path.Combine(_dir, AnalyticsJournal.FileName));

@@ -40,16 +40,19 @@ public sealed class AppSessionTests : IDisposable
         Directory.CreateDirectory(_dir);
         File.WriteAllText(Path.Combine(_dir, RemoteConfigLoader.FileName), "{ \"GameSpeed\": \"not a number\", \"LevelEndMultiplier\": 4 }");
         var options = CommandLineParser.Parse(["--headless", "--frames", "3", "--data-dir", _dir, "--remote-config-url", server.Url.AbsoluteUri]);
-        using var session = new AppSession(options, new StringWriter());
+        // Three seconds unless told otherwise; a shorter limit keeps the test quick.
+        using (var plain = new AppSession(options, new StringWriter())) Assert.Equal(TimeSpan.FromSeconds(3), plain.RemoteLimit);
+        var limit = TimeSpan.FromSeconds(0.2);
+        using var session = new AppSession(options, new StringWriter()) { RemoteLimit = limit };
         var clock = System.Diagnostics.Stopwatch.StartNew();
         session.Start();
         Assert.False(session.World.Remote.IsReady);
         Assert.Equal(0, HeadlessHost.Run(session));
-        Assert.InRange(clock.Elapsed.TotalSeconds, 2.9, 6.0);
+        Assert.InRange(clock.Elapsed.TotalSeconds, limit.TotalSeconds - 0.1, limit.TotalSeconds + 3.0);
         Assert.True(session.World.Remote.IsReady);
         Assert.Equal(8.5f, session.World.Remote.GetFloat("GameSpeed", 8.5f));
         Assert.Equal(4, session.World.Remote.GetInt("LevelEndMultiplier", 3));
-        Assert.Contains("Remote config: no answer within 3 s", File.ReadAllText(Path.Combine(_dir, LogOutput.FileName)));
+        Assert.Contains("Remote config: no answer within 0.2 s", File.ReadAllText(Path.Combine(_dir, LogOutput.FileName)));
     }
 
     [Fact]

@@ -111,7 +111,7 @@ public class CommandLineParserTests
     public void HelpNamesEveryOption()
     {
         foreach (var option in new[] { "--data-dir", "--remote-config", "--remote-config-url", "--seed", "--headless", "--frames",
-                     "--levels", "--input-script", "--screenshot", "--trace", "--demo", "--help", "--analytics-echo", "--dev-build" })
+                     "--levels", "--input-script", "--screenshot", "--trace", "--demo", "--help", "--analytics-echo", "--dev-build", "--render-scale", "--perf-log" })
             Assert.Contains(option + " ", CommandLineParser.Usage);
     }
 
@@ -120,6 +120,7 @@ public class CommandLineParserTests
     [InlineData("--report", "missing/report.md", "--report: the folder")]
     [InlineData("--screenshot", "folder", "--screenshot needs a file name")]
     [InlineData("--record", "missing/session.txt", "--record: the folder")]
+    [InlineData("--perf-log", "missing/frames.csv", "--perf-log: the folder")]
     public void OutputFilesThatCannotBeWrittenAreFoundBeforeTheRun(string option, string path, string message)
     {
         var dir = Directory.CreateTempSubdirectory("quivora-out-").FullName;

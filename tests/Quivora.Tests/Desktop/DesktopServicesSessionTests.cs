@@ -28,7 +28,7 @@ public sealed class DesktopServicesSessionTests : IDisposable
             .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!).ToArray();
 
     [Fact]
-    public void A_played_level_lands_in_analytics_jsonl_and_the_echo_with_the_development_identifier()
+    public void APlayedLevelLandsInAnalyticsJsonlAndTheEchoWithTheDevelopmentIdentifier()
     {
         var output = new StringWriter();
         var options = CommandLineParser.Parse(["--headless", "--autoplay", "--levels", "1", "--data-dir", _dir, "--seed", "3",
@@ -75,7 +75,7 @@ public sealed class DesktopServicesSessionTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_run_buys_no_ads_through_its_script_and_no_interstitial_follows_the_win()
+    public void AHeadlessRunBuysNoAdsThroughItsScriptAndNoInterstitialFollowsTheWin()
     {
         var (log, events) = PlayTheFirstLevel(buy: true);
 
@@ -88,7 +88,7 @@ public sealed class DesktopServicesSessionTests : IDisposable
     }
 
     [Fact]
-    public void The_same_run_without_the_purchase_gets_its_interstitial()
+    public void TheSameRunWithoutThePurchaseGetsItsInterstitial()
     {
         var (log, events) = PlayTheFirstLevel(buy: false);
         Assert.Contains("Ads: interstitial showing.", log);
@@ -96,7 +96,7 @@ public sealed class DesktopServicesSessionTests : IDisposable
     }
 
     [Fact]
-    public void A_receipts_file_that_does_not_read_is_moved_aside_and_the_save_keeps_its_progress()
+    public void AReceiptsFileThatDoesNotReadIsMovedAsideAndTheSaveKeepsItsProgress()
     {
         File.WriteAllText(Path.Combine(_dir, SimulatedStore.ReceiptsFileName), "{ not json");
         var save = JsonFileStore.InDirectory(_dir, StoreFactory.FileName);
@@ -118,7 +118,7 @@ public sealed class DesktopServicesSessionTests : IDisposable
     }
 
     [Fact]
-    public void An_unanswered_dialog_in_a_headless_run_cancels_itself()
+    public void AnUnansweredDialogInAHeadlessRunCancelsItself()
     {
         var scriptPath = Path.Combine(_dir, "tap.txt");
         File.WriteAllText(scriptPath, "1.80 tap 55 225\n");
@@ -137,7 +137,7 @@ public sealed class DesktopServicesSessionTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_switch_the_build_reports_its_own_identifier()
+    public void WithoutTheSwitchTheBuildReportsItsOwnIdentifier()
     {
         var options = CommandLineParser.Parse(["--headless", "--frames", "2", "--data-dir", _dir]);
         using var session = new AppSession(options, new StringWriter());

@@ -97,7 +97,7 @@ public sealed class RemoteConfigLoaderTests : IDisposable
         using var server = LoopbackServer.Silent();
         var values = new RemoteValues();
         using var log = Log.Capture();
-        var limit = TimeSpan.FromSeconds(1.5);
+        var limit = TimeSpan.FromSeconds(0.2);
         using var loader = new RemoteConfigLoader(values, _dir, limit);
         loader.LoadFile(WriteFile("""{ "GameSpeed": "9.5" }"""), givenByUser: true);
 
@@ -111,7 +111,7 @@ public sealed class RemoteConfigLoaderTests : IDisposable
         Assert.Equal(9.5f, values.GetFloat("GameSpeed", 8.5f));
         Assert.Equal(3, values.GetInt("LevelEndMultiplier", 3));
         Assert.False(File.Exists(Path.Combine(_dir, RemoteConfigLoader.CacheFileName)));
-        Assert.True(log.Contains("Remote config: no answer within 1.5 s (http://127.0.0.1:"));
+        Assert.True(log.Contains("Remote config: no answer within 0.2 s (http://127.0.0.1:"));
         Assert.DoesNotContain(log.Lines, l => l.Contains("secret-token"));
     }
 

@@ -1,5 +1,6 @@
 using Quivora.Desktop.Cli;
 using Quivora.Desktop.Hosting;
+using Quivora.Desktop.Review;
 using Quivora.Desktop.Store;
 using Quivora.Game.Boot;
 
@@ -21,16 +22,42 @@ public sealed class ServiceCommandLineTests : IDisposable
     [InlineData("cancel", StoreMode.Cancel)]
     [InlineData("fail", StoreMode.Fail)]
     [InlineData("offline", StoreMode.Offline)]
-    public void Store_answers_are_read(string value, StoreMode mode)
+    public void StoreAnswersAreRead(string value, StoreMode mode)
     {
         Assert.Equal(mode, CommandLineParser.Parse(["--store", value]).Store);
         Assert.Equal(mode, CommandLineParser.Parse(["--store=" + value]).Store);
     }
 
     [Theory]
+    [InlineData("--review show", "Show")]
+    [InlineData("--review=unavailable", "Unavailable")]
+    [InlineData("--review error", "Error")]
+    [InlineData("--now 2026-05-01T18:30", "2026-05-01T18:30:00")]
+    [InlineData("--now 2026-05-01T18:30:15", "2026-05-01T18:30:15")]
+    [InlineData("--open-notification", "True")]
+    public void ReviewReminderAndClockSwitchesAreRead(string args, string expected)
+    {
+        var o = CommandLineParser.Parse(args.Split(' '));
+        var read = o.Review?.ToString() ?? o.Now?.ToString("s", System.Globalization.CultureInfo.InvariantCulture) ?? o.OpenNotification.ToString();
+        Assert.Equal(expected, read);
+    }
+
+    [Theory]
+    [InlineData("--review", "maybe")]
+    [InlineData("--review", "Show")]
+    [InlineData("--now", "18:30")]
+    [InlineData("--now", "2026-13-01T18:30")]
+    [InlineData("--open-notification=yes", null)]
+    public void BadReviewReminderAndClockSwitchesAreRefused(string name, string? value)
+    {
+        string[] args = value == null ? [name] : [name, value];
+        Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(args));
+    }
+
+    [Theory]
     [InlineData("BUY")]
     [InlineData("maybe")]
-    public void An_unknown_store_answer_is_refused(string value)
+    public void AnUnknownStoreAnswerIsRefused(string value)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(["--store", value]));
         Assert.Contains("--store needs ask, buy, cancel, fail or offline", e.Message);
@@ -43,7 +70,7 @@ public sealed class ServiceCommandLineTests : IDisposable
     [InlineData(new[] { "--autoplay" }, StoreMode.Buy)]
     [InlineData(new[] { "--headless", "--store", "ask" }, StoreMode.Ask)]
     [InlineData(new[] { "--store", "fail" }, StoreMode.Fail)]
-    public void The_store_asks_in_the_window_and_buys_where_nobody_answers(string[] args, StoreMode mode)
+    public void TheStoreAsksInTheWindowAndBuysWhereNobodyAnswers(string[] args, StoreMode mode)
     {
         var options = CommandLineParser.Parse([.. args, "--data-dir", _dir]);
         using var session = new AppSession(options, new StringWriter());

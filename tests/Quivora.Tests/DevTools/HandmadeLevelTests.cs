@@ -200,11 +200,9 @@ public sealed class HandmadeLevelTests : IDisposable
         for (var i = 0; i < 60 * 40; i++)
         {
             var running = player.Planner != null && player.Phase is AutoPlayerPhase.Running or AutoPlayerPhase.BonusTrack;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            player.BeforeFrame();
+            var bytes = AllocationProbe.BytesOf(player.BeforeFrame);
             if (running)
             {
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (bytes > 0) allocating.Add((i, bytes));
                 frames++;
                 phases.Add(player.Phase);

@@ -93,9 +93,10 @@ public class RunPlannerTests
             .ToArray();
         var planner = new RunPlanner(obstacles, new[] { 0.1f, 0.2f, 0.3f }, Speed, 10f);
         planner.Plan(0, 10, 0f, 0f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var row = 1; row < planner.RowCount; row++) planner.Plan(row, 40, 0.5f, planner.RowStop(row - 1));
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        AllocationProbe.AssertAllocatesNothing(() =>
+        {
+            for (var row = 1; row < planner.RowCount; row++) planner.Plan(row, 40, 0.5f, planner.RowStop(row - 1));
+        });
         Assert.Equal(12, planner.RowCount);
     }
 

@@ -16,7 +16,7 @@ public class InputBlockingTests
     }
 
     [Fact]
-    public void One_cover_closing_never_unblocks_another_still_open()
+    public void OneCoverClosingNeverUnblocksAnotherStillOpen()
     {
         var world = new World { RethrowExceptions = true }.MakeCurrent();
         object ad = new(), store = new();
@@ -37,12 +37,46 @@ public class InputBlockingTests
     }
 
     [Fact]
-    public void Unblocking_an_owner_that_never_blocked_changes_nothing()
+    public void UnblockingAnOwnerThatNeverBlockedChangesNothing()
     {
         var input = new World().MakeCurrent().Input;
         object ad = new();
         input.Block(ad);
         input.Unblock(new object());
         Assert.True(input.Blocked);
+    }
+
+    [Theory]
+    [InlineData(-5f, 400f)]
+    [InlineData(545f, 400f)]
+    [InlineData(270f, -3f)]
+    [InlineData(270f, 965f)]
+    [InlineData(270f, 920f)]
+    public void APressThatStartsOutsideTheGameOrOnWhatCoversItIsNotTheGamesEvenDraggedIn(float x, float y)
+    {
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
+        world.Screen.Width = 540;
+        world.Screen.Height = 960;
+        world.Input.Covered = new Quivora.Engine.UI.Rect(0f, 880f, 540f, 80f);
+        void Frame(Vector2 at, bool held)
+        {
+            world.Input.FeedPointer(at, held);
+            world.Step(1f / 60f);
+        }
+
+        Frame(new Vector2(x, y), true);
+        Assert.False(world.Input.PointerDown);
+        Assert.False(world.Input.PointerHeld);
+        Frame(new Vector2(270f, 500f), true);
+        Assert.False(world.Input.PointerHeld);
+        Frame(new Vector2(270f, 500f), false);
+        Assert.False(world.Input.PointerUp);
+
+        // The next press in the game is the game's again.
+        Frame(new Vector2(270f, 500f), true);
+        Assert.True(world.Input.PointerDown);
+        Assert.True(world.Input.PointerHeld);
+        Frame(new Vector2(270f, 500f), false);
+        Assert.True(world.Input.PointerUp);
     }
 }

@@ -52,7 +52,7 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void First_run_every_switch_is_on_and_tapping_audio_stores_0_and_mutes_the_sound()
+    public void FirstRunEverySwitchIsOnAndTappingAudioStores0AndMutesTheSound()
     {
         using var game = Boot();
         game.Tap(Gear);
@@ -83,7 +83,7 @@ public sealed class OptionsTests
     [InlineData(0, false, true)]
     [InlineData(2, false, true)]
     [InlineData(-7, false, true)]
-    public void A_stored_value_shows_on_off_or_off_when_outside_the_range_and_the_first_tap_flips_it(int? stored, bool shownOn, bool onAfterTap)
+    public void AStoredValueShowsOnOffOrOffWhenOutsideTheRangeAndTheFirstTapFlipsIt(int? stored, bool shownOn, bool onAfterTap)
     {
         var saved = new MemoryStore();
         if (stored is { } v) saved.SetInt(OptionsController.MusicKey, v);
@@ -98,7 +98,7 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void Switches_survive_a_restart_and_are_applied_before_the_first_sound_or_shake()
+    public void SwitchesSurviveARestartAndAreAppliedBeforeTheFirstSoundOrShake()
     {
         MemoryStore saved;
         using (var first = Boot())
@@ -125,7 +125,7 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void Vibration_switched_on_gives_one_light_shake_and_off_lets_none_through()
+    public void VibrationSwitchedOnGivesOneLightShakeAndOffLetsNoneThrough()
     {
         using var game = Boot();
         var controller = Open(game);
@@ -140,7 +140,7 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void Escape_opens_the_panel_and_holds_the_game_still_until_it_is_closed()
+    public void EscapeOpensThePanelAndHoldsTheGameStillUntilItIsClosed()
     {
         using var game = Boot();
         var controller = Controller(game);
@@ -164,7 +164,7 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void A_level_that_goes_away_with_the_panel_open_does_not_leave_the_game_standing_still()
+    public void ALevelThatGoesAwayWithThePanelOpenDoesNotLeaveTheGameStandingStill()
     {
         using var game = Boot();
         PressKey(game, Key.Escape);
@@ -176,7 +176,7 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void The_close_button_closes_and_a_second_close_during_the_closing_ends_the_same()
+    public void TheCloseButtonClosesAndASecondCloseDuringTheClosingEndsTheSame()
     {
         using var game = Boot();
         var controller = Controller(game);
@@ -194,7 +194,7 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void The_first_tap_slides_the_settings_button_230_to_the_left_in_0_6_s_even_with_the_panel_open()
+    public void TheFirstTapSlidesTheSettingsButton230ToTheLeftIn06SEvenWithThePanelOpen()
     {
         using var game = Boot();
         var button = Controller(game).rectButtonOptions!;
@@ -208,7 +208,7 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void Restore_is_asked_of_the_purchases()
+    public void RestoreIsAskedOfThePurchases()
     {
         using var game = Boot();
         using var log = Quivora.Engine.Diagnostics.Log.Capture();

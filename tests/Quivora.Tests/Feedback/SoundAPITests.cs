@@ -9,7 +9,7 @@ namespace Quivora.Tests.Feedback;
 public class SoundAPITests
 {
     [Fact]
-    public void Ten_deaths_in_one_frame_give_one_hit_and_the_next_is_heard_a_cooldown_later()
+    public void TenDeathsInOneFrameGiveOneHitAndTheNextIsHeardACooldownLater()
     {
         using var f = new SoundFixture(coolDown: 0.1f);
         for (var i = 0; i < 10; i++) f.Sound.PlaySFX(SoundType.EnemyHit, 0.5f);
@@ -27,7 +27,7 @@ public class SoundAPITests
     }
 
     [Fact]
-    public void A_sound_played_before_the_first_frame_still_holds_its_cooldown_after_it()
+    public void ASoundPlayedBeforeTheFirstFrameStillHoldsItsCooldownAfterIt()
     {
         ProcessState.Reset();
         try
@@ -52,7 +52,7 @@ public class SoundAPITests
     }
 
     [Fact]
-    public void Each_type_has_its_own_cooldown_and_clips_overlap()
+    public void EachTypeHasItsOwnCooldownAndClipsOverlap()
     {
         using var f = new SoundFixture();
         f.Sound.PlaySFX(SoundType.Buff, 1f);
@@ -64,7 +64,7 @@ public class SoundAPITests
     }
 
     [Fact]
-    public void The_cooldown_counts_game_time()
+    public void TheCooldownCountsGameTime()
     {
         using var f = new SoundFixture(coolDown: 0.1f);
         f.Sound.PlaySFX(SoundType.Lose, 1f);
@@ -80,7 +80,7 @@ public class SoundAPITests
     }
 
     [Fact]
-    public void Muted_requests_are_silent_but_still_take_the_stamp()
+    public void MutedRequestsAreSilentButStillTakeTheStamp()
     {
         using var f = new SoundFixture(coolDown: 0.5f);
         f.Sound.IsMuted = true;
@@ -99,7 +99,7 @@ public class SoundAPITests
     }
 
     [Fact]
-    public void The_first_entry_of_a_type_wins()
+    public void TheFirstEntryOfATypeWins()
     {
         var table = new List<SoundAPI.SoundEffect>
         {
@@ -114,7 +114,7 @@ public class SoundAPITests
     }
 
     [Fact]
-    public void A_missing_clip_or_type_logs_once_per_accepted_request_and_plays_nothing()
+    public void AMissingClipOrTypeLogsOncePerAcceptedRequestAndPlaysNothing()
     {
         var table = new List<SoundAPI.SoundEffect>
         {
@@ -134,7 +134,7 @@ public class SoundAPITests
     }
 
     [Fact]
-    public void A_type_nothing_asks_for_still_plays_when_asked_directly()
+    public void ATypeNothingAsksForStillPlaysWhenAskedDirectly()
     {
         using var f = new SoundFixture();
         f.Sound.PlaySFX(SoundType.ShieldBreak, 1f);
@@ -142,7 +142,7 @@ public class SoundAPITests
     }
 
     [Fact]
-    public void The_first_instance_is_the_registered_one()
+    public void TheFirstInstanceIsTheRegisteredOne()
     {
         using var f = new SoundFixture();
         var later = new GameObject("Another").AddComponent<SoundAPI>();
@@ -155,7 +155,7 @@ public class SoundAPITests
     }
 
     [Fact]
-    public void Without_an_audio_device_requests_go_nowhere_and_nothing_else_changes()
+    public void WithoutAnAudioDeviceRequestsGoNowhereAndNothingElseChanges()
     {
         using var f = new SoundFixture();
         var silent = new NullAudioOutput();
@@ -168,7 +168,7 @@ public class SoundAPITests
     }
 
     [Fact]
-    public void Requests_allocate_nothing_once_every_type_has_played()
+    public void RequestsAllocateNothingOnceEveryTypeHasPlayed()
     {
         using var f = new SoundFixture(coolDown: 0.1f);
         var silent = new NullAudioOutput();
@@ -182,15 +182,16 @@ public class SoundAPITests
         Burst();
         f.World.Step(0.1f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 20; frame++)
+        var windows = AllocationProbe.AssertAllocatesNothing(() =>
         {
-            Burst();
-            f.World.Step(0.05f);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var frame = 0; frame < 20; frame++)
+            {
+                Burst();
+                f.World.Step(0.05f);
+            }
+        });
 
-        Assert.True(allocated == 0, $"{allocated} bytes allocated");
-        Assert.Equal(types.Length * 11, silent.PlayCount);
+        // The first burst, then one play per cooldown: every other frame of each window.
+        Assert.Equal(types.Length * (1 + 10 * windows), silent.PlayCount);
     }
 }

@@ -7,7 +7,7 @@ namespace Quivora.Tests.Feedback;
 public class SoundBankTests
 {
     [Fact]
-    public void Every_sound_type_has_a_short_audible_clip_within_full_scale()
+    public void EverySoundTypeHasAShortAudibleClipWithinFullScale()
     {
         var types = Enum.GetValues<SoundType>();
         Assert.Equal(types, SoundBank.Effects.Select(e => e.SoundType));
@@ -25,7 +25,7 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void Clips_are_distinct()
+    public void ClipsAreDistinct()
     {
         var clips = SoundBank.Effects.Select(e => e.AudioClip!).ToArray();
         for (var a = 0; a < clips.Length; a++)
@@ -39,7 +39,7 @@ public class SoundBankTests
     [InlineData(SoundType.Upgrade, true)]
     [InlineData(SoundType.Debuff, false)]
     [InlineData(SoundType.Lose, false)]
-    public void Gains_rise_in_pitch_and_losses_fall(SoundType type, bool rises)
+    public void GainsRiseInPitchAndLossesFall(SoundType type, bool rises)
     {
         var clip = SoundBank.Effects.First(e => e.SoundType == type).AudioClip!;
         var third = clip.Samples.Length / 3;
@@ -49,7 +49,7 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void Synthesis_is_the_same_on_every_start()
+    public void SynthesisIsTheSameOnEveryStart()
     {
         var noisy = SoundRecipes.For(SoundType.ShieldBreak);
         Assert.Equal(SoundSynthesizer.Render(noisy).Samples, SoundSynthesizer.Render(noisy).Samples);

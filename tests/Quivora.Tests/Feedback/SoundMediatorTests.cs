@@ -1,8 +1,12 @@
+using System.Numerics;
 using Quivora.Engine.Core;
+using Quivora.Engine.Paths;
 using Quivora.Engine.Physics;
 using Quivora.Game.Core;
 using Quivora.Game.Feedback;
+using Quivora.Game.Levels;
 using Quivora.Game.Run;
+using Quivora.Game.Scenes;
 using Quivora.Tests.Game;
 
 namespace Quivora.Tests.Feedback;
@@ -43,7 +47,7 @@ public class SoundMediatorTests : GameTestWorld
     private static void Enter(Door door) => door.OnTriggerEnter(door.GameObject.AddComponent<BoxCollider>());
 
     [Fact]
-    public void Gates_sound_buff_or_debuff_by_their_operation_and_switched_off_gates_are_not_heard()
+    public void GatesSoundBuffOrDebuffByTheirOperationAndSwitchedOffGatesAreNotHeard()
     {
         var (gameplay, doors) = Level(PassThroughBonus.add, PassThroughBonus.substract, PassThroughBonus.multiply,
             PassThroughBonus.divide, PassThroughBonus.add);
@@ -64,7 +68,7 @@ public class SoundMediatorTests : GameTestWorld
     }
 
     [Fact]
-    public void Each_level_load_listens_to_the_new_levels_sources()
+    public void EachLevelLoadListensToTheNewLevelsSources()
     {
         var (first, firstDoors) = Level(PassThroughBonus.add, PassThroughBonus.add);
         _mediator.HandleLevelLoaded(1, first);
@@ -77,5 +81,22 @@ public class SoundMediatorTests : GameTestWorld
         second.StartLevelFailFlow(LevelFailReason.out_of_arrows, 0);
 
         Assert.Equal(new[] { "Debuff", "Lose" }, _audio.Played.Select(p => p.Clip.Name));
+    }
+
+    [Fact]
+    public void AHordeSoundsItsMinionsDyingAndItsChestOpening()
+    {
+        var gameplay = new GameObject("Gameplay") { Tag = "Gameplay" }.AddComponent<Gameplay>();
+        var road = new GameObject("Road").AddComponent<Spline>();
+        road.SetPoints(new[] { Vector3.Zero, new Vector3(0f, 0f, 100f) });
+        var horde = HordeSceneBuilder.Build(new LevelHorde(30f, 0f, 2, 5, 4f, null), road, 3.6f)!;
+        _mediator.HandleLevelLoaded(1, gameplay);
+        World.Step(0.02f);
+        horde.swarmTransform = horde.Transform;
+        horde.StartAttack();
+        for (var i = 0; i < 200; i++) World.Step(1f / 60f);
+        Assert.True(horde.chest!.IsOpened);
+        Assert.Contains(_audio.Played, p => p.Clip.Name == "HordeMinion");
+        Assert.Single(_audio.Played, p => p.Clip.Name == "HordeChest");
     }
 }

@@ -18,7 +18,7 @@ public class SoundWiringTests
         }).StepToFirstLevel();
 
     [Fact]
-    public void Boot_starts_the_ads_once_and_routes_the_claims_video_to_them()
+    public void BootStartsTheAdsOnceAndRoutesTheClaimsVideoToThem()
     {
         var ads = new ScriptedAdNetwork();
         using var game = Boot(new RecordingAudioOutput(), ads);
@@ -34,7 +34,7 @@ public class SoundWiringTests
     }
 
     [Fact]
-    public void Every_level_loaded_plays_its_win_and_lose()
+    public void EveryLevelLoadedPlaysItsWinAndLose()
     {
         var audio = new RecordingAudioOutput();
         using var game = Boot(audio);
@@ -60,7 +60,7 @@ public class SoundWiringTests
     }
 
     [Fact]
-    public void A_played_level_sounds_every_enemy_death_on_the_road_and_the_bonus_track()
+    public void APlayedLevelSoundsEveryEnemyDeathOnTheRoadAndTheBonusTrack()
     {
         using var assets = new TempLevelAssets();
         var audio = new RecordingAudioOutput();

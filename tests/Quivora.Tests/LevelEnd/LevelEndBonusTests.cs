@@ -287,12 +287,12 @@ public class LevelEndBonusTests
         var x = 300f;
         for (var i = 0; i < 30; i++) { f.Pointer(x += 3f, true); f.Run.Step(); }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++) { f.Pointer(x += 3f, true); f.Run.Step(); }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        AllocationProbe.AssertAllocatesNothing(() =>
+        {
+            for (var i = 0; i < 60; i++) { f.Pointer(x += 3f, true); f.Run.Step(); }
+        });
 
         Assert.True(f.HalfWidth > 1.5f);
-        Assert.Equal(0, allocated);
     }
 
     [Fact]

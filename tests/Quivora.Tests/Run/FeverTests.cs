@@ -59,6 +59,7 @@ public class FeverTests
     [InlineData("-1", 6f)]
     [InlineData("2.5", 2.5f)]
     [InlineData("not a number", 6f)]
+    [InlineData("1e30", 30f)] // a fever that outlasts every level is cut to half a minute
     public void FeverLastsTheRemoteTimeOrSixSeconds(string? remote, float seconds)
     {
         var f = new FeverRun(remote);
@@ -81,6 +82,8 @@ public class FeverTests
         Assert.Equal(0, f.FeverCamera.Priority);
         Assert.False(f.Aura.ActiveSelf);
         Assert.False(f.Screen.ActiveSelf);
+        // Beside the swarm, not in it: a skin goes on every mesh under the swarm.
+        Assert.False(f.Aura.Transform.IsChildOf(f.Run.Swarm.Transform));
 
         f.Take(0);
         f.StepSeconds(0.6f);

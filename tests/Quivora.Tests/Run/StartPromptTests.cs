@@ -24,7 +24,7 @@ public sealed class StartPromptTests : IDisposable
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(12)]
-    public void Taps_on_the_banner_and_in_the_bars_leave_the_prompt_and_the_first_tap_on_the_road_starts_and_hides_it(int level)
+    public void TapsOnTheBannerAndInTheBarsLeaveThePromptAndTheFirstTapOnTheRoadStartsAndHidesIt(int level)
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(Path.Combine(_dir, StoreFactory.FileName),

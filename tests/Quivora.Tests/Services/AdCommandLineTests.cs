@@ -11,7 +11,7 @@ public class AdCommandLineTests
     [InlineData(new[] { "--ads", "nofill" }, AdFill.NoFill, null)]
     [InlineData(new[] { "--ads=fail", "--ad-seconds=2.5" }, AdFill.Fail, 2.5f)]
     [InlineData(new[] { "--ad-seconds", "30" }, null, 30f)]
-    public void Fill_and_video_length_are_read(string[] args, AdFill? fill, float? seconds)
+    public void FillAndVideoLengthAreRead(string[] args, AdFill? fill, float? seconds)
     {
         var o = CommandLineParser.Parse(args);
         Assert.Equal(fill, o.Ads);
@@ -26,14 +26,14 @@ public class AdCommandLineTests
     [InlineData("--ad-seconds", "2,5")]
     [InlineData("--ad-seconds", "NaN")]
     [InlineData("--ad-seconds", "1e9")]
-    public void Bad_values_are_refused(string option, string value)
+    public void BadValuesAreRefused(string option, string value)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(new[] { option, value }));
         Assert.Contains(option, e.Message);
     }
 
     [Fact]
-    public void The_help_text_names_both_options()
+    public void TheHelpTextNamesBothOptions()
     {
         Assert.Contains("--ads fill|nofill|fail", CommandLineParser.Usage);
         Assert.Contains("--ad-seconds S", CommandLineParser.Usage);

@@ -5,7 +5,7 @@ namespace Quivora.Tests.Services;
 public class AdsAPITests
 {
     [Fact]
-    public void Init_hands_the_three_unit_lists_over_and_the_banner_follows_initialisation()
+    public void InitHandsTheThreeUnitListsOverAndTheBannerFollowsInitialisation()
     {
         using var f = new AdsFixture();
         var initialized = 0;
@@ -32,7 +32,7 @@ public class AdsAPITests
     }
 
     [Fact]
-    public void Unit_identifiers_are_32_lowercase_hexadecimal_characters_and_distinct()
+    public void UnitIdentifiersAre32LowercaseHexadecimalCharactersAndDistinct()
     {
         var ids = new[] { AdUnitSettings.BannerId, AdUnitSettings.InterstitialId, AdUnitSettings.RewardedId };
         foreach (var id in ids) Assert.Matches("^[0-9a-f]{32}$", id);
@@ -45,7 +45,7 @@ public class AdsAPITests
     [InlineData(3, false)]
     [InlineData(4, true)]
     [InlineData(12, true)]
-    public void Interstitials_start_after_raw_level_three(int rawLevel, bool shown)
+    public void InterstitialsStartAfterRawLevelThree(int rawLevel, bool shown)
     {
         using var f = new AdsFixture();
         f.InitReady();
@@ -58,7 +58,7 @@ public class AdsAPITests
     }
 
     [Fact]
-    public void A_level_won_twenty_seconds_after_start_shows_no_interstitial()
+    public void ALevelWonTwentySecondsAfterStartShowsNoInterstitial()
     {
         using var f = new AdsFixture();
         f.StoredLevel = 9;
@@ -73,7 +73,7 @@ public class AdsAPITests
     }
 
     [Fact]
-    public void Interstitial_clock_follows_init_dismissal_and_reward_second_by_second()
+    public void InterstitialClockFollowsInitDismissalAndRewardSecondBySecond()
     {
         // Init at 2.7 s sets 37; a dismissal at 90.4 s sets 125; a reward at 99.9 s overwrites it with 159.
         using var f = new AdsFixture();
@@ -111,7 +111,7 @@ public class AdsAPITests
     }
 
     [Fact]
-    public void Showing_an_interstitial_does_not_move_the_clock_only_its_dismissal_does()
+    public void ShowingAnInterstitialDoesNotMoveTheClockOnlyItsDismissalDoes()
     {
         using var f = new AdsFixture();
         f.StoredLevel = 5;
@@ -127,7 +127,7 @@ public class AdsAPITests
     }
 
     [Fact]
-    public void Remote_values_are_read_on_every_use()
+    public void RemoteValuesAreReadOnEveryUse()
     {
         using var f = new AdsFixture();
         f.StoredLevel = 2;
@@ -152,7 +152,7 @@ public class AdsAPITests
     }
 
     [Fact]
-    public void Interstitials_need_the_network_initialised_and_an_ad_ready()
+    public void InterstitialsNeedTheNetworkInitialisedAndAnAdReady()
     {
         using var f = new AdsFixture();
         f.StoredLevel = 5;
@@ -174,7 +174,7 @@ public class AdsAPITests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_rewarded_request_at_a_level_skips_the_interstitial_after_it_whatever_the_outcome(bool available)
+    public void ARewardedRequestAtALevelSkipsTheInterstitialAfterItWhateverTheOutcome(bool available)
     {
         using var f = new AdsFixture();
         f.StoredLevel = 6;
@@ -195,7 +195,7 @@ public class AdsAPITests
     }
 
     [Fact]
-    public void No_ads_hides_banner_and_interstitials_but_rewarded_videos_still_play()
+    public void NoAdsHidesBannerAndInterstitialsButRewardedVideosStillPlay()
     {
         using var f = new AdsFixture();
         AdsAPI.noAdsPurchased = true;
@@ -219,7 +219,7 @@ public class AdsAPITests
     }
 
     [Fact]
-    public void No_video_available_completes_with_false_before_returning_and_leaves_nothing_pending()
+    public void NoVideoAvailableCompletesWithFalseBeforeReturningAndLeavesNothingPending()
     {
         using var f = new AdsFixture();
         f.InitReady();
@@ -237,7 +237,7 @@ public class AdsAPITests
     }
 
     [Fact]
-    public void Reward_then_close_completes_once_with_true()
+    public void RewardThenCloseCompletesOnceWithTrue()
     {
         using var f = new AdsFixture();
         f.InitReady();
@@ -255,7 +255,7 @@ public class AdsAPITests
     }
 
     [Fact]
-    public void Close_then_reward_completes_once_with_false_and_the_reward_still_sets_the_clock()
+    public void CloseThenRewardCompletesOnceWithFalseAndTheRewardStillSetsTheClock()
     {
         using var f = new AdsFixture();
         f.StoredLevel = 5;
@@ -276,7 +276,7 @@ public class AdsAPITests
     }
 
     [Fact]
-    public void A_failed_video_completes_once_with_false_and_leaves_the_clock()
+    public void AFailedVideoCompletesOnceWithFalseAndLeavesTheClock()
     {
         using var f = new AdsFixture();
         f.StoredLevel = 5;
@@ -294,7 +294,7 @@ public class AdsAPITests
     }
 
     [Fact]
-    public void Inside_an_editor_the_video_pays_at_once_without_the_network()
+    public void InsideAnEditorTheVideoPaysAtOnceWithoutTheNetwork()
     {
         using var f = new AdsFixture();
         AdsAPI.RunsInEditor = true;
@@ -311,7 +311,7 @@ public class AdsAPITests
     }
 
     [Fact]
-    public void A_completion_that_asks_for_another_video_keeps_that_one_pending()
+    public void ACompletionThatAsksForAnotherVideoKeepsThatOnePending()
     {
         using var f = new AdsFixture();
         f.InitReady();

@@ -19,7 +19,7 @@ public sealed class DesktopAdsSessionTests : IDisposable
     [Theory]
     [InlineData(new string[0], AdFill.Fill, SimulatedAdNetwork.DefaultAdSeconds)]
     [InlineData(new[] { "--ads", "fail", "--ad-seconds", "2" }, AdFill.Fail, 2f)]
-    public void A_run_plays_its_ads_through_the_simulated_network_fed_after_every_frame(string[] adArgs, AdFill fill, float seconds)
+    public void ARunPlaysItsAdsThroughTheSimulatedNetworkFedAfterEveryFrame(string[] adArgs, AdFill fill, float seconds)
     {
         var args = new[] { "--headless", "--frames", "120", "--data-dir", _dir }.Concat(adArgs).ToArray();
         using var session = new AppSession(CommandLineParser.Parse(args), new StringWriter());

@@ -56,7 +56,7 @@ public class InterstatialDisplayerTests : GameTestWorld
     }
 
     [Fact]
-    public void By_default_the_interstitial_comes_a_second_of_real_time_after_the_win()
+    public void ByDefaultTheInterstitialComesASecondOfRealTimeAfterTheWin()
     {
         LoadAndWin(interstitialBeforePopup: true);
         StepSeconds(0.9f);
@@ -70,7 +70,7 @@ public class InterstatialDisplayerTests : GameTestWorld
     }
 
     [Fact]
-    public void Otherwise_it_comes_when_the_player_leaves_the_win_popup()
+    public void OtherwiseItComesWhenThePlayerLeavesTheWinPopup()
     {
         LoadAndWin(interstitialBeforePopup: false);
         StepSeconds(3f);
@@ -84,7 +84,7 @@ public class InterstatialDisplayerTests : GameTestWorld
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Claiming_the_offer_skips_the_interstitial_of_that_level_even_without_a_video(bool interstitialBeforePopup)
+    public void ClaimingTheOfferSkipsTheInterstitialOfThatLevelEvenWithoutAVideo(bool interstitialBeforePopup)
     {
         LoadAndWin(interstitialBeforePopup);
         _win.Accept!();
@@ -94,7 +94,7 @@ public class InterstatialDisplayerTests : GameTestWorld
     }
 
     [Fact]
-    public void A_failed_level_asks_for_no_interstitial()
+    public void AFailedLevelAsksForNoInterstitial()
     {
         Remote.Set("ShowInterstitialsBeforeLevelEndPopup", "true");
         _displayer.HandleLevelLoaded(5, _gameplay);
@@ -104,7 +104,7 @@ public class InterstatialDisplayerTests : GameTestWorld
     }
 
     [Fact]
-    public void The_delayed_interstitial_is_judged_for_the_level_won_even_when_the_next_one_has_loaded()
+    public void TheDelayedInterstitialIsJudgedForTheLevelWonEvenWhenTheNextOneHasLoaded()
     {
         // The claim at level 5 skips level 5's interstitial; level 6 loading within the second must not undo that.
         LoadAndWin(interstitialBeforePopup: true);

@@ -63,7 +63,7 @@ public sealed class NoAdsButtonTests : IDisposable
     private static NoAdsButton Button(GameHarness game) => game.World.FindObjectOfType<NoAdsButton>(false)!;
 
     [Fact]
-    public void Owned_at_start_no_banner_no_button_no_interstitial()
+    public void OwnedAtStartNoBannerNoButtonNoInterstitial()
     {
         using var game = Boot(StoreMode.Buy, owned: true);
         Assert.True(AdsAPI.noAdsPurchased);
@@ -86,7 +86,7 @@ public sealed class NoAdsButtonTests : IDisposable
     }
 
     [Fact]
-    public void Offered_before_the_run_and_hidden_by_its_first_tap()
+    public void OfferedBeforeTheRunAndHiddenByItsFirstTap()
     {
         using var game = Boot(StoreMode.Buy);
         var button = Button(game);
@@ -101,7 +101,7 @@ public sealed class NoAdsButtonTests : IDisposable
     }
 
     [Fact]
-    public void Two_taps_within_the_cool_down_give_one_purchase_and_the_button_comes_back_after_it()
+    public void TwoTapsWithinTheCoolDownGiveOnePurchaseAndTheButtonComesBackAfterIt()
     {
         using var game = Boot(StoreMode.Cancel);
         var button = Button(game);
@@ -119,7 +119,7 @@ public sealed class NoAdsButtonTests : IDisposable
     }
 
     [Fact]
-    public void Bought_through_the_button_the_button_goes_and_the_banner_with_it()
+    public void BoughtThroughTheButtonTheButtonGoesAndTheBannerWithIt()
     {
         using var game = Boot(StoreMode.Buy);
         Tap(game, ButtonCentre);

@@ -23,7 +23,7 @@ public class PurchaseAPITests
 
     [Theory]
     [MemberData(nameof(Outcomes))]
-    public void Buying_ends_as_the_store_answers_with_its_log_lines(StoreMode mode, bool granted, string[] expected)
+    public void BuyingEndsAsTheStoreAnswersWithItsLogLines(StoreMode mode, bool granted, string[] expected)
     {
         using var f = new PurchaseFixture(mode);
         f.Advance();
@@ -41,7 +41,7 @@ public class PurchaseAPITests
     }
 
     [Fact]
-    public void No_ads_is_on_disk_before_the_store_hears_the_purchase_is_complete()
+    public void NoAdsIsOnDiskBeforeTheStoreHearsThePurchaseIsComplete()
     {
         var dir = Directory.CreateTempSubdirectory("quivora-noads-").FullName;
         try
@@ -64,7 +64,7 @@ public class PurchaseAPITests
     }
 
     [Fact]
-    public void A_purchase_paid_but_never_reported_handled_is_delivered_at_the_next_start()
+    public void APurchasePaidButNeverReportedHandledIsDeliveredAtTheNextStart()
     {
         var receipts = new MemoryStore();
         receipts.SetString("T000001", "pending " + NoAds);
@@ -80,7 +80,7 @@ public class PurchaseAPITests
     }
 
     [Fact]
-    public void A_second_request_while_the_dialog_is_open_is_refused_and_the_dialog_answers_the_first()
+    public void ASecondRequestWhileTheDialogIsOpenIsRefusedAndTheDialogAnswersTheFirst()
     {
         using var f = new PurchaseFixture(StoreMode.Ask);
         f.Advance();
@@ -102,7 +102,7 @@ public class PurchaseAPITests
     [Theory]
     [InlineData(StoreDialogButton.Cancel, "UserCancelled")]
     [InlineData(StoreDialogButton.Decline, "PaymentDeclined")]
-    public void The_dialog_cancels_or_declines_and_lets_the_game_have_its_input_back(StoreDialogButton button, string reason)
+    public void TheDialogCancelsOrDeclinesAndLetsTheGameHaveItsInputBack(StoreDialogButton button, string reason)
     {
         using var f = new PurchaseFixture(StoreMode.Ask);
         f.Advance();
@@ -119,7 +119,7 @@ public class PurchaseAPITests
     }
 
     [Fact]
-    public void An_unknown_product_is_neither_bought_nor_granted_yet_reported_complete()
+    public void AnUnknownProductIsNeitherBoughtNorGrantedYetReportedComplete()
     {
         using var f = new PurchaseFixture(StoreMode.Buy);
         f.Advance();
@@ -134,7 +134,7 @@ public class PurchaseAPITests
     }
 
     [Fact]
-    public void Restore_on_an_apple_platform_grants_earlier_purchases_again()
+    public void RestoreOnAnApplePlatformGrantsEarlierPurchasesAgain()
     {
         var receipts = new MemoryStore();
         receipts.SetString("T000001", "complete " + NoAds);
@@ -161,7 +161,7 @@ public class PurchaseAPITests
     [InlineData(RuntimePlatform.Android, "Android")]
     [InlineData(RuntimePlatform.LinuxPlayer, "LinuxPlayer")]
     [InlineData(RuntimePlatform.WindowsPlayer, "WindowsPlayer")]
-    public void Restore_elsewhere_says_it_is_not_supported_and_asks_the_store_nothing(RuntimePlatform platform, string name)
+    public void RestoreElsewhereSaysItIsNotSupportedAndAsksTheStoreNothing(RuntimePlatform platform, string name)
     {
         var receipts = new MemoryStore();
         receipts.SetString("T000001", "complete " + NoAds);
@@ -173,7 +173,7 @@ public class PurchaseAPITests
     }
 
     [Fact]
-    public void Restore_before_the_store_is_up_says_so()
+    public void RestoreBeforeTheStoreIsUpSaysSo()
     {
         using var f = new PurchaseFixture(StoreMode.Buy, RuntimePlatform.IPhonePlayer);
         f.Purchases.RestorePurchases();
@@ -181,7 +181,7 @@ public class PurchaseAPITests
     }
 
     [Fact]
-    public void An_owned_product_is_not_sold_twice_and_a_receipt_for_another_game_is_left_alone()
+    public void AnOwnedProductIsNotSoldTwiceAndAReceiptForAnotherGameIsLeftAlone()
     {
         var receipts = new MemoryStore();
         receipts.SetString("T000001", "complete " + NoAds);
@@ -197,7 +197,7 @@ public class PurchaseAPITests
     }
 
     [Fact]
-    public void A_second_listener_removes_itself()
+    public void ASecondListenerRemovesItself()
     {
         using var f = new PurchaseFixture(StoreMode.Buy);
         var copy = new GameObject("PurchaseAPI copy").AddComponent<PurchaseAPI>();

@@ -71,7 +71,7 @@ public class RewardedClaimTests
     }
 
     [Fact]
-    public void Watching_the_video_to_the_end_stores_the_coins_times_three()
+    public void WatchingTheVideoToTheEndStoresTheCoinsTimesThree()
     {
         using var run = new Run(AdFill.Fill).ToWinPopup();
         Assert.True(run.Popup.AcceptButton!.Interactable);
@@ -86,7 +86,7 @@ public class RewardedClaimTests
     }
 
     [Fact]
-    public void Closing_the_video_early_stores_the_coins_once()
+    public void ClosingTheVideoEarlyStoresTheCoinsOnce()
     {
         using var run = new Run(AdFill.Fill).ToWinPopup();
         run.Popup.HandleAcceptTapped();
@@ -99,7 +99,7 @@ public class RewardedClaimTests
     }
 
     [Fact]
-    public void Without_fill_the_claim_is_unusable_and_the_coins_can_still_be_taken()
+    public void WithoutFillTheClaimIsUnusableAndTheCoinsCanStillBeTaken()
     {
         using var run = new Run(AdFill.NoFill).ToWinPopup();
         Assert.False(run.Popup.AcceptButton!.Interactable);

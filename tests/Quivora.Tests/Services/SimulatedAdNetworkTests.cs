@@ -41,7 +41,7 @@ public class SimulatedAdNetworkTests
     }
 
     [Fact]
-    public void The_network_is_ready_a_moment_after_init_and_then_loads_a_banner()
+    public void TheNetworkIsReadyAMomentAfterInitAndThenLoadsABanner()
     {
         var rig = new Rig();
         rig.Network.Update(0f);
@@ -72,7 +72,7 @@ public class SimulatedAdNetworkTests
     }
 
     [Fact]
-    public void A_rewarded_video_watched_to_the_end_pays_then_closes_and_blocks_input_meanwhile()
+    public void ARewardedVideoWatchedToTheEndPaysThenClosesAndBlocksInputMeanwhile()
     {
         var rig = new Rig(seconds: 3f).Ready();
         rig.Network.ShowRewarded();
@@ -100,7 +100,7 @@ public class SimulatedAdNetworkTests
     }
 
     [Fact]
-    public void Closing_a_rewarded_video_early_raises_closed_only()
+    public void ClosingARewardedVideoEarlyRaisesClosedOnly()
     {
         var rig = new Rig(seconds: 5f).Ready();
         rig.Network.ShowRewarded();
@@ -115,7 +115,7 @@ public class SimulatedAdNetworkTests
     }
 
     [Fact]
-    public void An_interstitial_stays_until_closed_unless_set_to_close_itself()
+    public void AnInterstitialStaysUntilClosedUnlessSetToCloseItself()
     {
         var rig = new Rig().Ready();
         rig.Network.ShowInterstitial();
@@ -135,7 +135,7 @@ public class SimulatedAdNetworkTests
     }
 
     [Fact]
-    public void No_fill_has_no_ads_at_all()
+    public void NoFillHasNoAdsAtAll()
     {
         var rig = new Rig(AdFill.NoFill).Ready();
         Assert.False(rig.Network.IsRewardedAvailable);
@@ -150,7 +150,7 @@ public class SimulatedAdNetworkTests
     }
 
     [Fact]
-    public void Fail_offers_videos_that_fail_when_shown()
+    public void FailOffersVideosThatFailWhenShown()
     {
         var rig = new Rig(AdFill.Fail).Ready();
         Assert.True(rig.Network.IsRewardedAvailable);
@@ -172,7 +172,7 @@ public class SimulatedAdNetworkTests
     [InlineData(AdFill.Fill, false, new[] { false })]
     [InlineData(AdFill.Fail, true, new[] { false })]
     [InlineData(AdFill.NoFill, true, new[] { false })]
-    public void Through_the_ads_facade_a_video_completes_once(AdFill fill, bool watchToTheEnd, bool[] expected)
+    public void ThroughTheAdsFacadeAVideoCompletesOnce(AdFill fill, bool watchToTheEnd, bool[] expected)
     {
         using var f = new AdsFixture();
         var network = new SimulatedAdNetwork(fill, 3f, f.World.Input);
@@ -195,7 +195,7 @@ public class SimulatedAdNetworkTests
     }
 
     [Fact]
-    public void The_game_gets_no_taps_while_an_ad_covers_it_and_a_tap_on_close_ends_the_ad()
+    public void TheGameGetsNoTapsWhileAnAdCoversItAndATapOnCloseEndsTheAd()
     {
         var world = new World().MakeCurrent();
         world.Screen.Width = 540;
@@ -228,24 +228,26 @@ public class SimulatedAdNetworkTests
     }
 
     [Fact]
-    public void Updating_and_reading_the_countdown_allocate_nothing()
+    public void UpdatingAndReadingTheCountdownAllocateNothing()
     {
         var rig = new Rig(seconds: 60f).Ready();
         rig.Network.ShowRewarded();
         rig.Network.Update(2.01f);
         var area = new Vector2(540f, 960f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var sum = 0f;
-        for (var t = 2.02f; t < 50f; t += 0.016f)
+        var t = 2.02f;
+        AllocationProbe.AssertAllocatesNothing(() =>
         {
-            rig.Network.Update(t);
-            rig.Network.HandlePointer(rig.Input, area.X, area.Y);
-            sum += rig.Network.RewardedSecondsLeft + rig.Network.RewardedProgress;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Each window goes on where the last stopped: three of them end before the 60 s video does.
+            for (var end = t + 16f; t < end; t += 0.016f)
+            {
+                rig.Network.Update(t);
+                rig.Network.HandlePointer(rig.Input, area.X, area.Y);
+                sum += rig.Network.RewardedSecondsLeft + rig.Network.RewardedProgress;
+            }
+        });
 
-        Assert.True(allocated == 0, $"{allocated} bytes allocated");
         Assert.True(sum > 0f);
         Assert.Equal(AdOverlay.Rewarded, rig.Network.Showing);
     }

@@ -52,7 +52,7 @@ public class TrackerTests : GameTestWorld
 
     [Theory]
     [MemberData(nameof(Flows))]
-    public void Play_flows_write_their_analytics_lines(string flow, int rawLevel, string[] expected)
+    public void PlayFlowsWriteTheirAnalyticsLines(string flow, int rawLevel, string[] expected)
     {
         var (gameplay, run, win) = Load(rawLevel);
         foreach (var step in flow.Split(' '))
@@ -72,7 +72,7 @@ public class TrackerTests : GameTestWorld
     }
 
     [Fact]
-    public void A_restarted_level_is_a_new_attempt_with_its_own_failure()
+    public void ARestartedLevelIsANewAttemptWithItsOwnFailure()
     {
         var first = Load(2);
         first.Run.OnGameStarted!();
@@ -84,7 +84,7 @@ public class TrackerTests : GameTestWorld
     }
 
     [Fact]
-    public void Upgrades_count_cash_and_video_alike_until_the_run_starts()
+    public void UpgradesCountCashAndVideoAlikeUntilTheRunStarts()
     {
         var (_, run, _) = Load(4);
         _tracker.HandleArrowUpgraded(PaymentType.cash, 2);
@@ -101,7 +101,7 @@ public class TrackerTests : GameTestWorld
     }
 
     [Fact]
-    public void Direct_calls_use_the_raw_level_stored_at_the_moment_of_the_call()
+    public void DirectCallsUseTheRawLevelStoredAtTheMomentOfTheCall()
     {
         Store.SetInt(StorageKeyConstants.Level, 5);
         Tracker.TrackShopOpen();
@@ -121,7 +121,7 @@ public class TrackerTests : GameTestWorld
     }
 
     [Fact]
-    public void Attribution_tokens_are_six_distinct_lowercase_letters_and_digits()
+    public void AttributionTokensAreSixDistinctLowercaseLettersAndDigits()
     {
         var tokens = new[]
         {

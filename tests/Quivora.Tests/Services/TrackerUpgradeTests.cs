@@ -23,7 +23,7 @@ public sealed class TrackerUpgradeTests
         game.Analytics.Lines.Where(l => l.StartsWith("cash_") || l.StartsWith("rw_"));
 
     [Fact]
-    public void Cash_upgrades_bought_on_the_panel_are_reported_with_the_loaded_raw_level_once_each()
+    public void CashUpgradesBoughtOnThePanelAreReportedWithTheLoadedRawLevelOnceEach()
     {
         using var game = Boot(g => g.Store.SetInt(StorageKeyConstants.Coins, 5000));
         View(game).Arrow!.Button!.Click();
@@ -39,7 +39,7 @@ public sealed class TrackerUpgradeTests
     }
 
     [Fact]
-    public void An_upgrade_for_a_video_sends_its_event_and_the_running_total()
+    public void AnUpgradeForAVideoSendsItsEventAndTheRunningTotal()
     {
         using var game = Boot(g =>
         {

@@ -9,27 +9,20 @@ namespace Quivora.Tests.Engine.Paths;
 
 public class SteeringAllocationTests
 {
-    /// <summary>Bytes allocated over some frames of a finger swiping left and right, after a warm-up.</summary>
-    private static long AllocatedOver(World world, int frames)
+    /// <summary>Some frames of a finger swiping left and right.</summary>
+    private static void Swipe(World world, ref float x, int frames)
     {
-        var x = 100f;
-        for (var i = 0; i < 20; i++) world.Step(1 / 60f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
             x += (i / 30) % 2 == 0 ? 7f : -7f;
             world.Input.FeedPointer(new Vector2(x, 700), true);
             world.Step(1 / 60f);
         }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Fact]
     public void RunningTheSwarmAlongAForkedRoadAllocatesNothingPerFrame()
     {
-        var empty = new World { RethrowExceptions = true }.MakeCurrent();
-        var baseline = AllocatedOver(empty, 300);
-
         var world = new World { RethrowExceptions = true }.MakeCurrent();
         var road = SplineTests.Straight(200f, 41);
         road.GameObject.AddComponent<RoadMesh>();
@@ -47,10 +40,12 @@ public class SteeringAllocationTests
         var agent = new GameObject("Cube").AddComponent<NavigationAgent>();
         agent.SetDestination(new Vector3(0, 0, 500));
 
-        var used = AllocatedOver(world, 300);
+        var x = 100f;
+        // A warm-up, then the measured frames.
+        for (var i = 0; i < 20; i++) world.Step(1 / 60f);
+        AllocationProbe.AssertAllocatesNothing(() => Swipe(world, ref x, 300));
 
         Assert.True(passes > 5);
         Assert.NotEqual(0f, mover.Transform.LocalPosition.X);
-        Assert.True(used <= baseline, $"{used - baseline} bytes more than an empty world over 300 frames");
     }
 }

@@ -1,0 +1,18 @@
+#!/usr/bin/env bash
+# The window's figures in docs/performance.md, each beside the bare raylib program, on one virtual
+# screen: run from the repository root as   xvfb-run -a -s "-screen 0 540x960x24" bash bench/window-figures.sh
+set -euo pipefail
+dotnet build -c Release src/Quivora.Desktop -v q -nologo >/dev/null
+dotnet build -c Release bench/Quivora.Bench -v q -nologo >/dev/null
+game=src/Quivora.Desktop/bin/Release/net10.0/quivora
+bench="dotnet bench/Quivora.Bench/bin/Release/net10.0/Quivora.Bench.dll"
+
+echo "== busiest frame (Level_17, 300 arrows) beside the bare program"
+$bench window --frames 600 --render-scale 1
+
+echo "== start to first frame, five starts each, taken in turn (the game's first start paints its cache)"
+data=$(mktemp -d)
+for i in 1 2 3 4 5 6; do
+  $game --data-dir "$data" --frames 1 | grep 'First frame'
+  $bench window startup
+done

@@ -1,0 +1,63 @@
+using Quivora.Engine.Core;
+using Quivora.Engine.Input;
+using Quivora.Engine.Paths;
+using Quivora.Engine.Physics;
+using Quivora.Game.Combat;
+using Quivora.Game.Core;
+using Quivora.Game.Levels;
+using Quivora.Game.Run;
+using Quivora.Tests.Game;
+
+namespace Quivora.Tests.Combat;
+
+public class HordeAllocationTests
+{
+    /// <summary>A level with a horde of the largest size, standing until the swarm reaches its marker.</summary>
+    internal static LevelSource LargestHordeLevel()
+    {
+        var text = """
+            {"format": 1, "road": {"points": [[0, 0, 0], [0, 0, 80], [0, 0, 150]]}, "finishLine": 140,
+             "formation": {"active": 3, "arrows": [[0, 0, 0], [0.1, 0, 0], [-0.1, 0, 0]]},
+             "objects": [{"kind": "horde", "at": 40, "rows": 6, "coins": 60, "speed": 4.5, "start": 20}]}
+            """;
+        return new LevelSource("largest-horde", "/nowhere/Level_largest-horde.json", LevelFileReader.Parse(text), text);
+    }
+
+    [Fact]
+    public void ShootingAHordeOfTheLargestSizeAllocatesNothing()
+    {
+        using var game = new GameHarness(onlyLevel: LargestHordeLevel()).StepToFirstLevel();
+        var spawner = game.Gameplay!.GetComponent<ArrowSpawner>()!;
+        var horde = game.Gameplay.HordeController!;
+        var members = HordeLayout.Members(HordeLayout.MaxRows);
+        Assert.Equal(members, horde.MemberCount);
+        game.World.Input.FeedKey(Key.Space, true);
+        game.Step();
+        game.World.Input.FeedKey(Key.Space, false);
+        var holder = game.World.FindWithTag(Tags.ArrowHolder)!.GetComponent<PathFollower>()!;
+        var arrow = game.World.FindWithTag(Tags.SingleArrow)!.GetComponent<Collider>()!;
+        // The swarm parked short of the marker; the fight is started by its arrow, as the trigger would.
+        holder.FollowSpeed = 0f;
+        horde.runAtStartGame = true;
+        horde.StartRun();
+
+        // From the frame after the catch-up (which writes its log line) to the last member's fall and
+        // the chest's flight: the jumps, 21 shots and their arrows in flight, the deaths and their effects.
+        void Fight()
+        {
+            horde.Rearm();
+            horde.splineFollower!.SetDistance(40f);
+            spawner.SetInitialArrowCount(300, false);
+            ((Component)horde).OnTriggerEnter(arrow);
+            game.Step();
+            for (var i = 0; i < 260; i++) game.Step();
+        }
+        Fight();
+        Assert.All(horde.listEnemiesInHorde, m => Assert.True(m.IsDead));
+        Assert.Equal(300 - members, spawner.CurrentArrowCount);
+
+        AllocationProbe.AssertAllocatesNothing(Fight);
+        Assert.Equal(300 - members, spawner.CurrentArrowCount);
+        Assert.True(horde.chest!.IsFlying || horde.chest.IsOpened);
+    }
+}
