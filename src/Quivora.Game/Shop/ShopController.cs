@@ -342,7 +342,8 @@ public sealed class ShopController : Component
         var horde = gameplay?.HordeController;
         if (horde == null) return;
         if (horde.arrowToShoot != null) SetAllMeshes(horde.arrowToShoot, mesh);
-        // MERGE-PENDING-SHOTS
+        foreach (var shot in horde.ShotArrows)
+            if (shot != null) SetAllMeshes(shot.GameObject, mesh);
     }
 
     private void SetAllMeshes(GameObject root, Mesh mesh)
