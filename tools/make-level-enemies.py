@@ -75,7 +75,7 @@ HORDES = {
 GAME_SPEED = 8.5
 HORDE_SPACING = 0.65
 HORDE_TRIGGER_BACK = 3.0
-SWARM_FRONT = 0.5
+SWARM_FRONT = 0.3
 FIRST_SHOT = 0.6
 BETWEEN_SHOTS = 0.15
 # The swarm's front is this far from the standing horde's trigger when it reaches the start marker.

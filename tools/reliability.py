@@ -6,8 +6,8 @@ Three sets, each on its own temporary data directories, with processes this scri
 1. kill -9 trials: the built-in player plays headless on one data directory and is killed with
    SIGKILL, at random moments and right after a level end ("next"), again and again. After every
    kill the save must parse, must hold at least the level and coins the trace had shown as loaded
-   (coins and level are committed together), and must never hold a won level's reward without the
-   level after it; the next trial goes on from that save.
+   (coins and level are committed together; fewer coins only with upgrades bought), and must never
+   hold a won level's reward without the level after it; the next trial goes on from that save.
 2. remote-value fuzz: each run gets a remote-config file of random bad values for the tuned keys
    (out of range, wrong types, NaN texts, broken records) and must play two level results within
    the time limit and exit 0.
@@ -127,7 +127,7 @@ def kill_trial(tally, data, rng, seed):
                 continue
             e = json.loads(line)
             if e["event"] == "loaded":
-                loaded = (e["rawLevel"], e["coins"])
+                loaded = (e["rawLevel"], e["coins"], e.get("arrowLevel", 1), e.get("incomeLevel", 1))
             elif e["event"] == "finish line":
                 finish[e["rawLevel"]] = e["coins"]
             elif e["event"] == "next":
@@ -156,8 +156,13 @@ def kill_trial(tally, data, rng, seed):
     problems = []
     if level < before.get("Level", 1):
         problems.append(f"level went back from {before.get('Level')} to {level}")
-    if loaded and (level, coins) < loaded:
-        problems.append(f"loaded {loaded} but the save holds level {level}, coins {coins}")
+    upgrades = (save.get("ArrowLevel", 1), save.get("IncomeLevel", 1))
+    if loaded and level < loaded[0]:
+        problems.append(f"level {loaded[0]} was loaded but the save holds level {level}")
+    # Fewer coins than at the load only when upgrades were bought with them (saved together with them).
+    elif loaded and level == loaded[0] and coins < loaded[1] and \
+            upgrades[0] <= loaded[2] and upgrades[1] <= loaded[3]:
+        problems.append(f"loaded level {level} with {loaded[1]} coins but the save holds {coins} and no new upgrade")
     if level in nexts:
         at_finish, after = nexts[level]
         if after > at_finish and coins >= after:
@@ -267,6 +272,7 @@ DAMAGED = {
     "negative level": ('{ "version": 1, "values": { "Level": { "int": -4 }, "Coins": { "int": -9 } } }', "plays"),
     "duplicate keys": ('{ "version": 1, "values": { "Level": { "int": 3 }, "Level": { "int": 5 }, "Coins": { "int": 77 } } }', "values"),
     "directory": (None, "directory"),
+    "read-only folder": (GOOD + '"Name": { "string": "x" } } }', "read-only"),
     "fifo": ("fifo", "aside"),
 }
 
@@ -284,12 +290,25 @@ def damaged_run(tally, name, rng, seed):
         else:
             save.write_bytes(contents if isinstance(contents, bytes) else contents.encode("utf-8"))
         original = None if keep == "directory" or contents == "fifo" else save.read_bytes()
-        expected = 1 if keep == "directory" else 0
-        code, out, err = run(["--headless", "--frames", "240", "--seed", str(seed)], data, timeout=20)
+        expected = 1 if keep in ("directory", "read-only") else 0
+        # Read-only even for root: the immutable flag (where the file system has it).
+        frozen = keep == "read-only" and subprocess.run(["chattr", "+i", str(data)], stderr=subprocess.DEVNULL).returncode == 0
+        if keep == "read-only" and not frozen:
+            return
+        try:
+            code, out, err = run(["--headless", "--frames", "240", "--seed", str(seed)], data, timeout=20)
+        finally:
+            if frozen:
+                subprocess.run(["chattr", "-i", str(data)])
         problems = []
         if keep == "directory":
             if (save / "mine").read_text() != "keep me":
                 problems.append("the folder in the save's place was touched")
+        elif keep == "read-only":
+            if save.read_bytes() != original:
+                problems.append("the save in a read-only folder changed")
+            if out.count("Could not save the store") != 1:
+                problems.append(f"said {out.count('Could not save the store')} times that it could not save")
         elif keep == "aside":
             asides = list(data.glob(SAVE + ".corrupt-*"))
             if original is not None and not any(a.read_bytes() == original for a in asides):

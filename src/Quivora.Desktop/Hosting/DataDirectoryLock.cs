@@ -1,5 +1,3 @@
-using Quivora.Engine.Diagnostics;
-
 namespace Quivora.Desktop.Hosting;
 
 /// <summary>
@@ -14,7 +12,14 @@ public sealed class DataDirectoryLock : IDisposable
 
     private readonly FileStream? _file;
 
-    private DataDirectoryLock(FileStream? file) => _file = file;
+    private DataDirectoryLock(FileStream? file, string? warning = null)
+    {
+        _file = file;
+        Warning = warning;
+    }
+
+    /// <summary>Why the folder is not locked, for the log once it is open; null when it is.</summary>
+    public string? Warning { get; }
 
     public static DataDirectoryLock Acquire(string dataDir)
     {
@@ -27,8 +32,8 @@ public sealed class DataDirectoryLock : IDisposable
         catch (UnauthorizedAccessException e)
         {
             // A folder we may not write to cannot hold our saves either; the store says so.
-            Log.Warning($"Cannot create the lock file {path} ({e.Message}); another run could use this data directory at the same time.");
-            return new DataDirectoryLock(null);
+            return new DataDirectoryLock(null,
+                $"Cannot create the lock file {path} ({e.Message}); another run could use this data directory at the same time.");
         }
         catch (IOException)
         {

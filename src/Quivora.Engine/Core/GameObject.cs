@@ -207,7 +207,9 @@ public sealed class GameObject
     private void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children) child.GameObject.SetSceneRecursive(scene);
+        // By index: moving a tree between scenes mid-run (an effect put under the camera) allocates nothing.
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.SetSceneRecursive(scene);
     }
 
     internal int SceneRootIndex() => Scene?.RootIndexOf(this) ?? 0;

@@ -158,12 +158,15 @@ public sealed class SceneManager
         return scene;
     }
 
+    /// <summary>Rounds of destroying an unloading scene's roots: enough for callbacks that make objects, never endless.</summary>
+    private const int MaxUnloadPasses = 8;
+
     private void UnloadNow(Scene scene)
     {
         if (!scene.IsLoaded) return;
         // An OnDisable or OnDestroy may make objects, and they land in this scene while it is the
         // active one; they go with it rather than live on in a scene nobody can reach.
-        for (var pass = 0; pass < 8 && scene.RootObjects.Count > 0; pass++)
+        for (var pass = 0; pass < MaxUnloadPasses && scene.RootObjects.Count > 0; pass++)
         {
             var roots = scene.RootObjects.ToArray();
             foreach (var root in roots) _world.DestroyImmediate(root);

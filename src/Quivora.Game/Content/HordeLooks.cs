@@ -8,8 +8,8 @@ namespace Quivora.Game.Content;
 /// <summary>The horde's materials and effects: its goblin colour, the dust it kicks up, the hits, the fright and the chest's coins.</summary>
 public static class HordeLooks
 {
-    /// <summary>Meshes carry their colours; this tints the members a bright orange that reads apart from the red enemies.</summary>
-    public static readonly Material Members = new("Horde Characters", new Color(1f, 0.55f, 0.16f));
+    /// <summary>Meshes carry their colours; this tints the members a bright violet that reads apart from the red enemies, the road and the chest.</summary>
+    public static readonly Material Members = new("Horde Characters", new Color(0.7f, 0.48f, 1f));
     public static readonly Material Plain = new("Horde Props", Color.White);
 
     /// <summary>Puffs of road dust behind the running horde.</summary>

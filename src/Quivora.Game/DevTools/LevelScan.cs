@@ -122,7 +122,7 @@ internal static class LevelScan
     {
         var horde = world.FindObjectOfType<HordeController>(false);
         var follower = horde?.splineFollower;
-        var holder = world.FindWithTag("ArrowHolder")?.GetComponent<PathFollower>();
+        var holder = world.FindWithTag(Tags.ArrowHolder)?.GetComponent<PathFollower>();
         if (horde == null || follower == null || holder == null || horde.ShotsLeft <= 0) return;
         var swarmAt = holder.Distance;
         float at;

@@ -10,8 +10,8 @@ public static class HordeLayout
     public const float Spacing = 0.65f;
     /// <summary>The catch trigger reaches this far behind the last row: the swarm shoots from there, in sight of the camera.</summary>
     public const float TriggerBack = 3f;
-    /// <summary>The swarm's arrows fly about this far ahead of its holder.</summary>
-    public const float SwarmFront = 0.5f;
+    /// <summary>The swarm's arrows reach this far ahead of its holder: half an arrow's body (the formation lies at z 0).</summary>
+    public const float SwarmFront = 0.3f;
     /// <summary>Seconds from the catch-up to the first shot, and between shots unless a scene sets otherwise.</summary>
     public const float FirstShotDelay = 0.6f;
     public const float TimeBetweenShots = 0.15f;

@@ -19,6 +19,7 @@ public sealed class FeverAura : Component
     {
         if (Formation == null || Glowing == null) return;
         var n = Formation.ChildCount;
+        // Sized the first time, which is when the level wakes it, so a fever allocates nothing.
         if (_renderers.Length != n)
         {
             _renderers = new MeshRenderer?[n];

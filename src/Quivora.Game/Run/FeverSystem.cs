@@ -43,9 +43,17 @@ public sealed class FeverSystem : Component
     public GameObject? pickupModel;
     public ParticleEffect? collectBurst;
 
+    public const float ScreenTurnTime = 0.1f;
+    public const float ScreenMoveTime = 0.5f;
+
     private Transform? _screenHome;
-    private Tween? _screenTurn;
-    private Tween? _screenMove;
+    // The screen effect's glide into place under the main camera, eased here rather than by tweens
+    // so a fever starting mid-run allocates nothing.
+    private bool _screenGliding;
+    private float _screenElapsed;
+    private Vector3 _screenFromPosition;
+    private Quaternion _screenFromRotation;
+    private Quaternion _screenToRotation;
     private Action? _turnBackCamera;
 
     /// <summary>True while any fever runs.</summary>
@@ -91,6 +99,11 @@ public sealed class FeverSystem : Component
         if (mainCam == null) Log.Warning($"FeverSystem '{Name}': no main camera; the screen effect stays where it is.");
         // Where the screen effect goes back to after fever; a root effect goes under its pickup.
         if (screenFX != null) _screenHome = screenFX.Transform.Parent ?? Transform;
+        _screenToRotation = MathUtil.FromEuler(ScreenFxRotation);
+        // The effects were built switched on, so they woke with the level (their buffers and draw
+        // slots made then); they stay off until fever.
+        if (feverFX != null && feverFX.ActiveSelf) feverFX.SetActive(false);
+        if (screenFX != null && screenFX.ActiveSelf) screenFX.SetActive(false);
         feverTimeLimit = DurationFrom(RemoteRange.FeverTimeLimit.Clamp(GameObject.World.Remote.GetFloat(FeverTimeLimitKey, 0f)));
     }
 
@@ -110,6 +123,7 @@ public sealed class FeverSystem : Component
 
     protected override void Update()
     {
+        if (_screenGliding) GlideScreenEffect();
         if (!alreadyHit || timeIsUp) return;
         if (feverTimeLimit > 0f) feverTimeLimit -= Time.Delta;
         if (feverTimeLimit <= 0f) EndFever();
@@ -140,17 +154,32 @@ public sealed class FeverSystem : Component
         if (mainCam == null || mainCam.IsDestroyed) return;
         var t = screenFX.Transform;
         t.SetParent(mainCam.Transform, true);
-        _screenTurn?.Kill();
-        _screenMove?.Kill();
-        _screenTurn = t.LocalRotate(ScreenFxRotation, 0.1f);
-        _screenMove = t.LocalMove(ScreenFxPosition, 0.5f);
+        _screenFromPosition = t.LocalPosition;
+        _screenFromRotation = t.LocalRotation;
+        _screenElapsed = 0f;
+        _screenGliding = true;
+    }
+
+    /// <summary>Turns the screen effect the shortest way in 0.1 s and moves it in 0.5 s, easing out.</summary>
+    private void GlideScreenEffect()
+    {
+        if (screenFX == null || screenFX.IsDestroyed)
+        {
+            _screenGliding = false;
+            return;
+        }
+        _screenElapsed += Time.Delta;
+        var turn = Easing.Evaluate(Ease.OutQuad, MathUtil.Clamp01(_screenElapsed / ScreenTurnTime));
+        var move = Easing.Evaluate(Ease.OutQuad, MathUtil.Clamp01(_screenElapsed / ScreenMoveTime));
+        var t = screenFX.Transform;
+        t.LocalRotation = Quaternion.Slerp(_screenFromRotation, _screenToRotation, turn);
+        t.LocalPosition = Vector3.Lerp(_screenFromPosition, ScreenFxPosition, move);
+        if (_screenElapsed >= ScreenMoveTime) _screenGliding = false;
     }
 
     private void HideScreenEffect()
     {
-        _screenTurn?.Kill();
-        _screenMove?.Kill();
-        _screenTurn = _screenMove = null;
+        _screenGliding = false;
         if (screenFX == null || screenFX.IsDestroyed) return;
         screenFX.SetActive(false);
         // Back into the level, so it is unloaded with it.

@@ -129,8 +129,8 @@ public static class BonusTrackBuilder
 
         // In the game's font, leaning back on the deck so it reads from the camera behind at a low angle; far ones grow.
         var text = new GameObject("Label", go.Transform);
-        text.Transform.LocalPosition = new Vector3(0f, 0.58f, -PlatformLength * 0.3f);
-        text.Transform.LocalRotation = MathUtil.FromEuler(new Vector3(60f, 0f, 0f));
+        text.Transform.LocalPosition = new Vector3(0f, 0.36f, -PlatformLength * 0.3f);
+        text.Transform.LocalRotation = MathUtil.FromEuler(new Vector3(72f, 0f, 0f));
         var words = text.AddComponent<WorldLabel>();
         words.Text = label;
         words.Size = 2.0f;

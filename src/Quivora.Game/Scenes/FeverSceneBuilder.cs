@@ -19,6 +19,84 @@ namespace Quivora.Game.Scenes;
 /// </summary>
 internal static class FeverSceneBuilder
 {
+    /// <summary>The aura's flames: bright sparks licking up round the swarm.</summary>
+    private static readonly ParticlePreset FlameParticles = new()
+    {
+        MaxParticles = 120,
+        Looping = true,
+        RateOverTime = 70f,
+        StartLifetimeMin = 0.15f,
+        StartLifetimeMax = 0.3f,
+        StartSpeedMin = 0.6f,
+        StartSpeedMax = 1.6f,
+        StartSizeMin = 0.1f,
+        StartSizeMax = 0.2f,
+        StartColor = new Color(1f, 0.97f, 0.6f, 1f),
+        StartColorMax = new Color(1f, 0.8f, 0.3f, 1f),
+        // Bright to the end and shrinking away: faded sparks over the road read as dust.
+        EndColor = new Color(1f, 0.72f, 0.18f, 1f),
+        EndSizeScale = 0.05f,
+        GravityModifier = -0.4f,
+        Shape = ParticleShape.Sphere,
+        Radius = 0.6f,
+    };
+
+    /// <summary>The bolt's halo: big, faint sprites that swell and fade.</summary>
+    private static readonly ParticlePreset HaloParticles = new()
+    {
+        MaxParticles = 12,
+        Looping = true,
+        RateOverTime = 9f,
+        StartLifetimeMin = 0.9f,
+        StartLifetimeMax = 0.9f,
+        StartSpeedMin = 0f,
+        StartSpeedMax = 0f,
+        StartSizeMin = 1.4f,
+        StartSizeMax = 1.8f,
+        StartColor = new Color(1f, 0.85f, 0.35f, 0.45f),
+        EndColor = new Color(1f, 0.6f, 0.15f, 0f),
+        EndSizeScale = 1.3f,
+        Radius = 0.05f,
+    };
+
+    /// <summary>Sparks rising from the pickup's patch of road.</summary>
+    private static readonly ParticlePreset SparkParticles = new()
+    {
+        MaxParticles = 40,
+        Looping = true,
+        RateOverTime = 14f,
+        StartLifetimeMin = 0.8f,
+        StartLifetimeMax = 1.4f,
+        StartSpeedMin = 0.8f,
+        StartSpeedMax = 1.6f,
+        StartSizeMin = 0.07f,
+        StartSizeMax = 0.14f,
+        StartColor = new Color(1f, 0.9f, 0.4f),
+        EndColor = new Color(1f, 0.6f, 0.15f),
+        EndSizeScale = 0.05f,
+        Shape = ParticleShape.Cone,
+        Radius = 0.6f,
+        ConeAngle = 12f,
+    };
+
+    /// <summary>The burst when the pickup is taken.</summary>
+    private static readonly ParticlePreset BurstParticles = new()
+    {
+        MaxParticles = 60,
+        PlayOnEnable = false,
+        Bursts = [new(0f, 48)],
+        StartLifetimeMin = 0.35f,
+        StartLifetimeMax = 0.7f,
+        StartSpeedMin = 2.5f,
+        StartSpeedMax = 5.5f,
+        StartSizeMin = 0.12f,
+        StartSizeMax = 0.26f,
+        StartColor = new Color(1f, 0.95f, 0.5f),
+        StartColorMax = new Color(1f, 0.6f, 0.15f),
+        EndColor = new Color(1f, 0.35f, 0.05f, 0f),
+        EndSizeScale = 0.2f,
+    };
+
     private const int StreakCount = 36;
 
     public static void Build(LevelFile level, Spline road, Transform holder)
@@ -93,7 +171,7 @@ internal static class FeverSceneBuilder
             speedLines.Streaks[i] = streak.Transform;
             speedLines.Speeds[i] = 30f + (float)random.NextDouble() * 14f;
         }
-        screen.SetActive(false);
+        // Built on, so it wakes with the level; the pickups switch it off before the first frame.
         return screen;
     }
 
@@ -126,26 +204,9 @@ internal static class FeverSceneBuilder
 
         var flames = new GameObject("Flames", aura.Transform);
         flames.Transform.LocalPosition = new Vector3(0f, SwarmFormation.CentreHeight, 0f);
-        var fx = flames.AddComponent<ParticleEffect>();
-        fx.MaxParticles = 120;
-        fx.Looping = true;
-        fx.RateOverTime = 70f;
-        fx.Shape = ParticleShape.Sphere;
-        fx.Radius = 0.6f;
-        fx.StartSpeedMin = 0.6f;
-        fx.StartSpeedMax = 1.6f;
-        fx.StartLifetimeMin = 0.15f;
-        fx.StartLifetimeMax = 0.3f;
-        fx.StartSizeMin = 0.1f;
-        fx.StartSizeMax = 0.2f;
-        fx.GravityModifier = -0.4f;
-        fx.StartColor = new Color(1f, 0.97f, 0.6f, 1f);
-        fx.StartColorMax = new Color(1f, 0.8f, 0.3f, 1f);
-        // Bright to the end and shrinking away: faded sparks over the road read as dust.
-        fx.EndColor = new Color(1f, 0.72f, 0.18f, 1f);
-        fx.EndSizeScale = 0.05f;
+        var fx = FlameParticles.AddTo(flames);
         fx.Material = FeverMaterials.Flame;
-        aura.SetActive(false);
+        // Built on, like the speed lines; off before the first frame.
     }
 
     /// <summary>A turning gold bolt in a soft glow over a glowing patch of road, with sparks rising.</summary>
@@ -170,18 +231,7 @@ internal static class FeverSceneBuilder
         floating.Transform.LocalPosition = new Vector3(0f, 1.15f, 0f);
         floating.AddComponent<PickupMotion>().SpinSpeed = 0f;
         // A soft glow round the bolt: big round sprites breathing in and out at its centre.
-        var halo = floating.AddComponent<ParticleEffect>();
-        halo.MaxParticles = 12;
-        halo.Looping = true;
-        halo.RateOverTime = 9f;
-        halo.Radius = 0.05f;
-        halo.StartSpeedMin = halo.StartSpeedMax = 0f;
-        halo.StartLifetimeMin = halo.StartLifetimeMax = 0.9f;
-        halo.StartSizeMin = 1.4f;
-        halo.StartSizeMax = 1.8f;
-        halo.EndSizeScale = 1.3f;
-        halo.StartColor = new Color(1f, 0.85f, 0.35f, 0.45f);
-        halo.EndColor = new Color(1f, 0.6f, 0.15f, 0f);
+        HaloParticles.AddTo(floating);
         var bolt = new GameObject("Bolt", floating.Transform);
         var boltRenderer = bolt.AddComponent<MeshRenderer>();
         boltRenderer.Mesh = FeverMeshes.Bolt;
@@ -194,39 +244,11 @@ internal static class FeverSceneBuilder
 
         var sparks = new GameObject("Sparks", model.Transform);
         sparks.Transform.LocalRotation = MathUtil.FromEuler(-90f, 0f, 0f);
-        var fx = sparks.AddComponent<ParticleEffect>();
-        fx.MaxParticles = 40;
-        fx.Looping = true;
-        fx.RateOverTime = 14f;
-        fx.Shape = ParticleShape.Cone;
-        fx.ConeAngle = 12f;
-        fx.Radius = 0.6f;
-        fx.StartSpeedMin = 0.8f;
-        fx.StartSpeedMax = 1.6f;
-        fx.StartLifetimeMin = 0.8f;
-        fx.StartLifetimeMax = 1.4f;
-        fx.StartSizeMin = 0.07f;
-        fx.StartSizeMax = 0.14f;
-        fx.EndSizeScale = 0.05f;
-        fx.StartColor = new Color(1f, 0.9f, 0.4f);
-        fx.EndColor = new Color(1f, 0.6f, 0.15f);
+        SparkParticles.AddTo(sparks);
 
         var burstObject = new GameObject("Burst", go.Transform);
         burstObject.Transform.LocalPosition = new Vector3(0f, 1.15f, 0f);
-        var burst = burstObject.AddComponent<ParticleEffect>();
-        burst.PlayOnEnable = false;
-        burst.MaxParticles = 60;
-        burst.Bursts.Add(new ParticleBurst(0f, 48));
-        burst.StartSpeedMin = 2.5f;
-        burst.StartSpeedMax = 5.5f;
-        burst.StartLifetimeMin = 0.35f;
-        burst.StartLifetimeMax = 0.7f;
-        burst.StartSizeMin = 0.12f;
-        burst.StartSizeMax = 0.26f;
-        burst.EndSizeScale = 0.2f;
-        burst.StartColor = new Color(1f, 0.95f, 0.5f);
-        burst.StartColorMax = new Color(1f, 0.6f, 0.15f);
-        burst.EndColor = new Color(1f, 0.35f, 0.05f, 0f);
+        var burst = BurstParticles.AddTo(burstObject);
 
         var fever = go.AddComponent<FeverSystem>();
         fever.screenFX = screen;

@@ -162,7 +162,8 @@ public static class HordeSceneBuilder
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(roadWidth + 1f, 3f, 0.5f);
-        trigger.Center = new Vector3(0f, 1.5f, 0f);
+        // Its near face at the marker's distance: the horde starts when the swarm's front gets there.
+        trigger.Center = new Vector3(0f, 1.5f, 0.25f);
         go.AddComponent<HordeStartDetector>().hordeController = horde;
     }
 }

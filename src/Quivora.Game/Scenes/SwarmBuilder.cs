@@ -78,6 +78,7 @@ public static class SwarmBuilder
         shadow.Radius = 1f;
         shadow.Opacity = SwarmShadow.Opacity;
         rig.Swarm.AddComponent<SwarmShadow>().Shadow = shadow;
+        rig.Swarm.AddComponent<BonusLineArrows>();
         return swarm;
     }
 }

@@ -33,9 +33,9 @@ internal static class UISceneBuilder
         levelText.Color = Color.White;
         levelBar.GameObject.AddComponent<LevelBarView>().Label = levelText;
 
-        // Below the level bar, at the right edge, on a canvas of its own over the popups: the coins
-        // that fly to it land on a counter that stays bright.
-        var coinCanvas = UiBuild.Canvas("CoinCounterCanvas", 60);
+        // Below the level bar, at the right edge, on a canvas of its own over the popups (under the
+        // options panel): the coins that fly to it land on a counter that stays bright.
+        var coinCanvas = UiBuild.Canvas("CoinCounterCanvas", 55);
         CoinCounterBuilder.Build(UiBuild.Element(CoinCounterBuilder.ObjectName, coinCanvas.Transform, new Vector2(1f, 1f), new Vector2(-180f, -280f), new Vector2(300f, 100f)));
 
         // The loader lives in "Main", which is loaded before this scene.

@@ -41,13 +41,13 @@ public class HordeLevelFileTests
 
     [Theory]
     // Runs from the tap: caught where the swarm's gain on it closes the gap.
-    [InlineData(40f, null, 4f, 0f, false, 65.26f)]
+    [InlineData(40f, null, 4f, 0f, false, 65.64f)]
     // Waits for a marker the swarm reaches first, then runs.
-    [InlineData(40f, 20f, 4f, 0f, false, 47.93f)]
+    [InlineData(40f, 20f, 4f, 0f, false, 48.13f)]
     // A marker past the point of contact: caught standing.
-    [InlineData(40f, 37f, 4f, 0f, false, 34.55f)]
+    [InlineData(40f, 37f, 4f, 0f, false, 34.75f)]
     // Already running: the marker no longer matters.
-    [InlineData(40f, 20f, 4f, 10f, true, 56.37f)]
+    [InlineData(40f, 20f, 4f, 10f, true, 56.75f)]
     public void TheCatchUpIsWhereTheSwarmsFrontReachesTheLastRow(float at, float? start, float speed, float swarmAt, bool running, float caught)
     {
         Assert.Equal(caught, HordeLayout.CatchDistance(swarmAt, 8.5f, at, 4, speed, start, running), 1);

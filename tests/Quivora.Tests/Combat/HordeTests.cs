@@ -6,6 +6,7 @@ using Quivora.Game.Combat;
 using Quivora.Game.Core;
 using Quivora.Game.Economy;
 using Quivora.Game.Levels;
+using Quivora.Game.DevTools;
 using Quivora.Game.Run;
 
 namespace Quivora.Tests.Combat;
@@ -194,5 +195,35 @@ public class HordeTests
         Assert.False(float.IsNaN(r.X) || float.IsNaN(r.Y) || float.IsNaN(r.Z) || float.IsNaN(r.W));
         Assert.True(arrow.IsStuck);
         Assert.Same(target, arrow.Transform.Parent);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(12f)]
+    public void TheSwarmCatchesTheHordeWhereTheReaderAndTheBuiltInPlayerForecastIt(float? start)
+    {
+        var h = new HordeFixture(rows: 4, at: 30f, speed: 4.5f, start: start);
+        var obstacles = new List<RunObstacle>();
+        LevelScan.Collect(h.Run.World, h.Run.Road!, obstacles, new List<MovingGateWatch>(), new List<FeverSystem>());
+        var horde = Assert.Single(obstacles);
+        Assert.Equal((ObstacleEffect.Absorb, 10), (horde.Effect, horde.Amount));
+        var forecast = HordeLayout.CatchDistance(0f, 8.5f, 30f, 4, 4.5f, start, false);
+
+        h.Horde.StartRun();
+        h.Run.Holder.FollowSpeed = 8.5f;
+        h.StepUntil(() => h.Horde.IsFighting);
+        Assert.True(h.Horde.IsFighting);
+        // Within a frame's flight of the forecast.
+        Assert.Equal(forecast, h.Run.Holder.Distance, 0.3f);
+        Assert.Equal(forecast + HordeLayout.SwarmFront, horde.Distance, 0.01f);
+
+        // In the fight, the shots still to come, right ahead of the swarm.
+        h.Step((int)(1.2f / Frame));
+        obstacles.Clear();
+        LevelScan.Collect(h.Run.World, h.Run.Road!, obstacles, new List<MovingGateWatch>(), new List<FeverSystem>());
+        var rest = Assert.Single(obstacles);
+        Assert.Equal(h.Horde.ShotsLeft, rest.Amount);
+        Assert.InRange(rest.Amount, 1, 9);
+        Assert.Equal(h.Run.Holder.Distance + HordeLayout.SwarmFront, rest.Distance, 0.01f);
     }
 }

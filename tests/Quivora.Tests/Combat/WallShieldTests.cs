@@ -67,6 +67,7 @@ public class WallShieldTests
     [InlineData("0.25", 10, 8)]
     [InlineData("50", 10, 0)]
     [InlineData("1e39", 10, 5)]
+    [InlineData("Infinity", 10, 5)]
     [InlineData("-1", 10, 5)]
     [InlineData("0", 10, 5)]
     public void TheRemoteShareIsKeptBetweenNothingAndTheWholeSwarm(string share, int arrows, int left)

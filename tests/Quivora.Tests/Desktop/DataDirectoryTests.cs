@@ -104,4 +104,22 @@ public sealed class DataDirectoryTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(_dir, StoreFactory.FileName + ".corrupt-*"));
         Assert.Equal(JsonFileStore.MaxFileBytes + 10, new FileInfo(aside).Length);
     }
+
+    [Fact]
+    public void AReadOnlyDataDirectoryPlaysSaysOnceThatNothingIsSavedAndExitsWithOne()
+    {
+        Directory.CreateDirectory(_dir);
+        using var frozen = Quivora.Tests.Engine.Storage.SpecialFiles.Immutable(_dir);
+        if (frozen == null) return;
+        var output = new StringWriter();
+        using var session = new AppSession(Headless("--autoplay", "--levels", "2"), output);
+        session.Start();
+
+        Assert.Equal(1, HeadlessHost.Run(session));
+
+        var log = output.ToString();
+        Assert.Equal(1, log.Split("Could not save the store").Length - 1);
+        Assert.Contains("Cannot create the lock file", log);
+        Assert.Contains("The progress of this run could not be saved", log);
+    }
 }

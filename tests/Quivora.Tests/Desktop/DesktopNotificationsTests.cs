@@ -34,7 +34,7 @@ public sealed class DesktopNotificationsTests : IDisposable
     private static LocalNotification At(DateTime t, string title = "Hey!") => new(title, "Come back", t, "Notification_" + title);
 
     [Fact]
-    public void A_reminder_due_while_running_toasts_once_and_the_toast_goes_by_itself()
+    public void AReminderDueWhileRunningToastsOnceAndTheToastGoesByItself()
     {
         var n = Open();
         n.SendNotification(At(_now.AddMinutes(1)), AndroidNotificationsAPI.CHANNEL_ID);
@@ -49,7 +49,7 @@ public sealed class DesktopNotificationsTests : IDisposable
     }
 
     [Fact]
-    public void Those_due_while_closed_make_one_away_toast_and_the_latest_opens_the_game()
+    public void ThoseDueWhileClosedMakeOneAwayToastAndTheLatestOpensTheGame()
     {
         var first = Open();
         first.SendNotification(At(_now.AddHours(1), "early"), AndroidNotificationsAPI.CHANNEL_ID);
@@ -65,7 +65,7 @@ public sealed class DesktopNotificationsTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_schedule_entry_is_skipped_with_a_log_line_and_the_rest_still_fires()
+    public void ADamagedScheduleEntryIsSkippedWithALogLineAndTheRestStillFires()
     {
         var file = ScheduleFile();
         file.SetString("R0001.State", "pending");
@@ -81,7 +81,7 @@ public sealed class DesktopNotificationsTests : IDisposable
     }
 
     [Fact]
-    public void A_reminder_comes_due_between_two_headless_starts_and_is_reported_at_the_second()
+    public void AReminderComesDueBetweenTwoHeadlessStartsAndIsReportedAtTheSecond()
     {
         var config = Path.Combine(_dir, "remote.json");
         File.WriteAllText(config, """{"AreNotificationsEnabled": true, "NotificationTime": "19:30"}""");

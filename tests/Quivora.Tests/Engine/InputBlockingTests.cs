@@ -52,7 +52,7 @@ public class InputBlockingTests
     [InlineData(270f, -3f)]
     [InlineData(270f, 965f)]
     [InlineData(270f, 920f)]
-    public void A_press_that_starts_outside_the_game_or_on_what_covers_it_is_not_the_games_even_dragged_in(float x, float y)
+    public void APressThatStartsOutsideTheGameOrOnWhatCoversItIsNotTheGamesEvenDraggedIn(float x, float y)
     {
         var world = new World { RethrowExceptions = true }.MakeCurrent();
         world.Screen.Width = 540;

@@ -84,7 +84,7 @@ public class SoundMediatorTests : GameTestWorld
     }
 
     [Fact]
-    public void A_horde_sounds_its_minions_dying_and_its_chest_opening()
+    public void AHordeSoundsItsMinionsDyingAndItsChestOpening()
     {
         var gameplay = new GameObject("Gameplay") { Tag = "Gameplay" }.AddComponent<Gameplay>();
         var road = new GameObject("Road").AddComponent<Spline>();

@@ -16,7 +16,8 @@ public class CollisionLayerTests
     private const string Level = """
         {"format": 1, "road": {"points": [[0,0,0],[0,0,60]]}, "finishLine": 50,
          "formation": {"active": 3, "arrows": [[0,0,0],[0.1,0,0],[-0.1,0,0]]},
-         "objects": [{"kind": "gate", "at": 20, "side": 0, "op": "add", "value": 5}, {"kind": "minion", "at": 30}]}
+         "objects": [{"kind": "gate", "at": 20, "side": 0, "op": "add", "value": 5}, {"kind": "minion", "at": 30},
+                     {"kind": "wall", "at": 40, "layout": "middle"}]}
         """;
 
     private static World Build()
@@ -72,14 +73,17 @@ public class CollisionLayerTests
     [InlineData(CollisionLayers.Default, false)]
     [InlineData(CollisionLayers.Mover, false)]
     [InlineData(CollisionLayers.Arrows, true)]
-    public void OnlyAnArrowUsesUpAGateOrTheFinishLine(int layer, bool used)
+    public void OnlyAnArrowUsesUpAGateAWallOrTheFinishLine(int layer, bool used)
     {
         var world = Build();
         var door = world.FindObjectOfType<Door>(false)!;
         var finish = world.FindObjectOfType<FinishLine>(false)!;
-        foreach (var target in new[] { door.Transform.Position + Vector3.UnitY, finish.Transform.Position + Vector3.UnitY })
+        var panel = world.FindObjectsOfType<HitDetector>(false).Single(p => p.shieldSide == HitDetector.ShieldSide.Middle);
+        var targets = new[] { door.Transform.Position, panel.Transform.Position, finish.Transform.Position };
+        foreach (var target in targets.Select(t => t + Vector3.UnitY))
         {
-            var body = new GameObject("Passer-by") { Layer = layer };
+            // Tagged as an arrow whatever its layer: the layer alone keeps it from the triggers.
+            var body = new GameObject("Passer-by") { Layer = layer, Tag = Tags.SingleArrow };
             body.Transform.Position = target;
             var box = body.AddComponent<BoxCollider>();
             box.IsTrigger = false;
@@ -88,6 +92,7 @@ public class CollisionLayerTests
             GameObject.Destroy(body);
         }
         Assert.Equal(used, door.IsUsed);
+        Assert.Equal(used, panel.isAlreadyHit);
         Assert.Equal(used, finish.alreadyHit);
     }
 }

@@ -37,7 +37,7 @@ public sealed class NotificationSchedulerTests
     private static string[] NotificationEvents(RecordingAnalytics a) => a.Lines.Where(l => l.StartsWith("notification_")).ToArray();
 
     [Fact]
-    public void With_the_remote_defaults_nothing_is_registered_scheduled_or_reported()
+    public void WithTheRemoteDefaultsNothingIsRegisteredScheduledOrReported()
     {
         using var log = Log.Capture();
         var (analytics, notifications) = Start(time: null, enabled: false);
@@ -48,7 +48,7 @@ public sealed class NotificationSchedulerTests
     }
 
     [Fact]
-    public void Enabled_it_reports_the_permission_and_schedules_the_default_text_a_day_ahead()
+    public void EnabledItReportsThePermissionAndSchedulesTheDefaultTextADayAhead()
     {
         var (analytics, notifications) = Start();
         Assert.Equal(["notification_access_granted 1"], NotificationEvents(analytics));
@@ -61,7 +61,7 @@ public sealed class NotificationSchedulerTests
     }
 
     [Fact]
-    public void Three_lines_rotate_over_four_starts_and_each_start_leaves_one_reminder()
+    public void ThreeLinesRotateOverFourStartsAndEachStartLeavesOneReminder()
     {
         var titles = new List<string>();
         for (var run = 0; run < 4; run++)
@@ -80,7 +80,7 @@ public sealed class NotificationSchedulerTests
     [InlineData("9:5:0")]
     [InlineData("-1:30")]
     [InlineData("nine:05")]
-    public void A_time_that_names_no_time_of_day_schedules_nothing_and_keeps_the_index(string time)
+    public void ATimeThatNamesNoTimeOfDaySchedulesNothingAndKeepsTheIndex(string time)
     {
         _save.SetInt(StorageKeyConstants.NotificationIndex, 2);
         using var log = Log.Capture();
@@ -91,14 +91,14 @@ public sealed class NotificationSchedulerTests
     }
 
     [Fact]
-    public void The_development_build_fires_one_minute_after_start()
+    public void TheDevelopmentBuildFiresOneMinuteAfterStart()
     {
         var (_, notifications) = Start(devBuild: true);
         Assert.Equal(Morning.AddMinutes(1), Assert.Single(notifications.PendingReminders).FireTime);
     }
 
     [Fact]
-    public void Opening_from_the_last_reminder_reports_it_then_cancels_it_and_schedules_the_next()
+    public void OpeningFromTheLastReminderReportsItThenCancelsItAndSchedulesTheNext()
     {
         Start(text: "A|one\nB|two");
         _now = _now.AddDays(3);
@@ -109,7 +109,7 @@ public sealed class NotificationSchedulerTests
     }
 
     [Fact]
-    public void A_reminder_older_than_the_last_scheduled_one_does_not_count_as_the_opening()
+    public void AReminderOlderThanTheLastScheduledOneDoesNotCountAsTheOpening()
     {
         Start();
         // The stored intent names some later reminder; the delivered one is not it.
@@ -127,7 +127,7 @@ public sealed class NotificationSchedulerTests
     [InlineData(19, 30, "2026-05-01T19:30:01", 48 - 1 / 3600.0)]
     [InlineData(0, 0, "2026-05-01T23:59:00", 24 + 1 / 60.0)]
     [InlineData(23, 59, "2026-05-01T00:00:00", 47 + 59 / 60.0)]
-    public void The_delay_is_tomorrow_at_the_time_or_the_day_after(int hour, int minute, string now, double hours)
+    public void TheDelayIsTomorrowAtTheTimeOrTheDayAfter(int hour, int minute, string now, double hours)
     {
         var delay = NotificationScheduler.NotificationDelay(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture), hour, minute);
         Assert.Equal(hours, delay.TotalHours, 6);
@@ -143,7 +143,7 @@ public sealed class NotificationSchedulerTests
     [InlineData("A|one\nbroken\nC|three", 1, "C", 3)]
     [InlineData("A|one\nno|pipe|twice\nC|three", 1, "C", 3)]
     [InlineData("A|one\nB|two", int.MaxValue, "B", 2)]
-    public void Empty_and_broken_lines_and_a_negative_index_never_stop_the_reminders(string text, int index, string title, int next)
+    public void EmptyAndBrokenLinesAndANegativeIndexNeverStopTheReminders(string text, int index, string title, int next)
     {
         Assert.True(NotificationScheduler.TryPickLine(text, index, out var t, out _, out var n));
         Assert.Equal((title, next), (t, n));
@@ -152,7 +152,7 @@ public sealed class NotificationSchedulerTests
     [Theory]
     [InlineData("\n\n")]
     [InlineData("no pipe\nnone here")]
-    public void A_text_without_a_usable_line_schedules_nothing(string text)
+    public void ATextWithoutAUsableLineSchedulesNothing(string text)
     {
         using var log = Log.Capture();
         Assert.False(NotificationScheduler.TryPickLine(text, 0, out _, out _, out var next));

@@ -430,4 +430,23 @@ public sealed class JsonFileStoreTests : IDisposable
         store.Save();
         Assert.Empty(log.Lines);
     }
+
+    [Fact]
+    public void AnUnreadableStoreThatCannotBeMovedAsideIsNeverSavedOver()
+    {
+        using (var f = File.Create(StorePath)) f.SetLength(JsonFileStore.MaxFileBytes + 1);
+        using var frozen = SpecialFiles.Immutable(_dir);
+        if (frozen == null) return;
+        using var log = Log.Capture();
+
+        var store = Reopen();
+        store.SetInt("Level", 1);
+        store.Save();
+        store.Save();
+
+        Assert.Contains(log.Lines, l => l.Contains("could not be moved aside") && l.Contains("not saving over it"));
+        Assert.Equal(1, log.Count("Could not save the store"));
+        Assert.Equal(StoreProblem.Unwritable, store.Problem);
+        Assert.Equal(JsonFileStore.MaxFileBytes + 1, new FileInfo(StorePath).Length);
+    }
 }

@@ -14,6 +14,35 @@ internal static class SpecialFiles
         return mkfifo.ExitCode == 0;
     }
 
+    /// <summary>
+    /// Makes a folder unchangeable even for root (whom a read-only mode does not stop), until disposed;
+    /// null where the file system or the system has no such flag.
+    /// </summary>
+    public static IDisposable? Immutable(string dir)
+    {
+        if (!OperatingSystem.IsLinux() || !Chattr("+i", dir)) return null;
+        return new Undo(() => Chattr("-i", dir));
+    }
+
+    private static bool Chattr(string flag, string path)
+    {
+        try
+        {
+            using var chattr = Process.Start(new ProcessStartInfo("chattr", [flag, path]) { RedirectStandardError = true });
+            chattr!.WaitForExit();
+            return chattr.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    private sealed class Undo(Func<bool> undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
     /// <summary>Endless zeros: a file with no end.</summary>
     public const string Zero = "/dev/zero";
 }
