@@ -61,6 +61,9 @@ public sealed class HordeController : Component
     /// <summary>Shots still to come; every one costs the swarm an arrow.</summary>
     public int ShotsLeft => listEnemiesInHorde.Count - _shot;
 
+    /// <summary>The arrows shot at the members, one each; empty until the horde has started.</summary>
+    public IReadOnlyList<ArrowHorde?> ShotArrows => _arrows;
+
     protected override void Start()
     {
         arrowSpawner = GameObject.FindObjectOfType<ArrowSpawner>();
