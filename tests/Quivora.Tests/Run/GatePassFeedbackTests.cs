@@ -53,7 +53,7 @@ public sealed class GatePassFeedbackTests : IDisposable
     [InlineData(PassThroughBonus.multiply, 2, "x2", true)]
     [InlineData(PassThroughBonus.substract, 24, "-24", false)]
     [InlineData(PassThroughBonus.divide, 3, "÷3", false)]
-    public void A_passed_gate_raises_its_own_change_in_its_colour_which_rises_and_goes(PassThroughBonus bonus, int amount,
+    public void APassedGateRaisesItsOwnChangeInItsColourWhichRisesAndGoes(PassThroughBonus bonus, int amount,
         string text, bool gain)
     {
         var (world, feedback) = Build(2);
@@ -72,7 +72,7 @@ public sealed class GatePassFeedbackTests : IDisposable
     }
 
     [Fact]
-    public void Gates_a_moment_apart_take_the_next_label_and_fever_shows_none()
+    public void GatesAMomentApartTakeTheNextLabelAndFeverShowsNone()
     {
         var (world, feedback) = Build(2);
         Door.RaiseDoorHitForTests(Gate(PassThroughBonus.add, 5));
