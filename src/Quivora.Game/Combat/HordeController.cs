@@ -66,7 +66,8 @@ public sealed class HordeController : Component
 
     protected override void Start()
     {
-        arrowSpawner = GameObject.FindObjectOfType<ArrowSpawner>();
+        // The level's builder hands it over; a hand-built horde looks for it.
+        arrowSpawner ??= GameObject.FindObjectOfType<ArrowSpawner>();
         var gameplay = arrowSpawner?.GetComponent<Gameplay>();
         if (gameplay != null) gameplay.OnGameStarted += StartRun;
         InitConfigHorde();
