@@ -256,21 +256,9 @@ public static class ShopSceneBuilder
 
     private static GameObject BuildUnlockButton(ShopController controller, Transform content)
     {
-        var rect = UiBuild.Element("UnlockButton", content, new Vector2(0.5f, 0f), new Vector2(0f, 280f), new Vector2(640f, 170f));
-        var image = rect.GameObject.AddComponent<Image>();
-        image.Sprite = Sprite.Rounded;
-        image.CornerRadius = 85f;
-        image.Color = Green;
-        image.ShadowOffset = new Vector2(0f, -10f);
-        var button = rect.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
+        var button = UiBuild.VideoButton("UnlockButton", content, new Vector2(0.5f, 0f), new Vector2(0f, 280f), new Vector2(640f, 170f), "随机解锁", 76f);
         button.OnClick += controller.ButtonUnlockArrow;
-        UiBuild.VideoBadge(rect.Transform, 105f, 120f, new Color(0.12f, 0.6f, 0.28f));
-        var label = Text("Label", rect.Transform, "随机解锁", 76f, Color.White);
-        label.RectTransform.Stretch(left: 170f, right: 30f);
-        label.OutlineWidth = 5f;
-        label.OutlineColor = new Color(0.08f, 0.4f, 0.15f);
-        return rect.GameObject;
+        return button.GameObject;
     }
 
     /// <summary>The start screen's shop button: an arrow on a purple disc, under the coins.</summary>

@@ -55,4 +55,23 @@ internal static class UiBuild
         icon.Color = iconColor;
         icon.RaycastTarget = false;
     }
+
+    /// <summary>A green pill button that costs a rewarded video: the video badge at its left, its text beside it.</summary>
+    public static Button VideoButton(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, string text, float fontSize)
+    {
+        var rect = Element(name, parent, anchor, offset, size);
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = Sprite.Rounded;
+        image.CornerRadius = size.Y * 0.5f;
+        image.Color = new Color(0.22f, 0.78f, 0.36f);
+        image.ShadowOffset = new Vector2(0f, -10f);
+        var button = rect.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        VideoBadge(rect.Transform, size.Y * 0.6f, size.Y * 0.7f, new Color(0.12f, 0.6f, 0.28f));
+        var label = Text("Label", rect.Transform, text, fontSize, Color.White);
+        label.RectTransform.Stretch(left: size.Y, right: 30f);
+        label.OutlineWidth = 5f;
+        label.OutlineColor = new Color(0.08f, 0.4f, 0.15f);
+        return button;
+    }
 }

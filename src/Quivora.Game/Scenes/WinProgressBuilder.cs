@@ -2,6 +2,7 @@ using System.Numerics;
 using Quivora.Engine.Core;
 using Quivora.Engine.Rendering;
 using Quivora.Engine.UI;
+using Quivora.Game.Core;
 using Quivora.Game.LevelEnd;
 
 using static Quivora.Game.Scenes.UiBuild;
@@ -23,7 +24,6 @@ public static class WinProgressBuilder
     public const float BottomStartY = -420f;
 
     private static readonly Vector2 Centre = new(0.5f);
-    private static readonly Color Green = new(0.22f, 0.78f, 0.36f);
 
     public static WinArrowProgress Build(RectTransform panel, CanvasGroup won, CanvasGroup accept, CanvasGroup reject)
     {
@@ -96,20 +96,8 @@ public static class WinProgressBuilder
 
         var bottom = UiBuild.Element("Bottom", screen.Transform, new Vector2(0.5f, 0f), new Vector2(0f, BottomStartY), new Vector2(900f, 420f));
         progress.rectBottomHolder = bottom;
-        var claimRect = UiBuild.Element("ClaimButton", bottom.Transform, Centre, new Vector2(0f, 90f), new Vector2(620f, 190f));
-        var claimImage = claimRect.GameObject.AddComponent<Image>();
-        claimImage.Sprite = Sprite.Rounded;
-        claimImage.CornerRadius = 95f;
-        claimImage.Color = Green;
-        claimImage.ShadowOffset = new Vector2(0f, -10f);
-        var claim = claimRect.GameObject.AddComponent<Button>();
-        claim.TargetGraphic = claimImage;
-        claim.OnClick += progress.ButtonClaim;
-        UiBuild.VideoBadge(claimRect.Transform, 110f, 130f, new Color(0.12f, 0.6f, 0.28f));
-        var claimText = Text("Label", claimRect.Transform, ClaimText, 96f, Color.White);
-        claimText.RectTransform.Stretch(left: 180f, right: 30f);
-        claimText.OutlineWidth = 5f;
-        claimText.OutlineColor = new Color(0.08f, 0.4f, 0.15f);
+        UiBuild.VideoButton("ClaimButton", bottom.Transform, Centre, new Vector2(0f, 90f), new Vector2(620f, 190f), ClaimText, 96f)
+            .OnClick += progress.ButtonClaim;
 
         var noThanks = UiBuild.Element("NoThanks", bottom.Transform, Centre, new Vector2(0f, -110f), new Vector2(520f, 110f));
         var noThanksHit = noThanks.GameObject.AddComponent<Image>();
@@ -140,7 +128,9 @@ public static class WinProgressBuilder
         glowImage.Sprite = Sprite.Circle;
         glowImage.Color = new Color(1f, 0.9f, 0.5f, 0.3f);
         glowImage.RaycastTarget = false;
-        rays.GameObject.AddComponent<RaySpin>();
+        var spin = rays.GameObject.AddComponent<Spinner>();
+        spin.Axis = Vector3.UnitZ;
+        spin.DegreesPerSecond = 20f;
         rays.GameObject.SetActive(false);
         return rays.GameObject;
     }
