@@ -19,6 +19,8 @@ public static class Tags
     public const string MainCamera = "MainCamera";
     public const string ArrowFollowerCamera = "ArrowFollowerCamera";
     public const string UI = "UI";
+    /// <summary>The root of the scenery shown around the road.</summary>
+    public const string Environment = "Environment";
 
     // Found by name (the builder that makes them and the one that looks for them share these).
     public const string LevelBar = "LevelBar";
