@@ -6,6 +6,7 @@ using Quivora.Desktop.Cli;
 using Quivora.Desktop.Demo;
 using Quivora.Desktop.Notifications;
 using Quivora.Desktop.Remote;
+using Quivora.Desktop.Review;
 using Quivora.Desktop.Store;
 using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
@@ -45,6 +46,7 @@ public sealed class AppSession : IDisposable
     // How long a run that has its results waits for the built-in player to answer the last popup.
     private const double AnswerWait = 30d;
     private const float StoreAutoCancelSeconds = 5f;
+    private const float ReviewAutoAnswerSeconds = 3f;
 
     public AppSession(CommandLineOptions options, TextWriter stdout, InputScript? script = null)
     {
@@ -86,6 +88,9 @@ public sealed class AppSession : IDisposable
 
     /// <summary>The reminders of the schedule file and their toasts; fed real time after every frame.</summary>
     public DesktopNotifications? Notifications { get; private set; }
+
+    /// <summary>The simulated review service and its rating dialog; fed real time after every frame.</summary>
+    public SimulatedReview? Review { get; private set; }
 
     /// <summary>Level results ("finished" or "failed" trace events) so far.</summary>
     public int LevelResults { get; private set; }
@@ -155,6 +160,9 @@ public sealed class AppSession : IDisposable
         Notifications = new DesktopNotifications(JsonFileStore.InDirectory(DataDir, DesktopNotifications.FileName),
             World.Services.LocalNow, Options.OpenNotification);
         World.Services.Notifications = Notifications;
+        Review = new SimulatedReview(Options.Review ?? ReviewMode.Show, JsonFileStore.InDirectory(DataDir, SimulatedReview.FileName),
+            World.Services.LocalNow, World.Input, unattended ? ReviewAutoAnswerSeconds : null);
+        World.Services.Review = Review;
 
         if (Options.Record != null) _recorder = SessionRecording.Open(Options.Record, Options, World, unattended);
         if (Options.Report) _report = new LevelReport { SingleLevel = OnlyLevel?.FileName };
@@ -239,6 +247,11 @@ public sealed class AppSession : IDisposable
             Ads.CoverBanner(World.Input, World.Screen.Width, World.Screen.Height);
         }
         Notifications?.Update((float)RealTime);
+        if (Review != null)
+        {
+            Review.HandlePointer(World.Input, World.Screen.Width, World.Screen.Height);
+            Review.Update((float)RealTime);
+        }
         if (Store != null)
         {
             Store.HandlePointer(World.Input, World.Screen.Width, World.Screen.Height);

@@ -1,6 +1,7 @@
 using Quivora.Desktop.Ads;
 using Quivora.Desktop.Hosting;
 using Quivora.Desktop.Notifications;
+using Quivora.Desktop.Review;
 using Quivora.Desktop.Rendering;
 using Quivora.Desktop.Store;
 using Quivora.Engine.Core;
@@ -22,6 +23,7 @@ public sealed class GameRenderer : IDisposable
     private readonly AdOverlayDrawer _ads;
     private readonly StoreDialogDrawer _storeDialog;
     private readonly ReminderToastDrawer _toast;
+    private readonly ReviewDialogDrawer _review;
     private readonly CanvasTargets _canvasTargets = new();
     private readonly List<CanvasLayer> _layers = new();
 
@@ -36,6 +38,7 @@ public sealed class GameRenderer : IDisposable
         _ads = new AdOverlayDrawer(_font);
         _storeDialog = new StoreDialogDrawer(_font);
         _toast = new ReminderToastDrawer(_font);
+        _review = new ReviewDialogDrawer(_font);
     }
 
     public FrameTargets Targets { get; } = new();
@@ -53,6 +56,7 @@ public sealed class GameRenderer : IDisposable
         _scene.Draw(world, t.SceneWidth, t.SceneHeight, _layers);
         _ui.Draw(world, t.Scale, withCameraCanvases: _layers.Count == 0);
         if (session?.Notifications != null) _toast.Draw(session.Notifications, (float)session.RealTime, t.SceneWidth, t.SceneHeight);
+        if (session?.Review != null) _review.Draw(session.Review, t.SceneWidth, t.SceneHeight);
         if (session?.Store != null) _storeDialog.Draw(session.Store, t.SceneWidth, t.SceneHeight);
         // The ads cover everything.
         if (session?.Ads != null) _ads.Draw(session.Ads, t.SceneWidth, t.SceneHeight);

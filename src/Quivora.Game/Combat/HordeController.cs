@@ -61,9 +61,13 @@ public sealed class HordeController : Component
     /// <summary>Shots still to come; every one costs the swarm an arrow.</summary>
     public int ShotsLeft => listEnemiesInHorde.Count - _shot;
 
+    /// <summary>The arrows shot at the members, one each; empty until the horde has started.</summary>
+    public IReadOnlyList<ArrowHorde?> ShotArrows => _arrows;
+
     protected override void Start()
     {
-        arrowSpawner = GameObject.FindObjectOfType<ArrowSpawner>();
+        // The level's builder hands it over; a hand-built horde looks for it.
+        arrowSpawner ??= GameObject.FindObjectOfType<ArrowSpawner>();
         var gameplay = arrowSpawner?.GetComponent<Gameplay>();
         if (gameplay != null) gameplay.OnGameStarted += StartRun;
         InitConfigHorde();

@@ -19,4 +19,6 @@ public static class Tags
     public const string MainCamera = "MainCamera";
     public const string ArrowFollowerCamera = "ArrowFollowerCamera";
     public const string UI = "UI";
+    /// <summary>The root of the scenery shown around the road.</summary>
+    public const string Environment = "Environment";
 }

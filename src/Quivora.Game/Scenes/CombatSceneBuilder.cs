@@ -28,7 +28,7 @@ public static class CombatSceneBuilder
             if (IsEnemy(item.Kind) && BonusTrackReader.TryParseType(item.Kind.ToString(), out var type))
                 enemies.Add((type, item.At, item.Side));
         RoadEnemiesBuilder.Build(enemies, road, midEnemies.Transform, stuckArrow);
-        HordeSceneBuilder.Build(level.Horde, road, level.RoadWidth);
+        var horde = HordeSceneBuilder.Build(level.Horde, road, level.RoadWidth);
 
         if (level.BonusTrack != null)
             gameplay.LevelEndBonusWithMultipliers =
@@ -38,6 +38,7 @@ public static class CombatSceneBuilder
         // Each enemy is handed the level's spawner, as a scene file would, so a level with many
         // enemies does not walk every object once per enemy to find it.
         var spawner = gameplay.GetComponent<ArrowSpawner>();
+        if (horde != null) horde.arrowSpawner = spawner;
         foreach (var health in midEnemies.GetComponentsInChildren<EnemyHealth>(includeInactive: true)) health.arrowSpawner = spawner;
         if (gameplay.LevelEndBonusWithMultipliers is { } bonus)
             foreach (var enemy in bonus.AllEnemies) enemy.GetComponent<EnemyHealth>()!.arrowSpawner = spawner;

@@ -19,7 +19,8 @@ internal static class LevelSceneBuilder
 {
     // Meshes carry their colours; the materials are plain white and shared.
     private static readonly Material SceneryMaterial = new("Scenery", Color.White);
-    private static readonly Material RoadMaterial = new("Road", Color.White);
+    /// <summary>Shared by every level's road; the cheat menu tints it.</summary>
+    internal static readonly Material RoadMaterial = new("Road", Color.White);
     private static readonly Material FinishMaterial = new("FinishLine", Color.White);
     private static readonly Material GroundMaterial = new("Ground", Color.FromHex("#8BD36A"));
 

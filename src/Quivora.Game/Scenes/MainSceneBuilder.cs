@@ -50,6 +50,7 @@ internal static class MainSceneBuilder
         new GameObject("PurchaseAPI").AddComponent<PurchaseAPI>();
         new GameObject("Tracker").AddComponent<Tracker>().LevelLoader = loader;
         new GameObject("NotificationScheduler").AddComponent<NotificationScheduler>().LevelLoader = loader;
+        new GameObject("RateUsPopupDisplayer").AddComponent<RateUsPopupDisplayer>().LevelLoader = loader;
 
         var housekeeping = new GameObject("Housekeeping");
         housekeeping.AddComponent<FrameRateSetter>();

@@ -3,6 +3,7 @@ using Quivora.Engine.Core;
 using Quivora.Engine.Rendering;
 using Quivora.Engine.UI;
 using Quivora.Game.Core;
+using Quivora.Game.Run;
 
 namespace Quivora.Game.Scenes;
 
@@ -42,6 +43,9 @@ internal static class UISceneBuilder
         var loader = GameObject.FindWithTag(Tags.LevelLoader)?.GetComponent<LevelLoader>();
         var upgrades = UpgradePanelBuilder.Build(loader);
         SoundSceneSetup.Build(loader, upgrades);
+
+        var themes = GameObject.FindObjectOfType<GameEnvironmentSetter>(true)?.Data;
+        CheatMenuBuilder.Build(themes, LevelSceneBuilder.RoadMaterial);
 
         var fadeCanvas = UiBuild.Canvas("BlackScreen", 1000);
         var black = UiBuild.Stretched("Black", fadeCanvas.Transform);

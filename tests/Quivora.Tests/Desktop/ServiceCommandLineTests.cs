@@ -1,5 +1,6 @@
 using Quivora.Desktop.Cli;
 using Quivora.Desktop.Hosting;
+using Quivora.Desktop.Review;
 using Quivora.Desktop.Store;
 using Quivora.Game.Boot;
 
@@ -25,6 +26,32 @@ public sealed class ServiceCommandLineTests : IDisposable
     {
         Assert.Equal(mode, CommandLineParser.Parse(["--store", value]).Store);
         Assert.Equal(mode, CommandLineParser.Parse(["--store=" + value]).Store);
+    }
+
+    [Theory]
+    [InlineData("--review show", "Show")]
+    [InlineData("--review=unavailable", "Unavailable")]
+    [InlineData("--review error", "Error")]
+    [InlineData("--now 2026-05-01T18:30", "2026-05-01T18:30:00")]
+    [InlineData("--now 2026-05-01T18:30:15", "2026-05-01T18:30:15")]
+    [InlineData("--open-notification", "True")]
+    public void ReviewReminderAndClockSwitchesAreRead(string args, string expected)
+    {
+        var o = CommandLineParser.Parse(args.Split(' '));
+        var read = o.Review?.ToString() ?? o.Now?.ToString("s", System.Globalization.CultureInfo.InvariantCulture) ?? o.OpenNotification.ToString();
+        Assert.Equal(expected, read);
+    }
+
+    [Theory]
+    [InlineData("--review", "maybe")]
+    [InlineData("--review", "Show")]
+    [InlineData("--now", "18:30")]
+    [InlineData("--now", "2026-13-01T18:30")]
+    [InlineData("--open-notification=yes", null)]
+    public void BadReviewReminderAndClockSwitchesAreRefused(string name, string? value)
+    {
+        string[] args = value == null ? [name] : [name, value];
+        Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(args));
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using Quivora.Engine.Rendering;
 using Quivora.Game.Combat;
 using Quivora.Game.Content;
 using Quivora.Game.Core;
+using Quivora.Game.Levels;
 using Quivora.Game.Shop;
 
 using Quivora.Tests.Game;
@@ -74,6 +75,31 @@ public class ArrowSkinTests
         Container(game).CycleSkin();
         Assert.Equal(1, events);
         Assert.All(ArrowMeshes(game), m => Assert.Same(ArrowSkins.All[6].Mesh, m));
+    }
+
+    [Fact]
+    public void TheHordesShotArrowsWearTheSkinAndFollowAChange()
+    {
+        const string text = """
+            {"format": 1, "road": {"points": [[0, 0, 0], [0, 0, 80], [0, 0, 150]]}, "finishLine": 140,
+             "formation": {"active": 3, "arrows": [[0, 0.5, 0], [0.1, 0.5, 0], [-0.1, 0.5, 0]]},
+             "objects": [{"kind": "horde", "at": 20, "rows": 3, "coins": 30, "speed": 4}]}
+            """;
+        var level = new LevelSource("horde", "/nowhere/Level_horde.json", LevelFileReader.Parse(text), text);
+        using var game = new GameHarness(g =>
+        {
+            g.Remote.Set("ArrowSkin", "5");
+            g.Remote.Set("ShopEnabled_V2", "false");
+        }, onlyLevel: level).StepToFirstLevel();
+        game.Step(2);
+        var horde = game.Gameplay!.HordeController!;
+        List<Mesh?> Shots() => horde.ShotArrows.SelectMany(a => a!.GameObject.GetComponentsInChildren<MeshRenderer>(true))
+            .Concat(horde.arrowToShoot!.GetComponentsInChildren<MeshRenderer>(true)).Select(r => r.Mesh).ToList();
+
+        Assert.Equal(horde.listEnemiesInHorde.Count + 1, Shots().Count);
+        Assert.All(Shots(), m => Assert.Same(ArrowSkins.All[5].Mesh, m));
+        Container(game).CycleSkin();
+        Assert.All(Shots(), m => Assert.Same(ArrowSkins.All[6].Mesh, m));
     }
 
     [Fact]

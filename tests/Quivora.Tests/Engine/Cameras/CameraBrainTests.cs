@@ -27,6 +27,39 @@ public class CameraBrainTests
     }
 
     [Fact]
+    public void EachWorldKeepsItsOwnCamerasAndShakes()
+    {
+        var (first, firstBrain, _) = Rig();
+        var old = Fixed("old", new Vector3(0, 9, 0), priority: 99);
+        first.Step(1 / 60f);
+        Assert.Same(old, first.Cameras.Best());
+
+        // A world left behind stays out of the next one: its high-priority camera is not filmed there.
+        var (second, brain, _) = Rig();
+        var shot = Fixed("shot", new Vector3(0, 2, -5), priority: 10);
+        second.Step(1 / 60f);
+        Assert.Same(shot, second.Cameras.Best());
+        Assert.Same(shot, brain.ActiveCamera);
+        Assert.Same(old, first.Cameras.Best());
+
+        CameraBrain.ShakeAll(0.5f, 1f);
+        second.Step(1 / 60f);
+        first.Step(1 / 60f);
+        Assert.NotEqual(shot.State.Position, brain.Transform.Position);
+        Assert.Equal(old.State.Position, firstBrain.Transform.Position);
+    }
+
+    [Fact]
+    public void ANewWorldIsNotCurrentUntilItIsMadeSo()
+    {
+        var current = new World().MakeCurrent();
+        var other = new World();
+        Assert.Same(current, World.Current);
+        Assert.Same(other, other.MakeCurrent());
+        Assert.Same(other, World.Current);
+    }
+
+    [Fact]
     public void TheBrainFilmsThroughTheHighestPriorityAndTheLatestEnabledAmongEquals()
     {
         var (world, brain, _) = Rig();
