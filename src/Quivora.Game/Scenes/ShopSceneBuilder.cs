@@ -27,7 +27,7 @@ public static class ShopSceneBuilder
     public const float TileSize = 280f;
 
     /// <summary>Overlay canvases under the panel's that would draw over it: they go while it is open.</summary>
-    private static readonly string[] CoveredCanvases = { "RunCanvas", "UpgradePanelCanvas" };
+    private static readonly string[] CoveredCanvases = { Tags.RunCanvas, Tags.UpgradePanelCanvas };
 
     private static readonly Color Ink = new(0.16f, 0.2f, 0.32f);
     private static readonly Color Purple = new(0.55f, 0.36f, 0.98f);
@@ -82,9 +82,9 @@ public static class ShopSceneBuilder
         showHide.rectBtnClose = close;
 
         showHide.rectCoinsCountUI = GameObject.Find(CoinCounterBuilder.ObjectName)?.GetComponent<RectTransform>();
-        showHide.rectLevelNameUI = GameObject.Find("LevelBar")?.GetComponent<RectTransform>();
-        showHide.rectSettingsButtonUI = startScreen.Find("SettingsButton")?.GameObject.GetComponent<RectTransform>();
-        showHide.animButtonNoAds = startScreen.Find("NoAdsButton")?.GameObject.GetComponent<Animator>();
+        showHide.rectLevelNameUI = GameObject.Find(Tags.LevelBar)?.GetComponent<RectTransform>();
+        showHide.rectSettingsButtonUI = startScreen.Find(Tags.SettingsButton)?.GameObject.GetComponent<RectTransform>();
+        showHide.animButtonNoAds = startScreen.Find(Tags.NoAdsButton)?.GameObject.GetComponent<Animator>();
         showHide.animButtonShop = BuildShopButton(startScreen, controller);
         foreach (var name in CoveredCanvases)
         {
