@@ -79,11 +79,11 @@ public static class ShopSceneBuilder
         showHide.rectBtnClose = close;
 
         showHide.rectCoinsCountUI = GameObject.Find(CoinCounterBuilder.ObjectName)?.GetComponent<RectTransform>();
-        showHide.rectLevelNameUI = GameObject.Find("LevelBar")?.GetComponent<RectTransform>();
-        showHide.rectSettingsButtonUI = startScreen.Find("SettingsButton")?.GameObject.GetComponent<RectTransform>();
-        showHide.animButtonNoAds = startScreen.Find("NoAdsButton")?.GameObject.GetComponent<Animator>();
+        showHide.rectLevelNameUI = GameObject.Find(Tags.LevelBar)?.GetComponent<RectTransform>();
+        showHide.rectSettingsButtonUI = startScreen.Find(Tags.SettingsButton)?.GameObject.GetComponent<RectTransform>();
+        showHide.animButtonNoAds = startScreen.Find(Tags.NoAdsButton)?.GameObject.GetComponent<Animator>();
         showHide.animButtonShop = BuildShopButton(startScreen, controller);
-        var runCanvas = GameObject.Find("RunCanvas");
+        var runCanvas = GameObject.Find(Tags.RunCanvas);
         if (runCanvas != null) showHide.canvasGroupRunHud = runCanvas.GetComponent<CanvasGroup>() ?? runCanvas.AddComponent<CanvasGroup>();
         holder.GameObject.SetActive(false);
         return controller;

@@ -23,7 +23,7 @@ internal static class UISceneBuilder
         canvas.GameObject.Tag = Tags.UI;
         var top = canvas.Transform;
 
-        var levelBar = UiBuild.Element("LevelBar", top, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(520f, 110f));
+        var levelBar = UiBuild.Element(Tags.LevelBar, top, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(520f, 110f));
         var levelBack = levelBar.GameObject.AddComponent<Image>();
         levelBack.Sprite = Sprite.Rounded;
         levelBack.CornerRadius = 55f;

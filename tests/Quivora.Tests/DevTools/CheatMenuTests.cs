@@ -99,26 +99,31 @@ public sealed class CheatMenuTests
     public void ALevelJumpFromTheBonusTrackStoresItsCoinsAndAddedCoinsKeepTheTrackCollecting()
     {
         using var game = Game();
+        var run = new AutoPlayRun(game);
         var wallet = WalletAPI.Instance;
-        wallet.UpdateCoins(50);
-        wallet.HandlePassedFinishLine(0);
-        wallet.UpdateCoins(30);
-        Assert.Equal(30, wallet.TemporaryCoins);
+        Assert.True(run.PlayUntil(() => game.Events.Exists(e => e.Kind == Quivora.Game.Boot.LevelEventKind.FinishLine), 60 * 60));
+        Assert.True(run.PlayUntil(() => wallet.TemporaryCoins > 0, 20 * 60));
+        var stored = wallet.Coins;
+        var temporary = wallet.TemporaryCoins;
 
         Menu(game).Add1000Coins();
-        Assert.Equal(1050, game.Store.GetInt(StorageKeyConstants.Coins));
-        // Still on the track: its coins go on into the temporary balance.
+        Assert.Equal((stored + 1000, temporary), (wallet.Coins, wallet.TemporaryCoins));
+        Assert.Equal(stored + 1000, game.Store.GetInt(StorageKeyConstants.Coins));
+        // Still on the track: its coins go on into the temporary balance (times the platform's multiplier).
         wallet.UpdateCoins(20);
-        Assert.Equal((1050, 50), (wallet.Coins, wallet.TemporaryCoins));
+        Assert.Equal(stored + 1000, wallet.Coins);
+        Assert.True(wallet.TemporaryCoins >= temporary + 20);
+        temporary = wallet.TemporaryCoins;
 
         var menu = Menu(game);
         menu.OpenMenuCheatLevels();
         menu.listButtonsLevels.Single(b => b.levelToLoad == "Level_3").ButtonLoadClicked();
-        Assert.Equal((1100, 0), (wallet.Coins, wallet.TemporaryCoins));
-        Assert.Equal(1100, game.Store.GetInt(StorageKeyConstants.Coins));
+        var total = stored + 1000 + temporary;
+        Assert.Equal((total, 0), (wallet.Coins, wallet.TemporaryCoins));
+        Assert.Equal(total, game.Store.GetInt(StorageKeyConstants.Coins));
         game.StepUntil(() => game.LevelScene == "Level_3");
         wallet.UpdateCoins(5);
-        Assert.Equal(1105, wallet.Coins);
+        Assert.Equal(total + 5, wallet.Coins);
     }
 
     [Fact]
