@@ -25,6 +25,7 @@ public static class Tags
     // Found by name (the builder that makes them and the one that looks for them share these).
     public const string LevelBar = "LevelBar";
     public const string RunCanvas = "RunCanvas";
+    public const string UpgradePanelCanvas = "UpgradePanelCanvas";
     public const string SettingsButton = "SettingsButton";
     public const string NoAdsButton = "NoAdsButton";
 }

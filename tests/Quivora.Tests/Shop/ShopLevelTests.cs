@@ -6,6 +6,7 @@ using Quivora.Engine.Rendering;
 using Quivora.Game.Combat;
 using Quivora.Game.Content;
 using Quivora.Game.Core;
+using Quivora.Game.Levels;
 using Quivora.Game.Shop;
 using Quivora.Tests.Game;
 
@@ -54,6 +55,29 @@ public class ShopLevelTests
         shop.HideShop();
         Assert.All(ArrowMeshes(game), m => Assert.Same(ArrowSkins.All[3].Mesh, m));
         Assert.Equal(ArrowSkins.All[3].Name, game.Store.GetString("ArrowSelected", ""));
+    }
+
+    [Fact]
+    public void TheHordesShotArrowsWearTheShopsSkinToo()
+    {
+        const string text = """
+            {"format": 1, "road": {"points": [[0, 0, 0], [0, 0, 80], [0, 0, 150]]}, "finishLine": 140,
+             "formation": {"active": 3, "arrows": [[0, 0.5, 0], [0.1, 0.5, 0], [-0.1, 0.5, 0]]},
+             "objects": [{"kind": "horde", "at": 20, "rows": 3, "coins": 30, "speed": 4}]}
+            """;
+        var neon = ArrowSkins.All[2];
+        var level = new LevelSource("horde", "/nowhere/Level_horde.json", LevelFileReader.Parse(text), text);
+        using var game = new GameHarness(g =>
+        {
+            g.Store.SetString("ArrowSelected", neon.Name);
+            g.Store.SetInt(neon.Name, 1);
+        }, onlyLevel: level).StepToFirstLevel();
+        game.Step(2);
+        var horde = game.Gameplay!.HordeController!;
+        var shots = horde.ShotArrows.SelectMany(a => a!.GameObject.GetComponentsInChildren<MeshRenderer>(true))
+            .Concat(horde.arrowToShoot!.GetComponentsInChildren<MeshRenderer>(true)).Select(r => r.Mesh).ToList();
+        Assert.Equal(horde.listEnemiesInHorde.Count + 1, shots.Count);
+        Assert.All(shots, m => Assert.Same(neon.Mesh, m));
     }
 
     [Fact]
