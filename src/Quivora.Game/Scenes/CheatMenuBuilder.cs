@@ -144,6 +144,10 @@ internal static class CheatMenuBuilder
         image.CornerRadius = 60f;
         image.Color = CardColor;
         image.ShadowOffset = new Vector2(0f, -14f);
+        card.GameObject.AddComponent<CanvasGroup>();
+        var animator = card.GameObject.AddComponent<Quivora.Engine.Animation.Animator>();
+        CheatMenuPanelPop.AddState(animator);
+        panel.GameObject.AddComponent<CheatMenuPanelPop>().card = animator;
         var heading = UiBuild.Text("Title", card.Transform, title, 84f, Ink);
         heading.RectTransform.AnchoredPosition = new Vector2(0f, size.Y * 0.5f - 110f);
         panel.GameObject.SetActive(false);
