@@ -215,10 +215,16 @@ public sealed class ShopController : Component
     public void HideShop()
     {
         if (!canClick || !_open) return;
+        Close(false);
+    }
+
+    private void Close(bool runStarted)
+    {
         StartCoroutine(DisableCanClickByXTime(0.5f));
         if (meshNeedChange) ApplySelectionToArrows();
         ExitPreview();
-        shopShowHide?.Hide();
+        if (runStarted) shopShowHide?.HideForRun();
+        else shopShowHide?.Hide();
         Tweens.DelayedCall(0.5f, CloseHolder, realTime: true).SetTarget(this);
     }
 
@@ -500,7 +506,10 @@ public sealed class ShopController : Component
 
     private void HandleGameStarted()
     {
-        if (IsShopEnabled) shopShowHide?.HideButtonShop();
+        if (!IsShopEnabled) return;
+        shopShowHide?.HideButtonShop();
+        // Space starts the run whatever covers the road: an open panel closes with it, its choice kept.
+        if (_open && !_unlocking) Close(true);
     }
 
     protected override void Update()

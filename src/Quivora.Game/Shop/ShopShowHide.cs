@@ -95,6 +95,12 @@ public sealed class ShopShowHide : Component
     {
         if (!AdsAPI.noAdsPurchased) animButtonNoAds?.Play(Services.NoAdsButton.ShowState);
         ShowButtonShop();
+        HideForRun();
+    }
+
+    /// <summary>The panel closes as <see cref="Hide"/> closes it, but the run has started: the shop and No-Ads buttons stay away.</summary>
+    public void HideForRun()
+    {
         if (animShop != null)
         {
             animShop.GameObject.SetActive(true);

@@ -98,6 +98,26 @@ public class ShopLevelTests
         Assert.False(shop.shopHolder!.ActiveSelf);
     }
 
+    [Fact]
+    public void SpaceStartingTheRunWithThePanelOpenClosesItAndKeepsTheChoice()
+    {
+        using var game = Level(g => g.Store.SetInt(ArrowSkins.All[1].Name, 1));
+        var shop = Shop(game);
+        shop.ShowShop();
+        game.Step(80);
+        shop.ButtonArrowClicked(shop.listItemsArrows[1]);
+        game.World.Input.FeedKey(Key.Space, true);
+        game.Step();
+        game.World.Input.FeedKey(Key.Space, false);
+        game.Step(40);
+        Assert.True(game.Gameplay!.HasGameStarted);
+        Assert.False(shop.IsOpen);
+        Assert.False(shop.shopHolder!.ActiveSelf);
+        Assert.False(shop.shopShowHide!.isButtonShopShowed);
+        Assert.False(shop.shopShowHide.raycastBlocker!.ActiveSelf);
+        Assert.All(ArrowMeshes(game), m => Assert.Same(ArrowSkins.All[1].Mesh, m));
+    }
+
     [Theory]
     [InlineData(true, 60f)]
     [InlineData(false, -1f)]
