@@ -41,8 +41,11 @@ public sealed class ShopShowHide : Component
     public float rectBtnCloseOriginalPosX;
     public bool isButtonShopShowed;
 
-    /// <summary>The run's own screen pieces (the start prompt, the counter, the tutorial): they draw over the panel, so they fade with the backdrop.</summary>
-    public CanvasGroup? canvasGroupRunHud;
+    /// <summary>
+    /// Screens that would draw over the panel (the run's prompt, counter and tutorial, the upgrade
+    /// panel): they go when it opens and come back with the backdrop's fade when it closes.
+    /// </summary>
+    public List<CanvasGroup> canvasGroupsCovered = new();
 
     // Home is taken at the first opening only: an opening during the closing slide would otherwise
     // take a half-way place for home, and the display would creep further off with every quick reopen.
@@ -62,11 +65,11 @@ public sealed class ShopShowHide : Component
             rectLevelNameOriginalPosY = rectLevelNameUI?.AnchoredPosition.Y ?? 0f;
             rectBtnCloseOriginalPosX = rectBtnClose?.AnchoredPosition.Y ?? 0f;
         }
-        // The run's pieces go at once: the backdrop takes a moment to cover them.
-        if (canvasGroupRunHud != null)
+        // They go at once: the backdrop takes a moment to cover them.
+        foreach (var group in canvasGroupsCovered)
         {
-            Tweens.Kill(canvasGroupRunHud);
-            canvasGroupRunHud.Alpha = 0f;
+            Tweens.Kill(group);
+            group.Alpha = 0f;
         }
         SlideX(rectCoinsCountUI, rectCoinsOriginalPosX + CoinsShift);
         SlideX(rectSettingsButtonUI, rectSettingsOriginalPosX + SettingsShift);
@@ -118,6 +121,17 @@ public sealed class ShopShowHide : Component
         animShop?.GameObject.SetActive(false);
     }
 
+    /// <summary>The upgrade panel outlives the level: a level that goes with the panel open must not leave it hidden.</summary>
+    protected override void OnDestroy()
+    {
+        foreach (var group in canvasGroupsCovered)
+            if (!group.IsDestroyed)
+            {
+                Tweens.Kill(group);
+                group.Alpha = 1f;
+            }
+    }
+
     public void ShowButtonShop()
     {
         if (isButtonShopShowed) return;
@@ -156,7 +170,7 @@ public sealed class ShopShowHide : Component
     private void Fade(float alpha)
     {
         Fade(canvasGroupGradientBg, alpha);
-        Fade(canvasGroupRunHud, 1f - alpha);
+        foreach (var group in canvasGroupsCovered) Fade(group, 1f - alpha);
     }
 
     private static void Fade(CanvasGroup? group, float alpha)

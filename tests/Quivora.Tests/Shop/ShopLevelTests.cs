@@ -6,7 +6,10 @@ using Quivora.Engine.Rendering;
 using Quivora.Game.Combat;
 using Quivora.Game.Content;
 using Quivora.Game.Core;
+using Quivora.Game.Levels;
+using Quivora.Game.LevelEnd;
 using Quivora.Game.Shop;
+using Quivora.Tests.Feedback;
 using Quivora.Tests.Game;
 
 namespace Quivora.Tests.Shop;
@@ -57,6 +60,29 @@ public class ShopLevelTests
     }
 
     [Fact]
+    public void TheHordesShotArrowsWearTheShopsSkinToo()
+    {
+        const string text = """
+            {"format": 1, "road": {"points": [[0, 0, 0], [0, 0, 80], [0, 0, 150]]}, "finishLine": 140,
+             "formation": {"active": 3, "arrows": [[0, 0.5, 0], [0.1, 0.5, 0], [-0.1, 0.5, 0]]},
+             "objects": [{"kind": "horde", "at": 20, "rows": 3, "coins": 30, "speed": 4}]}
+            """;
+        var neon = ArrowSkins.All[2];
+        var level = new LevelSource("horde", "/nowhere/Level_horde.json", LevelFileReader.Parse(text), text);
+        using var game = new GameHarness(g =>
+        {
+            g.Store.SetString("ArrowSelected", neon.Name);
+            g.Store.SetInt(neon.Name, 1);
+        }, onlyLevel: level).StepToFirstLevel();
+        game.Step(2);
+        var horde = game.Gameplay!.HordeController!;
+        var shots = horde.ShotArrows.SelectMany(a => a!.GameObject.GetComponentsInChildren<MeshRenderer>(true))
+            .Concat(horde.arrowToShoot!.GetComponentsInChildren<MeshRenderer>(true)).Select(r => r.Mesh).ToList();
+        Assert.Equal(horde.listEnemiesInHorde.Count + 1, shots.Count);
+        Assert.All(shots, m => Assert.Same(neon.Mesh, m));
+    }
+
+    [Fact]
     public void TheShopButtonGoesWhenTheRunStartsAndTheShopCannotBeOpenedAfter()
     {
         using var game = Level();
@@ -88,5 +114,54 @@ public class ShopLevelTests
         game.World.Input.FeedKey(Key.Q, false);
         game.Step();
         Assert.Equal(expected < 0 ? before : expected, follower.FollowSpeed);
+    }
+
+    [Fact]
+    public void ARandomUnlockAndTheUnlockScreensRevealEachPlayTheShopSound()
+    {
+        var audio = new RecordingAudioOutput();
+        using var game = Level(g => g.World.Services.Audio = audio);
+        var shop = Shop(game);
+        Assert.Equal(0, audio.CountOf("ShopUnlock"));
+        shop.UnlockRandomArrow();
+        // Nothing reachable at level 1: no unlock, no sound; a reachable one plays it at its end.
+        game.Step(60);
+        Assert.Equal(0, audio.CountOf("ShopUnlock"));
+        game.Store.SetInt("Level", 2);
+        shop.UnlockRandomArrow();
+        game.Step(60);
+        Assert.Equal(1, audio.CountOf("ShopUnlock"));
+        Assert.Equal(1, game.Store.GetInt(ArrowSkins.All[1].Name, 0));
+
+        var progress = game.World.FindObjectOfType<WinArrowProgress>(true)!;
+        progress.ShowCanvasUnlock();
+        game.Step(60);
+        Assert.Equal(2, audio.CountOf("ShopUnlock"));
+    }
+
+    [Fact]
+    public void OpeningHidesTheRunsScreensAndClosingRecentresTheSwarmAndLeavesNoAdsAloneWhenOwned()
+    {
+        using var game = Level(g => g.Store.SetInt("NoAds", 1));
+        var shop = Shop(game);
+        var showHide = shop.shopShowHide!;
+        var mover = game.World.FindObjectOfType<DragTranslator>(false)!.Transform;
+        mover.LocalPosition = mover.LocalPosition with { X = 1.2f };
+        var noAds = showHide.animButtonNoAds!;
+        var noAdsState = noAds.CurrentState;
+        var finished = -1f;
+        var shown = game.World.Clock.RealTime;
+        showHide.Show(() => finished = game.World.Clock.RealTime - shown);
+        Assert.All(showHide.canvasGroupsCovered, g => Assert.Equal(0f, g.Alpha));
+        game.Step(40);
+        // Called at 0.5 s while the backdrop still fades in.
+        Assert.InRange(finished, 0.49f, 0.52f);
+        Assert.InRange(showHide.canvasGroupGradientBg!.Alpha, 0.3f, 0.99f);
+        showHide.Hide();
+        Assert.Equal(0f, mover.LocalPosition.X);
+        game.Step(40);
+        Assert.Equal(noAdsState, noAds.CurrentState);
+        Assert.False(showHide.raycastBlocker!.ActiveSelf);
+        Assert.All(showHide.canvasGroupsCovered, g => Assert.Equal(1f, g.Alpha));
     }
 }
