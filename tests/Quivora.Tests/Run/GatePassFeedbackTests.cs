@@ -1,21 +1,18 @@
 using Quivora.Engine.Core;
 using Quivora.Engine.Rendering;
 using Quivora.Engine.UI;
+using Quivora.Game.Boot;
 using Quivora.Game.Run;
 
 namespace Quivora.Tests.Run;
 
 public sealed class GatePassFeedbackTests : IDisposable
 {
-    public void Dispose()
-    {
-        Door.ResetForTests();
-        FeverSystem.OnFeverMode.Clear();
-    }
+    public void Dispose() => ProcessState.Reset();
 
     private static (World World, GatePassFeedback Feedback) Build(int labels)
     {
-        Door.ResetForTests();
+        ProcessState.Reset();
         var world = new World { RethrowExceptions = true }.MakeCurrent();
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         var root = new GameObject("GatePassFeedback", canvas.Transform);

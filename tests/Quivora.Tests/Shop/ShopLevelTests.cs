@@ -7,7 +7,9 @@ using Quivora.Game.Combat;
 using Quivora.Game.Content;
 using Quivora.Game.Core;
 using Quivora.Game.Levels;
+using Quivora.Game.LevelEnd;
 using Quivora.Game.Shop;
+using Quivora.Tests.Feedback;
 using Quivora.Tests.Game;
 
 namespace Quivora.Tests.Shop;
@@ -112,5 +114,54 @@ public class ShopLevelTests
         game.World.Input.FeedKey(Key.Q, false);
         game.Step();
         Assert.Equal(expected < 0 ? before : expected, follower.FollowSpeed);
+    }
+
+    [Fact]
+    public void ARandomUnlockAndTheUnlockScreensRevealEachPlayTheShopSound()
+    {
+        var audio = new RecordingAudioOutput();
+        using var game = Level(g => g.World.Services.Audio = audio);
+        var shop = Shop(game);
+        Assert.Equal(0, audio.CountOf("ShopUnlock"));
+        shop.UnlockRandomArrow();
+        // Nothing reachable at level 1: no unlock, no sound; a reachable one plays it at its end.
+        game.Step(60);
+        Assert.Equal(0, audio.CountOf("ShopUnlock"));
+        game.Store.SetInt("Level", 2);
+        shop.UnlockRandomArrow();
+        game.Step(60);
+        Assert.Equal(1, audio.CountOf("ShopUnlock"));
+        Assert.Equal(1, game.Store.GetInt(ArrowSkins.All[1].Name, 0));
+
+        var progress = game.World.FindObjectOfType<WinArrowProgress>(true)!;
+        progress.ShowCanvasUnlock();
+        game.Step(60);
+        Assert.Equal(2, audio.CountOf("ShopUnlock"));
+    }
+
+    [Fact]
+    public void OpeningHidesTheRunsScreensAndClosingRecentresTheSwarmAndLeavesNoAdsAloneWhenOwned()
+    {
+        using var game = Level(g => g.Store.SetInt("NoAds", 1));
+        var shop = Shop(game);
+        var showHide = shop.shopShowHide!;
+        var mover = game.World.FindObjectOfType<DragTranslator>(false)!.Transform;
+        mover.LocalPosition = mover.LocalPosition with { X = 1.2f };
+        var noAds = showHide.animButtonNoAds!;
+        var noAdsState = noAds.CurrentState;
+        var finished = -1f;
+        var shown = game.World.Clock.RealTime;
+        showHide.Show(() => finished = game.World.Clock.RealTime - shown);
+        Assert.All(showHide.canvasGroupsCovered, g => Assert.Equal(0f, g.Alpha));
+        game.Step(40);
+        // Called at 0.5 s while the backdrop still fades in.
+        Assert.InRange(finished, 0.49f, 0.52f);
+        Assert.InRange(showHide.canvasGroupGradientBg!.Alpha, 0.3f, 0.99f);
+        showHide.Hide();
+        Assert.Equal(0f, mover.LocalPosition.X);
+        game.Step(40);
+        Assert.Equal(noAdsState, noAds.CurrentState);
+        Assert.False(showHide.raycastBlocker!.ActiveSelf);
+        Assert.All(showHide.canvasGroupsCovered, g => Assert.Equal(1f, g.Alpha));
     }
 }
