@@ -8,6 +8,9 @@ Three sets, each on its own temporary data directories, with processes this scri
    kill the save must parse, must hold at least the level and coins the trace had shown as loaded
    (coins and level are committed together; fewer coins only with upgrades bought), and must never
    hold a won level's reward without the level after it; the next trial goes on from that save.
+   Then, under strace, the Nth call of each kind a save makes (openat, ftruncate, pwrite64, fsync,
+   close, rename, on the temporary file, the save or the folder) is killed, or fails with EIO, one
+   run each: the save must stay whole and consistent, and a failed call must cost nothing.
 2. remote-value fuzz: each run gets a remote-config file of random bad values for the tuned keys
    (out of range, wrong types, NaN texts, broken records) and must play two level results within
    the time limit and exit 0.
@@ -170,6 +173,53 @@ def kill_trial(tally, data, rng, seed):
     if list(data.glob(SAVE + ".corrupt-*")):
         problems.append("a save was moved aside as corrupt")
     tally.add(loss=bool(problems), note="; ".join(problems) or None)
+
+
+# ---- 1b. faults inside the system calls of a save ------------------------------------------------
+
+SAVE_CALLS = ["openat", "ftruncate", "pwrite64", "fsync", "close", "rename"]
+
+
+def syscall_trial(tally, call, when, mode, seed):
+    """Under strace: the `when`th `call` on the save's files (the temporary file, the save, the folder)
+    is killed (SIGKILL) or fails (EIO). Two level results are played; the save must stay whole and
+    consistent, and a failed call must cost nothing once the next save succeeds."""
+    data = Path(tempfile.mkdtemp(prefix="quivora-sys-"))
+    try:
+        inject = f"{call}:signal=KILL:when={when}" if mode == "kill" else f"{call}:error=EIO:when={when}"
+        strace = ["strace", "-f", "-qq", "-o", "/dev/null", "-P", str(data / (SAVE + ".tmp")), "-P", str(data / SAVE),
+                  "-P", str(data), "-e", "inject=" + inject]
+        p = subprocess.Popen(strace + [str(BINARY), "--data-dir", str(data), "--headless", "--autoplay", "--levels", "2",
+                                       "--trace", "--seed", str(seed)],
+                             stdout=subprocess.PIPE, stderr=subprocess.PIPE, text=True)
+        try:
+            out, err = p.communicate(timeout=60)
+        except subprocess.TimeoutExpired:
+            p.kill()
+            p.communicate()
+            tally.add(hang=True, note=f"{mode} at {call} #{when}: hang")
+            return
+        events = [json.loads(l) for l in out.splitlines() if l.startswith('{"event"')]
+        finish = {e["rawLevel"]: e["coins"] for e in events if e["event"] == "finish line"}
+        nexts = {e["rawLevel"]: (finish.get(e["rawLevel"], 0), e["coins"]) for e in events if e["event"] == "next"}
+        # strace passes the tracee's death on: it ends by the same signal (or says so in its code).
+        killed = p.returncode in (-signal.SIGKILL, 128 + signal.SIGKILL)
+        expected = (0, -signal.SIGKILL, 128 + signal.SIGKILL) if mode == "kill" else (0, 1)
+        crash = p.returncode not in expected or "Unhandled exception" in err
+        save = read_save(data)
+        problems = []
+        if save is None:
+            problems.append("torn save")
+        else:
+            level, coins = save.get("Level", 1), save.get("Coins", 0)
+            if level in nexts and nexts[level][1] > nexts[level][0] and coins >= nexts[level][1]:
+                problems.append(f"level {level} holds its own reward ({coins} coins)")
+            if not killed and level != 1 + len(nexts):
+                problems.append(f"{len(nexts)} levels won but the save holds level {level}")
+        tally.add(crash=crash, loss=bool(problems),
+                  note=f"{mode} at {call} #{when}: exit {p.returncode}; " + "; ".join(problems) if crash or problems else None)
+    finally:
+        shutil.rmtree(data, ignore_errors=True)
 
 
 # ---- 2. remote-value fuzz -----------------------------------------------------------------------
@@ -342,6 +392,8 @@ def main():
     ap = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     ap.add_argument("--kills", type=int, default=240, help="kill -9 trials in all (default 240)")
     ap.add_argument("--fuzz", type=int, default=120, help="remote-value fuzz runs (default 120)")
+    ap.add_argument("--save-calls", type=int, default=6,
+                    help="the first N calls of each kind on the save's files get a fault, each run one (default 6)")
     ap.add_argument("--jobs", type=int, default=4, help="games at a time (default 4)")
     ap.add_argument("--seed", type=int, default=1)
     ap.add_argument("--no-build", action="store_true")
@@ -350,13 +402,20 @@ def main():
     if not a.no_build and not a.binary:
         build()
     started = time.time()
-    kills, fuzz, saves = Tally("kill -9"), Tally("remote-value fuzz"), Tally("damaged saves")
+    kills, faults, fuzz, saves = Tally("kill -9"), Tally("save system-call faults"), Tally("remote-value fuzz"), Tally("damaged saves")
+    sets = (kills, faults, fuzz, saves)
+    with_strace = shutil.which("strace") is not None
     with ThreadPoolExecutor(a.jobs) as pool:
         jobs = []
         chains = max(1, a.jobs)
         for c in range(chains):
             n = a.kills // chains + (1 if c < a.kills % chains else 0)
             jobs.append(pool.submit(kill_chain, kills, n, random.Random(a.seed * 1000 + c), a.seed + c * 10000))
+        if with_strace:
+            for call in SAVE_CALLS:
+                for when in range(1, a.save_calls + 1):
+                    for mode in ("kill", "error"):
+                        jobs.append(pool.submit(syscall_trial, faults, call, when, mode, a.seed))
         for i in range(a.fuzz):
             jobs.append(pool.submit(fuzz_run, fuzz, random.Random(a.seed * 7919 + i), a.seed + i))
         for i, name in enumerate(DAMAGED):
@@ -366,12 +425,14 @@ def main():
     print(f"\nreliability: {time.time() - started:.0f} s, seed {a.seed}\n")
     print("| set | trials | crashes | hangs | losses |")
     print("|---|---|---|---|---|")
-    for t in (kills, fuzz, saves):
+    for t in sets:
         print(t.row())
-    for t in (kills, fuzz, saves):
+    if not with_strace:
+        print("  (no strace: the system-call faults were not tried)")
+    for t in sets:
         for n in t.notes:
             print(f"  {t.name}: {n}")
-    return 1 if any(t.crashes or t.hangs or t.losses for t in (kills, fuzz, saves)) else 0
+    return 1 if any(t.crashes or t.hangs or t.losses for t in sets) else 0
 
 
 if __name__ == "__main__":

@@ -9,8 +9,8 @@ namespace Quivora.Bench;
 /// <summary>
 /// Resident memory of the window over many levels: the whole game played by the built-in player in
 /// fixed 1/60 s frames, drawn by the window's renderer every few frames (every level is drawn many
-/// times, so all it makes on the GPU is made), with the process's resident and managed memory
-/// printed every 20 level results.
+/// times, so all it makes on the GPU is made), with the process's resident memory, the managed heap
+/// (live, and committed by the collector) printed after the first level result and every 20th.
 /// </summary>
 public static class WindowLevelsBench
 {
@@ -35,9 +35,10 @@ public static class WindowLevelsBench
         var renderer = new GameRenderer(AppSession.AssetsDirectory);
         renderer.Targets.Resize(540, 960, 1f);
         var area = new GameArea(0, 0, 540, 960);
+        var levelMemory = new LevelMemory();
         var frame = 0;
         var reported = 0;
-        Console.WriteLine("levels,resident_mb,managed_mb,gpu_meshes,batches,frames");
+        Console.WriteLine("levels,resident_mb,managed_mb,gc_committed_mb,gpu_meshes,batches,frames");
         while (session.LevelResults < levels)
         {
             var draw = frame++ % drawEvery == 0;
@@ -49,12 +50,13 @@ public static class WindowLevelsBench
                 renderer.Targets.Present(area);
                 Raylib.EndDrawing();
             }
+            levelMemory.AfterFrame(world);
             if (session.LevelResults != reported && (session.LevelResults % 20 == 0 || session.LevelResults == 1))
             {
                 reported = session.LevelResults;
                 var stats = renderer.SceneStats;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{reported},{ResidentMb():0.0},{GC.GetTotalMemory(true) / 1048576.0:0.0},{stats.GpuMeshes},{stats.Batches},{frame}"));
+                    $"{reported},{ResidentMb():0.0},{GC.GetTotalMemory(true) / 1048576.0:0.0},{GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0},{stats.GpuMeshes},{stats.Batches},{frame}"));
             }
         }
         world.Render = null;

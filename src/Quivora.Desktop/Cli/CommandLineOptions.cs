@@ -30,6 +30,8 @@ public sealed record CommandLineOptions
     public AutoPlayPopups? AutoPlayPopups { get; init; }
     /// <summary>Whether the built-in player buys upgrades; null when not given (on).</summary>
     public bool? AutoPlayUpgrades { get; init; }
+    /// <summary>Whether the built-in player visits the skin shop; null when not given (off).</summary>
+    public bool? AutoPlayShop { get; init; }
 
     /// <summary>Write the level report when the run ends.</summary>
     public bool Report { get; init; }

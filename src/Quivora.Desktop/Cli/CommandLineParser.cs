@@ -35,6 +35,9 @@ public static class CommandLineParser
           --autoplay-upgrades on|off
                                     buy the upgrades the coins afford before each run, arrows first
                                     (default: on), or buy none
+          --autoplay-shop on|off    now and then open the skin shop before a run, select a skin and
+                                    close it; with --autoplay-popups claim also take unlock offers
+                                    (default: off: the shop is left alone, unlock offers declined)
           --report [FILE]           at the end, write the level report to FILE (.jsonl: JSON lines,
                                     else Markdown); without FILE print it on stdout
           --ads fill|nofill|fail    how the simulated ad network answers (default: fill)
@@ -124,6 +127,7 @@ public static class CommandLineParser
                 case "--screenshot": o = o with { Screenshot = Value() }; break;
                 case "--autoplay-popups": o = o with { AutoPlayPopups = ParsePopups(name, Value()) }; break;
                 case "--autoplay-upgrades": o = o with { AutoPlayUpgrades = ParseOnOff(name, Value()) }; break;
+                case "--autoplay-shop": o = o with { AutoPlayShop = ParseOnOff(name, Value()) }; break;
                 case "--report": o = o with { Report = true, ReportFile = OptionalValue() }; break;
                 case "--autoplay": NoValue(); o = o with { AutoPlay = true }; break;
                 case "--ads": o = o with { Ads = ParseAdFill(name, Value()) }; break;
@@ -157,6 +161,8 @@ public static class CommandLineParser
             throw new CommandLineException("--autoplay-popups tells the built-in player what to do; it needs --autoplay");
         if (o.AutoPlayUpgrades != null && !o.AutoPlay)
             throw new CommandLineException("--autoplay-upgrades tells the built-in player what to do; it needs --autoplay");
+        if (o.AutoPlayShop != null && !o.AutoPlay)
+            throw new CommandLineException("--autoplay-shop tells the built-in player what to do; it needs --autoplay");
         return o;
     }
 

@@ -175,6 +175,7 @@ public sealed class AppSession : IDisposable
                 {
                     Popups = Options.AutoPlayPopups ?? AutoPlayPopups.Claim,
                     Upgrades = Options.AutoPlayUpgrades ?? true,
+                    Shop = Options.AutoPlayShop ?? false,
                 });
             GameBoot.Start(World, new GameBootOptions
             {

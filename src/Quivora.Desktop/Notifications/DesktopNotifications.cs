@@ -21,8 +21,11 @@ public sealed class DesktopNotifications : ILocalNotificationService
     private readonly MemoryStore _file;
     private readonly Func<DateTime> _now;
     private readonly HashSet<string> _channels = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedEntries = new(StringComparer.Ordinal);
     private readonly NotificationIntent? _openedBy;
     private float _realNow;
+    // When the earliest pending reminder fires; the schedule is read again only then.
+    private DateTime _nextDue = DateTime.MaxValue;
 
     /// <param name="file">The schedule file (notifications.json in the data directory).</param>
     /// <param name="now">The local wall-clock time.</param>
@@ -32,6 +35,7 @@ public sealed class DesktopNotifications : ILocalNotificationService
         _file = file;
         _now = now;
         var away = DeliverDue();
+        FindNextDue();
         if (away.Count > 0)
         {
             var latest = away[^1];
@@ -84,12 +88,14 @@ public sealed class DesktopNotifications : ILocalNotificationService
         _file.SetString(key + ".FireTime", Stamp(notification.FireTime));
         _file.SetString(key + ".Intent", notification.IntentData);
         _file.Save();
+        if (notification.FireTime < _nextDue) _nextDue = notification.FireTime;
         Log.Info($"Notifications: \"{notification.Title}\" scheduled for {Stamp(notification.FireTime)}.");
         return id;
     }
 
     public void CancelAll()
     {
+        _nextDue = DateTime.MaxValue;
         if (_file.Keys.Count == 0) return;
         _file.DeleteAll();
         _file.Save();
@@ -102,7 +108,9 @@ public sealed class DesktopNotifications : ILocalNotificationService
     {
         _realNow = realNow;
         if (Toast != null && realNow - Toast.ShownAt >= ReminderToast.Seconds) Toast = null;
+        if (_now() < _nextDue) return;
         var due = DeliverDue();
+        FindNextDue();
         if (due.Count == 0) return;
         var latest = due[^1];
         Log.Info($"Notifications: reminder \"{latest.Title}\" - {latest.Text}");
@@ -120,6 +128,13 @@ public sealed class DesktopNotifications : ILocalNotificationService
         foreach (var r in due) _file.SetString(Key(r.Id) + ".State", Delivered);
         _file.Save();
         return due;
+    }
+
+    private void FindNextDue()
+    {
+        _nextDue = DateTime.MaxValue;
+        foreach (var r in Read())
+            if (r.State == Pending && r.FireTime < _nextDue) _nextDue = r.FireTime;
     }
 
     private Reminder? LatestDelivered()
@@ -144,7 +159,8 @@ public sealed class DesktopNotifications : ILocalNotificationService
                 (state != Pending && state != Delivered) ||
                 !DateTime.TryParseExact(fire, "s", CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
             {
-                Log.Warning($"Notifications: schedule entry {stem} (state \"{state}\", time \"{fire}\") does not read; ignored.");
+                if (_reportedEntries.Add(stem))
+                    Log.Warning($"Notifications: schedule entry {stem} (state \"{state}\", time \"{fire}\") does not read; ignored.");
                 continue;
             }
             list.Add(new Reminder(id, state, _file.GetString(stem + ".Title", ""), _file.GetString(stem + ".Text", ""), at,

@@ -8,7 +8,8 @@ public sealed record ReminderToast(string Title, string Body, bool WhileAway, in
 {
     public const float Seconds = 4.5f;
 
-    public string Heading => WhileAway
+    // Made once: the toast is drawn every frame.
+    public string Heading { get; } = WhileAway
         ? (Count == 1 ? "你不在时的提醒" : $"你不在时的提醒 ×{Count}")
         : "提醒";
 }

@@ -59,6 +59,7 @@ public static class WindowHost
         using var times = new FrameTimes(session.Options.PerfLog, WarmUpFrames);
         var renderer = new GameRenderer(AppSession.AssetsDirectory, session.DataDir);
         var scale = new RenderScale(session.Options.RenderScale);
+        var levelMemory = new LevelMemory();
         var drawClock = new Stopwatch();
         world.Render = w =>
         {
@@ -128,6 +129,7 @@ public static class WindowHost
                 Log.Info(string.Create(CultureInfo.InvariantCulture,
                     $"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the start."));
             }
+            levelMemory.AfterFrame(world);
             meter.EndFrame(WarmUpFrames);
         }
         if (closed) Log.Info("The window was closed.");

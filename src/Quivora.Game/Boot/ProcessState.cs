@@ -1,4 +1,6 @@
 using Quivora.Engine.Core;
+using Quivora.Engine.Rendering;
+using Quivora.Game.Scenes;
 using Quivora.Game.Combat;
 using Quivora.Game.Core;
 using Quivora.Game.Economy;
@@ -17,6 +19,12 @@ internal static class ProcessState
     public static void Reset()
     {
         EngineState.Reset();
+        ResetGame();
+    }
+
+    /// <summary>The game's own part, without the engine's: a restart inside the running world uses it.</summary>
+    public static void ResetGame()
+    {
         RemoteConfigAPI.ResetForTests();
         WalletAPI.ResetForTests();
         RewardedVideo.ResetForTests();
@@ -33,5 +41,6 @@ internal static class ProcessState
         FeverSystem.ResetForTests();
         WallShieldSystem.shieldIsHit.Clear();
         UI.blackScreenFade = null;
+        LevelSceneBuilder.RoadMaterial.Color = Color.White;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quivora.Engine.Core;
 using Quivora.Engine.Rendering;
 using Quivora.Engine.UI;
+using Quivora.Game.Core;
 using Quivora.Game.Shop;
 
 namespace Quivora.Game.Content;
@@ -60,7 +61,7 @@ public static class ShopCatalogue
     {
         var template = GameObject.CreateTemplate("ShopModel " + name);
         var spin = new GameObject("Spin", template.Transform);
-        spin.AddComponent<PreviewSpin>();
+        spin.AddComponent<Spinner>();
         var model = new GameObject("Model", spin.Transform);
         // Tip up and leaning right, like the icons.
         model.Transform.LocalRotation = Quaternion.Concatenate(MathUtil.FromEuler(-90f, 0f, 0f), MathUtil.FromEuler(0f, 0f, -35f));

@@ -131,6 +131,8 @@ public static class RemoteConfigAPI
     private const int MaxCoinsPerEnemy = 1000;
     private const int MaxUpgradeCost = 100_000_000;
     private const float MaxCameraOffset = 50f;
+    private const float MinCameraDistance = 1f;
+    private const float MaxCameraDistance = 30f;
 
     /// <summary>Brings every member into its range, one log line per member that was outside it.</summary>
     private static T? Sanitize<T>(string key, T? table, int min, int max) where T : EnemyTypeTable
@@ -155,7 +157,7 @@ public static class RemoteConfigAPI
 
     private static void Sanitize(string key, FollowerCameraSettings camera)
     {
-        camera.CameraDistance = RemoteRange.Clamp(key, "CameraDistance", camera.CameraDistance, 1f, 30f);
+        camera.CameraDistance = RemoteRange.Clamp(key, "CameraDistance", camera.CameraDistance, MinCameraDistance, MaxCameraDistance);
         camera.ShoulderOffset = Sanitize(key, "ShoulderOffset", camera.ShoulderOffset);
         camera.TrackerOffset = Sanitize(key, "TrackerOffset", camera.TrackerOffset);
     }
@@ -209,7 +211,7 @@ public static class RemoteConfigAPI
                                         costs.TrueForAll(c => c >= 0 && c <= MaxUpgradeCost) &&
                                         idle.Income != null && InRange(idle.Income, 0, MaxCoinsPerEnemy),
             "ArrowFollowerCamera" => Parses<FollowerCameraSettings>(text, out var camera) &&
-                                     camera.CameraDistance is >= 1f and <= 30f &&
+                                     camera.CameraDistance is >= MinCameraDistance and <= MaxCameraDistance &&
                                      InRange(camera.ShoulderOffset) && InRange(camera.TrackerOffset),
             "Levels" => Parses<LevelProgressionConfig>(text, out var levels) && !string.IsNullOrEmpty(levels.Progression) && levels.LoopFrom >= 1,
             _ => true,

@@ -8,6 +8,7 @@ using Quivora.Game.Core;
 using Quivora.Game.Economy;
 using Quivora.Game.LevelEnd;
 using Quivora.Game.Run;
+using Quivora.Game.Shop;
 
 namespace Quivora.Game.DevTools;
 
@@ -77,6 +78,14 @@ public sealed class AutoPlayer
     private Button? _accept;
     private Button? _reject;
     private Button? _retry;
+    private WinArrowProgress? _progress;
+    private bool _unlockAnswered;
+    private AutoShopStep _shopStep;
+    private int _shopStepFrame;
+    private bool _shopUnlockTried;
+    private bool _shopSelected;
+    private int _swipeFramesLeft;
+    private float _swipeStep;
 
     public AutoPlayer(World world, AutoPlayerSettings? settings = null)
     {
@@ -102,7 +111,10 @@ public sealed class AutoPlayer
         if (_loader == null) Attach();
         switch (Phase)
         {
-            case AutoPlayerPhase.Starting: TapToStart(); break;
+            case AutoPlayerPhase.Starting:
+                if (_swipeFramesLeft > 0) Swipe();
+                else TapToStart();
+                break;
             case AutoPlayerPhase.Running: Steer(); break;
             case AutoPlayerPhase.BonusTrack: SpreadOnBonusTrack(); break;
             case AutoPlayerPhase.WinPopup: AnswerWinPopup(); break;
@@ -129,6 +141,11 @@ public sealed class AutoPlayer
         _spread = null;
         _bonus = null;
         _accept = _reject = _retry = null;
+        _progress = null;
+        _unlockAnswered = false;
+        _shopStep = Settings.Shop ? AutoShopStep.None : AutoShopStep.Done;
+        _shopUnlockTried = _shopSelected = false;
+        _swipeFramesLeft = 0;
         _holder = _world.FindWithTag(Tags.ArrowHolder)?.GetComponent<PathFollower>();
         var mover = _world.FindWithTag(Tags.LeftRightMover);
         _mover = mover?.Transform;
@@ -160,6 +177,7 @@ public sealed class AutoPlayer
     private void TapToStart()
     {
         if (_frame - _lastTapFrame < FramesBetweenStartTaps || _held) return;
+        if (VisitShop()) return;
         if (Settings.Upgrades && BuyUpgrade()) return;
         if (FreeTouchPlace(out var place)) Tap(place);
     }
@@ -184,6 +202,110 @@ public sealed class AutoPlayer
         // A panel shown this frame is laid out on the next; until the button is where the tap lands, wait.
         var rect = button!.GetComponent<RectTransform>();
         if (rect == null || _world.Ui.Raycast(rect.ScreenCenter)?.GameObject != button.GameObject) return true;
+        Tap(rect.ScreenCenter);
+        return true;
+    }
+
+    // ---- the skin shop ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Every other level (and whenever a skin can be unlocked while claiming videos) the player opens
+    /// the shop, takes a random unlock when claiming, selects the newest unlocked skin it does not wear
+    /// (paging to it), and closes the panel. True while the visit goes on.
+    /// </summary>
+    private bool VisitShop()
+    {
+        var shop = _gameplay?.ShopController;
+        if (_shopStep == AutoShopStep.Done || shop == null || !ShopController.IsShopEnabled) return false;
+        // Built at the end of the level's first frame: a tap on the road before would start the run.
+        if (!shop.IsBuilt) return true;
+        var claim = Settings.Popups == AutoPlayPopups.Claim;
+        switch (_shopStep)
+        {
+            case AutoShopStep.None:
+                if (_loader!.RawLevel % 2 != 0 && !(claim && shop.CheckArrowsToUnlock()))
+                {
+                    _shopStep = AutoShopStep.Done;
+                    return false;
+                }
+                // The button pops in after the shop is built: a tap before it has its size would land on the road.
+                var pop = shop.shopShowHide?.animButtonShop;
+                if (pop == null || pop.CurrentState != ShopShowHide.ButtonShopShowState || pop.NormalizedTime < 1f) return true;
+                if (!TapWhenThere(pop.GameObject.GetComponentInChildren<Button>())) return true;
+                Next(AutoShopStep.Opening);
+                return true;
+            case AutoShopStep.Opening:
+                if (shop.IsOpen && shop.canClick) Next(AutoShopStep.Browsing);
+                else if (!shop.IsOpen && _frame - _shopStepFrame > 120) Next(AutoShopStep.None);
+                return true;
+            case AutoShopStep.Browsing:
+                if (shop.IsUnlocking || _world.Input.Blocked || !shop.canClick) return true;
+                if (claim && !_shopUnlockTried && shop.btnUnlock is { ActiveInHierarchy: true } && shop.CheckArrowsToUnlock())
+                {
+                    _shopUnlockTried = true;
+                    // The unlock selects the new skin itself.
+                    _shopSelected = TapWhenThere(shop.btnUnlock.GetComponent<Button>());
+                    return true;
+                }
+                var skin = _shopSelected ? null : NewestUnworn(shop);
+                if (skin != null)
+                {
+                    if (skin.GetPageHolder() != shop.actualArrowHolder) StartSwipe(shop, skin.GetPageHolder() > shop.actualArrowHolder);
+                    else _shopSelected = TapWhenThere(skin.GetComponent<Button>());
+                    return true;
+                }
+                if (TapWhenThere(shop.shopShowHide?.rectBtnClose?.GetComponent<Button>())) Next(AutoShopStep.Closing);
+                return true;
+            case AutoShopStep.Closing:
+                if (!shop.IsOpen) Next(AutoShopStep.Done);
+                else if (shop.canClick && _frame - _shopStepFrame > 60) Next(AutoShopStep.Browsing);
+                return true;
+        }
+        return false;
+    }
+
+    private void Next(AutoShopStep step)
+    {
+        _shopStep = step;
+        _shopStepFrame = _frame;
+    }
+
+    private static ShopButtonItem? NewestUnworn(ShopController shop)
+    {
+        var buttons = shop.listItemsArrows;
+        for (var i = buttons.Count - 1; i >= 0; i--)
+            if (buttons[i].IsUnlocked() && buttons[i] != shop.itemArrowSelected) return buttons[i];
+        return null;
+    }
+
+    /// <summary>A drag across the page area: to the left for the next page, to the right for the one before.</summary>
+    private void StartSwipe(ShopController shop, bool toNext)
+    {
+        var view = shop.rectScrollViewArrows;
+        if (view == null) return;
+        var length = ShopController.SwipeThreshold + 60f;
+        _pointer = view.ScreenCenter + new Vector2(toNext ? length / 2f : -length / 2f, 0f);
+        _held = true;
+        _swipeFramesLeft = 10;
+        _swipeStep = (toNext ? -length : length) / _swipeFramesLeft;
+    }
+
+    private void Swipe()
+    {
+        _pointer.X += _swipeStep;
+        if (--_swipeFramesLeft > 0) return;
+        _releaseNext = true;
+        _lastTapFrame = _frame;
+    }
+
+    /// <summary>Taps the button when it takes taps and the tap would land on it; true when tapped.</summary>
+    private bool TapWhenThere(Button? button)
+    {
+        if (!Tappable(button)) return false;
+        var rect = button!.GetComponent<RectTransform>();
+        if (rect == null) return false;
+        var hit = _world.Ui.Raycast(rect.ScreenCenter)?.GameObject;
+        if (hit == null || (hit != button.GameObject && !hit.Transform.IsChildOf(button.Transform))) return false;
         Tap(rect.ScreenCenter);
         return true;
     }
@@ -341,10 +463,30 @@ public sealed class AutoPlayer
     private void AnswerWinPopup()
     {
         if (_gameplay?.WinPopupRenderer is not Component popup) return;
+        if (AnswerUnlockScreen(popup)) return;
         if (_accept == null && _reject == null) (_accept, _reject) = PopupButtons.Win(popup);
         if (_held || _frame - _lastTapFrame < FramesBetweenPopupTaps) return;
         if (Settings.Popups == AutoPlayPopups.Claim && Tappable(_accept)) Tap(_accept!);
         else if (Tappable(_reject)) Tap(_reject!);
+    }
+
+    /// <summary>
+    /// The unlock screen over the win popup: claimed when visiting the shop and claiming videos (once;
+    /// a video that does not pay leaves "no thanks"), else declined once "no thanks" shows. True while it is up.
+    /// </summary>
+    private bool AnswerUnlockScreen(Component popup)
+    {
+        _progress ??= popup.GameObject.GetComponentInChildren<WinArrowProgress>(true);
+        if (_progress == null || !_progress.IsUnlockScreenShown) return false;
+        if (_held || _frame - _lastTapFrame < FramesBetweenPopupTaps || _world.Input.Blocked) return true;
+        var (claim, noThanks) = PopupButtons.Unlock(_progress);
+        if (!_unlockAnswered && Settings.Shop && Settings.Popups == AutoPlayPopups.Claim)
+        {
+            if (TapWhenThere(claim)) _unlockAnswered = true;
+            return true;
+        }
+        TapWhenThere(noThanks);
+        return true;
     }
 
     private void AnswerLosePopup()

@@ -15,6 +15,11 @@ internal static class PopupButtons
             ?? win.RejectButtonCanvasGroup?.GameObject.GetComponentInChildren<Button>(true));
     }
 
+    /// <summary>The unlock screen's claim button (its first) and its "no thanks" button.</summary>
+    public static (Button? Claim, Button? NoThanks) Unlock(WinArrowProgress progress) =>
+        (progress.bgUnlockCanvasGroup?.GameObject.GetComponentInChildren<Button>(true),
+            progress.btnNoThanks?.GetComponent<Button>());
+
     /// <summary>The lose popup's retry button: its one button.</summary>
     public static Button? Retry(Component popup) => popup.GameObject.GetComponentInChildren<Button>(true);
 }

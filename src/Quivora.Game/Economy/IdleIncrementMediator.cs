@@ -100,6 +100,15 @@ public sealed class IdleIncrementMediator : Component
 
     public void HandleCloseTapped() => View?.Hide();
 
+    /// <summary>The stored levels again, on the level waiting for its run: after they were changed from outside the panel.</summary>
+    public void Refresh()
+    {
+        if (_gameplay == null || _gameplay.IsDestroyed) return;
+        _gameplay.SetInitialArrowCount(ArrowLevel, false);
+        UpdateEnemyBonuses();
+        Render();
+    }
+
     private void HandleLevelLoaded(int rawLevel, Gameplay gameplay)
     {
         _rawLevel = rawLevel;

@@ -73,6 +73,19 @@ public sealed class WalletAPI
         }
     }
 
+    /// <summary>
+    /// Adds to the stored balance and saves it, whatever the wallet is collecting into: coins given
+    /// on the bonus track leave the track's temporary balance and its multiplier as they are.
+    /// </summary>
+    public void AddToStoredBalance(int amount)
+    {
+        var from = _current;
+        _current = Saturate((long)_current + amount);
+        OnWalletUpdated(new WalletUpdate(from, _current));
+        Prefs.SetInt(StorageKeyConstants.Coins, _current);
+        Prefs.Save();
+    }
+
     public void AddToTemporaryWallet(int amount) => _temporary = Saturate((long)_temporary + amount);
 
     public void MoveTemporaryToRegular(int withMultiplication)

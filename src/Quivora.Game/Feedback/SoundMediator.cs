@@ -5,6 +5,7 @@ using Quivora.Game.Core;
 using Quivora.Game.Economy;
 using Quivora.Game.LevelEnd;
 using Quivora.Game.Run;
+using Quivora.Game.Shop;
 
 namespace Quivora.Game.Feedback;
 
@@ -67,6 +68,10 @@ public sealed class SoundMediator : Component
         var horde = _gameplay.HordeController;
         if (horde != null) horde.OnMinionDeath += MinionTrigger;
         // The shop, the unlock progress and the upgrades are heard once they exist.
+        var shop = _gameplay.ShopController ?? GameObject.FindObjectOfType<ShopController>(true);
+        if (shop != null) shop.OnBoughtSomething += ShopTrigger;
+        var progress = GameObject.FindObjectOfType<WinArrowProgress>(true);
+        if (progress != null) progress.OnUnlockFX += ShopTrigger;
         _gameplay.OnLevelFinished += WinTrigger;
         _gameplay.OnLevelFailed += LoseTrigger;
         // The upgrades outlive the levels: heard through one subscription for the whole run.
@@ -86,6 +91,7 @@ public sealed class SoundMediator : Component
     private void BuffTrigger() => Play(SoundAPI.SoundType.Buff, 1f);
     private void ChestTrigger() => Play(SoundAPI.SoundType.HordeChest, 1f);
     private void MinionTrigger() => Play(SoundAPI.SoundType.HordeMinion, 1f);
+    private void ShopTrigger() => Play(SoundAPI.SoundType.ShopUnlock, 1f);
     private void WinTrigger() => Play(SoundAPI.SoundType.Win, 1f);
     private void LoseTrigger(LevelFailReason reason, int arrowCount) => Play(SoundAPI.SoundType.Lose, 1f);
 }

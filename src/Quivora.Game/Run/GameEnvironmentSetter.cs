@@ -51,6 +51,7 @@ public sealed class GameEnvironmentSetter : Component
         // A stored level below 1 gives a negative i; fold it like any other into the order.
         var slot = (i % order.Count + order.Count) % order.Count;
         var type = order[slot];
+        ForgetDestroyed();
         if (type == _currentEnvironmentType) return;
 
         _existing.TryGetValue(type, out var next);
@@ -66,6 +67,20 @@ public sealed class GameEnvironmentSetter : Component
         if (next != null) next.GameObject.SetActive(true);
         else _existing[type] = GameObject.Instantiate(template!, Transform);
         _currentEnvironmentType = type;
+    }
+
+    /// <summary>
+    /// Drops the instances something else destroyed (the cheat menu's debug looks do), so a theme
+    /// that comes round again is made afresh rather than switched on dead.
+    /// </summary>
+    private void ForgetDestroyed()
+    {
+        List<GameEnvironmentType>? gone = null;
+        foreach (var (type, instance) in _existing)
+            if (instance == null || instance.IsDestroyed || instance.GameObject.IsDestroyed) (gone ??= new()).Add(type);
+        if (gone == null) return;
+        foreach (var type in gone) _existing.Remove(type);
+        if (gone.Contains(_currentEnvironmentType)) _currentEnvironmentType = GameEnvironmentType.undefined;
     }
 
     /// <summary>

@@ -28,6 +28,9 @@ public sealed class GatePassFeedback : Component
     private Color[] _colors = Array.Empty<Color>();
     private int _next;
     private Action<Door, PassThroughBonus, int>? _handleDoorHit;
+    private Action<bool>? _setFever;
+    // In fever a gate changes nothing, so it shows nothing either.
+    private bool _fever;
 
     protected override void Start()
     {
@@ -43,13 +46,22 @@ public sealed class GatePassFeedback : Component
     protected override void OnEnable()
     {
         _handleDoorHit ??= HandleDoorHit;
+        _setFever ??= SetFever;
         Door.OnDoorHit += _handleDoorHit;
+        FeverSystem.OnFeverMode.Add(_setFever);
     }
 
-    protected override void OnDisable() => Door.OnDoorHit -= _handleDoorHit;
+    protected override void OnDisable()
+    {
+        Door.OnDoorHit -= _handleDoorHit;
+        FeverSystem.OnFeverMode.Remove(_setFever!);
+    }
+
+    public void SetFever(bool on) => _fever = on;
 
     public void HandleDoorHit(Door door, PassThroughBonus bonus, int amount)
     {
+        if (_fever) return;
         Counter?.Pop();
         if (_ages.Length == 0 || door.Label == null) return;
         var i = _next;

@@ -13,7 +13,7 @@ public sealed class LabelReach : Component
 {
     public WorldLabel? Label;
     public float NearDistance = 12f;
-    public float MostGrowth = 1.5f;
+    public float MostGrowth = 1.35f;
 
     private float _baseSize;
     private float _baseOutline;

@@ -7,6 +7,7 @@ using Quivora.Engine.Physics;
 using Quivora.Engine.Rendering;
 using Quivora.Game.Content;
 using Quivora.Game.Core;
+using Quivora.Game.LevelEnd;
 using Quivora.Game.Levels;
 
 namespace Quivora.Game.Scenes;
@@ -19,7 +20,8 @@ internal static class LevelSceneBuilder
 {
     // Meshes carry their colours; the materials are plain white and shared.
     private static readonly Material SceneryMaterial = new("Scenery", Color.White);
-    private static readonly Material RoadMaterial = new("Road", Color.White);
+    /// <summary>Shared by every level's road; the cheat menu tints it.</summary>
+    internal static readonly Material RoadMaterial = new("Road", Color.White);
     private static readonly Material FinishMaterial = new("FinishLine", Color.White);
     private static readonly Material GroundMaterial = new("Ground", Color.FromHex("#8BD36A"));
 
@@ -81,7 +83,9 @@ internal static class LevelSceneBuilder
         RunSceneBuilder.Build(level, spline, gameplayObject, finish, doors, swarm, branches);
         CombatSceneBuilder.Build(level, spline, holder, gameplay, branches);
         var startScreen = StartScreenBuilder.Build();
-        ShopSceneBuilder.Build(gameplay, startScreen, ShopCatalogue.Build());
+        var shop = ShopSceneBuilder.Build(gameplay, startScreen, ShopCatalogue.Build());
+        var progress = (gameplay.WinPopupRenderer as Component)?.GameObject.GetComponentInChildren<WinArrowProgress>(true);
+        if (progress != null) progress.shopController = shop;
     }
 
     /// <summary>The lowest point of the road's deck: where anything that falls comes to rest.</summary>

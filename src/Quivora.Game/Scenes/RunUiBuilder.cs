@@ -2,6 +2,7 @@ using System.Numerics;
 using Quivora.Engine.Core;
 using Quivora.Engine.Rendering;
 using Quivora.Engine.UI;
+using Quivora.Game.Core;
 using Quivora.Game.LevelEnd;
 using Quivora.Game.Run;
 
@@ -17,7 +18,7 @@ internal static class RunUiBuilder
     /// <summary>Builds the level's run canvas and returns its lose popup.</summary>
     public static LosePopupRenderer Build(bool tutorial, Transform swarm)
     {
-        var canvas = UiBuild.Canvas("RunCanvas", 5);
+        var canvas = UiBuild.Canvas(Tags.RunCanvas, 5);
         RectTransform.Of(canvas.GameObject).Stretch();
         var counter = BuildCounter(canvas.Transform, swarm);
         BuildGatePassFeedback(canvas.Transform, counter);

@@ -26,6 +26,9 @@ public static class ShopSceneBuilder
     public const string PanelHiddenState = "ShopHidden";
     public const float TileSize = 280f;
 
+    /// <summary>Overlay canvases under the panel's that would draw over it: they go while it is open.</summary>
+    private static readonly string[] CoveredCanvases = { Tags.RunCanvas, Tags.UpgradePanelCanvas };
+
     private static readonly Color Ink = new(0.16f, 0.2f, 0.32f);
     private static readonly Color Purple = new(0.55f, 0.36f, 0.98f);
     private static readonly Color Green = new(0.22f, 0.78f, 0.36f);
@@ -79,12 +82,15 @@ public static class ShopSceneBuilder
         showHide.rectBtnClose = close;
 
         showHide.rectCoinsCountUI = GameObject.Find(CoinCounterBuilder.ObjectName)?.GetComponent<RectTransform>();
-        showHide.rectLevelNameUI = GameObject.Find("LevelBar")?.GetComponent<RectTransform>();
-        showHide.rectSettingsButtonUI = startScreen.Find("SettingsButton")?.GameObject.GetComponent<RectTransform>();
-        showHide.animButtonNoAds = startScreen.Find("NoAdsButton")?.GameObject.GetComponent<Animator>();
+        showHide.rectLevelNameUI = GameObject.Find(Tags.LevelBar)?.GetComponent<RectTransform>();
+        showHide.rectSettingsButtonUI = startScreen.Find(Tags.SettingsButton)?.GameObject.GetComponent<RectTransform>();
+        showHide.animButtonNoAds = startScreen.Find(Tags.NoAdsButton)?.GameObject.GetComponent<Animator>();
         showHide.animButtonShop = BuildShopButton(startScreen, controller);
-        var runCanvas = GameObject.Find("RunCanvas");
-        if (runCanvas != null) showHide.canvasGroupRunHud = runCanvas.GetComponent<CanvasGroup>() ?? runCanvas.AddComponent<CanvasGroup>();
+        foreach (var name in CoveredCanvases)
+        {
+            var covered = GameObject.Find(name);
+            if (covered != null) showHide.canvasGroupsCovered.Add(covered.GetComponent<CanvasGroup>() ?? covered.AddComponent<CanvasGroup>());
+        }
         holder.GameObject.SetActive(false);
         return controller;
     }
@@ -250,29 +256,9 @@ public static class ShopSceneBuilder
 
     private static GameObject BuildUnlockButton(ShopController controller, Transform content)
     {
-        var rect = UiBuild.Element("UnlockButton", content, new Vector2(0.5f, 0f), new Vector2(0f, 280f), new Vector2(640f, 170f));
-        var image = rect.GameObject.AddComponent<Image>();
-        image.Sprite = Sprite.Rounded;
-        image.CornerRadius = 85f;
-        image.Color = Green;
-        image.ShadowOffset = new Vector2(0f, -10f);
-        var button = rect.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
+        var button = UiBuild.VideoButton("UnlockButton", content, new Vector2(0.5f, 0f), new Vector2(0f, 280f), new Vector2(640f, 170f), "随机解锁", 76f);
         button.OnClick += controller.ButtonUnlockArrow;
-        var plate = UiBuild.Element("VideoIcon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(105f, 0f), new Vector2(120f));
-        var plateImage = plate.GameObject.AddComponent<Image>();
-        plateImage.Sprite = Sprite.Circle;
-        plateImage.Color = Color.White;
-        plateImage.RaycastTarget = false;
-        var video = UiBuild.Element("Icon", plate.Transform, Centre, new Vector2(4f, 0f), new Vector2(76f)).GameObject.AddComponent<Image>();
-        video.Sprite = Sprite.Video;
-        video.Color = new Color(0.12f, 0.6f, 0.28f);
-        video.RaycastTarget = false;
-        var label = Text("Label", rect.Transform, "随机解锁", 76f, Color.White);
-        label.RectTransform.Stretch(left: 170f, right: 30f);
-        label.OutlineWidth = 5f;
-        label.OutlineColor = new Color(0.08f, 0.4f, 0.15f);
-        return rect.GameObject;
+        return button.GameObject;
     }
 
     /// <summary>The start screen's shop button: an arrow on a purple disc, under the coins.</summary>

@@ -40,7 +40,7 @@ internal static class StartScreenBuilder
         var controller = controllerObject.AddComponent<OptionsController>();
         controllerObject.AddComponent<OptionsKeyboard>().Controller = controller;
 
-        var settings = UiBuild.Element("SettingsButton", top, new Vector2(0f, 1f), SettingsButtonAt, new Vector2(ButtonSize));
+        var settings = UiBuild.Element(Tags.SettingsButton, top, new Vector2(0f, 1f), SettingsButtonAt, new Vector2(ButtonSize));
         var settingsImage = settings.GameObject.AddComponent<Image>();
         settingsImage.Sprite = Sprite.Rounded;
         settingsImage.CornerRadius = ButtonSize * 0.5f;
@@ -59,7 +59,7 @@ internal static class StartScreenBuilder
 
     private static void BuildNoAdsButton(Transform top)
     {
-        var root = UiBuild.Element("NoAdsButton", top, new Vector2(0f, 1f), NoAdsButtonAt, new Vector2(ButtonSize));
+        var root = UiBuild.Element(Tags.NoAdsButton, top, new Vector2(0f, 1f), NoAdsButtonAt, new Vector2(ButtonSize));
         var animator = root.GameObject.AddComponent<Animator>();
         UiPopMotion.AddStates(animator, NoAdsButton.HiddenState, NoAdsButton.ShowState, NoAdsButton.HideState);
         var noAds = root.GameObject.AddComponent<NoAdsButton>();

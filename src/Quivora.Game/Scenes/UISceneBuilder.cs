@@ -3,6 +3,7 @@ using Quivora.Engine.Core;
 using Quivora.Engine.Rendering;
 using Quivora.Engine.UI;
 using Quivora.Game.Core;
+using Quivora.Game.Run;
 
 namespace Quivora.Game.Scenes;
 
@@ -22,7 +23,7 @@ internal static class UISceneBuilder
         canvas.GameObject.Tag = Tags.UI;
         var top = canvas.Transform;
 
-        var levelBar = UiBuild.Element("LevelBar", top, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(520f, 110f));
+        var levelBar = UiBuild.Element(Tags.LevelBar, top, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(520f, 110f));
         var levelBack = levelBar.GameObject.AddComponent<Image>();
         levelBack.Sprite = Sprite.Rounded;
         levelBack.CornerRadius = 55f;
@@ -42,6 +43,9 @@ internal static class UISceneBuilder
         var loader = GameObject.FindWithTag(Tags.LevelLoader)?.GetComponent<LevelLoader>();
         var upgrades = UpgradePanelBuilder.Build(loader);
         SoundSceneSetup.Build(loader, upgrades);
+
+        var themes = GameObject.FindObjectOfType<GameEnvironmentSetter>(true)?.Data;
+        CheatMenuBuilder.Build(themes, LevelSceneBuilder.RoadMaterial);
 
         var fadeCanvas = UiBuild.Canvas("BlackScreen", 1000);
         var black = UiBuild.Stretched("Black", fadeCanvas.Transform);

@@ -41,4 +41,37 @@ internal static class UiBuild
         label.Color = color;
         return label;
     }
+
+    /// <summary>The white disc with the video icon at the left of a rewarded-video button.</summary>
+    public static void VideoBadge(Transform button, float x, float size, Color iconColor)
+    {
+        var plate = Element("VideoIcon", button, new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(size));
+        var plateImage = plate.GameObject.AddComponent<Image>();
+        plateImage.Sprite = Sprite.Circle;
+        plateImage.Color = Color.White;
+        plateImage.RaycastTarget = false;
+        var icon = Element("Icon", plate.Transform, new Vector2(0.5f), new Vector2(4f, 0f), new Vector2(size * 0.64f)).GameObject.AddComponent<Image>();
+        icon.Sprite = Sprite.Video;
+        icon.Color = iconColor;
+        icon.RaycastTarget = false;
+    }
+
+    /// <summary>A green pill button that costs a rewarded video: the video badge at its left, its text beside it.</summary>
+    public static Button VideoButton(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, string text, float fontSize)
+    {
+        var rect = Element(name, parent, anchor, offset, size);
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = Sprite.Rounded;
+        image.CornerRadius = size.Y * 0.5f;
+        image.Color = new Color(0.22f, 0.78f, 0.36f);
+        image.ShadowOffset = new Vector2(0f, -10f);
+        var button = rect.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        VideoBadge(rect.Transform, size.Y * 0.6f, size.Y * 0.7f, new Color(0.12f, 0.6f, 0.28f));
+        var label = Text("Label", rect.Transform, text, fontSize, Color.White);
+        label.RectTransform.Stretch(left: size.Y, right: 30f);
+        label.OutlineWidth = 5f;
+        label.OutlineColor = new Color(0.08f, 0.4f, 0.15f);
+        return button;
+    }
 }

@@ -20,7 +20,7 @@ internal static class UpgradePanelBuilder
 
     public static IdleIncrementMediator Build(LevelLoader? loader)
     {
-        var canvas = UiBuild.Canvas("UpgradePanelCanvas", 20);
+        var canvas = UiBuild.Canvas(Tags.UpgradePanelCanvas, 20);
         var root = UiBuild.Stretched("UpgradePanel", canvas.Transform);
         var group = root.GameObject.AddComponent<CanvasGroup>();
 

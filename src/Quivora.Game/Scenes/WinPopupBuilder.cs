@@ -69,18 +69,11 @@ public static class WinPopupBuilder
         acceptImage.CornerRadius = 100f;
         acceptImage.Color = Green;
         acceptImage.ShadowOffset = new Vector2(0f, -10f);
+        var acceptGroup = acceptRect.GameObject.AddComponent<CanvasGroup>();
         var accept = acceptRect.GameObject.AddComponent<Button>();
         accept.TargetGraphic = acceptImage;
         // A video icon on the left says what the claim costs: the amount sits beside it.
-        var video = UiBuild.Element("VideoIcon", acceptRect.Transform, new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(130f, 130f));
-        var videoPlate = video.GameObject.AddComponent<Image>();
-        videoPlate.Sprite = Sprite.Circle;
-        videoPlate.Color = Color.White;
-        videoPlate.RaycastTarget = false;
-        var videoIcon = UiBuild.Element("Icon", video.Transform, Centre, new Vector2(4f, 0f), new Vector2(84f, 84f)).GameObject.AddComponent<Image>();
-        videoIcon.Sprite = Sprite.Video;
-        videoIcon.Color = new Color(0.12f, 0.6f, 0.28f);
-        videoIcon.RaycastTarget = false;
+        UiBuild.VideoBadge(acceptRect.Transform, 120f, 130f, new Color(0.12f, 0.6f, 0.28f));
         var acceptAmount = Text(acceptRect.Transform, "AcceptAmount", 100f, Color.White);
         acceptAmount.RectTransform.Stretch(left: 200f, right: 30f);
         acceptAmount.OutlineWidth = 5f;
@@ -117,6 +110,7 @@ public static class WinPopupBuilder
         confetti.AddComponent<ConfettiAnchor>();
         renderer.FxConfetti = confetti.GetComponent<ParticleEffect>();
 
+        WinProgressBuilder.Build(panel, group, acceptGroup, rejectGroup);
         accept.OnClick += renderer.HandleAcceptTapped;
         reject.OnClick += renderer.HandleRejectTapped;
         return renderer;

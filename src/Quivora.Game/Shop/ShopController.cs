@@ -28,6 +28,12 @@ public sealed class ShopController : Component
     public const float PreviewDistance = 3f;
     public const float SwipeThreshold = 150f;
 
+    /// <summary>
+    /// The unlock screen's model stands at half the shop's preview distance; at half the size it
+    /// shows as big as in the shop instead of covering the screen's buttons.
+    /// </summary>
+    public const float EndGameScale = 0.5f;
+
     public ShopListItems? itemsArrows;
     public event Action OnBoughtSomething = delegate { };
     public GameObject? shopHolder;
@@ -209,10 +215,16 @@ public sealed class ShopController : Component
     public void HideShop()
     {
         if (!canClick || !_open) return;
+        Close(false);
+    }
+
+    private void Close(bool runStarted)
+    {
         StartCoroutine(DisableCanClickByXTime(0.5f));
         if (meshNeedChange) ApplySelectionToArrows();
         ExitPreview();
-        shopShowHide?.Hide();
+        if (runStarted) shopShowHide?.HideForRun();
+        else shopShowHide?.Hide();
         Tweens.DelayedCall(0.5f, CloseHolder, realTime: true).SetTarget(this);
     }
 
@@ -332,6 +344,19 @@ public sealed class ShopController : Component
         foreach (var copy in _copies) SetFirstMesh(copy, mesh);
         _copies.Clear();
         foreach (var health in GameObject.FindObjectsOfType<EnemyHealth>(true)) health.ChangeTemplateArrowToSpawn(templateArrowEnemies);
+        // The horde's shots are the swarm's arrows too, as the remote skin has it.
+        var horde = gameplay?.HordeController;
+        if (horde == null) return;
+        if (horde.arrowToShoot != null) SetAllMeshes(horde.arrowToShoot, mesh);
+        foreach (var shot in horde.ShotArrows)
+            if (shot != null) SetAllMeshes(shot.GameObject, mesh);
+    }
+
+    private void SetAllMeshes(GameObject root, Mesh mesh)
+    {
+        root.GetComponentsInChildren(_renderers, includeInactive: true);
+        foreach (var renderer in _renderers) renderer.Mesh = mesh;
+        _renderers.Clear();
     }
 
     private void SetFirstMesh(GameObject root, Mesh mesh)
@@ -459,7 +484,7 @@ public sealed class ShopController : Component
         var model = GameObject.Instantiate(template, at, MathUtil.LookRotation(direction, Vector3.UnitY));
         model.SetActive(true);
         model.Transform.LocalScale = Vector3.Zero;
-        model.Transform.Scale(1f, 1f).SetEase(Ease.OutSine);
+        model.Transform.Scale(EndGameScale, 1f).SetEase(Ease.OutSine);
         modelArrowShopSelected = model;
         StartCoroutine(UnlockEndGameFx(origin + direction * 2.5f));
     }
@@ -481,7 +506,10 @@ public sealed class ShopController : Component
 
     private void HandleGameStarted()
     {
-        if (IsShopEnabled) shopShowHide?.HideButtonShop();
+        if (!IsShopEnabled) return;
+        shopShowHide?.HideButtonShop();
+        // Space starts the run whatever covers the road: an open panel closes with it, its choice kept.
+        if (_open && !_unlocking) Close(true);
     }
 
     protected override void Update()

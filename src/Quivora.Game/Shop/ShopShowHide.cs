@@ -41,8 +41,11 @@ public sealed class ShopShowHide : Component
     public float rectBtnCloseOriginalPosX;
     public bool isButtonShopShowed;
 
-    /// <summary>The run's own screen pieces (the start prompt, the counter, the tutorial): they draw over the panel, so they fade with the backdrop.</summary>
-    public CanvasGroup? canvasGroupRunHud;
+    /// <summary>
+    /// Screens that would draw over the panel (the run's prompt, counter and tutorial, the upgrade
+    /// panel): they go when it opens and come back with the backdrop's fade when it closes.
+    /// </summary>
+    public List<CanvasGroup> canvasGroupsCovered = new();
 
     // Home is taken at the first opening only: an opening during the closing slide would otherwise
     // take a half-way place for home, and the display would creep further off with every quick reopen.
@@ -62,11 +65,11 @@ public sealed class ShopShowHide : Component
             rectLevelNameOriginalPosY = rectLevelNameUI?.AnchoredPosition.Y ?? 0f;
             rectBtnCloseOriginalPosX = rectBtnClose?.AnchoredPosition.Y ?? 0f;
         }
-        // The run's pieces go at once: the backdrop takes a moment to cover them.
-        if (canvasGroupRunHud != null)
+        // They go at once: the backdrop takes a moment to cover them.
+        foreach (var group in canvasGroupsCovered)
         {
-            Tweens.Kill(canvasGroupRunHud);
-            canvasGroupRunHud.Alpha = 0f;
+            Tweens.Kill(group);
+            group.Alpha = 0f;
         }
         SlideX(rectCoinsCountUI, rectCoinsOriginalPosX + CoinsShift);
         SlideX(rectSettingsButtonUI, rectSettingsOriginalPosX + SettingsShift);
@@ -92,6 +95,12 @@ public sealed class ShopShowHide : Component
     {
         if (!AdsAPI.noAdsPurchased) animButtonNoAds?.Play(Services.NoAdsButton.ShowState);
         ShowButtonShop();
+        HideForRun();
+    }
+
+    /// <summary>The panel closes as <see cref="Hide"/> closes it, but the run has started: the shop and No-Ads buttons stay away.</summary>
+    public void HideForRun()
+    {
         if (animShop != null)
         {
             animShop.GameObject.SetActive(true);
@@ -116,6 +125,17 @@ public sealed class ShopShowHide : Component
         yield return new WaitForSeconds(0.3f);
         raycastBlocker?.SetActive(false);
         animShop?.GameObject.SetActive(false);
+    }
+
+    /// <summary>The upgrade panel outlives the level: a level that goes with the panel open must not leave it hidden.</summary>
+    protected override void OnDestroy()
+    {
+        foreach (var group in canvasGroupsCovered)
+            if (!group.IsDestroyed)
+            {
+                Tweens.Kill(group);
+                group.Alpha = 1f;
+            }
     }
 
     public void ShowButtonShop()
@@ -156,7 +176,7 @@ public sealed class ShopShowHide : Component
     private void Fade(float alpha)
     {
         Fade(canvasGroupGradientBg, alpha);
-        Fade(canvasGroupRunHud, 1f - alpha);
+        foreach (var group in canvasGroupsCovered) Fade(group, 1f - alpha);
     }
 
     private static void Fade(CanvasGroup? group, float alpha)

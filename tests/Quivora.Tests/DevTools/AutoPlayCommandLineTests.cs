@@ -27,6 +27,9 @@ public class AutoPlayCommandLineTests
         Assert.Equal(AutoPlayPopups.Claim, o.AutoPlayPopups);
         Assert.False(o.AutoPlayUpgrades);
         Assert.True(CommandLineParser.Parse(["--autoplay", "--autoplay-upgrades=on"]).AutoPlayUpgrades);
+        Assert.Null(o.AutoPlayShop);
+        Assert.True(CommandLineParser.Parse(["--autoplay", "--autoplay-shop", "on"]).AutoPlayShop);
+        Assert.False(new AutoPlayerSettings().Shop);
         Assert.Equal("levels.jsonl", o.ReportFile);
     }
 
@@ -36,6 +39,8 @@ public class AutoPlayCommandLineTests
     [InlineData("it needs --autoplay", "--autoplay-popups", "take")]
     [InlineData("--autoplay-upgrades needs on or off, not 'yes'", "--autoplay", "--autoplay-upgrades", "yes")]
     [InlineData("it needs --autoplay", "--autoplay-upgrades", "off")]
+    [InlineData("--autoplay-shop needs on or off, not 'sometimes'", "--autoplay", "--autoplay-shop", "sometimes")]
+    [InlineData("it needs --autoplay", "--autoplay-shop", "on")]
     [InlineData("--autoplay takes no value", "--autoplay=yes")]
     [InlineData("--report needs a value after '='", "--report=")]
     [InlineData("--report is given more than once", "--report", "a.md", "--report")]

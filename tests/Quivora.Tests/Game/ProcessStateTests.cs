@@ -58,7 +58,8 @@ public class ProcessStateTests
 
         var kept = disturbed.Where(f => !Equals(Snapshot(f.GetValue(null)), before[f]))
             .Select(f => $"{f.DeclaringType!.FullName}.{f.Name}").ToList();
-        Assert.True(kept.Count == 0, "not reset: " + string.Join(", ", kept));
+        Assert.True(kept.Count == 0, "not reset: " + string.Join(", ", kept) +
+            " (clear it in ProcessState.Reset, or mark it [NotReset(\"why\")] if it is content shared by every world)");
         // Every static was really changed, so a reset that does nothing cannot pass.
         Assert.Equal(statics.Select(Name), disturbed.Select(Name));
     }

@@ -91,6 +91,25 @@ public sealed class NotificationSchedulerTests
     }
 
     [Fact]
+    public void OnIPhoneTheReminderIsScheduledAtQuitInstead()
+    {
+        var notifications = new DesktopNotifications(_schedule, () => _now, false);
+        using var game = new GameHarness(h =>
+        {
+            h.World.Store = _save;
+            h.World.Services.LocalNow = () => _now;
+            h.World.Services.Notifications = notifications;
+            h.World.Services.Platform = Quivora.Engine.Services.RuntimePlatform.IPhonePlayer;
+            h.Remote.Set("AreNotificationsEnabled", "true");
+            h.Remote.Set("NotificationTime", "19:30");
+        });
+        game.Step(20);
+        Assert.Empty(notifications.PendingReminders);
+        game.Quit();
+        Assert.Equal(new DateTime(2026, 5, 2, 19, 30, 0), Assert.Single(notifications.PendingReminders).FireTime);
+    }
+
+    [Fact]
     public void TheDevelopmentBuildFiresOneMinuteAfterStart()
     {
         var (_, notifications) = Start(devBuild: true);

@@ -6,7 +6,10 @@ using Quivora.Engine.Rendering;
 using Quivora.Game.Combat;
 using Quivora.Game.Content;
 using Quivora.Game.Core;
+using Quivora.Game.Levels;
+using Quivora.Game.LevelEnd;
 using Quivora.Game.Shop;
+using Quivora.Tests.Feedback;
 using Quivora.Tests.Game;
 
 namespace Quivora.Tests.Shop;
@@ -54,6 +57,36 @@ public class ShopLevelTests
         shop.HideShop();
         Assert.All(ArrowMeshes(game), m => Assert.Same(ArrowSkins.All[3].Mesh, m));
         Assert.Equal(ArrowSkins.All[3].Name, game.Store.GetString("ArrowSelected", ""));
+
+        // The next load of a level (after the remote skin is put on) shows the choice again.
+        var first = game.Gameplay;
+        game.Loader.HandleRestartTapped();
+        game.StepUntil(() => game.Gameplay != null && game.Gameplay != first);
+        game.Step(10);
+        Assert.All(ArrowMeshes(game), m => Assert.Same(ArrowSkins.All[3].Mesh, m));
+    }
+
+    [Fact]
+    public void TheHordesShotArrowsWearTheShopsSkinToo()
+    {
+        const string text = """
+            {"format": 1, "road": {"points": [[0, 0, 0], [0, 0, 80], [0, 0, 150]]}, "finishLine": 140,
+             "formation": {"active": 3, "arrows": [[0, 0.5, 0], [0.1, 0.5, 0], [-0.1, 0.5, 0]]},
+             "objects": [{"kind": "horde", "at": 20, "rows": 3, "coins": 30, "speed": 4}]}
+            """;
+        var neon = ArrowSkins.All[2];
+        var level = new LevelSource("horde", "/nowhere/Level_horde.json", LevelFileReader.Parse(text), text);
+        using var game = new GameHarness(g =>
+        {
+            g.Store.SetString("ArrowSelected", neon.Name);
+            g.Store.SetInt(neon.Name, 1);
+        }, onlyLevel: level).StepToFirstLevel();
+        game.Step(2);
+        var horde = game.Gameplay!.HordeController!;
+        var shots = horde.ShotArrows.SelectMany(a => a!.GameObject.GetComponentsInChildren<MeshRenderer>(true))
+            .Concat(horde.arrowToShoot!.GetComponentsInChildren<MeshRenderer>(true)).Select(r => r.Mesh).ToList();
+        Assert.Equal(horde.listEnemiesInHorde.Count + 1, shots.Count);
+        Assert.All(shots, m => Assert.Same(neon.Mesh, m));
     }
 
     [Fact]
@@ -72,6 +105,26 @@ public class ShopLevelTests
         Assert.False(shop.shopHolder!.ActiveSelf);
     }
 
+    [Fact]
+    public void SpaceStartingTheRunWithThePanelOpenClosesItAndKeepsTheChoice()
+    {
+        using var game = Level(g => g.Store.SetInt(ArrowSkins.All[1].Name, 1));
+        var shop = Shop(game);
+        shop.ShowShop();
+        game.Step(80);
+        shop.ButtonArrowClicked(shop.listItemsArrows[1]);
+        game.World.Input.FeedKey(Key.Space, true);
+        game.Step();
+        game.World.Input.FeedKey(Key.Space, false);
+        game.Step(40);
+        Assert.True(game.Gameplay!.HasGameStarted);
+        Assert.False(shop.IsOpen);
+        Assert.False(shop.shopHolder!.ActiveSelf);
+        Assert.False(shop.shopShowHide!.isButtonShopShowed);
+        Assert.False(shop.shopShowHide.raycastBlocker!.ActiveSelf);
+        Assert.All(ArrowMeshes(game), m => Assert.Same(ArrowSkins.All[1].Mesh, m));
+    }
+
     [Theory]
     [InlineData(true, 60f)]
     [InlineData(false, -1f)]
@@ -88,5 +141,54 @@ public class ShopLevelTests
         game.World.Input.FeedKey(Key.Q, false);
         game.Step();
         Assert.Equal(expected < 0 ? before : expected, follower.FollowSpeed);
+    }
+
+    [Fact]
+    public void ARandomUnlockAndTheUnlockScreensRevealEachPlayTheShopSound()
+    {
+        var audio = new RecordingAudioOutput();
+        using var game = Level(g => g.World.Services.Audio = audio);
+        var shop = Shop(game);
+        Assert.Equal(0, audio.CountOf("ShopUnlock"));
+        shop.UnlockRandomArrow();
+        // Nothing reachable at level 1: no unlock, no sound; a reachable one plays it at its end.
+        game.Step(60);
+        Assert.Equal(0, audio.CountOf("ShopUnlock"));
+        game.Store.SetInt("Level", 2);
+        shop.UnlockRandomArrow();
+        game.Step(60);
+        Assert.Equal(1, audio.CountOf("ShopUnlock"));
+        Assert.Equal(1, game.Store.GetInt(ArrowSkins.All[1].Name, 0));
+
+        var progress = game.World.FindObjectOfType<WinArrowProgress>(true)!;
+        progress.ShowCanvasUnlock();
+        game.Step(60);
+        Assert.Equal(2, audio.CountOf("ShopUnlock"));
+    }
+
+    [Fact]
+    public void OpeningHidesTheRunsScreensAndClosingRecentresTheSwarmAndLeavesNoAdsAloneWhenOwned()
+    {
+        using var game = Level(g => g.Store.SetInt("NoAds", 1));
+        var shop = Shop(game);
+        var showHide = shop.shopShowHide!;
+        var mover = game.World.FindObjectOfType<DragTranslator>(false)!.Transform;
+        mover.LocalPosition = mover.LocalPosition with { X = 1.2f };
+        var noAds = showHide.animButtonNoAds!;
+        var noAdsState = noAds.CurrentState;
+        var finished = -1f;
+        var shown = game.World.Clock.RealTime;
+        showHide.Show(() => finished = game.World.Clock.RealTime - shown);
+        Assert.All(showHide.canvasGroupsCovered, g => Assert.Equal(0f, g.Alpha));
+        game.Step(40);
+        // Called at 0.5 s while the backdrop still fades in.
+        Assert.InRange(finished, 0.49f, 0.52f);
+        Assert.InRange(showHide.canvasGroupGradientBg!.Alpha, 0.3f, 0.99f);
+        showHide.Hide();
+        Assert.Equal(0f, mover.LocalPosition.X);
+        game.Step(40);
+        Assert.Equal(noAdsState, noAds.CurrentState);
+        Assert.False(showHide.raycastBlocker!.ActiveSelf);
+        Assert.All(showHide.canvasGroupsCovered, g => Assert.Equal(1f, g.Alpha));
     }
 }

@@ -31,6 +31,7 @@ internal sealed class ThemeBuilder
     public ThemeBuilder(string name, GameEnvironmentType type, int seed)
     {
         Root = GameObject.CreateTemplate(name);
+        Root.Tag = Tags.Environment;
         Environment = Root.AddComponent<GameEnvironment>();
         Environment.Type = type;
         Look = Root.AddComponent<EnvironmentLook>();
