@@ -26,6 +26,7 @@ public sealed class RunPlanner
     /// <summary>Safety margin on the swarm's half-width, on either side of the judgement.</summary>
     private const float Margin = 0.12f;
     private const float MovingMargin = 0.15f;
+    private const float EmptyMargin = 0.15f;
     /// <summary>Obstacles this close to a fever's end may be met either side of it.</summary>
     private const float FeverMargin = 1.5f;
     /// <summary>How far off the centre line the swarm passes a fork, so the switch surely reads its side.</summary>
@@ -296,6 +297,8 @@ public sealed class RunPlanner
                 var o = _obstacles[j];
                 if (group >= 0 ? o.Group != group : j != i) continue;
                 var room = o.Moving ? Margin + MovingMargin : Margin;
+                // A wall's middle takes every arrow: keep well clear of it, whatever the swarm's wiggle.
+                if (o.Effect == ObstacleEffect.Empty) room += EmptyMargin;
                 var reach = HalfWidth(count, lateral);
                 var gap = MathF.Abs(lateral - o.Lateral) - o.HalfWidth;
                 if (gap >= reach + room) continue;
