@@ -190,6 +190,6 @@ public class RunPlannerTests
         var obstacles = Pair(10f, 0, ObstacleEffect.Subtract, 200, ObstacleEffect.Add, 1).Concat(Wall(30f)).ToArray();
         var planner = new RunPlanner(obstacles, reach, Speed, 10f);
         Assert.Equal(50, planner.Plan(0, 300, 0f, 0f));
-        Assert.True(planner.TargetLateral(0) < 0f);
+        Assert.Equal((100, 50), (planner.PredictedCount(0), planner.PredictedCount(1)));
     }
 }
