@@ -221,7 +221,16 @@ def trim_road(data):
     return end
 
 
-def place_enemies(level, start, others):
+def fork_ranges(data):
+    return [(f["at"], f["merge"]) for f in data.get("forks", [])]
+
+
+def left_branches(data):
+    """The objects of every fork's left branch: the line the counts of the generators follow."""
+    return [o for f in data.get("forks", []) for o in f["left"].get("objects", [])]
+
+
+def place_enemies(level, start, others, forks=()):
     rng = random.Random(5000 + level)
     rows = sorted((o for o in others if o["kind"] in GATE_KINDS), key=lambda o: o["at"])
     enemies = []
@@ -236,8 +245,8 @@ def place_enemies(level, start, others):
         # one arrow is still finding its feet there.
         if nxt - at < 5 or (i < 2 and level > 1) or rng.random() > chance:
             continue
-        # The horde's fight has the road to itself.
-        if in_fight(at):
+        # The horde's fight has the road to itself; between a fork's branches there is no trunk road.
+        if in_fight(at) or any(a - 1 <= at <= m + 1 for a, m in forks):
             continue
         best, _ = walk(start, [o for o in others if met_at(o) <= at] + enemies, careless=False)
         reserve = max(6, int(best * 0.3))
@@ -249,7 +258,8 @@ def place_enemies(level, start, others):
         final, died = walk(start, others + trial, careless=False)
         if died is None and final >= 5:
             enemies = trial
-    if not enemies and rows and not in_fight(rows[-1]["at"] + AFTER_ROW):
+    if not enemies and rows and not in_fight(rows[-1]["at"] + AFTER_ROW) and \
+            not any(a - 1 <= rows[-1]["at"] + AFTER_ROW <= m + 1 for a, m in forks):
         at = rows[-1]["at"] + AFTER_ROW
         enemies = [{"kind": "minion", "at": at, "side": -SIDE}, {"kind": "minion", "at": at, "side": SIDE}]
     return enemies
@@ -323,12 +333,14 @@ def build(level):
     objects = [o for o in objects if o["at"] <= end]
     scenery = [o for o in objects if o["kind"] not in GATE_KINDS | HAZARD_KINDS]
     rows = [o for o in objects if o["kind"] in GATE_KINDS]
+    branch = left_branches(data)
     hazards = place_hazards(level, rows) + place_horde(level, rows, data["finishLine"])
-    enemies = place_enemies(level, start, rows + hazards)
+    enemies = place_enemies(level, start, rows + branch + hazards, fork_ranges(data))
     # Enemies and hazards go with the scenery, before the gate rows, which the gate generator rewrites.
     data["objects"] = scenery + enemies + hazards + rows
     data["bonusTrack"] = bonus_track(level)
-    return path, data, walk(start, data["objects"], False), walk(start, data["objects"], True)
+    road = data["objects"] + branch
+    return path, data, walk(start, road, False), walk(start, road, True)
 
 
 def dump(data):

@@ -166,6 +166,32 @@ TUNED_PAIRS = {
 }
 
 
+# The forks, by level: the gate row (by its distance) that moves onto the left branch, how far before
+# and after it the branches leave and rejoin the trunk (each bend is 14 long, and the branch's gates stand
+# on the straight between them), the pair on the right branch, and a forcing zone (start, length) on the
+# trunk that sends the swarm left whatever the steering. The left branch keeps the generated row, so
+# the counts worked out above hold on it; the right one is another choice at the same place.
+FORKS = {
+    1: {"row": 47.5, "before": 16.0, "after": 20.0, "right": (("add", 8), ("add", 4))},
+    3: {"row": 69.0, "before": 16.0, "after": 20.0, "right": (("multiply", 2), ("substract", 20))},
+    5: {"row": 67.0, "before": 16.0, "after": 20.0, "right": (("add", 30), ("add", 25)), "zone": (38.0, 14.0)},
+    9: {"row": 63.0, "before": 16.0, "after": 18.0, "right": (("add", 12), ("substract", 30))},
+    10: {"row": 43.0, "before": 16.0, "after": 18.0, "right": (("add", 15), ("divide", 2))},
+}
+
+
+def fork_of(level, rows):
+    """The level's fork with the row it takes off the trunk, or None."""
+    spec = FORKS.get(level)
+    if spec is None:
+        return None
+    row = next(r for r in rows if r["at"] == spec["row"] and r["kind"] == "doubleGate")
+    at, merge = spec["row"] - spec["before"], spec["row"] + spec["after"]
+    assert all(not (at <= r["at"] <= merge) for r in rows if r is not row), f"Level_{level}: a gate row stands on the fork"
+    right = {"kind": "doubleGate", "at": spec["row"], "left": operation(spec["right"][0]), "right": operation(spec["right"][1])}
+    return row, {"at": at, "merge": merge, "left": {"objects": [row]}, "right": {"objects": [right]}}
+
+
 def tune(level, rows):
     for row in rows:
         pair = TUNED_PAIRS.get(level, {}).get(row["at"])
@@ -204,7 +230,22 @@ def build(level):
         rows.insert(0, opening(level))
     data["formation"] = {"active": start, "arrows": formation()}
     data["tutorial"] = level == 1
-    data["objects"] = scenery + rows
+    data.pop("forks", None)
+    if level not in FORKS:
+        scenery = [o for o in scenery if o["kind"] != "forcingZone"]
+    fork = fork_of(level, rows)
+    placed = rows
+    if fork:
+        row, data["forks"] = fork[0], [fork[1]]
+        # Between the branches the trunk has no road: its enemies there go (the enemy tool places them anew).
+        scenery = [o for o in scenery if o["kind"] in ("tree", "rock") or not (fork[1]["at"] < o["at"] < fork[1]["merge"])]
+        zone = FORKS[level].get("zone")
+        if zone:
+            # In place, so the enemy tool's order of the objects holds.
+            spot = next((i for i, o in enumerate(scenery) if o["kind"] == "forcingZone"), len(scenery))
+            scenery[spot:spot + 1] = [{"kind": "forcingZone", "at": zone[0], "length": zone[1]}]
+        placed = [r for r in rows if r is not row]
+    data["objects"] = scenery + placed
     assert best_count(start, rows) == best, f"Level_{level}: the opening pair does not bring the laid-out swarm"
     return path, data, best, always_left(start, rows), rows
 

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Raylib_cs;
 
@@ -13,13 +12,16 @@ public static unsafe class FontAtlasFile
 {
     private const int Magic = 0x51464131; // "QFA1"
 
-    /// <summary>A name that changes whenever the font file or the character set does.</summary>
+    /// <summary>
+    /// A name that changes whenever the font file or the character set does: a 64-bit FNV-1a hash of
+    /// both (a cryptographic hash would load the system's crypto library, tens of milliseconds of the start).
+    /// </summary>
     public static string KeyOf(string fontPath, string charset)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(File.ReadAllBytes(fontPath));
-        hash.AppendData(Encoding.UTF8.GetBytes(charset));
-        return Convert.ToHexString(hash.GetHashAndReset())[..16].ToLowerInvariant();
+        var hash = 14695981039346656037UL;
+        foreach (var b in File.ReadAllBytes(fontPath)) hash = (hash ^ b) * 1099511628211UL;
+        foreach (var b in Encoding.UTF8.GetBytes(charset)) hash = (hash ^ b) * 1099511628211UL;
+        return hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>

@@ -29,6 +29,8 @@ public sealed class RoadMesh : Component
     public float LineWidth = 0.12f;
     /// <summary>Straight road laid before the spline's start, along its first direction (so the road runs on past the screen's edge).</summary>
     public float LeadIn;
+    /// <summary>Stretches of the spline, as (from, to) distances, where no road is laid (where a fork's branches run instead).</summary>
+    public readonly List<Vector2> Gaps = new();
     public Color RoadColor = new(0.33f, 0.35f, 0.42f);
     public Color EdgeColor = new(0.95f, 0.95f, 0.97f);
     public Color EdgeStripeColor = new(0.93f, 0.27f, 0.3f);
@@ -40,6 +42,7 @@ public sealed class RoadMesh : Component
     private readonly List<Color> _colors = new();
     private readonly List<int> _indices = new();
     private Settings _built;
+    private int _builtGaps = -1;
     private int _builtVersion = -1;
 
     public Mesh? Mesh { get; private set; }
@@ -63,7 +66,7 @@ public sealed class RoadMesh : Component
     public void RebuildIfChanged()
     {
         var current = Current;
-        if (Mesh != null && current == _built && Spline != null && Spline.Version == _builtVersion) return;
+        if (Mesh != null && current == _built && Spline != null && Spline.Version == _builtVersion && Gaps.Count == _builtGaps) return;
         Rebuild();
     }
 
@@ -71,6 +74,7 @@ public sealed class RoadMesh : Component
     {
         _built = Current;
         _builtVersion = Spline?.Version ?? -1;
+        _builtGaps = Gaps.Count;
         _positions.Clear();
         _normals.Clear();
         _colors.Clear();
@@ -118,6 +122,11 @@ public sealed class RoadMesh : Component
         for (var j = 0; j < slices; j++)
         {
             var far = Frame(spline, spline.PercentAt(length * (j + 1) / slices));
+            if (InGap(length * (j + 0.5f) / slices))
+            {
+                near = far;
+                continue;
+            }
             Slice(near, far, stripeSlices > 0 && (j / stripeSlices) % 2 == 1, hw, outer, eh, dp, line, stripeSlices);
             near = far;
         }
@@ -130,6 +139,13 @@ public sealed class RoadMesh : Component
         Cap(end, 1f, -outer, outer, -dp, 0f, SideColor);
         Cap(end, 1f, -outer, -hw, 0f, eh, EdgeColor);
         Cap(end, 1f, hw, outer, 0f, eh, EdgeColor);
+    }
+
+    private bool InGap(float distance)
+    {
+        foreach (var gap in Gaps)
+            if (distance > gap.X && distance < gap.Y) return true;
+        return false;
     }
 
     private void Slice(SliceFrame near, SliceFrame far, bool striped, float hw, float outer, float eh, float dp, float line,

@@ -34,6 +34,7 @@ internal static class ProcessState
         HapticAPI.ResetForTests();
         Gameplay.ResetForTests();
         Door.ResetForTests();
+        JunctionSwitcher.ResetForTests();
         PoolWarmUp.ResetForTests();
         FinishLine.CrossedTheLine.Clear();
         FeverSystem.OnFeverMode.Clear();

@@ -9,7 +9,7 @@ namespace Quivora.Game.Content;
 internal static class LevelMeshes
 {
     [NotReset("meshes built once, shared by every world")]
-    private static Mesh? _finish, _ground, _tree, _rock;
+    private static Mesh? _finish, _ground, _tree, _rock, _chevron;
 
     /// <summary>A checkered strip across the road, 1 unit wide and deep, to be scaled to the road.</summary>
     public static Mesh FinishLine => _finish ??= BuildFinishLine();
@@ -25,6 +25,12 @@ internal static class LevelMeshes
         .AddRoundedBox(new Vector3(1.2f, 0.7f, 0.9f), 0.2f, Color.FromHex("#9A9BA3"), new Vector3(0, 0.35f, 0))
         .AddRoundedBox(new Vector3(0.6f, 0.4f, 0.5f), 0.12f, Color.FromHex("#B0B1B8"), new Vector3(0.2f, 0.8f, 0.1f))
         .ToMesh("Rock");
+
+    /// <summary>A flat yellow chevron pointing left, painted on the road in a forcing zone: this way at the fork.</summary>
+    public static Mesh ForcingChevron => _chevron ??= new MeshBuilder()
+        .AddBox(new Vector3(1.15f, 0.03f, 0.28f), Color.FromHex("#FFC83D"), new Vector3(-0.05f, 0f, 0.24f), MathUtil.FromEuler(0f, 28f, 0f))
+        .AddBox(new Vector3(1.15f, 0.03f, 0.28f), Color.FromHex("#FFC83D"), new Vector3(-0.05f, 0f, -0.24f), MathUtil.FromEuler(0f, -28f, 0f))
+        .ToMesh("ForcingChevron");
 
     private static Mesh BuildFinishLine()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quivora.Engine.Core;
+using Quivora.Engine.Effects;
 using Quivora.Engine.Rendering;
 using Quivora.Engine.UI;
 using Quivora.Game.Core;
@@ -22,6 +23,38 @@ public static class ShopCatalogue
     private static readonly Material ModelMaterial = new("ShopModel", Color.White);
 
     private static readonly PerWorld<List<GameObject>> Models = new(MakeModels, m => m.Count == 0 || !m[0].IsDestroyed);
+
+    /// <summary>A burst of gold and white sparks round a skin as it is unlocked; small enough for a model a few units off the camera.</summary>
+    private static readonly ParticlePreset UnlockSparks = new()
+    {
+        MaxParticles = 60,
+        Duration = 1f,
+        Bursts = [new(0f, 44)],
+        StartLifetimeMin = 0.5f,
+        StartLifetimeMax = 0.9f,
+        StartSpeedMin = 0.35f,
+        StartSpeedMax = 0.9f,
+        StartSizeMin = 0.05f,
+        StartSizeMax = 0.11f,
+        StartColor = new Color(1f, 0.82f, 0.2f),
+        StartColorMax = new Color(1f, 1f, 0.9f),
+        EndSizeScale = 0.2f,
+        GravityModifier = 0.05f,
+        Shape = ParticleShape.Sphere,
+        Radius = 0.3f,
+    };
+
+    private static readonly PerWorld<GameObject> Sparks = new(MakeSparks, t => !t.IsDestroyed);
+
+    /// <summary>The unlock effect of the shop and of the unlock screen.</summary>
+    public static GameObject UnlockEffect => Sparks.Current;
+
+    private static GameObject MakeSparks()
+    {
+        var template = GameObject.CreateTemplate("UnlockSparks");
+        UnlockSparks.AddTo(template);
+        return template;
+    }
 
     /// <summary>A new catalogue over the shipped skins; its models are kept per world.</summary>
     public static ShopListItems Build()

@@ -18,6 +18,8 @@ public static class CollisionLayers
     public const int Enemies = 11;
     public const int Hordes = 12;
     public const int Shards = 13;
+    /// <summary>The forcing zones before a fork, which answer the swarm's mover alone.</summary>
+    public const int ForkZones = 14;
     public const int BonusPlatform = 20;
     /// <summary>The one collider under the swarm's holder that enters and leaves the bonus platforms.</summary>
     public const int BonusSensor = 21;
@@ -35,7 +37,7 @@ public static class CollisionLayers
     {
         Default => b == Default,
         Arrows => b is RoadTriggers or Enemies or Hordes,
-        Mover => b == Hordes,
+        Mover => b is Hordes or ForkZones,
         BonusPlatform => b == BonusSensor,
         _ => false,
     };

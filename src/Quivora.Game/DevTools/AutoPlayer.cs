@@ -66,6 +66,8 @@ public sealed class AutoPlayer
     private readonly List<RunObstacle> _obstacles = new();
     private readonly List<MovingGateWatch> _moving = new();
     private readonly List<FeverSystem> _fevers = new();
+    private List<RoadFork> _forks = new();
+    private Spline? _road;
     private int _row;
     private float _model;
     private bool _steering;
@@ -316,8 +318,10 @@ public sealed class AutoPlayer
         _moving.Clear();
         _fevers.Clear();
         var road = _holder?.Spline;
+        _road = road;
         if (road == null) return;
         LevelScan.Collect(_world, road, _obstacles, _moving, _fevers);
+        _forks = LevelScan.Forks(_world);
         foreach (var gate in _moving) gate.FirstLook(_world.Clock.Time);
         _planPending = true;
     }
@@ -328,7 +332,7 @@ public sealed class AutoPlayer
         _planPending = false;
         if (_holder == null || _mover == null) return;
         var now = _world.Clock.Time;
-        var distance = _holder.Distance;
+        var distance = RoadDistance();
         var speed = RemoteConfigAPI.GAME_SPEED;
         foreach (var gate in _moving)
         {
@@ -337,9 +341,9 @@ public sealed class AutoPlayer
             _obstacles.Add(gate.Obstacle with { Lateral = gate.LateralAt(now, arrival) });
         }
         var feverSeconds = _fevers.Count > 0 ? _fevers[0].feverTimeLimit : FeverSystem.DefaultFeverTime;
-        _planner = new RunPlanner(_obstacles, FormationReach(), speed, LateralSpeed, feverSeconds);
+        _planner = ForkRoutes.Best(_obstacles, _forks, FormationReach(), speed, LateralSpeed, feverSeconds, CurrentCount(),
+            _mover.LocalPosition.X, distance, FeverUntil(distance));
         _row = 0;
-        _planner.Plan(0, CurrentCount(), _mover.LocalPosition.X, distance, FeverUntil(distance));
     }
 
     /// <summary>Where the swarm's front will be when the fevers running now are over; none when none runs.</summary>
@@ -365,6 +369,14 @@ public sealed class AutoPlayer
 
     private int CurrentCount() => LevelScan.Count(_spawner);
 
+    /// <summary>The swarm's distance along the trunk, on a branch too (where the obstacles are measured).</summary>
+    private float RoadDistance()
+    {
+        if (_holder == null) return 0f;
+        if (_road == null || _holder.Spline == _road) return _holder.Distance;
+        return LevelScan.OnRoad(_road, _holder.Transform.Position).Distance;
+    }
+
     // ---- the run ------------------------------------------------------------------------------
 
     private void Steer()
@@ -381,7 +393,7 @@ public sealed class AutoPlayer
             return;
         }
 
-        var distance = _holder.Distance;
+        var distance = RoadDistance();
         var row = _planner.RowAt(distance);
         if (row != _row)
         {

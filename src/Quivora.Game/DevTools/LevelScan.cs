@@ -20,9 +20,10 @@ internal static class LevelScan
     public static void Collect(World world, Spline road, List<RunObstacle> obstacles, List<MovingGateWatch> moving,
         List<FeverSystem> fevers)
     {
-        CollectEnemies(world, road, obstacles);
-        CollectFevers(world, road, obstacles, fevers);
-        CollectWalls(world, road, obstacles);
+        var forks = Forks(world);
+        CollectEnemies(world, road, forks, obstacles);
+        CollectFevers(world, road, forks, obstacles, fevers);
+        CollectWalls(world, road, forks, obstacles);
         CollectHorde(world, road, obstacles);
         var parents = new List<Transform>();
         foreach (var door in world.FindObjectsOfType<Door>(false))
@@ -41,16 +42,16 @@ internal static class LevelScan
                     parents.Add(parent);
                 }
             }
-            var (distance, lateral) = OnRoad(road, door.Transform.TransformPoint(box.Center));
+            var (distance, lateral, branch) = Where(road, forks, door.Transform.TransformPoint(box.Center));
             var halfWidth = box.Size.X * MathF.Abs(door.Transform.LossyScale.X) / 2f;
-            var obstacle = new RunObstacle(EffectOf(door.Bonus), door.Amount, distance, lateral, halfWidth, group);
+            var obstacle = new RunObstacle(EffectOf(door.Bonus), door.Amount, distance, lateral, halfWidth, group, Branch: branch);
             var slide = parent?.GameObject.GetComponent<MovingDoor>() ?? door.GetComponent<MovingDoor>();
             if (slide == null)
             {
                 obstacles.Add(obstacle);
                 continue;
             }
-            var (_, from) = OnRoad(road, slide.Transform.Position);
+            var (_, from, _) = Where(road, forks, slide.Transform.Position);
             moving.Add(new MovingGateWatch
             {
                 Door = door.Transform,
@@ -63,7 +64,7 @@ internal static class LevelScan
     }
 
     /// <summary>The road's enemies that have not met the swarm yet (the bonus track's are not on the road).</summary>
-    private static void CollectEnemies(World world, Spline road, List<RunObstacle> obstacles)
+    private static void CollectEnemies(World world, Spline road, List<RoadFork> forks, List<RunObstacle> obstacles)
     {
         var parent = world.FindWithTag(Tags.MidEnemies);
         if (parent == null) return;
@@ -80,37 +81,39 @@ internal static class LevelScan
                 BoxCollider c => c.Size.X * scale / 2f,
                 _ => 0.5f * scale,
             };
-            var (distance, lateral) = OnRoad(road, health.Transform.TransformPoint(body.Center));
-            obstacles.Add(new RunObstacle(ObstacleEffect.Absorb, Math.Max(1, health.maxHealth), distance, lateral, halfWidth, -1));
+            var (distance, lateral, branch) = Where(road, forks, health.Transform.TransformPoint(body.Center));
+            obstacles.Add(new RunObstacle(ObstacleEffect.Absorb, Math.Max(1, health.maxHealth), distance, lateral, halfWidth, -1,
+                Branch: branch));
         }
     }
 
-    private static void CollectFevers(World world, Spline road, List<RunObstacle> obstacles, List<FeverSystem> fevers)
+    private static void CollectFevers(World world, Spline road, List<RoadFork> forks, List<RunObstacle> obstacles,
+        List<FeverSystem> fevers)
     {
         foreach (var fever in world.FindObjectsOfType<FeverSystem>(false))
         {
             fevers.Add(fever);
             var box = fever.GetComponent<BoxCollider>();
             if (fever.alreadyHit || box == null || !box.Enabled) continue;
-            var (distance, lateral) = OnRoad(road, fever.Transform.TransformPoint(box.Center));
+            var (distance, lateral, branch) = Where(road, forks, fever.Transform.TransformPoint(box.Center));
             var halfWidth = box.Size.X * MathF.Abs(fever.Transform.LossyScale.X) / 2f;
-            obstacles.Add(new RunObstacle(ObstacleEffect.Fever, 0, distance, lateral, halfWidth, -1));
+            obstacles.Add(new RunObstacle(ObstacleEffect.Fever, 0, distance, lateral, halfWidth, -1, Branch: branch));
         }
     }
 
     /// <summary>The panels of the road's walls that are still armed, each with its price.</summary>
-    private static void CollectWalls(World world, Spline road, List<RunObstacle> obstacles)
+    private static void CollectWalls(World world, Spline road, List<RoadFork> forks, List<RunObstacle> obstacles)
     {
         foreach (var panel in world.FindObjectsOfType<HitDetector>(false))
         {
             var box = panel.GetComponent<BoxCollider>();
             if (panel.isAlreadyHit || box == null || !box.Enabled) continue;
-            var (distance, lateral) = OnRoad(road, panel.Transform.TransformPoint(box.Center));
+            var (distance, lateral, branch) = Where(road, forks, panel.Transform.TransformPoint(box.Center));
             var halfWidth = box.Size.X * MathF.Abs(panel.Transform.LossyScale.X) / 2f;
             var middle = panel.shieldSide == HitDetector.ShieldSide.Middle;
             var share = panel.wallShieldSystem?.dedutionAmount ?? WallShieldSystem.ClampShare(0f);
             obstacles.Add(new RunObstacle(middle ? ObstacleEffect.Empty : ObstacleEffect.Share, 0, distance, lateral, halfWidth, -1,
-                Share: share));
+                Share: share, Branch: branch));
         }
     }
 
@@ -158,6 +161,32 @@ internal static class LevelScan
         PassThroughBonus.multiply => ObstacleEffect.Multiply,
         _ => ObstacleEffect.Divide,
     };
+
+    /// <summary>The level's forks, in road order.</summary>
+    public static List<RoadFork> Forks(World world)
+    {
+        var forks = world.FindObjectsOfType<RoadFork>(false);
+        forks.Sort(static (a, b) => a.At.CompareTo(b.At));
+        return forks;
+    }
+
+    /// <summary>
+    /// Where a thing stands: its distance along the trunk, and its side of the centre line of the road
+    /// it stands on, with that road: 0 for the trunk, 2f + 1 for the left branch of fork f, 2f + 2 for its right.
+    /// </summary>
+    public static (float Distance, float Lateral, int Branch) Where(Spline road, List<RoadFork> forks, Vector3 world)
+    {
+        var (distance, lateral) = OnRoad(road, world);
+        for (var f = 0; f < forks.Count; f++)
+        {
+            var fork = forks[f];
+            if (distance <= fork.At || distance >= fork.Merge || fork.Left == null || fork.Right == null) continue;
+            var (_, left) = OnRoad(fork.Left, world);
+            var (_, right) = OnRoad(fork.Right, world);
+            return MathF.Abs(left) <= MathF.Abs(right) ? (distance, left, 2 * f + 1) : (distance, right, 2 * f + 2);
+        }
+        return (distance, lateral, 0);
+    }
 
     /// <summary>Distance along the road and signed offset to the right of its centre line.</summary>
     public static (float Distance, float Lateral) OnRoad(Spline road, Vector3 world)

@@ -15,4 +15,9 @@ public enum ObstacleEffect
     Share,
     /// <summary>A wall's middle panel: takes every arrow.</summary>
     Empty,
+    /// <summary>
+    /// A fork: the swarm must pass it on the side of the branch planned (Amount 1 left, 2 right), or
+    /// anywhere when a forcing zone picks the branch (Amount 0).
+    /// </summary>
+    Fork,
 }

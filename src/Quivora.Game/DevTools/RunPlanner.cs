@@ -28,8 +28,11 @@ public sealed class RunPlanner
     /// <summary>Safety margin on the swarm's half-width, on either side of the judgement.</summary>
     private const float Margin = 0.12f;
     private const float MovingMargin = 0.15f;
+    private const float EmptyMargin = 0.15f;
     /// <summary>Obstacles this close to a fever's end may be met either side of it.</summary>
     private const float FeverMargin = 1.5f;
+    /// <summary>How far off the centre line the swarm passes a fork, so the switch surely reads its side.</summary>
+    public const float ForkMargin = 0.25f;
 
     private readonly RunObstacle[] _obstacles;
     private readonly float[] _reach;
@@ -274,6 +277,12 @@ public sealed class RunPlanner
         var end = _rowEnd[row];
         for (var i = first; i < end && count > 0; i++)
         {
+            if (_obstacles[i].Effect == ObstacleEffect.Fork)
+            {
+                var side = _obstacles[i].Amount;
+                if ((side == 1 && lateral > -ForkMargin) || (side == 2 && lateral < ForkMargin)) return 0;
+                continue;
+            }
             var group = _obstacles[i].Group;
             if (group >= 0)
             {
@@ -290,6 +299,8 @@ public sealed class RunPlanner
                 var o = _obstacles[j];
                 if (group >= 0 ? o.Group != group : j != i) continue;
                 var room = o.Moving ? Margin + MovingMargin : Margin;
+                // A wall's middle takes every arrow: keep well clear of it, whatever the swarm's wiggle.
+                if (o.Effect == ObstacleEffect.Empty) room += EmptyMargin;
                 var reach = HalfWidth(count, lateral);
                 var gap = MathF.Abs(lateral - o.Lateral) - o.HalfWidth;
                 if (gap >= reach + room) continue;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Quivora.Engine.Cameras;
 using Quivora.Engine.Core;
@@ -74,6 +73,15 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
     private int _moving;
     private float _moveElapsed;
     private float _moveDuration;
+    // Each platform's blink, made at the hand-over: its material copy, colours and age (-1: not blinking).
+    private MeshRenderer?[] _glowRenderers = Array.Empty<MeshRenderer?>();
+    private Material?[] _glowMaterials = Array.Empty<Material?>();
+    private Color[] _glowMain = Array.Empty<Color>();
+    private Color[] _glowStartEmission = Array.Empty<Color>();
+    private Color[] _glowStartColor = Array.Empty<Color>();
+    private float[] _glowAge = Array.Empty<float>();
+    // A glow whose time is this close to its end has ended: frame times add up with rounding.
+    private const float TimeEpsilon = 1e-4f;
 
     public float MinX => _minX;
     public float MaxX => _maxX;
@@ -116,6 +124,7 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
         if (!isFullAutomatic) Tweens.DelayedCall(SpreadDelay, () => _canSpread = true, realTime: true).SetTarget(this);
         if (FinishLine != null) FinishLine.OnFinishLinePassed += FinishBonusLevel;
         _arrows = arrows;
+        PrepareGlows();
         _moveFrom = new Vector3[arrows.Count];
         _moveTo = new Vector3[arrows.Count];
         _moving = 0;
@@ -198,24 +207,85 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
 
     private void GlowNextPlatform()
     {
-        if (_platformIndex < Platforms.Length) StartCoroutine(Blink(Platforms[_platformIndex]));
+        if (_platformIndex < Platforms.Length) Blink(_platformIndex);
         _platformIndex += 1;
     }
 
-    private IEnumerator Blink(MultiplierPlatform platform)
+    /// <summary>
+    /// Makes, at the hand-over, each platform's private copy of its material, so a platform that
+    /// lights up later allocates nothing; the copy goes on the renderer only when it lights up.
+    /// </summary>
+    private void PrepareGlows()
     {
-        var renderer = platform.GetComponent<MeshRenderer>() ?? platform.GetComponentInChildren<MeshRenderer>(true);
-        if (renderer?.Material == null) yield break;
-        // A private copy, so only this platform lights up.
-        var material = renderer.Material.Copy();
-        renderer.Material = material;
-        var main = material.Color;
-        var glow = Color.White * MathF.Pow(2f, _glowIntensity - GlowExposureOffset);
-        Tweens.To(() => material.Emission, c => material.Emission = c, glow, _glowDuration).SetTarget(renderer);
-        Tweens.To(() => material.Color, c => material.Color = c, Color.White, _glowDuration).SetTarget(renderer);
-        yield return new WaitForSeconds(_glowDuration);
-        Tweens.To(() => material.Emission, c => material.Emission = c, main, _fadeDuration).SetTarget(renderer);
-        Tweens.To(() => material.Color, c => material.Color = c, main, _fadeDuration).SetTarget(renderer);
+        var n = Platforms.Length;
+        _glowRenderers = new MeshRenderer?[n];
+        _glowMaterials = new Material?[n];
+        _glowMain = new Color[n];
+        _glowAge = new float[n];
+        _glowStartEmission = new Color[n];
+        _glowStartColor = new Color[n];
+        for (var i = 0; i < n; i++)
+        {
+            _glowAge[i] = -1f;
+            var platform = Platforms[i];
+            var renderer = platform == null ? null : platform.GetComponent<MeshRenderer>() ?? platform.GetComponentInChildren<MeshRenderer>(true);
+            if (renderer?.Material == null) continue;
+            _glowRenderers[i] = renderer;
+            _glowMaterials[i] = renderer.Material.Copy();
+        }
+    }
+
+    /// <summary>
+    /// One platform's blink: its own copy of the material goes on, glows to white over the glow's
+    /// duration with the default ease, then fades back to the material's main colour (emission
+    /// included) over the fade's.
+    /// </summary>
+    private void Blink(int index)
+    {
+        var renderer = _glowRenderers[index];
+        var copy = _glowMaterials[index];
+        if (renderer?.Material == null || copy == null) return;
+        if (!ReferenceEquals(renderer.Material, copy))
+        {
+            // The copy takes the material as it is now.
+            copy.Color = renderer.Material.Color;
+            copy.Emission = renderer.Material.Emission;
+            renderer.Material = copy;
+        }
+        _glowMain[index] = copy.Color;
+        _glowAge[index] = 0f;
+        _glowStartEmission[index] = copy.Emission;
+        _glowStartColor[index] = copy.Color;
+    }
+
+    private void StepGlows(float dt)
+    {
+        for (var i = 0; i < _glowAge.Length; i++)
+        {
+            if (_glowAge[i] < 0f) continue;
+            var copy = _glowMaterials[i]!;
+            var age = _glowAge[i] += dt;
+            var glow = Color.White * MathF.Pow(2f, _glowIntensity - GlowExposureOffset);
+            var main = _glowMain[i];
+            if (age < _glowDuration - TimeEpsilon)
+            {
+                var k = Easing.Evaluate(Ease.OutQuad, age / _glowDuration);
+                copy.Emission = Color.Lerp(_glowStartEmission[i], glow, k);
+                copy.Color = Color.Lerp(_glowStartColor[i], Color.White, k);
+            }
+            else if (age < _glowDuration + _fadeDuration - TimeEpsilon)
+            {
+                var k = Easing.Evaluate(Ease.OutQuad, Math.Clamp((age - _glowDuration) / _fadeDuration, 0f, 1f));
+                copy.Emission = Color.Lerp(glow, main, k);
+                copy.Color = Color.Lerp(Color.White, main, k);
+            }
+            else
+            {
+                copy.Emission = main;
+                copy.Color = main;
+                _glowAge[i] = -1f;
+            }
+        }
     }
 
     protected override void Update()
@@ -280,11 +350,13 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
     }
 
     /// <summary>
-    /// Runs the line's timed move with the tweening library's default ease. After Update, as a tween
-    /// would, so a move outlasts the frame-by-frame placements of the spread until it ends.
+    /// Runs the platforms' blinks, and the line's timed move with the tweening library's default ease.
+    /// After Update, as a tween would, so a move outlasts the frame-by-frame placements of the spread
+    /// until it ends.
     /// </summary>
     protected override void LateUpdate()
     {
+        StepGlows(GameObject.World.Clock.DeltaTime);
         if (_moving == 0 || _arrows == null) return;
         _moveElapsed += GameObject.World.Clock.DeltaTime;
         var k = _moveDuration > 0f ? MathF.Min(1f, _moveElapsed / _moveDuration) : 1f;

@@ -18,6 +18,7 @@ public sealed class MultiplierPlatform : Component
     public event Action OnExit = delegate { };
     private bool _isHit;
     private bool _isExited;
+    private bool _firstKillReported;
 
     protected override void OnEnable()
     {
@@ -31,9 +32,15 @@ public sealed class MultiplierPlatform : Component
         foreach (var h in EnemyHealths) if (h != null) h.OutOfHitpoints -= HandleEnemyKilled;
     }
 
+    /// <summary>
+    /// The first death among its enemies is reported once. Later deaths are let through unheard
+    /// rather than unsubscribed from at the kill: taking a handler off an event makes a new
+    /// delegate list, an allocation in the middle of the bonus track.
+    /// </summary>
     private void HandleEnemyKilled()
     {
-        Unsubscribe();
+        if (_firstKillReported) return;
+        _firstKillReported = true;
         OnFirstEnemyKilled();
     }
 

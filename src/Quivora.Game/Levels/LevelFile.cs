@@ -37,6 +37,12 @@ public sealed class LevelFile
     /// <summary>The horde on the road (the file's one "horde" object), if the level has one.</summary>
     public LevelHorde? Horde;
 
+    /// <summary>The forks of the road, in road order, each with its two branches.</summary>
+    public LevelFork[] Forks = Array.Empty<LevelFork>();
+
+    /// <summary>The forcing zones on the trunk (the file's "forcingZone" objects).</summary>
+    public LevelZone[] ForcingZones = Array.Empty<LevelZone>();
+
     /// <summary>The bonus track after the finish line, if the level has one.</summary>
     public BonusTrackDefinition? BonusTrack;
 }

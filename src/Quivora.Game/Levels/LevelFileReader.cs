@@ -11,7 +11,7 @@ namespace Quivora.Game.Levels;
 /// </summary>
 public static class LevelFileReader
 {
-    private static readonly string[] TopMembers = { "format", "road", "finishLine", "formation", "tutorial", "objects", "bonusTrack" };
+    private static readonly string[] TopMembers = { "format", "road", "finishLine", "formation", "tutorial", "objects", "bonusTrack", "forks" };
     private static readonly string[] RoadMembers = { "points", "width" };
     private static readonly string[] FormationMembers = { "active", "arrows" };
     private static readonly string[] ObjectMembers = { "kind", "at", "side" };
@@ -95,19 +95,23 @@ public static class LevelFileReader
             }
 
             if (root.TryGetProperty("objects", out var objects))
-                level.Objects = ReadObjects(objects, length, level.FinishLine, out level.Gates, out level.Walls, out level.Horde);
+                level.Objects = ReadObjects(objects, "objects", length, level.FinishLine, out level.Gates, out level.Walls, out level.Horde,
+                    out level.ForcingZones);
+            if (root.TryGetProperty("forks", out var forks))
+                level.Forks = ForkReader.Read(forks, level, length);
             if (root.TryGetProperty("bonusTrack", out var bonusTrack))
                 level.BonusTrack = BonusTrackReader.Read(bonusTrack, "bonusTrack");
             return level;
         }
     }
 
-    private static LevelObject[] ReadObjects(JsonElement array, float roadLength, float finishLine, out LevelGate[] gateList,
-        out LevelWall[] wallList, out LevelHorde? horde)
+    internal static LevelObject[] ReadObjects(JsonElement array, string arrayField, float roadLength, float finishLine,
+        out LevelGate[] gateList, out LevelWall[] wallList, out LevelHorde? horde, out LevelZone[] zoneList)
     {
-        if (array.ValueKind != JsonValueKind.Array) throw new LevelFileException("objects", "must be an array");
+        if (array.ValueKind != JsonValueKind.Array) throw new LevelFileException(arrayField, "must be an array");
         if (array.GetArrayLength() > MaxObjects)
-            throw new LevelFileException("objects", $"{array.GetArrayLength()} objects are more than the {MaxObjects} a level may hold");
+            throw new LevelFileException(arrayField, $"{array.GetArrayLength()} objects are more than the {MaxObjects} a level may hold");
+        var zones = new List<LevelZone>();
         var list = new List<LevelObject>();
         var gates = new List<LevelGate>();
         var walls = new List<LevelWall>();
@@ -117,7 +121,14 @@ public static class LevelFileReader
         var i = 0;
         foreach (var item in array.EnumerateArray())
         {
-            var field = $"objects[{i}]";
+            var field = $"{arrayField}[{i}]";
+            if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty("kind", out var z) &&
+                z.ValueKind == JsonValueKind.String && ForkReader.IsZoneKind(z.GetString()!))
+            {
+                zones.Add(ForkReader.ReadZone(item, field, roadLength));
+                i++;
+                continue;
+            }
             if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty("kind", out var k) &&
                 k.ValueKind == JsonValueKind.String && GateObjectReader.IsGateKind(k.GetString()!))
             {
@@ -158,6 +169,7 @@ public static class LevelFileReader
         }
         gateList = gates.ToArray();
         wallList = walls.ToArray();
+        zoneList = zones.ToArray();
         return list.ToArray();
     }
 

@@ -19,7 +19,7 @@ public static class CombatSceneBuilder
     public static bool IsEnemy(LevelObjectKind kind) =>
         kind is LevelObjectKind.giant or LevelObjectKind.regular or LevelObjectKind.minion;
 
-    public static void Build(LevelFile level, Spline road, GameObject arrowHolder, Gameplay gameplay)
+    public static void Build(LevelFile level, Spline road, GameObject arrowHolder, Gameplay gameplay, IReadOnlyList<BranchRoad> branches)
     {
         var stuckArrow = CombatEffects.StuckArrow;
         var midEnemies = GameObject.FindWithTag(Tags.MidEnemies) ?? new GameObject(Tags.MidEnemies) { Tag = Tags.MidEnemies };
@@ -28,6 +28,14 @@ public static class CombatSceneBuilder
             if (IsEnemy(item.Kind) && BonusTrackReader.TryParseType(item.Kind.ToString(), out var type))
                 enemies.Add((type, item.At, item.Side));
         RoadEnemiesBuilder.Build(enemies, road, midEnemies.Transform, stuckArrow);
+        foreach (var branch in branches)
+        {
+            enemies.Clear();
+            foreach (var item in branch.Branch.Objects)
+                if (IsEnemy(item.Kind) && BonusTrackReader.TryParseType(item.Kind.ToString(), out var type))
+                    enemies.Add((type, item.At, item.Side));
+            RoadEnemiesBuilder.Build(enemies, branch.Road, midEnemies.Transform, stuckArrow);
+        }
         var horde = HordeSceneBuilder.Build(level.Horde, road, level.RoadWidth);
 
         if (level.BonusTrack != null)

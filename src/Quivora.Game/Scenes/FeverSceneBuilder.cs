@@ -99,10 +99,12 @@ internal static class FeverSceneBuilder
 
     private const int StreakCount = 36;
 
-    public static void Build(LevelFile level, Spline road, Transform holder)
+    public static void Build(LevelFile level, Spline road, Transform holder, IReadOnlyList<BranchRoad> branches)
     {
         var any = false;
         foreach (var item in level.Objects) any |= item.Kind == LevelObjectKind.fever;
+        foreach (var branch in branches)
+        foreach (var item in branch.Branch.Objects) any |= item.Kind == LevelObjectKind.fever;
         if (!any) return;
 
         var camera = BuildCamera(holder);
@@ -115,6 +117,9 @@ internal static class FeverSceneBuilder
         var n = 0;
         foreach (var item in level.Objects)
             if (item.Kind == LevelObjectKind.fever) BuildPickup(root.Transform, road, item, screen, n++);
+        foreach (var branch in branches)
+        foreach (var item in branch.Branch.Objects)
+            if (item.Kind == LevelObjectKind.fever) BuildPickup(root.Transform, branch.Road, item, screen, n++);
     }
 
     /// <summary>Lower, further back and wider than the follow camera: the road rushes at the player.</summary>

@@ -8,6 +8,7 @@ using Quivora.Game.Combat;
 using Quivora.Game.Content;
 using Quivora.Game.Core;
 using Quivora.Game.Levels;
+using Quivora.Game.Run;
 
 namespace Quivora.Game.Scenes;
 
@@ -36,6 +37,8 @@ public static class HordeSceneBuilder
         follower.SetDistance(horde.At);
         LevelSceneBuilder.Place(root.Transform, road, horde.At, horde.Side);
 
+        // A horde that meets a fork takes a branch at random.
+        root.AddComponent<JunctionScript>();
         var controller = root.AddComponent<HordeController>();
         controller.splineFollower = follower;
         controller.numberOfEnemyRows = horde.Rows;

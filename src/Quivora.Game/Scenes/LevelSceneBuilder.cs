@@ -37,12 +37,14 @@ internal static class LevelSceneBuilder
         var road = new GameObject("Road");
         var spline = road.AddComponent<Spline>();
         spline.SetPoints(level.RoadPoints);
+        ForkSceneBuilder.AddJunctionPoints(spline, level);
         road.AddComponent<MeshRenderer>().Material = RoadMaterial;
         var roadMesh = road.AddComponent<RoadMesh>();
         roadMesh.Spline = spline;
         roadMesh.Width = level.RoadWidth;
         // The swarm starts near the screen's bottom edge; the road runs on under it and out of sight.
         roadMesh.LeadIn = 12f;
+        var branches = ForkSceneBuilder.Build(level, spline, roadMesh, RoadMaterial);
 
         // The run's finish line logic goes on this object; its trigger spans the road.
         var finish = new GameObject("FinishLine", road.Transform) { Layer = CollisionLayers.RoadTriggers };
@@ -76,9 +78,10 @@ internal static class LevelSceneBuilder
         var swarm = SwarmBuilder.Build(level.Arrows, level.ActiveArrows, spline);
         var holder = swarm.Holder.GameObject;
         BuildFollowCamera(holder.Transform);
-        FeverSceneBuilder.Build(level, spline, holder.Transform);
-        RunSceneBuilder.Build(level, spline, gameplayObject, finish, doors, swarm);
-        CombatSceneBuilder.Build(level, spline, holder, gameplay);
+        ForkSceneBuilder.BuildSwitching(level, spline, swarm);
+        FeverSceneBuilder.Build(level, spline, holder.Transform, branches);
+        RunSceneBuilder.Build(level, spline, gameplayObject, finish, doors, swarm, branches);
+        CombatSceneBuilder.Build(level, spline, holder, gameplay, branches);
         var startScreen = StartScreenBuilder.Build();
         var shop = ShopSceneBuilder.Build(gameplay, startScreen, ShopCatalogue.Build());
         var progress = (gameplay.WinPopupRenderer as Component)?.GameObject.GetComponentInChildren<WinArrowProgress>(true);

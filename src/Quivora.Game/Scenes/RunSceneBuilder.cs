@@ -34,7 +34,7 @@ internal static class RunSceneBuilder
     };
 
     public static void Build(LevelFile level, Spline road, GameObject gameplayObject, GameObject finishObject,
-        GameObject doors, SwarmRig swarmRig)
+        GameObject doors, SwarmRig swarmRig, IReadOnlyList<BranchRoad> branches)
     {
         var gameplay = gameplayObject.GetComponent<Gameplay>()!;
         var spawner = gameplayObject.AddComponent<ArrowSpawner>();
@@ -55,6 +55,11 @@ internal static class RunSceneBuilder
 
         GateSceneBuilder.Build(level.Gates, road, doors.Transform, level.RoadWidth);
         WallSceneBuilder.Build(level.Walls, road, level.RoadWidth);
+        foreach (var branch in branches)
+        {
+            GateSceneBuilder.Build(branch.Branch.Gates, branch.Road, doors.Transform, level.RoadWidth);
+            WallSceneBuilder.Build(branch.Branch.Walls, branch.Road, level.RoadWidth);
+        }
         gameplay.LosePopupRenderer = RunUiBuilder.Build(level.Tutorial, swarmObject);
     }
 

@@ -43,7 +43,7 @@ public static class ShopSceneBuilder
         var controller = new GameObject("ShopController").AddComponent<ShopController>();
         controller.itemsArrows = catalogue;
         controller.templateArrowEnemies = CombatEffects.StuckArrow;
-        controller.fxUnlockArrow = CombatEffects.Confetti;
+        controller.fxUnlockArrow = ShopCatalogue.UnlockEffect;
         gameplay.ShopController = controller;
 
         var canvas = UiBuild.Canvas("ShopCanvas", 40);

@@ -191,7 +191,8 @@ public class LevelFileTests
             Assert.Equal(i < file.ActiveArrows, arrow.ActiveSelf);
             Assert.Equal("SingleArrow", arrow.Tag);
         }
-        Assert.Equal(file.RoadPoints.Length, game.World.FindByName("Road")!.GetComponent<Spline>()!.PointCount);
+        // A fork and its merge each add a control point, where their junction nodes sit.
+        Assert.Equal(file.RoadPoints.Length + 2 * file.Forks.Length, game.World.FindByName("Road")!.GetComponent<Spline>()!.PointCount);
     }
 
     /// <summary>"$.a.b=json" sets a member, "-a" removes a top-level one.</summary>

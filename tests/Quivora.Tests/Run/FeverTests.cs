@@ -38,7 +38,7 @@ public class FeverTests
             {
                 Objects = new[] { new LevelObject(LevelObjectKind.fever, 10f, 0f), new LevelObject(LevelObjectKind.fever, 20f, 0f) },
             };
-            FeverSceneBuilder.Build(level, Run.Road!, Run.Holder.Transform);
+            FeverSceneBuilder.Build(level, Run.Road!, Run.Holder.Transform, []);
             Pickups = Run.World.FindObjectsOfType<FeverSystem>(false);
             FeverSystem.OnFeverMode.Add(Switches.Add);
             Run.Step();

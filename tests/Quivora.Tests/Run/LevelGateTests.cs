@@ -81,12 +81,14 @@ public class LevelGateTests
         {
             var level = LevelFileReader.Parse(File.ReadAllText(Path.Combine(scenes, $"Level_{n}.json")));
             Assert.Equal(GameplayConsts.MAX_ARROWS, level.Arrows.Length);
-            Assert.True(level.Gates.Length >= 4, $"Level_{n} has {level.Gates.Length} gates");
+            // A fork's left branch carries the row the generator laid there, so the line below runs down it.
+            var gates = level.Gates.Concat(level.Forks.SelectMany(f => f.Left.Gates)).OrderBy(g => g.At).ToList();
+            Assert.True(gates.Count >= 4, $"Level_{n} has {gates.Count} gates");
             Assert.Equal(n == 1, level.Tutorial);
             var count = level.ActiveArrows;
             Assert.Equal(n == 1 ? 5 : 1, level.ActiveArrows);
             var last = 0f;
-            foreach (var g in level.Gates)
+            foreach (var g in gates)
             {
                 // The swarm waits at the start in full view of the first gate, so that gap may be shorter.
                 var gap = last == 0f ? 10f : 14f;

@@ -21,8 +21,10 @@ public class WholeGameRunTests
         // Gates and road enemies in road order; enemies stand in pairs across the road, and the swarm
         // at the left edge meets the left one of each.
         var steps = new List<(float At, LevelGate? Gate, int Hp)>();
-        foreach (var g in file.Gates) steps.Add((g.At, g, 0));
-        foreach (var o in file.Objects)
+        // Held left, the swarm takes every fork's left branch.
+        var gates = file.Gates.Concat(file.Forks.SelectMany(f => f.Left.Gates));
+        foreach (var g in gates) steps.Add((g.At, g, 0));
+        foreach (var o in file.Objects.Concat(file.Forks.SelectMany(f => f.Left.Objects)))
             if (CombatSceneBuilder.IsEnemy(o.Kind) && o.Side < 0f)
                 steps.Add((o.At, null, RemoteConfigAPI.defaultEnemyHPConfig.Get(o.Kind switch
                 {

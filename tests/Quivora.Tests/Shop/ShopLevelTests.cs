@@ -57,6 +57,13 @@ public class ShopLevelTests
         shop.HideShop();
         Assert.All(ArrowMeshes(game), m => Assert.Same(ArrowSkins.All[3].Mesh, m));
         Assert.Equal(ArrowSkins.All[3].Name, game.Store.GetString("ArrowSelected", ""));
+
+        // The next load of a level (after the remote skin is put on) shows the choice again.
+        var first = game.Gameplay;
+        game.Loader.HandleRestartTapped();
+        game.StepUntil(() => game.Gameplay != null && game.Gameplay != first);
+        game.Step(10);
+        Assert.All(ArrowMeshes(game), m => Assert.Same(ArrowSkins.All[3].Mesh, m));
     }
 
     [Fact]
