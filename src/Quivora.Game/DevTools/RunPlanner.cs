@@ -1,3 +1,5 @@
+using Quivora.Game.Run;
+
 namespace Quivora.Game.DevTools;
 
 /// <summary>
@@ -263,7 +265,7 @@ public sealed class RunPlanner
     public float HalfWidth(int count, float lateral)
     {
         var reach = _reach[Math.Clamp(count, 0, _reach.Length - 1)];
-        var squeeze = count >= 2 ? MathF.Max(0.5f, 1f - MathF.Abs(lateral) / 2f) : 1f;
+        var squeeze = count >= 2 ? MathF.Max(GatesNavigator.MinSqueeze, 1f - MathF.Abs(lateral) / 2f) : 1f;
         return reach * squeeze;
     }
 
