@@ -32,6 +32,7 @@ public static class WindowHost
 
     public static int Run(AppSession session)
     {
+        using var drawingCache = new DrawingCache(session.DataDir);
         // raylib crashes instead of failing when X11 has no display to open, so look first.
         using (var probe = DisplayProbe.Open())
         {
@@ -41,6 +42,8 @@ public static class WindowHost
                 return 1;
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // The cached pictures are decoded while the window opens.
+            drawingCache.Prefetch();
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(DefaultWidth, DefaultHeight, "Quivora");
         }
@@ -57,7 +60,8 @@ public static class WindowHost
         var audio = RaylibAudioOutput.Open();
         world.Services.Audio = audio;
         using var times = new FrameTimes(session.Options.PerfLog, WarmUpFrames);
-        var renderer = new GameRenderer(AppSession.AssetsDirectory, session.DataDir);
+        var renderer = new GameRenderer(AppSession.AssetsDirectory, drawingCache);
+        drawingCache.Dispose();
         var scale = new RenderScale(session.Options.RenderScale);
         var levelMemory = new LevelMemory();
         var drawClock = new Stopwatch();
