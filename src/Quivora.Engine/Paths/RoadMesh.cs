@@ -31,6 +31,13 @@ public sealed class RoadMesh : Component
     public float LeadIn;
     /// <summary>Stretches of the spline, as (from, to) distances, where no road is laid (where a fork's branches run instead).</summary>
     public readonly List<Vector2> Gaps = new();
+    /// <summary>
+    /// Stretches, as (from, to, side) with side −1 for the left curb and +1 for the right, where the curb
+    /// gives way to flat deck: where another road runs alongside and joins this one (a fork's two branches).
+    /// </summary>
+    public readonly List<Vector3> BareEdges = new();
+    /// <summary>False for a road whose ends join another road (a branch), so no cap shows across the deck there.</summary>
+    public bool EndCaps = true;
     public Color RoadColor = new(0.33f, 0.35f, 0.42f);
     public Color EdgeColor = new(0.95f, 0.95f, 0.97f);
     public Color EdgeStripeColor = new(0.93f, 0.27f, 0.3f);
@@ -43,15 +50,16 @@ public sealed class RoadMesh : Component
     private readonly List<int> _indices = new();
     private Settings _built;
     private int _builtGaps = -1;
+    private int _builtBare = -1;
     private int _builtVersion = -1;
 
     public Mesh? Mesh { get; private set; }
 
     private readonly record struct Settings(
-        Spline? Spline, float Width, float EdgeWidth, float EdgeHeight, float Depth, Vector3 MinScale,
+        Spline? Spline, bool EndCaps, float Width, float EdgeWidth, float EdgeHeight, float Depth, Vector3 MinScale,
         float SliceLength, float StripeLength, float LineWidth, float LeadIn, Color Road, Color Edge, Color Stripe, Color Side, Color Line);
 
-    private Settings Current => new(Spline, Width, EdgeWidth, EdgeHeight, Depth, MinScale, SliceLength, StripeLength,
+    private Settings Current => new(Spline, EndCaps, Width, EdgeWidth, EdgeHeight, Depth, MinScale, SliceLength, StripeLength,
         LineWidth, LeadIn, RoadColor, EdgeColor, EdgeStripeColor, SideColor, LineColor);
 
     protected internal override void Awake()
@@ -66,7 +74,8 @@ public sealed class RoadMesh : Component
     public void RebuildIfChanged()
     {
         var current = Current;
-        if (Mesh != null && current == _built && Spline != null && Spline.Version == _builtVersion && Gaps.Count == _builtGaps) return;
+        if (Mesh != null && current == _built && Spline != null && Spline.Version == _builtVersion && Gaps.Count == _builtGaps &&
+            BareEdges.Count == _builtBare) return;
         Rebuild();
     }
 
@@ -75,6 +84,7 @@ public sealed class RoadMesh : Component
         _built = Current;
         _builtVersion = Spline?.Version ?? -1;
         _builtGaps = Gaps.Count;
+        _builtBare = BareEdges.Count;
         _positions.Clear();
         _normals.Clear();
         _colors.Clear();
@@ -122,16 +132,19 @@ public sealed class RoadMesh : Component
         for (var j = 0; j < slices; j++)
         {
             var far = Frame(spline, spline.PercentAt(length * (j + 1) / slices));
-            if (InGap(length * (j + 0.5f) / slices))
+            if (InGap(length * j / slices, length * (j + 1) / slices))
             {
                 near = far;
                 continue;
             }
-            Slice(near, far, stripeSlices > 0 && (j / stripeSlices) % 2 == 1, hw, outer, eh, dp, line, stripeSlices);
+            var mid = length * (j + 0.5f) / slices;
+            Slice(near, far, stripeSlices > 0 && (j / stripeSlices) % 2 == 1, hw, outer, eh, dp, line, stripeSlices,
+                IsBare(mid, -1f), IsBare(mid, 1f));
             near = far;
         }
 
         // End caps: the deck's slab and the two curbs, each facing out of the road.
+        if (!EndCaps) return;
         var end = Frame(spline, 1f);
         Cap(first, -1f, -outer, outer, -dp, 0f, SideColor);
         Cap(first, -1f, -outer, -hw, 0f, eh, EdgeColor);
@@ -141,24 +154,48 @@ public sealed class RoadMesh : Component
         Cap(end, 1f, hw, outer, 0f, eh, EdgeColor);
     }
 
-    private bool InGap(float distance)
+    private bool IsBare(float distance, float side)
+    {
+        foreach (var bare in BareEdges)
+            if (bare.Z == side && distance > bare.X && distance < bare.Y) return true;
+        return false;
+    }
+
+    /// <summary>Only a slice wholly inside a gap is left out, so the road meets what runs in the gap without a crack.</summary>
+    private bool InGap(float from, float to)
     {
         foreach (var gap in Gaps)
-            if (distance > gap.X && distance < gap.Y) return true;
+            if (from >= gap.X && to <= gap.Y) return true;
         return false;
     }
 
     private void Slice(SliceFrame near, SliceFrame far, bool striped, float hw, float outer, float eh, float dp, float line,
-        int stripeSlices)
+        int stripeSlices, bool bareLeft = false, bool bareRight = false)
     {
         var edge = striped ? EdgeStripeColor : EdgeColor;
-        Strip(near, far, new(-outer, -dp), new(-outer, eh), SideColor);
-        Strip(near, far, new(-outer, eh), new(-hw, eh), edge);
-        Strip(near, far, new(-hw, eh), new(-hw, 0f), edge);
+        if (bareLeft)
+        {
+            Strip(near, far, new(-outer, -dp), new(-outer, 0f), SideColor);
+            Strip(near, far, new(-outer, 0f), new(-hw, 0f), RoadColor);
+        }
+        else
+        {
+            Strip(near, far, new(-outer, -dp), new(-outer, eh), SideColor);
+            Strip(near, far, new(-outer, eh), new(-hw, eh), edge);
+            Strip(near, far, new(-hw, eh), new(-hw, 0f), edge);
+        }
         Strip(near, far, new(-hw, 0f), new(hw, 0f), RoadColor);
-        Strip(near, far, new(hw, 0f), new(hw, eh), edge);
-        Strip(near, far, new(hw, eh), new(outer, eh), edge);
-        Strip(near, far, new(outer, eh), new(outer, -dp), SideColor);
+        if (bareRight)
+        {
+            Strip(near, far, new(hw, 0f), new(outer, 0f), RoadColor);
+            Strip(near, far, new(outer, 0f), new(outer, -dp), SideColor);
+        }
+        else
+        {
+            Strip(near, far, new(hw, 0f), new(hw, eh), edge);
+            Strip(near, far, new(hw, eh), new(outer, eh), edge);
+            Strip(near, far, new(outer, eh), new(outer, -dp), SideColor);
+        }
         if (stripeSlices > 0 && line > 0f && !striped)
             Strip(near, far, new(-line, 0.01f), new(line, 0.01f), LineColor);
     }

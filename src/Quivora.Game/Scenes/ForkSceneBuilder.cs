@@ -157,6 +157,15 @@ internal static class ForkSceneBuilder
         var mesh = go.AddComponent<RoadMesh>();
         mesh.Spline = spline;
         mesh.Width = width;
+        mesh.EndCaps = false;
+        // Where the two branches still overlap, the inner curb would cross the other branch's deck: flat there.
+        var outer = width / 2f + mesh.EdgeWidth;
+        var apart = 0f;
+        while (apart < 0.5f && MathF.Abs(LevelFork.Offset(from + apart * (to - from), from, to, side)) < outer) apart += 0.005f;
+        var length = spline.Length;
+        var inner = -side;
+        mesh.BareEdges.Add(new Vector3(-1f, spline.DistanceAt(apart), inner));
+        mesh.BareEdges.Add(new Vector3(length - spline.DistanceAt(apart), length + 1f, inner));
         return spline;
     }
 

@@ -45,7 +45,7 @@ public sealed class DesktopServicesSessionTests : IDisposable
         Assert.Contains("\"event\":\"passed_finish_line\",\"level\":1,\"params\":{\"arrows\":", output.ToString());
     }
 
-    private static string DocsExample(string name)
+    internal static string DocsExample(string name)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

@@ -63,6 +63,26 @@ public class WholeGameRunTests
     }
 
     [Fact]
+    public void TheForkScriptsTakeTheirOwnBranchAndBringDifferentCountsToTheFinishLine()
+    {
+        var finish = new Dictionary<string, int>();
+        foreach (var side in new[] { "left", "right" })
+        {
+            var path = Quivora.Tests.Desktop.DesktopServicesSessionTests.DocsExample($"fork-{side}.txt");
+            var script = new InputScriptPlayer(InputScript.Parse(File.ReadAllText(path), $"fork-{side}.txt"));
+            using var log = Quivora.Engine.Diagnostics.Log.Capture();
+            using var game = new GameHarness();
+            Play(game, script, 16);
+            Assert.True(log.Contains(side == "left" ? "Merge Left at point" : "Merge Right at point"), $"{side}: the swarm never ran its branch");
+            var line = game.Trace.Select(l => JsonDocument.Parse(l).RootElement)
+                .Single(e => e.GetProperty("event").GetString() == "finish line");
+            finish[side] = line.GetProperty("arrows").GetInt32();
+        }
+        Assert.Equal(AlwaysLeft(1), finish["left"]);
+        Assert.True(finish["right"] > 0 && finish["right"] < finish["left"], $"right {finish["right"]}, left {finish["left"]}");
+    }
+
+    [Fact]
     public void SteeringLeftForTheWholeRoadMeetsTheLeftGatesOfEachLevel()
     {
         var script = new InputScriptPlayer(InputScript.Parse("""
