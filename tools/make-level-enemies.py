@@ -55,7 +55,7 @@ HAZARDS = {
     12: [{"kind": "fever", "at": 99.5, "side": 0}],
     13: [{"kind": "fever", "at": 68.0, "side": SIDE}],
     16: [{"kind": "fever", "at": 99.5, "side": -SIDE}],
-    18: [{"kind": "wall", "at": 77.0, "layout": "middle"}],
+    18: [{"kind": "wall", "at": 17.0, "layout": "middle"}],
 }
 AFTER_ROW = 7.0
 

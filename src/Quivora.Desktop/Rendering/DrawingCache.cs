@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using Quivora.Engine.Diagnostics;
+using Raylib_cs;
 
 namespace Quivora.Desktop.Rendering;
 
@@ -9,15 +11,51 @@ namespace Quivora.Desktop.Rendering;
 /// leaves nothing half-written. Without a folder (or when it cannot be written) everything is made
 /// afresh, as before.
 /// </summary>
-public sealed class DrawingCache
+public sealed unsafe class DrawingCache : IDisposable
 {
     private readonly string? _folder;
+    private readonly ConcurrentDictionary<string, Image> _prefetched = new(StringComparer.Ordinal);
+    private Task? _prefetch;
 
     public DrawingCache(string? dataDirectory)
     {
         if (dataDirectory == null) return;
         var build = typeof(DrawingCache).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
         _folder = Path.Combine(dataDirectory, "cache", "drawing-" + build);
+    }
+
+    /// <summary>
+    /// Starts decoding every cached picture, with its mip pictures, on another thread: plain CPU
+    /// work that needs no window, so it runs while the window opens.
+    /// </summary>
+    public void Prefetch()
+    {
+        if (_folder == null || !Directory.Exists(_folder)) return;
+        var folder = _folder;
+        _prefetch = Task.Run(() =>
+        {
+            foreach (var path in Directory.GetFiles(folder, "*.png"))
+            {
+                var image = Raylib.LoadImage(path);
+                if (image.Data == null) continue;
+                Raylib.ImageMipmaps(ref image);
+                _prefetched[Path.GetFileName(path)] = image;
+            }
+        });
+    }
+
+    /// <summary>A cached picture decoded ahead, with its mip pictures, or null; the caller owns it.</summary>
+    public Image? TakePicture(string name)
+    {
+        try
+        {
+            _prefetch?.Wait();
+        }
+        catch (AggregateException e)
+        {
+            Log.Warning($"Drawing cache: reading ahead failed ({e.InnerException?.Message}); pictures are read one by one.");
+        }
+        return _prefetched.TryRemove(name, out var image) ? image : null;
     }
 
     /// <summary>The path of a cached file, or null when there is no cache.</summary>
@@ -43,5 +81,19 @@ public sealed class DrawingCache
         {
             Log.Warning($"Drawing cache: cannot write {name} ({e.Message}); it is made again next time.");
         }
+    }
+
+    /// <summary>Lets go of the pictures read ahead that nobody took.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            _prefetch?.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
+        foreach (var image in _prefetched.Values) Raylib.UnloadImage(image);
+        _prefetched.Clear();
     }
 }

@@ -62,7 +62,7 @@ public static unsafe class FontAtlasFile
     /// <summary>The atlas with its smaller pictures made here, on the CPU: a fraction of what a software GPU takes.</summary>
     private static Texture2D ToTexture(Image image)
     {
-        Raylib.ImageMipmaps(ref image);
+        if (image.Mipmaps <= 1) Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         return texture;
@@ -87,7 +87,7 @@ public static unsafe class FontAtlasFile
             for (var i = 0; i < count; i++)
                 values[i] = (r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(),
                     new Rectangle(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()));
-            var image = Raylib.LoadImage(atlas);
+            var image = cache.TakePicture($"font-{key}.png") ?? Raylib.LoadImage(atlas);
             if (image.Width <= 0) return false;
             font.BaseSize = baseSize;
             font.GlyphCount = count;

@@ -72,7 +72,7 @@ public sealed unsafe class SpriteLibrary : IDisposable
 
     private static Texture2D LoadCached(string name, DrawingCache cache)
     {
-        var image = Raylib.LoadImage(cache.PathOf(FileName(name))!);
+        var image = cache.TakePicture(FileName(name)) ?? Raylib.LoadImage(cache.PathOf(FileName(name))!);
         var size = SizeOf(name);
         if (image.Width != size || image.Height != size)
         {
@@ -112,7 +112,7 @@ public sealed unsafe class SpriteLibrary : IDisposable
 
     private static Texture2D ToTexture(Raylib_cs.Image image)
     {
-        Raylib.ImageMipmaps(ref image);
+        if (image.Mipmaps <= 1) Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);

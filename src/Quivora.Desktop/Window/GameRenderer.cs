@@ -27,10 +27,10 @@ public sealed class GameRenderer : IDisposable
     private readonly CanvasTargets _canvasTargets = new();
     private readonly List<CanvasLayer> _layers = new();
 
-    /// <param name="dataDirectory">Where the painted sprites and the font atlas are kept between starts; null makes them afresh.</param>
-    public GameRenderer(string assetsDirectory, string? dataDirectory = null)
+    /// <param name="cache">Where the painted sprites and the font atlas are kept between starts; none makes them afresh.</param>
+    public GameRenderer(string assetsDirectory, DrawingCache? cache = null)
     {
-        var cache = new DrawingCache(dataDirectory);
+        cache ??= new DrawingCache(null);
         _font = new FontSet(assetsDirectory, cache);
         _sprites = new SpriteLibrary(assetsDirectory, cache);
         _scene = new SceneRenderer(_font, _sprites);

@@ -15,33 +15,25 @@ internal static class LevelScan
     /// <summary>
     /// Adds the road's gates, enemies and fever pickups that are still open, placed by their distance
     /// along <paramref name="road"/> and their side of its centre line. Gates under one parent share a
-    /// group. The pickups also go into <paramref name="fevers"/>, to read their timers later.
+    /// group, and so do the panels of one wall. The pickups also go into <paramref name="fevers"/>, to read
+    /// their timers later.
     /// </summary>
     public static void Collect(World world, Spline road, List<RunObstacle> obstacles, List<MovingGateWatch> moving,
         List<FeverSystem> fevers)
     {
         var forks = Forks(world);
+        var groups = new List<Transform>();
         CollectEnemies(world, road, forks, obstacles);
         CollectFevers(world, road, forks, obstacles, fevers);
-        CollectWalls(world, road, forks, obstacles);
+        CollectWalls(world, road, forks, obstacles, groups);
         CollectHorde(world, road, obstacles);
-        var parents = new List<Transform>();
         foreach (var door in world.FindObjectsOfType<Door>(false))
         {
             if (door.IsUsed) continue;
             var box = door.GetComponent<BoxCollider>();
             if (box == null || !box.Enabled) continue;
             var parent = door.Transform.Parent;
-            var group = -1;
-            if (parent != null)
-            {
-                group = parents.IndexOf(parent);
-                if (group < 0)
-                {
-                    group = parents.Count;
-                    parents.Add(parent);
-                }
-            }
+            var group = GroupOf(parent, groups);
             var (distance, lateral, branch) = Where(road, forks, door.Transform.TransformPoint(box.Center));
             var halfWidth = box.Size.X * MathF.Abs(door.Transform.LossyScale.X) / 2f;
             var obstacle = new RunObstacle(EffectOf(door.Bonus), door.Amount, distance, lateral, halfWidth, group, Branch: branch);
@@ -101,8 +93,23 @@ internal static class LevelScan
         }
     }
 
-    /// <summary>The panels of the road's walls that are still armed, each with its price.</summary>
-    private static void CollectWalls(World world, Spline road, List<RoadFork> forks, List<RunObstacle> obstacles)
+    /// <summary>The group of what stands under <paramref name="owner"/>: one number an owner, -1 for none.</summary>
+    private static int GroupOf(Transform? owner, List<Transform> groups)
+    {
+        if (owner == null) return -1;
+        var group = groups.IndexOf(owner);
+        if (group >= 0) return group;
+        groups.Add(owner);
+        return groups.Count - 1;
+    }
+
+    /// <summary>
+    /// The panels of the road's walls that are still armed, each with its price. A wall's panels are one
+    /// group: a swarm too wide for a side panel also meets the middle, and then the middle's price is
+    /// what counts, whichever panel the physics step happens to report first.
+    /// </summary>
+    private static void CollectWalls(World world, Spline road, List<RoadFork> forks, List<RunObstacle> obstacles,
+        List<Transform> groups)
     {
         foreach (var panel in world.FindObjectsOfType<HitDetector>(false))
         {
@@ -112,7 +119,8 @@ internal static class LevelScan
             var halfWidth = box.Size.X * MathF.Abs(panel.Transform.LossyScale.X) / 2f;
             var middle = panel.shieldSide == HitDetector.ShieldSide.Middle;
             var share = panel.wallShieldSystem?.dedutionAmount ?? WallShieldSystem.ClampShare(0f);
-            obstacles.Add(new RunObstacle(middle ? ObstacleEffect.Empty : ObstacleEffect.Share, 0, distance, lateral, halfWidth, -1,
+            var group = GroupOf(panel.wallShieldSystem?.Transform, groups);
+            obstacles.Add(new RunObstacle(middle ? ObstacleEffect.Empty : ObstacleEffect.Share, 0, distance, lateral, halfWidth, group,
                 Share: share, Branch: branch));
         }
     }

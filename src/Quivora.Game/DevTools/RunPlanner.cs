@@ -1,3 +1,5 @@
+using Quivora.Game.Run;
+
 namespace Quivora.Game.DevTools;
 
 /// <summary>
@@ -172,23 +174,34 @@ public sealed class RunPlanner
             for (var s = 0; s < _states; s++)
             for (var b = 0; b < LaneCount; b++)
             {
-                var best = 0;
+                // More arrows is not always better here: a wider swarm meets more (the middle of a
+                // wall), so every count that can reach the lane is tried, not only the largest.
+                var after = 0;
+                var state = s;
                 var bestA = -1;
                 var lo = Math.Max(0, b - shift);
                 var hi = Math.Min(LaneCount - 1, b + shift);
+                var tried = 0;
+                var triedAfter = 0;
+                var triedState = s;
                 for (var a = lo; a <= hi; a++)
                 {
                     var v = _value[s * LaneCount + a];
-                    // Equal counts: the lane nearest, so the line moves no more than it must.
-                    if (v > best || (v == best && v > 0 && Math.Abs(a - b) < Math.Abs(bestA - b)))
+                    if (v <= 0) continue;
+                    if (v != tried)
                     {
-                        best = v;
+                        tried = v;
+                        triedState = s;
+                        triedAfter = Evaluate(r, LaneX(b), v, ref triedState);
+                    }
+                    // Equal outcomes: the lane nearest, so the line moves no more than it must.
+                    if (triedAfter > after || (triedAfter == after && triedAfter > 0 && Math.Abs(a - b) < Math.Abs(bestA - b)))
+                    {
+                        after = triedAfter;
+                        state = triedState;
                         bestA = a;
                     }
                 }
-                if (best <= 0) continue;
-                var state = s;
-                var after = Evaluate(r, LaneX(b), best, ref state);
                 if (after <= 0) continue;
                 var slot = state * LaneCount + b;
                 if (after <= _next[slot]) continue;
@@ -252,7 +265,7 @@ public sealed class RunPlanner
     public float HalfWidth(int count, float lateral)
     {
         var reach = _reach[Math.Clamp(count, 0, _reach.Length - 1)];
-        var squeeze = count >= 2 ? MathF.Max(0.5f, 1f - MathF.Abs(lateral) / 2f) : 1f;
+        var squeeze = count >= 2 ? MathF.Max(GatesNavigator.MinSqueeze, 1f - MathF.Abs(lateral) / 2f) : 1f;
         return reach * squeeze;
     }
 

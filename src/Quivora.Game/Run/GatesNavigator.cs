@@ -17,6 +17,8 @@ namespace Quivora.Game.Run;
 public sealed class GatesNavigator : Component, IGateRun
 {
     public const float MOVE_MAX = 1.45f;
+    /// <summary>The narrowest the squeeze makes the swarm, reached 1 unit off centre.</summary>
+    public const float MinSqueeze = 0.5f;
 
     public FinishLine? FinishLine;
     public ArrowSpawner? ArrowSpawner;
@@ -143,14 +145,18 @@ public sealed class GatesNavigator : Component, IGateRun
         if (arrowHolder != null) arrowHolder.FollowSpeed = 0f;
     }
 
-    /// <summary>The further off centre, the narrower the swarm: full width at 0, half at 1 unit.</summary>
+    /// <summary>
+    /// The further off centre, the narrower the swarm: full width at 0, half from 1 unit out. Beyond
+    /// 1 unit the width is half whatever physics step last saw the mover inside it, so a quick swerve
+    /// to the edge leaves the swarm no wider than a slow one (a wall's middle pane stays out of reach).
+    /// </summary>
     public void SqueezeLeftRight()
     {
         if (leftRightMover == null) return;
         lrPercentage = MathF.Abs(leftRightMover.LocalPosition.X);
         maxFloat = MathUtil.InverseLerp(2f, 0f, lrPercentage);
-        if (maxFloat > 0.5f && ArrowSpawner != null && ArrowSpawner.CurrentArrowCount >= 2 && Swarm != null)
-            Swarm.LocalScale = new Vector3(maxFloat, 1f, 1f);
+        if (ArrowSpawner != null && ArrowSpawner.CurrentArrowCount >= 2 && Swarm != null)
+            Swarm.LocalScale = new Vector3(MathF.Max(maxFloat, MinSqueeze), 1f, 1f);
     }
 
     public void OnFinishLineScalar()

@@ -51,6 +51,23 @@ public class DefaultProgressionTests
     }
 
     [Fact]
+    public void LevelEighteenIsWonAfterLevelSeventeenInTheSameSession()
+    {
+        // The swarm swerves from 0.75 to -1.3 before level 18's wall: its width out there must not
+        // depend on where the physics steps fell during the swerve, or its edge brushes the middle pane.
+        using var game = new GameHarness(h =>
+        {
+            h.Store.SetInt(StorageKeyConstants.Level, 17);
+            h.Store.SetInt(IdleIncrementMediator.ArrowLevelKey, 12);
+        });
+        var run = new AutoPlayRun(game, new AutoPlayerSettings { Upgrades = false });
+        run.PlayUntil(() => game.StoredLevel > 18, 2 * 75 * 60);
+        var report = run.ReportText();
+        Assert.True(run.Report.Rows.All(r => r.Won == true), report);
+        Assert.Equal(new[] { 17, 18 }, run.Report.Rows.Select(r => r.RawLevel));
+    }
+
+    [Fact]
     public void APlayerWhoNeverSteersLosesSeveralLevels()
     {
         var lost = new List<int>();

@@ -113,12 +113,15 @@ public class RunPlannerTests
 
     private static RunObstacle Fever(float at, float side) => new(ObstacleEffect.Fever, 0, at, side, 0.65f, -1);
 
-    /// <summary>A wall across the road: side panels from the edges to the middle panel, 1.2 wide at the centre.</summary>
-    private static RunObstacle[] Wall(float at, float share = 0.5f) => new[]
+    /// <summary>
+    /// A wall across the road: side panels from the edges to the middle panel, 1.2 wide at the centre;
+    /// its panels are one group, as the level scan gives them.
+    /// </summary>
+    private static RunObstacle[] Wall(float at, float share = 0.5f, int group = 9) => new[]
     {
-        new RunObstacle(ObstacleEffect.Share, 0, at, -1.2f, 0.6f, -1, Share: share),
-        new RunObstacle(ObstacleEffect.Empty, 0, at, 0f, 0.6f, -1),
-        new RunObstacle(ObstacleEffect.Share, 0, at, 1.2f, 0.6f, -1, Share: share),
+        new RunObstacle(ObstacleEffect.Share, 0, at, -1.2f, 0.6f, group, Share: share),
+        new RunObstacle(ObstacleEffect.Empty, 0, at, 0f, 0.6f, group),
+        new RunObstacle(ObstacleEffect.Share, 0, at, 1.2f, 0.6f, group, Share: share),
     };
 
     [Fact]
@@ -172,5 +175,21 @@ public class RunPlannerTests
         Assert.Equal(10, planner.Plan(0, 20, 0f, 0f));
         var x = planner.TargetLateral(0);
         Assert.True(MathF.Abs(x) - planner.HalfWidth(20, x) > 0.6f, $"at {x} the swarm still reaches the middle");
+    }
+
+    [Fact]
+    public void ASwarmTooWideForASidePanelIsJudgedByTheMiddleItAlsoMeets()
+    {
+        // Above 150 arrows the swarm reaches 2 either side (1 at the edge, squeezed), so from a side panel
+        // it still meets the middle one; the half a side panel would leave is narrow, but the middle
+        // takes everything in the same step, so no side is safe for 300 arrows.
+        var reach = Enumerable.Range(0, 302).Select(n => n > 150 ? 2f : 0.3f).ToArray();
+        Assert.Equal(0, new RunPlanner(Wall(30f), reach, Speed, 10f).Plan(0, 300, 0f, 0f));
+
+        // A loss before the wall that makes the swarm narrow enough is the way through.
+        var obstacles = Pair(10f, 0, ObstacleEffect.Subtract, 200, ObstacleEffect.Add, 1).Concat(Wall(30f)).ToArray();
+        var planner = new RunPlanner(obstacles, reach, Speed, 10f);
+        Assert.Equal(50, planner.Plan(0, 300, 0f, 0f));
+        Assert.Equal((100, 50), (planner.PredictedCount(0), planner.PredictedCount(1)));
     }
 }

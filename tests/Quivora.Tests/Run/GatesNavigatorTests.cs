@@ -154,11 +154,12 @@ public class GatesNavigatorTests
     [InlineData(0f, 5, 1f)]
     [InlineData(0.6f, 5, 0.7f)]
     [InlineData(-0.6f, 5, 0.7f)]
-    [InlineData(1.0f, 5, 0.8f)]
-    [InlineData(1.2f, 5, 0.8f)]
-    [InlineData(-1.45f, 5, 0.8f)]
+    // A jump past 1 unit within one physics step: half width, not the 0.8 of the last step inside.
+    [InlineData(1.0f, 5, 0.5f)]
+    [InlineData(1.2f, 5, 0.5f)]
+    [InlineData(-1.45f, 5, 0.5f)]
     [InlineData(0.6f, 1, 1f)]
-    public void SqueezeNarrowsTheSwarmOffCentreAndKeepsTheLastWidthBeyondOneUnit(float x, int count, float scale)
+    public void SqueezeNarrowsTheSwarmOffCentreToHalfWidthFromOneUnitOutHoweverFastItGotThere(float x, int count, float scale)
     {
         var run = new RunFixture(arrowObjects: 10, active: count);
         run.AddRun();
