@@ -59,10 +59,12 @@ public static class Program
         using var session = built;
         try
         {
-            // A data directory that cannot be used ends here too, with its own message.
+            // The window host is the only code that touches raylib; headless runs never load it. It
+            // starts the session itself, while the window opens. A data directory that cannot be
+            // used ends here too, with its own message.
+            if (!options.Headless) return WindowHost.Run(session);
             session.Start();
-            // The window host is the only code that touches raylib; headless runs never load it.
-            return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
+            return HeadlessHost.Run(session);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

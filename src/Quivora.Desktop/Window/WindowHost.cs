@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using System.Numerics;
 using Quivora.Desktop.Ads;
 using Quivora.Desktop.Audio;
@@ -32,20 +33,32 @@ public static class WindowHost
 
     public static int Run(AppSession session)
     {
+        // The game boots on another thread while the window opens (no game code runs meanwhile; the
+        // main loop starts after it is done), and the cached pictures are decoded beside it.
+        var starting = Task.Run(session.Start);
         using var drawingCache = new DrawingCache(session.DataDir);
         // raylib crashes instead of failing when X11 has no display to open, so look first.
         using (var probe = DisplayProbe.Open())
         {
             if (probe.Problem != null)
             {
+                Finish(starting);
                 Log.Error(probe.Problem);
                 return 1;
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            // The cached pictures are decoded while the window opens.
             drawingCache.Prefetch();
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(DefaultWidth, DefaultHeight, "Quivora");
+        }
+        try
+        {
+            Finish(starting);
+        }
+        catch
+        {
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            throw;
         }
         if (!Raylib.IsWindowReady())
         {
@@ -159,6 +172,19 @@ public static class WindowHost
         var mouse = area.ToGamePixels(Raylib.GetMousePosition() * WindowScale());
         MouseButtonEvents.Feed(input, mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
         foreach (var (key, code) in KeyMap.Pairs) input.FeedKey(key, Raylib.IsKeyDown(code));
+    }
+
+    /// <summary>Waits for the session's start; a failure in it is thrown as itself.</summary>
+    private static void Finish(Task starting)
+    {
+        try
+        {
+            starting.Wait();
+        }
+        catch (AggregateException e) when (e.InnerException != null)
+        {
+            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+        }
     }
 
     /// <summary>Render pixels per window unit (above 1 on high-density screens).</summary>
