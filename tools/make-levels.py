@@ -192,6 +192,33 @@ def fork_of(level, rows):
     return row, {"at": at, "merge": merge, "left": {"objects": [row]}, "right": {"objects": [right]}}
 
 
+# The levels whose double gates are wide: the road width every pair of the level is laid out for.
+WIDE = {2: 1.5, 7: 1.2}
+
+
+def wide_layout(width):
+    """A wide double gate's layout, as the game's authoring step (DoubleGateSystem.ExtendRoad) makes it:
+    side pillars 2 x width out, panels that wide, number holders halfway to the middle pillar at
+    (0, 2, 0) and scaled 0.4 of it, the road at least 0.45 of it wide. Index 0 is the right side."""
+    a = 2 * width
+    r = lambda v: round(v, 4)
+    return {"width": width, "pillars": [[r(a), 2, 0], [r(-a), 2, 0]], "panels": [[r(a), 1, 1], [r(a), 1, 1]],
+            "holders": [[r(a / 2), 2, 0], [r(-a / 2), 2, 0]], "holderScale": r(0.4 * a), "roadScale": [r(0.45 * a), 1, 1]}
+
+
+def widen(level, data):
+    data.pop("doubleGateWidth", None)
+    width = WIDE.get(level)
+    pairs = [o for o in data["objects"] if o["kind"] == "doubleGate"]
+    pairs += [o for f in data.get("forks", []) for b in ("left", "right") for o in f[b]["objects"] if o["kind"] == "doubleGate"]
+    for o in pairs:
+        o.pop("layout", None)
+        if width:
+            o["layout"] = wide_layout(width)
+    if width:
+        data["doubleGateWidth"] = width
+
+
 def tune(level, rows):
     for row in rows:
         pair = TUNED_PAIRS.get(level, {}).get(row["at"])
@@ -246,6 +273,7 @@ def build(level):
             scenery[spot:spot + 1] = [{"kind": "forcingZone", "at": zone[0], "length": zone[1]}]
         placed = [r for r in rows if r is not row]
     data["objects"] = scenery + placed
+    widen(level, data)
     assert best_count(start, rows) == best, f"Level_{level}: the opening pair does not bring the laid-out swarm"
     return path, data, best, always_left(start, rows), rows
 

@@ -35,6 +35,7 @@ internal static class ProcessState
         Gameplay.ResetForTests();
         Door.ResetForTests();
         JunctionSwitcher.ResetForTests();
+        DynamicDoorsManager.ResetForTests();
         PoolWarmUp.ResetForTests();
         FinishLine.CrossedTheLine.Clear();
         FeverSystem.OnFeverMode.Clear();

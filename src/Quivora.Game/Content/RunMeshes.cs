@@ -12,7 +12,7 @@ public static class RunMeshes
     public const float GateHeight = 2.6f;
 
     [NotReset("meshes built once, shared by every world")]
-    private static Mesh? _arrow, _glass;
+    private static Mesh? _arrow, _glass, _pillar, _beam;
     [NotReset("meshes built once, shared by every world")]
     private static readonly Dictionary<float, Mesh> GateFrames = new();
     [NotReset("meshes built once, shared by every world")]
@@ -26,6 +26,21 @@ public static class RunMeshes
     /// Drawn a little stouter than a real arrow so it reads at the camera's distance.
     /// </summary>
     public static Mesh Arrow => _arrow ??= BuildArrow();
+
+    /// <summary>
+    /// A wide double gate's pillar, its pivot 2 above the road (where the layout puts it): a white post
+    /// from the road up past the glass, with a gold cap.
+    /// </summary>
+    public static Mesh Pillar => _pillar ??= new MeshBuilder()
+        .AddRoundedBox(new Vector3(0.34f, 3.1f, 0.34f), 0.06f, new Color(0.97f, 0.97f, 1f), new Vector3(0f, -0.45f, 0f))
+        .AddRoundedBox(new Vector3(0.46f, 0.22f, 0.46f), 0.06f, Color.FromHex("#F2B233"), new Vector3(0f, 1.15f, 0f))
+        .AddRoundedBox(new Vector3(0.46f, 0.16f, 0.46f), 0.05f, new Color(0.85f, 0.86f, 0.92f), new Vector3(0f, -1.92f, 0f))
+        .ToMesh("Pillar");
+
+    /// <summary>The top bar of a wide gate's panel, 1 long from its pivot along +x, to be scaled to the panel.</summary>
+    public static Mesh Beam => _beam ??= new MeshBuilder()
+        .AddBox(new Vector3(1f, 0.12f, 0.12f), new Color(0.97f, 0.97f, 1f), new Vector3(0.5f, 0f, 0f))
+        .ToMesh("Beam");
 
     /// <summary>A gate's white frame around a pane <paramref name="width"/> wide: two posts and a top bar.</summary>
     public static Mesh GateFrame(float width)

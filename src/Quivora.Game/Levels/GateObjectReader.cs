@@ -10,7 +10,10 @@ namespace Quivora.Game.Levels;
 public static class GateObjectReader
 {
     private static readonly string[] GateMembers = { "kind", "at", "side", "op", "value" };
-    private static readonly string[] PairMembers = { "kind", "at", "left", "right" };
+    private static readonly string[] PairMembers = { "kind", "at", "left", "right", "layout" };
+    private static readonly string[] LayoutMembers = { "width", "pillars", "panels", "holders", "holderScale", "roadScale" };
+    public const float MaxDoubleGateWidth = 5f;
+    private const float MaxLayoutCoordinate = 25f;
     private static readonly string[] MovingMembers = { "kind", "at", "side", "op", "value", "duration" };
     private static readonly string[] OperationMembers = { "op", "value" };
 
@@ -36,7 +39,8 @@ public static class GateObjectReader
         {
             var left = OperationIn(Required(item, "left", field), field + ".left");
             var right = OperationIn(Required(item, "right", field), field + ".right");
-            return new LevelGate(GateLayout.pair, at, 0f, left, right);
+            var wide = item.TryGetProperty("layout", out var layoutElement) ? ReadLayout(layoutElement, field + ".layout") : null;
+            return new LevelGate(GateLayout.pair, at, 0f, left, right, 0f, wide);
         }
         var side = item.TryGetProperty("side", out var s) ? LevelFileReader.RequireNumber(s, field + ".side") : 0f;
         var gate = OperationOf(item, field);
@@ -45,6 +49,46 @@ public static class GateObjectReader
         if (duration <= 0f) throw new LevelFileException(field + ".duration", $"{duration} must be greater than 0");
         return new LevelGate(GateLayout.moving, at, side, gate, null, duration);
     }
+
+    public static float ReadWidth(JsonElement e, string field)
+    {
+        var width = LevelFileReader.RequireNumber(e, field);
+        if (width <= 0f || width > MaxDoubleGateWidth)
+            throw new LevelFileException(field, $"{width} is outside the double gate widths (above 0, at most {MaxDoubleGateWidth})");
+        return width;
+    }
+
+    /// <summary>A wide double gate's stored layout: two of each piece, coordinates and scales in bounds.</summary>
+    private static DoubleGateLayout ReadLayout(JsonElement e, string field)
+    {
+        LevelFileReader.RequireObject(e, field, LayoutMembers);
+        var width = ReadWidth(Required(e, "width", field), field + ".width");
+        var holderScale = Scale(LevelFileReader.RequireNumber(Required(e, "holderScale", field), field + ".holderScale"), field + ".holderScale");
+        var road = Vector(Required(e, "roadScale", field), field + ".roadScale");
+        Scale(road.X, field + ".roadScale");
+        return new DoubleGateLayout(width, Pair(e, "pillars", field), Pair(e, "panels", field), Pair(e, "holders", field), holderScale, road);
+    }
+
+    private static System.Numerics.Vector3[] Pair(JsonElement e, string name, string field)
+    {
+        var f = $"{field}.{name}";
+        var array = Required(e, name, field);
+        if (array.ValueKind != JsonValueKind.Array || array.GetArrayLength() != 2) throw new LevelFileException(f, "must hold 2 vectors, right then left");
+        return new[] { Vector(array[0], f + "[0]"), Vector(array[1], f + "[1]") };
+    }
+
+    private static System.Numerics.Vector3 Vector(JsonElement e, string field)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 3) throw new LevelFileException(field, "must be [x, y, z]");
+        var v = new System.Numerics.Vector3(LevelFileReader.RequireNumber(e[0], field), LevelFileReader.RequireNumber(e[1], field),
+            LevelFileReader.RequireNumber(e[2], field));
+        if (MathF.Abs(v.X) > MaxLayoutCoordinate || MathF.Abs(v.Y) > MaxLayoutCoordinate || MathF.Abs(v.Z) > MaxLayoutCoordinate)
+            throw new LevelFileException(field, $"is outside -{MaxLayoutCoordinate}..{MaxLayoutCoordinate}");
+        return v;
+    }
+
+    private static float Scale(float v, string field) =>
+        v > 0f && v <= 10f ? v : throw new LevelFileException(field, $"{v} is outside the scales (above 0, at most 10)");
 
     private static GateOperation OperationIn(JsonElement e, string field)
     {

@@ -37,6 +37,9 @@ public sealed class LevelFile
     /// <summary>The horde on the road (the file's one "horde" object), if the level has one.</summary>
     public LevelHorde? Horde;
 
+    /// <summary>The road width every double gate is laid out for (the wide double gates' width), if the level has wide ones.</summary>
+    public float? DoubleGateWidth;
+
     /// <summary>The forks of the road, in road order, each with its two branches.</summary>
     public LevelFork[] Forks = Array.Empty<LevelFork>();
 

@@ -11,7 +11,7 @@ namespace Quivora.Game.Levels;
 /// </summary>
 public static class LevelFileReader
 {
-    private static readonly string[] TopMembers = { "format", "road", "finishLine", "formation", "tutorial", "objects", "bonusTrack", "forks" };
+    private static readonly string[] TopMembers = { "format", "road", "finishLine", "formation", "tutorial", "objects", "bonusTrack", "forks", "doubleGateWidth" };
     private static readonly string[] RoadMembers = { "points", "width" };
     private static readonly string[] FormationMembers = { "active", "arrows" };
     private static readonly string[] ObjectMembers = { "kind", "at", "side" };
@@ -99,6 +99,9 @@ public static class LevelFileReader
                     out level.ForcingZones);
             if (root.TryGetProperty("forks", out var forks))
                 level.Forks = ForkReader.Read(forks, level, length);
+            if (root.TryGetProperty("doubleGateWidth", out var gateWidth))
+                level.DoubleGateWidth = GateObjectReader.ReadWidth(gateWidth, "doubleGateWidth");
+            CheckDoubleGates(level);
             if (root.TryGetProperty("bonusTrack", out var bonusTrack))
                 level.BonusTrack = BonusTrackReader.Read(bonusTrack, "bonusTrack");
             return level;
@@ -171,6 +174,26 @@ public static class LevelFileReader
         wallList = walls.ToArray();
         zoneList = zones.ToArray();
         return list.ToArray();
+    }
+
+    /// <summary>Every double gate has the one width of the level: a layout made for another width is stale.</summary>
+    private static void CheckDoubleGates(LevelFile level)
+    {
+        var gates = new List<LevelGate>(level.Gates);
+        foreach (var fork in level.Forks)
+        {
+            gates.AddRange(fork.Left.Gates);
+            gates.AddRange(fork.Right.Gates);
+        }
+        foreach (var g in gates)
+        {
+            if (g.Wide == null) continue;
+            if (level.DoubleGateWidth is not { } width)
+                throw new LevelFileException("doubleGateWidth", $"is missing: the double gate at {g.At} is laid out for {g.Wide.Width}");
+            if (MathF.Abs(width - g.Wide.Width) > 1e-3f)
+                throw new LevelFileException("doubleGateWidth",
+                    $"{width} differs from the {g.Wide.Width} the double gate at {g.At} is laid out for; lay it out again");
+        }
     }
 
     private static Vector3[] ReadPoints(JsonElement array, string field, int max)

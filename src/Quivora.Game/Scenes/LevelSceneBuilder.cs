@@ -9,6 +9,7 @@ using Quivora.Game.Content;
 using Quivora.Game.Core;
 using Quivora.Game.LevelEnd;
 using Quivora.Game.Levels;
+using Quivora.Game.Run;
 
 namespace Quivora.Game.Scenes;
 
@@ -72,6 +73,8 @@ internal static class LevelSceneBuilder
         }
 
         BuildGround(level);
+        if (level.DoubleGateWidth is { } gateWidth)
+            new GameObject(nameof(DynamicDoorsManager)).AddComponent<DynamicDoorsManager>().roadAndGateWidth = gateWidth;
         new GameObject(Tags.MidEnemies) { Tag = Tags.MidEnemies };
         var doors = new GameObject(Tags.Doors) { Tag = Tags.Doors };
 

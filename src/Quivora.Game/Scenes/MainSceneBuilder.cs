@@ -49,6 +49,11 @@ internal static class MainSceneBuilder
         // The tracker hears of No-Ads purchases from the store's listener, which must exist first.
         new GameObject("PurchaseAPI").AddComponent<PurchaseAPI>();
         new GameObject("Tracker").AddComponent<Tracker>().LevelLoader = loader;
+        // Set up before it wakes, as a scene file would: it reads its switch once, when created.
+        var roadKill = new GameObject(nameof(RoadKill));
+        roadKill.SetActive(false);
+        roadKill.AddComponent<RoadKill>().LevelLoader = loader;
+        roadKill.SetActive(true);
         new GameObject("NotificationScheduler").AddComponent<NotificationScheduler>().LevelLoader = loader;
         new GameObject("RateUsPopupDisplayer").AddComponent<RateUsPopupDisplayer>().LevelLoader = loader;
 
