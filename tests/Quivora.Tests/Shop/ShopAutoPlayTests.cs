@@ -22,10 +22,10 @@ public class ShopAutoPlayTests
         run.PlayUntil(() => game.StoredLevel > 20, 20 * 90 * 60, () => network!.Update(game.World.Clock.RealTime));
 
         var report = run.ReportText();
-        // Every level is won; a retry is allowed, since some seeds cost the plain player a level too.
+        // Every level is won at the first attempt.
         for (var level = 1; level <= 20; level++)
             Assert.True(run.Report.Rows.Count(r => r.RawLevel == level && r.Won == true) == 1, $"raw level {level}\n{report}");
-        Assert.True(run.Report.Rows.Count(r => r.Won == false) <= 2, report);
+        Assert.DoesNotContain(run.Report.Rows, r => r.Won == false);
         var unlocked = ArrowSkins.All.Skip(1).Where(s => game.Store.GetInt(s.Name, 0) == 1).Select(s => s.Name).ToList();
         // Every skin up to level 20 comes either from the unlock screen or the random unlock.
         Assert.Equal(ShopCatalogue.UnlockLevels.Count(l => l > 1 && l <= 20), unlocked.Count);
