@@ -66,6 +66,32 @@ public class ForkFileTests
     }
 
     [Fact]
+    public void ABranchsObjectsStandOnItsRoadAndTheTrunkHasNoRoadBetweenTheBranches()
+    {
+        var text = "{" + Road + ", \"forks\": [" + Fork(right: "{\"objects\": [{\"kind\": \"minion\", \"at\": 58, \"side\": 0.5}, " +
+            "{\"kind\": \"fever\", \"at\": 62}, {\"kind\": \"wall\", \"at\": 64, \"layout\": \"side\", \"side\": 0.925}]}") + "]}";
+        var source = new LevelSource("fork", "/nowhere/Level_fork.json", LevelFileReader.Parse(text), text);
+        using var game = new Quivora.Tests.Game.GameHarness(onlyLevel: source).StepToFirstLevel();
+        var fork = game.World.FindObjectOfType<RoadFork>(false)!;
+
+        // The right branch runs 3.4 right of the trunk between its bends; its objects are placed from it.
+        var enemy = game.World.FindObjectsOfType<Quivora.Game.Combat.Enemy>(false).Single(e => e.Transform.Position.Z < 59f);
+        Assert.Equal(LevelFork.Spread + 0.5f, enemy.Transform.Position.X, 1);
+        Assert.Equal(58f, enemy.Transform.Position.Z, 0);
+        var fever = game.World.FindObjectOfType<FeverSystem>(false)!;
+        Assert.Equal(LevelFork.Spread, fever.Transform.Position.X, 1);
+        // The left branch's pair, each gate half its road either side of the branch's centre line.
+        var doors = game.World.FindObjectsOfType<Door>(false);
+        Assert.Equal(2, doors.Count);
+        Assert.All(doors, d => Assert.InRange(d.Transform.Position.X, -LevelFork.Spread - 1f, -LevelFork.Spread + 1f));
+        var wall = game.World.FindObjectOfType<Quivora.Game.Combat.WallShieldSystem>(false)!;
+        Assert.Equal(LevelFork.Spread, wall.Transform.Position.X, 1);
+        Assert.Single(fork.Trunk!.GetComponent<Quivora.Engine.Paths.RoadMesh>()!.Gaps);
+        Assert.Same(fork.Left, fork.GetComponent<Quivora.Engine.Paths.JunctionNode>()!.Connections[1].Spline);
+        Assert.Same(fork.Right, fork.GetComponent<Quivora.Engine.Paths.JunctionNode>()!.Connections[2].Spline);
+    }
+
+    [Fact]
     public void FourShippedLevelsForkAndOneOfThemForcesTheLeftBranch()
     {
         var scenes = Path.Combine(Quivora.Tests.Game.GameHarness.RepositoryAssets, "Gameplay", "Scenes");

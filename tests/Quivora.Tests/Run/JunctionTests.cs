@@ -185,6 +185,47 @@ public class JunctionTests
     }
 
     [Fact]
+    public void SteeringFramesBeforeAndAfterTheSwitchAllocateNothing()
+    {
+        var fork = new Fork();
+        fork.Run.Holder.FollowSpeed = 8.5f;
+        fork.Run.Holder.SetDistance(10f);
+        fork.Run.Step(5);
+        var x = 0.5f;
+        void Frames()
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                x = -x;
+                fork.Run.Mover.LocalPosition = new Vector3(x, 0f, 0f);
+                fork.Run.Step();
+            }
+        }
+        AllocationProbe.AssertAllocatesNothing(Frames);
+        fork.Run.Holder.SetDistance(45f);
+        fork.Run.Holder.Spline = fork.Left;
+        fork.Run.Holder.SetDistance(6f);
+        AllocationProbe.AssertAllocatesNothing(Frames);
+    }
+
+    [Fact]
+    public void CubeAISendsItsAgentToTheTargetOnce()
+    {
+        new World { RethrowExceptions = true }.MakeCurrent();
+        var target = new GameObject("Target").Transform;
+        target.Position = new Vector3(4f, 0f, 6f);
+        var cube = new GameObject("Cube");
+        var agent = cube.AddComponent<Quivora.Engine.Navigation.NavigationAgent>();
+        cube.AddComponent<CubeAI>().target = target;
+        World.Current.Step(1 / 60f);
+
+        Assert.Equal(target.Position, agent.Destination);
+        target.Position = new Vector3(-4f, 0f, 0f);
+        World.Current.Step(1 / 60f);
+        Assert.Equal(new Vector3(4f, 0f, 6f), agent.Destination);
+    }
+
+    [Fact]
     public void AnotherRoadUserTakesARandomConnectionAndAtAMergeOnlyOneThatLeadsOn()
     {
         var fork = new Fork();
