@@ -2,7 +2,6 @@ using Quivora.Engine.Core;
 using Quivora.Engine.Input;
 using Quivora.Engine.Paths;
 using Quivora.Engine.Storage;
-using Quivora.Game.Boot;
 using Quivora.Game.Core;
 using Quivora.Game.Run;
 
@@ -26,19 +25,13 @@ public sealed class BusiestRun
 
     public BusiestRun()
     {
-        ProcessState.Reset();
         var store = new MemoryStore();
         store.SetInt(StorageKeyConstants.Level, 17);
-        World = new World(seed: 1) { Store = store }.MakeCurrent();
-        GameBoot.Start(World, new GameBootOptions { AssetsDirectory = FindAssets() });
-        for (var i = 0; i < 600 && World.FindWithTag("Gameplay") == null; i++) World.Step(1 / 60f);
-        World.Step(1 / 60f);
+        World = BenchGame.Boot(store);
         _spawner = World.FindWithTag("Gameplay")!.GetComponent<ArrowSpawner>()!;
         _holder = World.FindWithTag("ArrowHolder")!.GetComponent<PathFollower>()!;
         _doors = World.FindObjectsOfType<Door>(false).ToArray();
-        World.Input.FeedKey(Key.Space, true);
-        World.Step(1 / 60f);
-        World.Input.FeedKey(Key.Space, false);
+        BenchGame.StartRun(World);
         // One whole lap first, so every buffer has reached the size the run needs.
         for (var i = 0; i < 1800; i++) Frame();
     }
@@ -63,15 +56,5 @@ public sealed class BusiestRun
     {
         _holder.SetDistance(LapStart);
         foreach (var door in _doors) door.Reopen();
-    }
-
-    internal static string FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "Gameplay", "Scenes"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("No assets/Gameplay/Scenes above the benchmark.");
     }
 }

@@ -1,9 +1,7 @@
 using Quivora.Engine.Core;
-using Quivora.Engine.Input;
 using Quivora.Engine.Paths;
 using Quivora.Engine.Physics;
 using Quivora.Engine.Storage;
-using Quivora.Game.Boot;
 using Quivora.Game.Combat;
 using Quivora.Game.Core;
 using Quivora.Game.Levels;
@@ -41,18 +39,12 @@ public class HordeShotFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        ProcessState.Reset();
-        _world = new World(seed: 1) { Store = new MemoryStore() }.MakeCurrent();
         var source = new LevelSource("largest-horde", "/nowhere/Level_largest-horde.json", LevelFileReader.Parse(Level), Level);
-        GameBoot.Start(_world, new GameBootOptions { AssetsDirectory = BusiestRun.FindAssets(), OnlyLevel = source });
-        for (var i = 0; i < 600 && _world.FindWithTag(Tags.Gameplay) == null; i++) _world.Step(1 / 60f);
-        _world.Step(1 / 60f);
+        _world = BenchGame.Boot(new MemoryStore(), source);
         var gameplay = _world.FindWithTag(Tags.Gameplay)!.GetComponent<Gameplay>()!;
         _spawner = gameplay.GetComponent<ArrowSpawner>()!;
         _horde = gameplay.HordeController!;
-        _world.Input.FeedKey(Key.Space, true);
-        _world.Step(1 / 60f);
-        _world.Input.FeedKey(Key.Space, false);
+        BenchGame.StartRun(_world);
         _world.FindWithTag(Tags.ArrowHolder)!.GetComponent<PathFollower>()!.FollowSpeed = 0f;
         _arrow = _world.FindWithTag(Tags.SingleArrow)!.GetComponent<Collider>()!;
         _horde.runAtStartGame = true;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Quivora.Engine.Core;
-using Quivora.Engine.Input;
 using Quivora.Engine.Paths;
 using Quivora.Engine.Storage;
-using Quivora.Game.Boot;
 using Quivora.Game.Combat;
 using Quivora.Game.Core;
 using Quivora.Game.Run;
@@ -39,13 +37,9 @@ public class WallShatterFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        ProcessState.Reset();
         var store = new MemoryStore();
         store.SetInt(StorageKeyConstants.Level, 18);
-        _world = new World(seed: 1) { Store = store }.MakeCurrent();
-        GameBoot.Start(_world, new GameBootOptions { AssetsDirectory = BusiestRun.FindAssets() });
-        for (var i = 0; i < 600 && _world.FindWithTag(Tags.Gameplay) == null; i++) _world.Step(1 / 60f);
-        _world.Step(1 / 60f);
+        _world = BenchGame.Boot(store);
         _spawner = _world.FindWithTag(Tags.Gameplay)!.GetComponent<ArrowSpawner>()!;
         _holder = _world.FindWithTag(Tags.ArrowHolder)!.GetComponent<PathFollower>()!;
         _mover = _world.FindWithTag(Tags.LeftRightMover)!.Transform;
@@ -53,9 +47,7 @@ public class WallShatterFrameBenchmark
         var road = _holder.Spline!;
         _wallAt = road.DistanceAt(road.Project(_wall.Transform.Position));
         WallShieldSystem.shieldIsHit.Add(() => _shattered++);
-        _world.Input.FeedKey(Key.Space, true);
-        _world.Step(1 / 60f);
-        _world.Input.FeedKey(Key.Space, false);
+        BenchGame.StartRun(_world);
         _speed = _holder.FollowSpeed;
         for (var i = 0; i < 5; i++)
         {
