@@ -1,42 +1,35 @@
 using System.Numerics;
+using Quivora.Desktop.Dialogs;
 using Quivora.Desktop.Rendering;
-using Quivora.Engine.UI;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using static Quivora.Desktop.Dialogs.DialogPainter;
 
 namespace Quivora.Desktop.Review;
 
 /// <summary>Draws the simulated rating dialog over the finished scene, in the look of the game's popups.</summary>
 public sealed class ReviewDialogDrawer
 {
-    private static readonly RColor Dim = new(10, 15, 36, 165);
-    private static readonly RColor Card = new(250, 250, 255, 255);
-    private static readonly RColor Shadow = new(0, 0, 0, 70);
-    private static readonly RColor Ink = new(41, 51, 82, 255);
-    private static readonly RColor Muted = new(126, 134, 156, 255);
-    private static readonly RColor Blue = new(61, 158, 255, 255);
-    private static readonly RColor BlueShade = new(38, 112, 204, 255);
-    private static readonly RColor Grey = new(226, 230, 240, 255);
-    private static readonly RColor GreyShade = new(200, 205, 218, 255);
-    private static readonly RColor Gold = new(255, 196, 46, 255);
     private static readonly RColor GoldShade = new(222, 146, 20, 255);
     private static readonly RColor EmptyStar = new(214, 219, 232, 255);
-    private static readonly RColor White = new(255, 255, 255, 255);
 
+    private readonly DialogPainter _painter;
     private readonly FontSet _font;
     private readonly Vector2[] _star = new Vector2[10];
 
-    public ReviewDialogDrawer(FontSet font) => _font = font;
+    public ReviewDialogDrawer(FontSet font)
+    {
+        _painter = new DialogPainter(font);
+        _font = font;
+    }
 
     /// <summary>Draws into the current target, <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(SimulatedReview review, int width, int height)
     {
         if (!review.IsDialogOpen) return;
-        Raylib.DrawRectangle(0, 0, width, height, Dim);
         var c = ReviewDialogLayout.Card(width, height);
         var s = c.Width;
-        Raylib.DrawRectangleRounded(Rec(c.X, c.Y + s * 0.02f, c.Width, c.Height), 0.12f, 12, Shadow);
-        Raylib.DrawRectangleRounded(Rec(c.X, c.Y, c.Width, c.Height), 0.12f, 12, Card);
+        DrawCard(c, width, height);
 
         DrawGameIcon(new Vector2(c.X + s * 0.5f, c.Y + s * 0.14f), s * 0.1f);
         _font.DrawCentered("喜欢 Quivora 吗？", c.X + s * 0.5f, c.Y + s * 0.27f, s * 0.085f, Ink);
@@ -52,20 +45,10 @@ public sealed class ReviewDialogDrawer
 
         var submit = ReviewDialogLayout.SubmitButton(width, height);
         var ready = review.ChosenStars > 0;
-        DrawButton(submit, ready ? Blue : Grey, ready ? BlueShade : GreyShade, "提交", ready ? White : Muted);
+        _painter.DrawButton(submit, ready ? Blue : Grey, ready ? BlueShade : GreyShade, "提交", ready ? White : Muted);
         var later = ReviewDialogLayout.LaterButton(width, height);
         _font.DrawCentered("以后再说", later.Center.X, later.Center.Y - later.Height * 0.25f, later.Height * 0.45f, Muted);
-        _font.DrawCentered("Simulated rating dialog - nothing is sent", c.X + s * 0.5f, c.YMax + s * 0.04f, s * 0.04f,
-            new RColor(220, 226, 240, 255));
-    }
-
-    private void DrawButton(Rect r, RColor face, RColor shade, string label, RColor ink)
-    {
-        var depth = r.Height * 0.08f;
-        Raylib.DrawRectangleRounded(Rec(r.X, r.Y + depth, r.Width, r.Height), 1f, 16, shade);
-        Raylib.DrawRectangleRounded(Rec(r.X, r.Y, r.Width, r.Height), 1f, 16, face);
-        var size = r.Height * 0.5f;
-        _font.DrawCentered(label, r.Center.X, r.Center.Y - size * 0.55f, size, ink);
+        _painter.DrawNote("Simulated rating dialog - nothing is sent", c);
     }
 
     /// <summary>A five-pointed star, point up.</summary>
@@ -94,6 +77,4 @@ public sealed class ReviewDialogDrawer
         Raylib.DrawTriangle(new Vector2(c.X + r * 0.12f, c.Y + r * 0.45f), new Vector2(c.X + r * 0.12f, c.Y + r * 0.7f),
             new Vector2(c.X + r * 0.45f, c.Y + r * 0.75f), Gold);
     }
-
-    private static Rectangle Rec(float x, float y, float w, float h) => new(x, y, w, h);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quivora.Desktop.Dialogs;
 using Quivora.Engine.UI;
 
 namespace Quivora.Desktop.Review;
@@ -8,12 +9,7 @@ public static class ReviewDialogLayout
 {
     public const int Stars = 5;
 
-    public static Rect Card(float width, float height)
-    {
-        var w = width * 0.84f;
-        var h = w * 1.05f;
-        return new Rect((width - w) * 0.5f, (height - h) * 0.5f, w, h);
-    }
+    public static Rect Card(float width, float height) => DialogLayout.Card(width, height, 1.05f);
 
     /// <summary>The square a star (0 to 4) is drawn in and answers presses in.</summary>
     public static Rect Star(int index, float width, float height)
@@ -25,17 +21,9 @@ public static class ReviewDialogLayout
         return new Rect(left + index * (size + gap), c.Y + c.Width * 0.5f, size, size);
     }
 
-    public static Rect SubmitButton(float width, float height)
-    {
-        var c = Card(width, height);
-        return new Rect(c.X + c.Width * 0.1f, c.Y + c.Width * 0.72f, c.Width * 0.8f, c.Width * 0.15f);
-    }
+    public static Rect SubmitButton(float width, float height) => DialogLayout.Part(Card(width, height), 0.1f, 0.72f, 0.8f, 0.15f);
 
-    public static Rect LaterButton(float width, float height)
-    {
-        var c = Card(width, height);
-        return new Rect(c.X + c.Width * 0.1f, c.Y + c.Width * 0.9f, c.Width * 0.8f, c.Width * 0.12f);
-    }
+    public static Rect LaterButton(float width, float height) => DialogLayout.Part(Card(width, height), 0.1f, 0.9f, 0.8f, 0.12f);
 
     /// <summary>What <paramref name="point"/> hits; for a star, <paramref name="star"/> is how many stars it gives (1 to 5).</summary>
     public static ReviewDialogButton HitTest(Vector2 point, float width, float height, out int star)

@@ -1,3 +1,4 @@
+using Quivora.Desktop.Dialogs;
 using Quivora.Engine.UI;
 
 namespace Quivora.Desktop.Store;
@@ -5,24 +6,11 @@ namespace Quivora.Desktop.Store;
 /// <summary>Where the store dialog and its buttons sit in the game area, in its pixels (origin top left).</summary>
 public static class StoreDialogLayout
 {
-    public static Rect Card(float width, float height)
-    {
-        var w = width * 0.84f;
-        var h = w * 1.2f;
-        return new Rect((width - w) * 0.5f, (height - h) * 0.5f, w, h);
-    }
+    public static Rect Card(float width, float height) => DialogLayout.Card(width, height, 1.2f);
 
-    public static Rect BuyButton(float width, float height)
-    {
-        var c = Card(width, height);
-        return new Rect(c.X + c.Width * 0.1f, c.Y + c.Width * 0.68f, c.Width * 0.8f, c.Width * 0.16f);
-    }
+    public static Rect BuyButton(float width, float height) => DialogLayout.Part(Card(width, height), 0.1f, 0.68f, 0.8f, 0.16f);
 
-    public static Rect CancelButton(float width, float height)
-    {
-        var c = Card(width, height);
-        return new Rect(c.X + c.Width * 0.1f, c.Y + c.Width * 0.88f, c.Width * 0.8f, c.Width * 0.13f);
-    }
+    public static Rect CancelButton(float width, float height) => DialogLayout.Part(Card(width, height), 0.1f, 0.88f, 0.8f, 0.13f);
 
     /// <summary>The small link under the buttons that makes the payment fail, as a declined card would.</summary>
     public static Rect DeclineButton(float width, float height)

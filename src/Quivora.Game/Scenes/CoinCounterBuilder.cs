@@ -40,6 +40,10 @@ public static class CoinCounterBuilder
         label.Color = Color.White;
         label.Alignment = TextAlignment.Center;
         label.OutlineWidth = 3f;
+        // A big balance shrinks to fit the plate rather than breaking onto a second line.
+        label.WordWrap = false;
+        label.AutoSize = true;
+        label.FontSizeMin = 28f;
 
         var counter = go.AddComponent<CoinCounter>();
         counter.Coin = animator;
