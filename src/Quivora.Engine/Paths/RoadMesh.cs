@@ -129,6 +129,8 @@ public sealed class RoadMesh : Component
                 near = far;
             }
         }
+        var wasBareLeft = false;
+        var wasBareRight = false;
         for (var j = 0; j < slices; j++)
         {
             var far = Frame(spline, spline.PercentAt(length * (j + 1) / slices));
@@ -138,8 +140,14 @@ public sealed class RoadMesh : Component
                 continue;
             }
             var mid = length * (j + 0.5f) / slices;
+            var bareLeft = IsBare(mid, -1f);
+            var bareRight = IsBare(mid, 1f);
             Slice(near, far, stripeSlices > 0 && (j / stripeSlices) % 2 == 1, hw, outer, eh, dp, line, stripeSlices,
-                IsBare(mid, -1f), IsBare(mid, 1f));
+                bareLeft, bareRight);
+            // Where a curb starts or stops along the road, close its end.
+            if (j > 0 && bareLeft != wasBareLeft) Cap(near, bareLeft ? 1f : -1f, -outer, -hw, 0f, eh, EdgeColor);
+            if (j > 0 && bareRight != wasBareRight) Cap(near, bareRight ? 1f : -1f, hw, outer, 0f, eh, EdgeColor);
+            (wasBareLeft, wasBareRight) = (bareLeft, bareRight);
             near = far;
         }
 

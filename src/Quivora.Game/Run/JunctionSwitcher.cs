@@ -27,8 +27,9 @@ public sealed class JunctionSwitcher : Component
     protected override void Awake()
     {
         Instance = this;
-        leftRightMover = GameObject.FindWithTag(Tags.LeftRightMover)?.Transform;
-        splineFollower = leftRightMover?.GameObject.GetComponentInParent<PathFollower>();
+        // A builder that set them (as a scene file would) is kept; otherwise they are found.
+        leftRightMover ??= GameObject.FindWithTag(Tags.LeftRightMover)?.Transform;
+        splineFollower ??= leftRightMover?.GameObject.GetComponentInParent<PathFollower>();
         leftOrRight = 2;
         _onNodePassed = OnNodePassed;
     }
