@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quivora.Desktop.Dialogs;
 using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Input;
 using Quivora.Engine.Services;
@@ -27,7 +28,7 @@ public sealed class SimulatedReview : IReviewService
     private ReviewOperation? _launch;
     private float _realNow;
     private float _openedAt;
-    private bool _justOpened;
+    private readonly DialogPointer _pointer = new();
     private int _tickets;
 
     /// <param name="ratingFile">Where a submitted rating goes (rating.json in the data directory).</param>
@@ -80,7 +81,7 @@ public sealed class SimulatedReview : IReviewService
         _launch = op;
         ChosenStars = 0;
         _openedAt = _realNow;
-        _justOpened = true;
+        _pointer.Opened();
         _input?.Block(this);
         Log.Info("Review: showing the rating dialog.");
         return op;
@@ -107,13 +108,7 @@ public sealed class SimulatedReview : IReviewService
     /// <summary>The game's pointer this frame: a release on a star or a button. The release that opened the dialog is not one.</summary>
     public void HandlePointer(InputState input, float width, float height)
     {
-        if (_launch == null) return;
-        if (_justOpened)
-        {
-            _justOpened = false;
-            return;
-        }
-        if (input.PointerUp) Tap(input.PointerPosition, new Vector2(width, height));
+        if (_launch != null && _pointer.Released(input)) Tap(input.PointerPosition, new Vector2(width, height));
     }
 
     /// <summary>A click at <paramref name="point"/> in a game area of <paramref name="areaSize"/> pixels; true when it hit the dialog's controls.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quivora.Desktop.Dialogs;
 using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Input;
 using Quivora.Engine.Services;
@@ -33,7 +34,7 @@ public sealed class SimulatedStore : IPurchasingService, IStoreController, IExte
     private float _now;
     private float _readyAt = float.PositiveInfinity;
     private float _dialogOpenedAt;
-    private bool _dialogJustOpened;
+    private readonly DialogPointer _pointer = new();
     private Product? _inProgress;
     private StoreDialogButton _queuedAnswer;
     private readonly HashSet<string> _reportedReceipts = new(StringComparer.Ordinal);
@@ -142,7 +143,7 @@ public sealed class SimulatedStore : IPurchasingService, IStoreController, IExte
             case StoreMode.Ask:
                 IsDialogOpen = true;
                 _dialogOpenedAt = _now;
-                _dialogJustOpened = true;
+                _pointer.Opened();
                 _input?.Block(this);
                 Log.Info($"Store: asking to buy '{product.Id}' for {Price}.");
                 break;
@@ -207,13 +208,7 @@ public sealed class SimulatedStore : IPurchasingService, IStoreController, IExte
     /// </summary>
     public void HandlePointer(InputState input, float width, float height)
     {
-        if (!IsDialogOpen) return;
-        if (_dialogJustOpened)
-        {
-            _dialogJustOpened = false;
-            return;
-        }
-        if (input.PointerUp) Tap(input.PointerPosition, new Vector2(width, height));
+        if (IsDialogOpen && _pointer.Released(input)) Tap(input.PointerPosition, new Vector2(width, height));
     }
 
     /// <summary>A click at <paramref name="point"/> in a game area of <paramref name="areaSize"/> pixels; true when it answered the dialog.</summary>

@@ -99,6 +99,28 @@ public class PurchaseAPITests
         Assert.Equal(1, f.Granted);
     }
 
+    [Fact]
+    public void TheReleaseThatOpenedTheDialogDoesNotAnswerIt()
+    {
+        using var f = new PurchaseFixture(StoreMode.Ask);
+        f.Advance();
+        f.Purchases.BuyNoAds();
+        var input = f.Game.Input;
+        var buy = StoreDialogLayout.BuyButton(540f, 960f).Center;
+
+        // The tap that asked to buy comes up where the buy button now stands.
+        for (var i = 0; i < 2; i++)
+        {
+            input.FeedPointer(buy, true);
+            input.BeginFrame();
+            input.FeedPointer(buy, false);
+            input.BeginFrame();
+            f.Shop.HandlePointer(input, 540f, 960f);
+            Assert.Equal(i == 0, f.Shop.IsDialogOpen);
+        }
+        Assert.True(f.OwnsNoAds);
+    }
+
     [Theory]
     [InlineData(StoreDialogButton.Cancel, "UserCancelled")]
     [InlineData(StoreDialogButton.Decline, "PaymentDeclined")]

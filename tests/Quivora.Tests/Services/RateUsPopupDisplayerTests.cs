@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quivora.Desktop.Review;
 using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Input;
 using Quivora.Engine.Storage;
 using Quivora.Game.Boot;
 using Quivora.Game.Core;
@@ -115,5 +116,32 @@ public sealed class RateUsPopupDisplayerTests
         review.Update(3f);
         Assert.True(launch.IsDone);
         Assert.Equal(0, review.StoredStars);
+    }
+
+    [Fact]
+    public void TheReleaseThatOpenedTheDialogDoesNotChooseAStar()
+    {
+        var input = new InputState();
+        var review = new SimulatedReview(ReviewMode.Show, new MemoryStore(), () => DateTime.Now, input);
+        var request = review.RequestReviewFlow();
+        review.Update(0f);
+        review.LaunchReviewFlow(request.Ticket!);
+        var star = ReviewDialogLayout.Star(3, 540f, 960f).Center;
+
+        // The tap that ended the win popup comes up where the fourth star now stands.
+        Release(input, star);
+        review.HandlePointer(input, 540f, 960f);
+        Assert.Equal(0, review.ChosenStars);
+        Release(input, star);
+        review.HandlePointer(input, 540f, 960f);
+        Assert.Equal(4, review.ChosenStars);
+    }
+
+    private static void Release(InputState input, Vector2 at)
+    {
+        input.FeedPointer(at, true);
+        input.BeginFrame();
+        input.FeedPointer(at, false);
+        input.BeginFrame();
     }
 }
