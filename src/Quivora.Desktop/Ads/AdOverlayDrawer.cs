@@ -33,7 +33,12 @@ public sealed class AdOverlayDrawer
 
     private readonly FontSet _font;
 
-    public AdOverlayDrawer(FontSet font) => _font = font;
+    public AdOverlayDrawer(FontSet font)
+    {
+        _font = font;
+        // The statics are made now, not when the first ad shows in the middle of a level.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(AdOverlayDrawer).TypeHandle);
+    }
 
     /// <summary>Draws into the current target, <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(SimulatedAdNetwork network, int width, int height)
