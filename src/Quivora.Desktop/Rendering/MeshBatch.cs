@@ -12,8 +12,8 @@ public sealed class MeshBatch
         Material = material;
     }
 
-    public Mesh Mesh { get; }
-    public Material Material { get; }
+    public Mesh Mesh { get; private set; }
+    public Material Material { get; private set; }
     public int Count { get; private set; }
 
     /// <summary>The renderer's frame number when the batch last had objects.</summary>
@@ -34,4 +34,12 @@ public sealed class MeshBatch
     }
 
     public void Clear() => Count = 0;
+
+    /// <summary>Makes a spare batch serve another mesh and material, keeping its transforms' room.</summary>
+    public void Reuse(Mesh mesh, Material material)
+    {
+        Mesh = mesh;
+        Material = material;
+        Count = 0;
+    }
 }

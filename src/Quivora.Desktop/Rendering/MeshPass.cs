@@ -16,6 +16,9 @@ public sealed unsafe class MeshPass : IDisposable
 {
     private const int InstancingFrom = 6;
     private const int ForgetAfterFrames = 600;
+    // A material swapped mid-level (an enemy's hit flash, a platform lighting up) makes a new batch in
+    // that frame; it comes from these, made up front, so it allocates nothing.
+    private const int SpareBatches = 96;
 
     /// <summary>For a renderer without a material: white, so the mesh's vertex colours show as they are.</summary>
     public static readonly Material DefaultMaterial = new("Default", EColor.White);
@@ -25,7 +28,8 @@ public sealed unsafe class MeshPass : IDisposable
     private readonly LitShader _single = LitShader.Single();
     private readonly LitShader _instanced = LitShader.Instanced();
     private readonly GpuMeshCache _meshes = new();
-    private readonly Dictionary<(Mesh, Material), MeshBatch> _batchByKey = new();
+    private readonly Dictionary<(Mesh, Material), MeshBatch> _batchByKey = new(SpareBatches * 2);
+    private readonly Stack<MeshBatch> _spare = new(SpareBatches);
     private readonly List<MeshBatch> _batches = new();
     private readonly List<(Mesh, Material)> _stale = new();
     private int _frame;
@@ -36,6 +40,11 @@ public sealed unsafe class MeshPass : IDisposable
     /// <summary>Triangles sent this frame, and of the meshes looked at, how many were left out as unseen.</summary>
     public int Triangles { get; private set; }
     public int Culled { get; private set; }
+
+    public MeshPass()
+    {
+        for (var i = 0; i < SpareBatches; i++) _spare.Push(new MeshBatch(GroundMesh, DefaultMaterial));
+    }
 
     public int GpuMeshes => _meshes.Count;
     public int Batches => _batchByKey.Count;
@@ -76,7 +85,8 @@ public sealed unsafe class MeshPass : IDisposable
             }
             if (!_batchByKey.TryGetValue((mesh, material), out var batch))
             {
-                batch = new MeshBatch(mesh, material);
+                if (_spare.TryPop(out batch)) batch.Reuse(mesh, material);
+                else batch = new MeshBatch(mesh, material);
                 _batchByKey[(mesh, material)] = batch;
             }
             if (batch.Count == 0) _batches.Add(batch);
@@ -139,7 +149,8 @@ public sealed unsafe class MeshPass : IDisposable
             var keepFrom = levelUnloaded ? _frame : _frame - ForgetAfterFrames;
             foreach (var (key, batch) in _batchByKey)
                 if (batch.LastUsed < keepFrom) _stale.Add(key);
-            foreach (var key in _stale) _batchByKey.Remove(key);
+            foreach (var key in _stale)
+                if (_batchByKey.Remove(key, out var gone) && _spare.Count < SpareBatches) _spare.Push(gone);
             _stale.Clear();
         }
         _meshes.EndFrame(levelUnloaded);
