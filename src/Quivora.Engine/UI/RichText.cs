@@ -13,6 +13,18 @@ public static class RichText
     public static void Parse(string text, float baseSize, List<LabelRun> runs)
     {
         runs.Clear();
+        // Plain text is one run of the text itself: a counter changing its number parses for free.
+        if (!text.Contains('<'))
+        {
+            if (text.Length > 0) runs.Add(new LabelRun(text, null, false, null));
+            return;
+        }
+        ParseMarkup(text, baseSize, runs);
+    }
+
+    // Apart from Parse: its closure is made on entry, so plain text would pay for it too.
+    private static void ParseMarkup(string text, float baseSize, List<LabelRun> runs)
+    {
         var colors = new Stack<Color>();
         var sizes = new Stack<float>();
         var bold = 0;

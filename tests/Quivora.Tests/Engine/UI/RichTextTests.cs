@@ -18,6 +18,7 @@ public class RichTextTests
         { "<color=#GG0000>x", new[] { "<color=#GG0000>x|-|False|-" } },
         { "<sprite=x>", new[] { "<sprite=x>|-|False|-" } },
         { "", Array.Empty<string>() },
+        { "x 1 250\n3", new[] { "x 1 250\n3|-|False|-" } },
     };
 
     [Theory]
@@ -27,6 +28,18 @@ public class RichTextTests
         var runs = new List<LabelRun>();
         RichText.Parse(text, 40f, runs);
         Assert.Equal(expected, runs.Select(Describe));
+    }
+
+    [Fact]
+    public void PlainTextParsesWithoutAllocating()
+    {
+        var runs = new List<LabelRun>(4);
+        AllocationProbe.AssertAllocatesNothing(() =>
+        {
+            RichText.Parse("125", 40f, runs);
+            RichText.Parse("免费 3", 40f, runs);
+        });
+        Assert.Equal("免费 3", runs.Single().Text);
     }
 
     [Fact]
