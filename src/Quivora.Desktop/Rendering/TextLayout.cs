@@ -12,8 +12,9 @@ public sealed class TextLayout
     /// <summary>An inline sprite is a square this many times the line height.</summary>
     public const float SpriteScale = 1.1f;
 
-    private readonly List<LaidGlyph> _glyphs = new();
-    private readonly List<(int Start, int End, float Width, float Height)> _lines = new();
+    // Room for a short label from the start, so a new one needs no growing.
+    private readonly List<LaidGlyph> _glyphs = new(16);
+    private readonly List<(int Start, int End, float Width, float Height)> _lines = new(2);
 
     public IReadOnlyList<LaidGlyph> Glyphs => _glyphs;
     public int LineCount => _lines.Count;

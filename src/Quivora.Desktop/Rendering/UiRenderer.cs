@@ -18,6 +18,8 @@ namespace Quivora.Desktop.Rendering;
 public sealed unsafe class UiRenderer : IDisposable
 {
     private const int RoundSegments = 10;
+    // A label first shown mid-level (a coin popup's "+13") takes its layout from these, made up front.
+    private const int SpareLayouts = 32;
 
     private sealed class CachedLayout
     {
@@ -32,6 +34,7 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly SpriteLibrary _sprites;
     private readonly Dictionary<Label, CachedLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Label> _forget = new();
+    private readonly Stack<CachedLayout> _spare = new(SpareLayouts);
     private readonly List<Canvas> _cameraCanvases = new();
     private Rect? _scissor;
     private float _targetHeight;
@@ -41,6 +44,8 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         _font = font;
         _sprites = sprites;
+        for (var i = 0; i < SpareLayouts; i++) _spare.Push(new CachedLayout());
+        _layouts.EnsureCapacity(SpareLayouts * 4);
     }
 
     /// <summary>The root canvases in camera space found by <see cref="BeginFrame"/>, in draw order.</summary>
@@ -261,7 +266,8 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         if (!_layouts.TryGetValue(label, out var c))
         {
-            c = new CachedLayout();
+            if (!_spare.TryPop(out c)) c = new CachedLayout();
+            c.Text = null;
             _layouts[label] = c;
         }
         if (!ReferenceEquals(c.Text, label.Text) || c.FontSize != label.FontSize || c.Width != size.X || c.Height != size.Y ||
@@ -343,7 +349,8 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         foreach (var label in _layouts.Keys)
             if (label.IsDestroyed) _forget.Add(label);
-        foreach (var label in _forget) _layouts.Remove(label);
+        foreach (var label in _forget)
+            if (_layouts.Remove(label, out var gone) && _spare.Count < SpareLayouts) _spare.Push(gone);
         _forget.Clear();
     }
 
