@@ -50,7 +50,15 @@ public sealed class LogOutput : IDisposable
         if (_file == null) return;
         try
         {
-            _file.WriteLine($"{DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture)} {Tag(level)} {line}");
+            // Pieces written one by one: some lines come every physics step (a forcing zone's), and a
+            // stamped string per line would be an allocation per frame.
+            Span<char> stamp = stackalloc char[32];
+            DateTime.UtcNow.TryFormat(stamp, out var length, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+            _file.Write(stamp[..length]);
+            _file.Write(' ');
+            _file.Write(Tag(level));
+            _file.Write(' ');
+            _file.WriteLine(line);
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {

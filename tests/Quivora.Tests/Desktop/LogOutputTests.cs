@@ -36,4 +36,16 @@ public sealed class LogOutputTests : IDisposable
 
         Assert.Equal(["kept"], capture.Lines);
     }
+
+    [Fact]
+    public void ALineWrittenToTheFileAllocatesNothing()
+    {
+        // Some lines come every physics step (a forcing zone's), so a line must not cost a frame's allocation.
+        using var output = new LogOutput(_dir, TextWriter.Null);
+        AllocationProbe.AssertAllocatesNothing(() =>
+        {
+            for (var i = 0; i < 50; i++) Log.Info("Setting path number True ");
+        });
+        Assert.Contains("INFO  Setting path number True ", File.ReadAllText(Path.Combine(_dir, LogOutput.FileName)));
+    }
 }
