@@ -43,8 +43,7 @@ public sealed class Transform
         get
         {
             var p = _localPosition;
-            for (var t = Parent; t != null; t = t.Parent)
-                p = t._localPosition + Vector3.Transform(p * t._localScale, t._localRotation);
+            for (var t = Parent; t != null; t = t.Parent) p = t._localPosition + Rotate(p * t._localScale, t._localRotation);
             return p;
         }
         set => _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
@@ -55,7 +54,7 @@ public sealed class Transform
         get
         {
             var r = _localRotation;
-            for (var t = Parent; t != null; t = t.Parent) r = Quaternion.Concatenate(r, t._localRotation);
+            for (var t = Parent; t != null; t = t.Parent) r = Concatenate(r, t._localRotation);
             return r;
         }
         set => LocalRotation = Parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(Parent.Rotation));
@@ -81,10 +80,36 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local)
     {
         var p = local;
-        for (var t = this; t != null; t = t.Parent)
-            p = t._localPosition + Vector3.Transform(p * t._localScale, t._localRotation);
+        for (var t = this; t != null; t = t.Parent) p = t._localPosition + Rotate(p * t._localScale, t._localRotation);
         return p;
     }
+
+    /// <summary>
+    /// <see cref="TransformPoint"/> of <paramref name="local"/>, <see cref="Rotation"/> and
+    /// <see cref="LossyScale"/> in one walk up the parents, with the same arithmetic: the physics step
+    /// asks for all three of every collider.
+    /// </summary>
+    internal void GetWorld(Vector3 local, out Vector3 point, out Quaternion rotation, out Vector3 scale)
+    {
+        var p = _localPosition + Rotate(local * _localScale, _localRotation);
+        var r = _localRotation;
+        var s = _localScale;
+        for (var t = Parent; t != null; t = t.Parent)
+        {
+            p = t._localPosition + Rotate(p * t._localScale, t._localRotation);
+            r = Concatenate(r, t._localRotation);
+            s *= t._localScale;
+        }
+        point = p;
+        rotation = r;
+        scale = s;
+    }
+
+    // Most transforms are not rotated, and rotating by the identity gives the same bits; skipping it
+    // halves the cost of the walks up the parents.
+    private static Vector3 Rotate(Vector3 v, Quaternion q) => q.IsIdentity ? v : Vector3.Transform(v, q);
+
+    private static Quaternion Concatenate(Quaternion r, Quaternion q) => q.IsIdentity ? r : Quaternion.Concatenate(r, q);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {

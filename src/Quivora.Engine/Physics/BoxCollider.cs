@@ -10,9 +10,8 @@ public sealed class BoxCollider : Collider
 
     internal override void UpdateShape()
     {
-        var rot = Transform.Rotation;
-        var half = Abs(Size * Transform.LossyScale) * 0.5f;
-        var c = Transform.TransformPoint(Center);
+        Transform.GetWorld(Center, out var c, out var rot, out var lossy);
+        var half = Abs(Size * lossy) * 0.5f;
         var ax = Vector3.Transform(Vector3.UnitX, rot);
         var ay = Vector3.Transform(Vector3.UnitY, rot);
         var az = Vector3.Transform(Vector3.UnitZ, rot);

@@ -15,7 +15,8 @@ public sealed class CapsuleCollider : Collider
 
     internal override void UpdateShape()
     {
-        var s = Abs(Transform.LossyScale);
+        Transform.GetWorld(Center, out var c, out var rotation, out var lossy);
+        var s = Abs(lossy);
         float along, across;
         Vector3 axis;
         switch (Direction)
@@ -26,8 +27,7 @@ public sealed class CapsuleCollider : Collider
         }
         var r = Radius * across;
         var halfSegment = MathF.Max(0f, Height * along * 0.5f - r);
-        var c = Transform.TransformPoint(Center);
-        var dir = Vector3.Transform(axis, Transform.Rotation) * halfSegment;
+        var dir = (rotation.IsIdentity ? axis : Vector3.Transform(axis, rotation)) * halfSegment;
         var p0 = c - dir;
         var p1 = c + dir;
         Shape.Kind = ShapeKind.Capsule;

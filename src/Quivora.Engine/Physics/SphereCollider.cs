@@ -10,9 +10,9 @@ public sealed class SphereCollider : Collider
 
     internal override void UpdateShape()
     {
-        var s = Abs(Transform.LossyScale);
+        Transform.GetWorld(Center, out var c, out _, out var lossy);
+        var s = Abs(lossy);
         var r = Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-        var c = Transform.TransformPoint(Center);
         Shape.Kind = ShapeKind.Sphere;
         Shape.Center = c;
         Shape.Radius = r;
