@@ -12,6 +12,8 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // The world's pose clock at this transform's last change of pose or parent.
+    private long _changed;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -21,14 +23,44 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Touch();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Touch();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Touch();
+        }
+    }
 
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEuler(_localRotation);
-        set => _localRotation = MathUtil.FromEuler(value);
+        set
+        {
+            _localRotation = MathUtil.FromEuler(value);
+            Touch();
+        }
     }
 
     public Matrix4x4 LocalMatrix =>
@@ -46,7 +78,7 @@ public sealed class Transform
             for (var t = Parent; t != null; t = t.Parent) p = t._localPosition + Rotate(p * t._localScale, t._localRotation);
             return p;
         }
-        set => _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -105,6 +137,16 @@ public sealed class Transform
         scale = s;
     }
 
+    /// <summary>True when this transform or one above it has moved, turned, scaled or changed parent since the world's pose clock read <paramref name="clock"/>.</summary>
+    internal bool ChangedSince(long clock)
+    {
+        for (var t = this; t != null; t = t.Parent)
+            if (t._changed > clock) return true;
+        return false;
+    }
+
+    private void Touch() => _changed = ++GameObject.World.PoseClock;
+
     // Most transforms are not rotated, and rotating by the identity gives the same bits; skipping it
     // halves the cost of the walks up the parents.
     private static Vector3 Rotate(Vector3 v, Quaternion q) => q.IsIdentity ? v : Vector3.Transform(v, q);
@@ -149,12 +191,13 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Touch();
         if (worldPositionStays)
         {
             Position = pos;
             Rotation = rot;
             var ps = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+            LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         GameObject.OnParentChanged(wasActive);
     }
@@ -165,6 +208,7 @@ public sealed class Transform
         child.GameObject.Scene?.RemoveRoot(child.GameObject);
         child.Parent = this;
         _children.Add(child);
+        child.Touch();
     }
 
     public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? GameObject.SceneRootIndex();

@@ -29,6 +29,9 @@ public sealed class World
     private const int MaxFixedStepsPerFrame = 8;
 
     private float _fixedAccumulator;
+
+    /// <summary>Counts changes of pose or parent of this world's transforms, so a shape that saw none is kept.</summary>
+    internal long PoseClock;
     private Scene? _defaultScene;
 
     public World(int seed = 0)

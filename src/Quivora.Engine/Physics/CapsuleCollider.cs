@@ -12,9 +12,13 @@ public sealed class CapsuleCollider : Collider
     public float Radius = 0.5f;
     public float Height = 2f;
     public CapsuleDirection Direction = CapsuleDirection.Y;
+    private (Vector3 Center, float Radius, float Height, CapsuleDirection Direction) _used;
+
+    private protected override bool ValuesChanged() => _used != (Center, Radius, Height, Direction);
 
     internal override void UpdateShape()
     {
+        _used = (Center, Radius, Height, Direction);
         Transform.GetWorld(Center, out var c, out var rotation, out var lossy);
         var s = Abs(lossy);
         float along, across;
