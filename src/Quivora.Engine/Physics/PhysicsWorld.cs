@@ -100,6 +100,7 @@ public sealed class PhysicsWorld
     internal void Register(Collider c)
     {
         c.Serial = ++_serial;
+        c.ShapeClock = -1;
         // A copied component carries its original's slot; only an identical entry counts as present.
         if (c.Slot >= 0 && c.Slot < _count && ReferenceEquals(_sorted[c.Slot], c)) return;
         if (_count == _sorted.Length)
@@ -158,10 +159,11 @@ public sealed class PhysicsWorld
         if (_hasHoles) Compact();
         var n = _count;
         var sorted = _sorted;
+        var clock = _world.PoseClock;
         for (var i = 0; i < n; i++)
         {
             var c = sorted[i];
-            c.UpdateShape();
+            c.RefreshShape(clock);
             c.SweepTrigger = c.IsTrigger;
             c.SweepLayer = c.GameObject.Layer & 31;
         }
