@@ -67,6 +67,9 @@ public static class WindowHost
             Log.Error("Cannot open a window (is there a display?); run with --headless to play without one.");
             return 1;
         }
+        // raylib's functions are bound beside the first frames, long before the level's first gate:
+        // bound at its first call instead, a function first used mid-level would allocate there.
+        _ = Task.Run(() => NativeBinding.Prelink(typeof(Raylib)) + NativeBinding.Prelink(typeof(Rlgl)));
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonEvents.Hook();
         Raylib.SetWindowMinSize(180, 320);
