@@ -11,7 +11,8 @@ public sealed class HapticAPI
 {
     private static HapticAPI? _instance;
 
-    internal static void ResetForTests() => _instance = null;
+    // A fresh one rather than none, so a restart's first gate does not make it mid-level.
+    internal static void ResetForTests() => _instance = new HapticAPI();
 
     private HapticAPI() { }
 
