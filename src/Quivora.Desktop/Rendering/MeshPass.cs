@@ -9,7 +9,8 @@ namespace Quivora.Desktop.Rendering;
 
 /// <summary>
 /// The meshes of a frame: those the camera sees, opaque ones batched by mesh and material (one
-/// instanced draw for many copies), glass kept apart to be drawn far to near, and the ground. Owns
+/// instanced draw for many copies, lit per vertex), glass kept apart to be drawn far to near, and
+/// the ground. Only faces towards the eye are drawn: every mesh is closed or has both sides. Owns
 /// the GPU copies of the meshes and the batches, and lets go of those a level leaves behind.
 /// </summary>
 public sealed unsafe class MeshPass : IDisposable
@@ -25,8 +26,12 @@ public sealed unsafe class MeshPass : IDisposable
 
     private static readonly Mesh GroundMesh = MeshBuilder.Plane(1f, 1f);
 
-    private readonly LitShader _single = LitShader.Single();
-    private readonly LitShader _instanced = LitShader.Instanced();
+    // raylib's frame mirrors z, so a face towards the eye arrives wound the way raylib calls its front.
+    private const int CullFaceFront = 0, CullFaceBack = 1;
+
+    private readonly LitShader _perPixel = LitShader.PerPixel();
+    private readonly LitShader _single = LitShader.PerVertex(false);
+    private readonly LitShader _instanced = LitShader.PerVertex(true);
     private readonly GpuMeshCache _meshes = new();
     private readonly Dictionary<(Mesh, Material), MeshBatch> _batchByKey = new(SpareBatches * 2);
     private readonly Stack<MeshBatch> _spare = new(SpareBatches);
@@ -51,6 +56,7 @@ public sealed unsafe class MeshPass : IDisposable
 
     public void SetScene(Vector3 eye, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector3 fogParams)
     {
+        _perPixel.SetScene(RaylibFrame.Point(eye), RaylibFrame.Point(lightDir), lightColor, ambient, fogColor, fogParams);
         _single.SetScene(RaylibFrame.Point(eye), RaylibFrame.Point(lightDir), lightColor, ambient, fogColor, fogParams);
         _instanced.SetScene(RaylibFrame.Point(eye), RaylibFrame.Point(lightDir), lightColor, ambient, fogColor, fogParams);
     }
@@ -97,6 +103,7 @@ public sealed unsafe class MeshPass : IDisposable
 
     public void DrawOpaque()
     {
+        CullAway(true);
         for (var b = 0; b < _batches.Count; b++)
         {
             var batch = _batches[b];
@@ -115,6 +122,7 @@ public sealed unsafe class MeshPass : IDisposable
                 for (var i = 0; i < batch.Count; i++) Raylib.DrawMesh(gpu, _single.Material, batch.Transforms[i]);
             }
         }
+        CullAway(false);
     }
 
     /// <summary>One glass mesh: only its faces towards the eye, so each pixel of it is blended once.</summary>
@@ -123,8 +131,10 @@ public sealed unsafe class MeshPass : IDisposable
         if (r.Mesh == null || !_meshes.TryGet(r.Mesh, out var gpu)) return;
         var m = r.Material ?? DefaultMaterial;
         Triangles += gpu.TriangleCount;
-        _single.SetSurface(RenderColor.ToRaylib(m.Color), RenderColor.Rgb(m.Emission), m.Unlit, frontOnly: true);
-        Raylib.DrawMesh(gpu, _single.Material, RaylibFrame.Model(r.Transform.LocalToWorldMatrix));
+        CullAway(true);
+        _perPixel.SetSurface(RenderColor.ToRaylib(m.Color), RenderColor.Rgb(m.Emission), m.Unlit);
+        Raylib.DrawMesh(gpu, _perPixel.Material, RaylibFrame.Model(r.Transform.LocalToWorldMatrix));
+        CullAway(false);
     }
 
     /// <summary>The ground: a square under the camera that reaches as far as anything is drawn.</summary>
@@ -134,8 +144,28 @@ public sealed unsafe class MeshPass : IDisposable
         var half = MathF.Max(view.Far, 50f) * 1.05f;
         var world = Matrix4x4.CreateScale(half * 2f, 1f, half * 2f) *
                     Matrix4x4.CreateTranslation(view.Eye.X, settings.GroundHeight, view.Eye.Z);
-        _single.SetSurface(RenderColor.ToRaylib(settings.GroundColor), Vector3.Zero, false);
-        Raylib.DrawMesh(gpu, _single.Material, RaylibFrame.Model(world));
+        // Per pixel: its corners lie far out in the fog.
+        CullAway(true);
+        _perPixel.SetSurface(RenderColor.ToRaylib(settings.GroundColor), Vector3.Zero, false);
+        Raylib.DrawMesh(gpu, _perPixel.Material, RaylibFrame.Model(world));
+        CullAway(false);
+    }
+
+    /// <summary>Leaves out faces turned away from the eye, or (off) culls as the rest of the frame expects.</summary>
+    private static void CullAway(bool on)
+    {
+        // Whatever quads wait in raylib's batch were meant to be drawn as they were.
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFaceFront);
+        }
+        else
+        {
+            Rlgl.SetCullFace(CullFaceBack);
+            Rlgl.DisableBackfaceCulling();
+        }
     }
 
     /// <summary>
@@ -160,6 +190,7 @@ public sealed unsafe class MeshPass : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _perPixel.Dispose();
         _single.Dispose();
         _instanced.Dispose();
     }
