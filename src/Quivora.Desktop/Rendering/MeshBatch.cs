@@ -16,6 +16,12 @@ public sealed class MeshBatch
     public Material Material { get; private set; }
     public int Count { get; private set; }
 
+    /// <summary>Renderers counted for it while the pass sizes its batches.</summary>
+    public int Sizing { get; set; }
+
+    /// <summary>True for a batch sized for the level's renderers: kept while the level lasts.</summary>
+    public bool Pinned { get; set; }
+
     /// <summary>The renderer's frame number when the batch last had objects.</summary>
     public int LastUsed { get; set; }
 
@@ -24,13 +30,17 @@ public sealed class MeshBatch
 
     public void Add(in Matrix4x4 model)
     {
-        if (Count == Transforms.Length)
-        {
-            var bigger = new Matrix4x4[Transforms.Length * 2];
-            Array.Copy(Transforms, bigger, Count);
-            Transforms = bigger;
-        }
+        if (Count == Transforms.Length) Reserve(Transforms.Length * 2);
         Transforms[Count++] = model;
+    }
+
+    /// <summary>Makes room for at least <paramref name="copies"/> transforms.</summary>
+    public void Reserve(int copies)
+    {
+        if (copies <= Transforms.Length) return;
+        var bigger = new Matrix4x4[copies];
+        Array.Copy(Transforms, bigger, Count);
+        Transforms = bigger;
     }
 
     public void Clear() => Count = 0;
@@ -41,5 +51,6 @@ public sealed class MeshBatch
         Mesh = mesh;
         Material = material;
         Count = 0;
+        Pinned = false;
     }
 }

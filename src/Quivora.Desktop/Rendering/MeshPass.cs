@@ -38,6 +38,8 @@ public sealed unsafe class MeshPass : IDisposable
     private readonly List<MeshBatch> _batches = new();
     private readonly List<(Mesh, Material)> _stale = new();
     private int _frame;
+    // The most renderers the batches were sized for; more than that (a level loading) sizes them again.
+    private int _sizedFor;
 
     /// <summary>Transparent meshes seen this frame, with their squared distance from the eye.</summary>
     public List<(MeshRenderer Renderer, float Distance)> Transparent { get; } = new();
@@ -70,6 +72,7 @@ public sealed unsafe class MeshPass : IDisposable
         Triangles = 0;
         Culled = 0;
         var list = registry.Meshes;
+        if (list.Count > _sizedFor) SizeBatches(list);
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -89,15 +92,46 @@ public sealed unsafe class MeshPass : IDisposable
                 Transparent.Add((r, Vector3.DistanceSquared(centre, view.Eye)));
                 continue;
             }
-            if (!_batchByKey.TryGetValue((mesh, material), out var batch))
-            {
-                if (_spare.TryPop(out batch)) batch.Reuse(mesh, material);
-                else batch = new MeshBatch(mesh, material);
-                _batchByKey[(mesh, material)] = batch;
-            }
+            var batch = BatchOf(mesh, material, r.Copies);
             if (batch.Count == 0) _batches.Add(batch);
             batch.LastUsed = _frame;
             batch.Add(RaylibFrame.Model(toWorld));
+        }
+    }
+
+    private MeshBatch BatchOf(Mesh mesh, Material material, int copies)
+    {
+        if (!_batchByKey.TryGetValue((mesh, material), out var batch))
+        {
+            if (_spare.TryPop(out batch)) batch.Reuse(mesh, material);
+            else batch = new MeshBatch(mesh, material);
+            _batchByKey[(mesh, material)] = batch;
+        }
+        batch.Reserve(copies);
+        return batch;
+    }
+
+    /// <summary>
+    /// Gives every batch room for all the renderers that share it, seen or not, so scenery coming
+    /// into view as the camera moves on needs no bigger batch mid-level.
+    /// </summary>
+    private void SizeBatches(RenderList<MeshRenderer> list)
+    {
+        _sizedFor = list.Count;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.Mesh == null || r.Material is { } m && (m.Transparent || m.Color.A < 0.999f)) continue;
+            var material = r.Material ?? DefaultMaterial;
+            BatchOf(r.Mesh, material, 0).Sizing++;
+            if (r.FarMesh != null) BatchOf(r.FarMesh, material, 0).Sizing++;
+        }
+        foreach (var batch in _batchByKey.Values)
+        {
+            batch.Reserve(batch.Sizing);
+            // Sized for the level's renderers: it stays until the level goes, seen or not.
+            batch.Pinned = batch.Sizing > 0;
+            batch.Sizing = 0;
         }
     }
 
@@ -174,11 +208,12 @@ public sealed unsafe class MeshPass : IDisposable
     /// </summary>
     public void EndFrame(bool levelUnloaded)
     {
+        if (levelUnloaded) _sizedFor = 0;
         if (levelUnloaded || _frame % 120 == 0)
         {
             var keepFrom = levelUnloaded ? _frame : _frame - ForgetAfterFrames;
             foreach (var (key, batch) in _batchByKey)
-                if (batch.LastUsed < keepFrom) _stale.Add(key);
+                if (batch.LastUsed < keepFrom && (levelUnloaded || !batch.Pinned)) _stale.Add(key);
             foreach (var key in _stale)
                 if (_batchByKey.Remove(key, out var gone) && _spare.Count < SpareBatches) _spare.Push(gone);
             _stale.Clear();
