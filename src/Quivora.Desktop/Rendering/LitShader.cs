@@ -6,9 +6,9 @@ namespace Quivora.Desktop.Rendering;
 /// <summary>
 /// The scene's one lighting model: a directional light with a soft wrap, a sky-to-ground ambient,
 /// a faint highlight, emission and linear distance fog. Worked out per pixel, or per vertex for
-/// meshes whose triangles are small on the screen (the swarm's arrows, props, characters): there
-/// it looks the same and the software renderer sets up and fills each triangle with one colour
-/// to interpolate instead of a position, a normal and a colour.
+/// things small on the screen (the swarm's arrows, props, characters further off): there it looks
+/// the same, and the software renderer sets up and fills each triangle with one colour to
+/// interpolate instead of a position, a normal and a colour.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -126,8 +126,8 @@ public sealed unsafe class LitShader : IDisposable
         Material.Shader = Shader;
     }
 
-    /// <summary>Lit per pixel: for surfaces large on the screen (the ground, glass), where light and fog change across a triangle.</summary>
-    public static LitShader PerPixel() => new(PixelVertex, PixelFragment, false);
+    /// <summary>Lit per pixel, for one copy per draw or many: for things large on the screen (the road, the ground, glass, a giant up close), where light and fog change across a triangle.</summary>
+    public static LitShader PerPixel(bool instanced) => new(PixelVertex, PixelFragment, instanced);
 
     /// <summary>Lit per vertex, for one copy per draw or, <paramref name="instanced"/>, many.</summary>
     public static LitShader PerVertex(bool instanced) => new(VertexVertex, VertexFragment, instanced);

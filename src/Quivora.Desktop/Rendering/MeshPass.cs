@@ -29,9 +29,10 @@ public sealed unsafe class MeshPass : IDisposable
     // raylib's frame mirrors z, so a face towards the eye arrives wound the way raylib calls its front.
     private const int CullFaceFront = 0, CullFaceBack = 1;
 
-    private readonly LitShader _perPixel = LitShader.PerPixel();
-    private readonly LitShader _single = LitShader.PerVertex(false);
-    private readonly LitShader _instanced = LitShader.PerVertex(true);
+    private readonly LitShader _perPixel = LitShader.PerPixel(false);
+    private readonly LitShader _perPixelInstanced = LitShader.PerPixel(true);
+    private readonly LitShader _perVertex = LitShader.PerVertex(false);
+    private readonly LitShader _perVertexInstanced = LitShader.PerVertex(true);
     private readonly GpuMeshCache _meshes = new();
     private readonly Dictionary<(Mesh, Material), MeshBatch> _batchByKey = new(SpareBatches * 2);
     private readonly Stack<MeshBatch> _spare = new(SpareBatches);
@@ -58,9 +59,12 @@ public sealed unsafe class MeshPass : IDisposable
 
     public void SetScene(Vector3 eye, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector3 fogParams)
     {
-        _perPixel.SetScene(RaylibFrame.Point(eye), RaylibFrame.Point(lightDir), lightColor, ambient, fogColor, fogParams);
-        _single.SetScene(RaylibFrame.Point(eye), RaylibFrame.Point(lightDir), lightColor, ambient, fogColor, fogParams);
-        _instanced.SetScene(RaylibFrame.Point(eye), RaylibFrame.Point(lightDir), lightColor, ambient, fogColor, fogParams);
+        eye = RaylibFrame.Point(eye);
+        lightDir = RaylibFrame.Point(lightDir);
+        _perPixel.SetScene(eye, lightDir, lightColor, ambient, fogColor, fogParams);
+        _perPixelInstanced.SetScene(eye, lightDir, lightColor, ambient, fogColor, fogParams);
+        _perVertex.SetScene(eye, lightDir, lightColor, ambient, fogColor, fogParams);
+        _perVertexInstanced.SetScene(eye, lightDir, lightColor, ambient, fogColor, fogParams);
     }
 
     /// <summary>Sorts the seen meshes into batches and the transparent list.</summary>
@@ -93,9 +97,9 @@ public sealed unsafe class MeshPass : IDisposable
                 continue;
             }
             var batch = BatchOf(mesh, material, r.Copies);
-            if (batch.Count == 0) _batches.Add(batch);
+            if (batch.IsEmpty) _batches.Add(batch);
             batch.LastUsed = _frame;
-            batch.Add(RaylibFrame.Model(toWorld));
+            batch.Add(RaylibFrame.Model(toWorld), view.LargeOnScreen(centre, radius));
         }
     }
 
@@ -142,21 +146,27 @@ public sealed unsafe class MeshPass : IDisposable
         {
             var batch = _batches[b];
             if (!_meshes.TryGet(batch.Mesh, out var gpu)) continue;
-            var m = batch.Material;
-            Triangles += gpu.TriangleCount * batch.Count;
-            if (batch.Count >= InstancingFrom)
-            {
-                _instanced.SetSurface(RenderColor.ToRaylib(m.Color), RenderColor.Rgb(m.Emission), m.Unlit);
-                fixed (Matrix4x4* transforms = batch.Transforms)
-                    Raylib.DrawMeshInstanced(gpu, _instanced.Material, transforms, batch.Count);
-            }
-            else
-            {
-                _single.SetSurface(RenderColor.ToRaylib(m.Color), RenderColor.Rgb(m.Emission), m.Unlit);
-                for (var i = 0; i < batch.Count; i++) Raylib.DrawMesh(gpu, _single.Material, batch.Transforms[i]);
-            }
+            Triangles += gpu.TriangleCount * (batch.Count + batch.PixelCount);
+            Draw(gpu, batch, 0, batch.Count, _perVertex, _perVertexInstanced);
+            Draw(gpu, batch, batch.PixelStart, batch.PixelCount, _perPixel, _perPixelInstanced);
         }
         CullAway(false);
+    }
+
+    /// <summary>The batch's copies from <paramref name="start"/>: one instanced draw when there are enough.</summary>
+    private static void Draw(in Raylib_cs.Mesh gpu, MeshBatch batch, int start, int count, LitShader single, LitShader instanced)
+    {
+        if (count == 0) return;
+        var m = batch.Material;
+        var shader = count >= InstancingFrom ? instanced : single;
+        shader.SetSurface(RenderColor.ToRaylib(m.Color), RenderColor.Rgb(m.Emission), m.Unlit);
+        if (count >= InstancingFrom)
+        {
+            fixed (Matrix4x4* transforms = &batch.Transforms[start])
+                Raylib.DrawMeshInstanced(gpu, shader.Material, transforms, count);
+            return;
+        }
+        for (var i = start; i < start + count; i++) Raylib.DrawMesh(gpu, shader.Material, batch.Transforms[i]);
     }
 
     /// <summary>One glass mesh: only its faces towards the eye, so each pixel of it is blended once.</summary>
@@ -226,7 +236,8 @@ public sealed unsafe class MeshPass : IDisposable
     {
         _meshes.Dispose();
         _perPixel.Dispose();
-        _single.Dispose();
-        _instanced.Dispose();
+        _perPixelInstanced.Dispose();
+        _perVertex.Dispose();
+        _perVertexInstanced.Dispose();
     }
 }
