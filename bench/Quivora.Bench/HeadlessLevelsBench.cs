@@ -55,6 +55,8 @@ public static class HeadlessLevelsBench
             $"longest frame of each level (its load): median {sorted[sorted.Length / 2]:0.0} ms, max {sorted[^1]:0.0} ms (the first level's, with the start-up's compiling: {longest[0]:0.0} ms); the others: {string.Join(", ", longest.Skip(1).Select(v => v.ToString("0.0", CultureInfo.InvariantCulture)))}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"start-up {startUp:0.00} s, {phases.Frames} frames {phases.Total.TotalSeconds:0.00} s, the rest (the host's own per frame) {seconds - startUp - phases.Total.TotalSeconds:0.00} s"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"collections: {GC.CollectionCount(0)} gen0, {GC.CollectionCount(1)} gen1, {GC.CollectionCount(2)} gen2, paused {GC.GetTotalPauseDuration().TotalSeconds:0.000} s"));
         Console.WriteLine("frames by part: " + string.Join(", ", Enum.GetValues<FramePhase>()
             .Select(p => (p, phases[p].TotalSeconds)).OrderByDescending(x => x.TotalSeconds)
             .Select(x => string.Create(CultureInfo.InvariantCulture, $"{x.p} {x.TotalSeconds:0.000} s"))));

@@ -9,7 +9,8 @@ namespace Quivora.Desktop.Rendering;
 
 /// <summary>
 /// The meshes of a frame: those the camera sees, opaque ones batched by mesh and material (one
-/// instanced draw for many copies), glass kept apart to be drawn far to near, and the ground. Owns
+/// instanced draw for many copies, lit per vertex), glass kept apart to be drawn far to near, and
+/// the ground. Only faces towards the eye are drawn: every mesh is closed or has both sides. Owns
 /// the GPU copies of the meshes and the batches, and lets go of those a level leaves behind.
 /// </summary>
 public sealed unsafe class MeshPass : IDisposable
@@ -25,8 +26,13 @@ public sealed unsafe class MeshPass : IDisposable
 
     private static readonly Mesh GroundMesh = MeshBuilder.Plane(1f, 1f);
 
-    private readonly LitShader _single = LitShader.Single();
-    private readonly LitShader _instanced = LitShader.Instanced();
+    // raylib's frame mirrors z, so a face towards the eye arrives wound the way raylib calls its front.
+    private const int CullFaceFront = 0, CullFaceBack = 1;
+
+    private readonly LitShader _perPixel = LitShader.PerPixel(false);
+    private readonly LitShader _perPixelInstanced = LitShader.PerPixel(true);
+    private readonly LitShader _perVertex = LitShader.PerVertex(false);
+    private readonly LitShader _perVertexInstanced = LitShader.PerVertex(true);
     private readonly GpuMeshCache _meshes = new();
     private readonly Dictionary<(Mesh, Material), MeshBatch> _batchByKey = new(SpareBatches * 2);
     private readonly Stack<MeshBatch> _spare = new(SpareBatches);
@@ -53,8 +59,12 @@ public sealed unsafe class MeshPass : IDisposable
 
     public void SetScene(Vector3 eye, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector3 fogParams)
     {
-        _single.SetScene(RaylibFrame.Point(eye), RaylibFrame.Point(lightDir), lightColor, ambient, fogColor, fogParams);
-        _instanced.SetScene(RaylibFrame.Point(eye), RaylibFrame.Point(lightDir), lightColor, ambient, fogColor, fogParams);
+        eye = RaylibFrame.Point(eye);
+        lightDir = RaylibFrame.Point(lightDir);
+        _perPixel.SetScene(eye, lightDir, lightColor, ambient, fogColor, fogParams);
+        _perPixelInstanced.SetScene(eye, lightDir, lightColor, ambient, fogColor, fogParams);
+        _perVertex.SetScene(eye, lightDir, lightColor, ambient, fogColor, fogParams);
+        _perVertexInstanced.SetScene(eye, lightDir, lightColor, ambient, fogColor, fogParams);
     }
 
     /// <summary>Sorts the seen meshes into batches and the transparent list.</summary>
@@ -87,9 +97,9 @@ public sealed unsafe class MeshPass : IDisposable
                 continue;
             }
             var batch = BatchOf(mesh, material, r.Copies);
-            if (batch.Count == 0) _batches.Add(batch);
+            if (batch.IsEmpty) _batches.Add(batch);
             batch.LastUsed = _frame;
-            batch.Add(RaylibFrame.Model(toWorld));
+            batch.Add(RaylibFrame.Model(toWorld), view.LargeOnScreen(centre, radius));
         }
     }
 
@@ -131,24 +141,32 @@ public sealed unsafe class MeshPass : IDisposable
 
     public void DrawOpaque()
     {
+        CullAway(true);
         for (var b = 0; b < _batches.Count; b++)
         {
             var batch = _batches[b];
             if (!_meshes.TryGet(batch.Mesh, out var gpu)) continue;
-            var m = batch.Material;
-            Triangles += gpu.TriangleCount * batch.Count;
-            if (batch.Count >= InstancingFrom)
-            {
-                _instanced.SetSurface(RenderColor.ToRaylib(m.Color), RenderColor.Rgb(m.Emission), m.Unlit);
-                fixed (Matrix4x4* transforms = batch.Transforms)
-                    Raylib.DrawMeshInstanced(gpu, _instanced.Material, transforms, batch.Count);
-            }
-            else
-            {
-                _single.SetSurface(RenderColor.ToRaylib(m.Color), RenderColor.Rgb(m.Emission), m.Unlit);
-                for (var i = 0; i < batch.Count; i++) Raylib.DrawMesh(gpu, _single.Material, batch.Transforms[i]);
-            }
+            Triangles += gpu.TriangleCount * (batch.Count + batch.PixelCount);
+            Draw(gpu, batch, 0, batch.Count, _perVertex, _perVertexInstanced);
+            Draw(gpu, batch, batch.PixelStart, batch.PixelCount, _perPixel, _perPixelInstanced);
         }
+        CullAway(false);
+    }
+
+    /// <summary>The batch's copies from <paramref name="start"/>: one instanced draw when there are enough.</summary>
+    private static void Draw(in Raylib_cs.Mesh gpu, MeshBatch batch, int start, int count, LitShader single, LitShader instanced)
+    {
+        if (count == 0) return;
+        var m = batch.Material;
+        var shader = count >= InstancingFrom ? instanced : single;
+        shader.SetSurface(RenderColor.ToRaylib(m.Color), RenderColor.Rgb(m.Emission), m.Unlit);
+        if (count >= InstancingFrom)
+        {
+            fixed (Matrix4x4* transforms = &batch.Transforms[start])
+                Raylib.DrawMeshInstanced(gpu, shader.Material, transforms, count);
+            return;
+        }
+        for (var i = start; i < start + count; i++) Raylib.DrawMesh(gpu, shader.Material, batch.Transforms[i]);
     }
 
     /// <summary>One glass mesh: only its faces towards the eye, so each pixel of it is blended once.</summary>
@@ -157,8 +175,10 @@ public sealed unsafe class MeshPass : IDisposable
         if (r.Mesh == null || !_meshes.TryGet(r.Mesh, out var gpu)) return;
         var m = r.Material ?? DefaultMaterial;
         Triangles += gpu.TriangleCount;
-        _single.SetSurface(RenderColor.ToRaylib(m.Color), RenderColor.Rgb(m.Emission), m.Unlit, frontOnly: true);
-        Raylib.DrawMesh(gpu, _single.Material, RaylibFrame.Model(r.Transform.LocalToWorldMatrix));
+        CullAway(true);
+        _perPixel.SetSurface(RenderColor.ToRaylib(m.Color), RenderColor.Rgb(m.Emission), m.Unlit);
+        Raylib.DrawMesh(gpu, _perPixel.Material, RaylibFrame.Model(r.Transform.LocalToWorldMatrix));
+        CullAway(false);
     }
 
     /// <summary>The ground: a square under the camera that reaches as far as anything is drawn.</summary>
@@ -168,8 +188,28 @@ public sealed unsafe class MeshPass : IDisposable
         var half = MathF.Max(view.Far, 50f) * 1.05f;
         var world = Matrix4x4.CreateScale(half * 2f, 1f, half * 2f) *
                     Matrix4x4.CreateTranslation(view.Eye.X, settings.GroundHeight, view.Eye.Z);
-        _single.SetSurface(RenderColor.ToRaylib(settings.GroundColor), Vector3.Zero, false);
-        Raylib.DrawMesh(gpu, _single.Material, RaylibFrame.Model(world));
+        // Per pixel: its corners lie far out in the fog.
+        CullAway(true);
+        _perPixel.SetSurface(RenderColor.ToRaylib(settings.GroundColor), Vector3.Zero, false);
+        Raylib.DrawMesh(gpu, _perPixel.Material, RaylibFrame.Model(world));
+        CullAway(false);
+    }
+
+    /// <summary>Leaves out faces turned away from the eye, or (off) culls as the rest of the frame expects.</summary>
+    private static void CullAway(bool on)
+    {
+        // Whatever quads wait in raylib's batch were meant to be drawn as they were.
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFaceFront);
+        }
+        else
+        {
+            Rlgl.SetCullFace(CullFaceBack);
+            Rlgl.DisableBackfaceCulling();
+        }
     }
 
     /// <summary>
@@ -195,7 +235,9 @@ public sealed unsafe class MeshPass : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _single.Dispose();
-        _instanced.Dispose();
+        _perPixel.Dispose();
+        _perPixelInstanced.Dispose();
+        _perVertex.Dispose();
+        _perVertexInstanced.Dispose();
     }
 }
