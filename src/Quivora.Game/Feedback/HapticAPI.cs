@@ -9,6 +9,7 @@ namespace Quivora.Game.Feedback;
 /// </summary>
 public sealed class HapticAPI
 {
+    [NotReset("holds nothing; the reset makes a fresh one so the first gate after a restart does not")]
     private static HapticAPI? _instance;
 
     // A fresh one rather than none, so a restart's first gate does not make it mid-level.
