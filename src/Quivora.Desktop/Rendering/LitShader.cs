@@ -6,9 +6,9 @@ namespace Quivora.Desktop.Rendering;
 /// <summary>
 /// The scene's one lighting model: a directional light with a soft wrap, a sky-to-ground ambient,
 /// a faint highlight, emission and linear distance fog. Worked out per pixel, or per vertex for
-/// things small on the screen (the swarm's arrows, props, characters further off): there it looks
-/// the same, and the software renderer sets up and fills each triangle with one colour to
-/// interpolate instead of a position, a normal and a colour.
+/// faceted things (scenery, the road) and things small on the screen (the swarm's arrows,
+/// characters further off): there it looks the same, and the software renderer sets up and fills
+/// each triangle with one colour to interpolate instead of a position, a normal and a colour.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -126,7 +126,10 @@ public sealed unsafe class LitShader : IDisposable
         Material.Shader = Shader;
     }
 
-    /// <summary>Lit per pixel, for one copy per draw or many: for things large on the screen (the road, the ground, glass, a giant up close), where light and fog change across a triangle.</summary>
+    /// <summary>
+    /// Lit per pixel, for one copy per draw or many: for curved things large on the screen (a giant
+    /// up close), whose highlight moves across a triangle, and for the ground and glass.
+    /// </summary>
     public static LitShader PerPixel(bool instanced) => new(PixelVertex, PixelFragment, instanced);
 
     /// <summary>Lit per vertex, for one copy per draw or, <paramref name="instanced"/>, many.</summary>
