@@ -49,6 +49,7 @@ public static class WindowHost
                 return 1;
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            MouseButtonEvents.Prepare();
             drawingCache.Prepare(AppSession.AssetsDirectory);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(DefaultWidth, DefaultHeight, "Quivora");
