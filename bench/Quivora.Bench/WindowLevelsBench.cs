@@ -18,12 +18,22 @@ public static class WindowLevelsBench
     {
         var levels = 200;
         var drawEvery = 20;
+        string? smaps = null;
+        var trim = true;
+        var mapApart = true;
+        var reportEvery = 20;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--levels") levels = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--draw-every") drawEvery = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--smaps") smaps = args[++i];
+            else if (args[i] == "--no-trim") trim = false;
+            else if (args[i] == "--no-map-apart") mapApart = false;
+            else if (args[i] == "--report-every") reportEvery = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else throw new ArgumentException($"unknown argument {args[i]}");
         }
+        // As the window does.
+        if (mapApart) NativeHeap.MapLargeBlocksApart();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "levels");
         var data = Directory.CreateTempSubdirectory("quivora-levels-").FullName;
@@ -35,10 +45,11 @@ public static class WindowLevelsBench
         var renderer = new GameRenderer(AppSession.AssetsDirectory);
         renderer.Targets.Resize(540, 960, 1f);
         var area = new GameArea(0, 0, 540, 960);
-        var levelMemory = new LevelMemory();
+        var levelMemory = trim ? new LevelMemory()
+            : new LevelMemory(static () => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true));
         var frame = 0;
         var reported = 0;
-        Console.WriteLine("levels,resident_mb,managed_mb,gc_committed_mb,gpu_meshes,batches,frames");
+        Console.WriteLine("levels,resident_mb,managed_mb,gc_committed_mb,native_held_mb,native_used_mb,gpu_meshes,batches,frames");
         while (session.LevelResults < levels)
         {
             var draw = frame++ % drawEvery == 0;
@@ -51,12 +62,14 @@ public static class WindowLevelsBench
                 Raylib.EndDrawing();
             }
             levelMemory.AfterFrame(world);
-            if (session.LevelResults != reported && (session.LevelResults % 20 == 0 || session.LevelResults == 1))
+            if (session.LevelResults != reported && (session.LevelResults % reportEvery == 0 || session.LevelResults == 1))
             {
                 reported = session.LevelResults;
                 var stats = renderer.SceneStats;
+                var native = NativeHeap.Usage() ?? (-1, -1, -1);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{reported},{ResidentMb():0.0},{GC.GetTotalMemory(true) / 1048576.0:0.0},{GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0},{stats.GpuMeshes},{stats.Batches},{frame}"));
+                    $"{reported},{ResidentMb():0.0},{GC.GetTotalMemory(true) / 1048576.0:0.0},{GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0},{native.Held / 1048576.0:0.0},{native.InUse / 1048576.0:0.0},{stats.GpuMeshes},{stats.Batches},{frame}"));
+                if (smaps != null) File.WriteAllText(Path.Combine(smaps, $"smaps-{reported}.txt"), File.ReadAllText("/proc/self/smaps"));
             }
         }
         world.Render = null;

@@ -33,6 +33,7 @@ public static class WindowHost
 
     public static int Run(AppSession session)
     {
+        NativeHeap.MapLargeBlocksApart();
         // The game boots on another thread while the window opens (no game code runs meanwhile; the
         // main loop starts after it is done), and the cached pictures are decoded beside it.
         var starting = Task.Run(session.Start);
