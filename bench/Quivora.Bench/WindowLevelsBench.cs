@@ -61,7 +61,9 @@ public static class WindowLevelsBench
                 renderer.Targets.Present(area);
                 Raylib.EndDrawing();
             }
-            levelMemory.AfterFrame(world);
+            // In the window every frame is drawn: the collection after an unload follows the frame
+            // in which the renderer let go of the level.
+            if (draw) levelMemory.AfterFrame(world);
             if (session.LevelResults != reported && (session.LevelResults % reportEvery == 0 || session.LevelResults == 1))
             {
                 reported = session.LevelResults;

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Quivora.Desktop.Rendering;
 
-/// <summary>One off-screen image per camera-space canvas, kept while the canvas is shown.</summary>
+/// <summary>One off-screen image per camera-space canvas, kept while the canvas is shown, or until its level unloads.</summary>
 public sealed class CanvasTargets : IDisposable
 {
     private sealed class Entry
@@ -32,11 +32,12 @@ public sealed class CanvasTargets : IDisposable
         return e.Target;
     }
 
-    public void EndFrame()
+    /// <summary>Once a frame; in the frame a level unloaded, every canvas not drawn in it goes.</summary>
+    public void EndFrame(bool levelUnloaded = false)
     {
-        _frame++;
+        var frame = _frame++;
         foreach (var (canvas, e) in _entries)
-            if (_frame - e.LastUsed > 60) _stale.Add(canvas);
+            if (levelUnloaded ? e.LastUsed != frame : _frame - e.LastUsed > 60) _stale.Add(canvas);
         foreach (var canvas in _stale)
         {
             Raylib.UnloadRenderTexture(_entries[canvas].Target);

@@ -26,6 +26,7 @@ public sealed class GameRenderer : IDisposable
     private readonly ReviewDialogDrawer _review;
     private readonly CanvasTargets _canvasTargets = new();
     private readonly List<CanvasLayer> _layers = new();
+    private int _unloads = -1;
 
     /// <param name="cache">Where the painted sprites and the font atlas are kept between starts; none makes them afresh.</param>
     public GameRenderer(string assetsDirectory, DrawingCache? cache = null)
@@ -49,11 +50,16 @@ public sealed class GameRenderer : IDisposable
     /// <summary>Draws the world (and the session's ad and store overlays, when given) into the game-area image.</summary>
     public void Draw(World world, AppSession? session)
     {
-        _ui.BeginFrame(world);
+        // A level unloaded since the last frame drawn: every holder lets go of what went with it in
+        // this frame, before the collection that follows the unload, or the level outlives it.
+        var unloads = world.Scenes.UnloadCount;
+        var levelUnloaded = _unloads >= 0 && unloads != _unloads;
+        _unloads = unloads;
+        _ui.BeginFrame(world, levelUnloaded);
         DrawCameraCanvases(world);
         var t = Targets;
         t.BeginScene();
-        _scene.Draw(world, t.SceneWidth, t.SceneHeight, _layers);
+        _scene.Draw(world, t.SceneWidth, t.SceneHeight, _layers, levelUnloaded);
         _ui.Draw(world, t.Scale, withCameraCanvases: _layers.Count == 0);
         if (session?.Notifications != null) _toast.Draw(session.Notifications, (float)session.RealTime, t.SceneWidth, t.SceneHeight);
         if (session?.Review != null) _review.Draw(session.Review, t.SceneWidth, t.SceneHeight);
@@ -61,7 +67,7 @@ public sealed class GameRenderer : IDisposable
         // The ads cover everything.
         if (session?.Ads != null) _ads.Draw(session.Ads, t.SceneWidth, t.SceneHeight);
         t.EndScene();
-        _canvasTargets.EndFrame();
+        _canvasTargets.EndFrame(levelUnloaded);
     }
 
     /// <summary>Each camera-space canvas into its own image, to be placed in the scene in front of its camera.</summary>
