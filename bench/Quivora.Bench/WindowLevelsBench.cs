@@ -45,8 +45,15 @@ public static class WindowLevelsBench
         var renderer = new GameRenderer(AppSession.AssetsDirectory);
         renderer.Targets.Resize(540, 960, 1f);
         var area = new GameArea(0, 0, 540, 960);
-        var levelMemory = trim ? new LevelMemory()
-            : new LevelMemory(static () => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true));
+        var giveBack = new List<double>();
+        var clock = new System.Diagnostics.Stopwatch();
+        var levelMemory = new LevelMemory(() =>
+        {
+            clock.Restart();
+            if (trim) LevelMemory.GiveBack();
+            else GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            giveBack.Add(clock.Elapsed.TotalMilliseconds);
+        });
         var frame = 0;
         var reported = 0;
         Console.WriteLine("levels,resident_mb,managed_mb,gc_committed_mb,native_held_mb,native_used_mb,gpu_meshes,batches,frames");
@@ -74,6 +81,10 @@ public static class WindowLevelsBench
                 if (smaps != null) File.WriteAllText(Path.Combine(smaps, $"smaps-{reported}.txt"), File.ReadAllText("/proc/self/smaps"));
             }
         }
+        giveBack.Sort();
+        if (giveBack.Count > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"memory given back after {giveBack.Count} unloads: median {giveBack[giveBack.Count / 2]:0.0} ms, longest {giveBack[^1]:0.0} ms"));
         world.Render = null;
         session.Quit();
         renderer.Dispose();
