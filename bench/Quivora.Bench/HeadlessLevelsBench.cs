@@ -2,13 +2,16 @@ using System.Diagnostics;
 using System.Globalization;
 using Quivora.Desktop.Cli;
 using Quivora.Desktop.Hosting;
+using Quivora.Engine.Core;
+using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Scenes;
 
 namespace Quivora.Bench;
 
 /// <summary>
 /// A headless run of the game played by the built-in player, as `quivora --headless --autoplay
-/// --levels N` plays it: game seconds per wall second, and per level result the longest frame of
-/// the level, which is the frame its scene was built in.
+/// --levels N` plays it: game seconds per wall second, the frame each level's scene is built in,
+/// the longest other frame, the start-up's frames, and the frames' time by part.
 /// </summary>
 public static class HeadlessLevelsBench
 {
@@ -26,28 +29,55 @@ public static class HeadlessLevelsBench
         var wall = Stopwatch.StartNew();
         session.Start();
         session.WaitForRemote();
+        var startUp = wall.Elapsed.TotalSeconds;
+        var phases = new FramePhaseTimer();
+        session.World.PhaseTimer = phases;
         var frame = new Stopwatch();
-        var longest = new List<double>();
-        var worst = 0.0;
-        var results = 0;
+        // Scenes after the UI's in the build list are the levels.
+        var firstLevelIndex = session.World.Scenes.IndexOf("UI") + 1;
+        var loads = new List<(string Scene, double Ms)>();
+        var startUpFrames = new List<double>();
+        var longestOther = (Ms: 0.0, Scene: "", Frame: 0);
+        Scene? shown = null;
         while (!session.ShouldStop)
         {
             frame.Restart();
             session.Step(1 / 60f);
-            worst = Math.Max(worst, frame.Elapsed.TotalMilliseconds);
-            if (session.LevelResults == results) continue;
-            results = session.LevelResults;
-            longest.Add(worst);
-            worst = 0.0;
+            var ms = frame.Elapsed.TotalMilliseconds;
+            var level = LevelScene(session.World, firstLevelIndex);
+            if (level != null && level != shown) loads.Add((level.Name, ms));
+            else if (loads.Count == 0) startUpFrames.Add(ms);
+            else if (ms > longestOther.Ms) longestOther = (ms, level?.Name ?? "between levels", session.FrameCount);
+            shown = level;
         }
-        session.Quit();
         var seconds = wall.Elapsed.TotalSeconds;
-        var sorted = longest.ToArray();
-        Array.Sort(sorted);
+        session.World.PhaseTimer = null;
+        session.Quit();
+        var results = session.LevelResults;
+        var sorted = loads.Select(l => l.Ms).Order().ToArray();
+        var first = loads[0];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{results} level results, {session.RealTime:0} game seconds in {seconds:0.00} wall seconds: {session.RealTime / seconds:0} game seconds per wall second"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"longest frame of each level (its load): median {sorted[sorted.Length / 2]:0.0} ms, max {sorted[^1]:0.0} ms (the first level's, with the start-up's compiling: {longest[0]:0.0} ms); the others: {string.Join(", ", longest.Skip(1).Select(v => v.ToString("0.0", CultureInfo.InvariantCulture)))}"));
+            $"level loads (the frame each level's scene is built in): median {sorted[sorted.Length / 2]:0.0} ms, max {sorted[^1]:0.0} ms, {loads.Count(l => l.Ms < 20)} of {loads.Count} under 20 ms; the first ({first.Scene}, its code's first run) {first.Ms:0.0} ms; the others: {string.Join(", ", loads.Skip(1).Select(l => l.Ms.ToString("0.0", CultureInfo.InvariantCulture)))}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"longest frame that builds no level: {longestOther.Ms:0.0} ms ({longestOther.Scene}, frame {longestOther.Frame})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"start-up: {startUp:0.00} s before the first frame, then frames of {string.Join(", ", startUpFrames.Select(v => v.ToString("0.0", CultureInfo.InvariantCulture)))} ms (the splash, the Main and UI scenes built)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{phases.Frames} frames {phases.Total.TotalSeconds:0.00} s of the world's own work, the rest (the host's own per frame) {seconds - startUp - phases.Total.TotalSeconds:0.00} s"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"collections: {GC.CollectionCount(0)} gen0, {GC.CollectionCount(1)} gen1, {GC.CollectionCount(2)} gen2, paused {GC.GetTotalPauseDuration().TotalSeconds:0.000} s"));
+        Console.WriteLine("frames by part: " + string.Join(", ", Enum.GetValues<FramePhase>()
+            .Select(p => (p, phases[p].TotalSeconds)).OrderByDescending(x => x.TotalSeconds)
+            .Select(x => string.Create(CultureInfo.InvariantCulture, $"{x.p} {x.TotalSeconds:0.000} s"))));
         return 0;
+    }
+
+    private static Scene? LevelScene(World world, int firstLevelIndex)
+    {
+        foreach (var scene in world.Scenes.LoadedScenes)
+            if (scene.BuildIndex >= firstLevelIndex) return scene;
+        return null;
     }
 }

@@ -11,6 +11,7 @@ namespace Quivora.Bench;
 /// clear and present, frames that draw 300 cubes into an image of the game's scene size and show it,
 /// and the game's busiest frame (<see cref="BusiestRun"/>) drawn by the game's own renderer. Each is
 /// measured in two rounds, taken in turn so a change in the machine's load falls on all of them.
+/// With --screenshot PATH the game's last frame is saved as a PNG.
 /// With "startup" it only opens the window, shows one frame and says how long that took after the
 /// process started, for the start-up figure of the bare program.
 /// </summary>
@@ -24,10 +25,12 @@ public static class WindowBench
         var frames = 600;
         var scale = 1f;
         var startupOnly = false;
+        string? screenshot = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames") frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--render-scale") scale = float.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--screenshot") screenshot = args[++i];
             else if (args[i] == "startup") startupOnly = true;
             else throw new ArgumentException($"unknown argument {args[i]}");
         }
@@ -98,6 +101,12 @@ public static class WindowBench
                 gamePresent.Add(clock.Elapsed.TotalMilliseconds - presentStart);
                 _ = step;
             }
+        }
+        if (screenshot != null)
+        {
+            // One more frame of the game, kept: the picture the figures are of.
+            run.Frame();
+            renderer.Targets.SaveScreenshot(screenshot);
         }
         var stats = renderer.SceneStats;
         Console.WriteLine($"game scene: {stats.Triangles} triangles sent, {stats.Culled} meshes culled in the last frame");

@@ -41,6 +41,11 @@ public static class Program
             }
         }
 
+        // A window start compiles the same methods every time; a --level run without --data-dir
+        // has a throwaway data directory, so nothing to keep the record in.
+        if (!options.Headless && (options.DataDir != null || options.LevelFile == null))
+            JitProfile.Start(options.DataDir ?? DataDirectory.Default());
+
         AppSession built;
         try
         {

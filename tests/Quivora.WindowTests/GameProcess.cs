@@ -37,7 +37,11 @@ public sealed class GameProcess : IDisposable
         StartIn(display, Directory.CreateTempSubdirectory("quivora-window-").FullName, args);
 
     /// <summary>Starts the game with the given data directory.</summary>
-    public static GameProcess StartIn(string? display, string dataDirectory, params string[] args)
+    public static GameProcess StartIn(string? display, string dataDirectory, params string[] args) =>
+        StartIn(display, dataDirectory, new Dictionary<string, string?>(), args);
+
+    /// <summary>Starts the game with the given data directory and environment variables (null removes one).</summary>
+    public static GameProcess StartIn(string? display, string dataDirectory, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var info = new ProcessStartInfo(Executable)
         {
@@ -51,6 +55,11 @@ public sealed class GameProcess : IDisposable
         if (display == null) info.Environment.Remove("DISPLAY");
         else info.Environment["DISPLAY"] = display;
         info.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in environment)
+        {
+            if (value == null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
         return new GameProcess(Process.Start(info) ?? throw new InvalidOperationException("the game did not start"));
     }
 

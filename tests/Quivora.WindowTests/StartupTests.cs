@@ -1,6 +1,9 @@
 namespace Quivora.WindowTests;
 
-/// <summary>The sprites and the font atlas are made at the first start and read back from the data directory after it.</summary>
+/// <summary>
+/// The sprites and the font atlas are made at the first start and read back from the data directory
+/// after it; the start's other caches (the shaders, the record of what it compiles) live there too.
+/// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class StartupTests(XvfbServer server)
 {
@@ -11,7 +14,7 @@ public sealed class StartupTests(XvfbServer server)
     {
         var data = Directory.CreateTempSubdirectory("quivora-cache-").FullName;
         var first = Shot(data, "first.png");
-        var cache = Directory.GetDirectories(Path.Combine(data, "cache")).Single();
+        var cache = Directory.GetDirectories(Path.Combine(data, "cache"), "drawing-*").Single();
         Assert.Contains(Directory.GetFiles(cache), f => Path.GetFileName(f).StartsWith("font-", StringComparison.Ordinal) && f.EndsWith(".png"));
         Assert.Contains(Directory.GetFiles(cache), f => Path.GetFileName(f) == "sprite-coin-128.png");
         var second = Shot(data, "second.png");
@@ -20,6 +23,37 @@ public sealed class StartupTests(XvfbServer server)
         // A cache file that does not read is made again, and the picture stays the same.
         foreach (var f in Directory.GetFiles(cache, "font-*.bin")) File.WriteAllText(f, "not a glyph table");
         AssertSame(first, Shot(data, "third.png"));
+    }
+
+    [WindowFact]
+    public void AWindowStartKeepsWhatItCachesInTheDataDirectory()
+    {
+        var data = Directory.CreateTempSubdirectory("quivora-cache-").FullName;
+        var home = Directory.CreateTempSubdirectory("quivora-home-").FullName;
+        // Where Mesa would keep its shaders unless told otherwise.
+        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CACHE_HOME"] = null };
+        Run(data, environment);
+        var shaders = Path.Combine(data, "cache", "mesa_shader_cache");
+        Assert.True(Directory.Exists(shaders) && Directory.EnumerateFiles(shaders, "*", SearchOption.AllDirectories).Any(),
+            "Mesa's shader cache is not in the data directory");
+        Assert.True(File.Exists(Path.Combine(data, "cache", "jit", "window.jitprofile")), "no record of the start's compiling");
+        Assert.Empty(Directory.GetFileSystemEntries(home, "*", SearchOption.AllDirectories));
+    }
+
+    [WindowFact]
+    public void AShaderCacheThePlayerPlacedStaysWhereItIs()
+    {
+        var data = Directory.CreateTempSubdirectory("quivora-cache-").FullName;
+        var own = Directory.CreateTempSubdirectory("quivora-shaders-").FullName;
+        Run(data, new Dictionary<string, string?> { ["MESA_SHADER_CACHE_DIR"] = own });
+        Assert.False(Directory.Exists(Path.Combine(data, "cache", "mesa_shader_cache")));
+        Assert.NotEmpty(Directory.GetFiles(own, "*", SearchOption.AllDirectories));
+    }
+
+    private void Run(string data, IReadOnlyDictionary<string, string?> environment)
+    {
+        using var game = GameProcess.StartIn(server.Display, data, environment, "--demo", "--seed", "1", "--fixed-step", "--frames", "2", "--render-scale", "1");
+        Assert.Equal(0, game.WaitForExit(Limit));
     }
 
     private PngImage Shot(string data, string name)

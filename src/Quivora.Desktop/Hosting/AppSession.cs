@@ -57,7 +57,6 @@ public sealed class AppSession : IDisposable
         if (options.LevelFile != null) OnlyLevel = LevelSource.Load(options.LevelFile);
         _ownDataDir = options.DataDir == null && OnlyLevel != null;
         DataDir = options.DataDir ?? (_ownDataDir ? Directory.CreateTempSubdirectory("quivora-level-").FullName : DataDirectory.Default());
-        World = new World(options.Seed ?? Environment.TickCount).MakeCurrent();
     }
 
     /// <summary>The level file played on its own, with --level.</summary>
@@ -68,7 +67,8 @@ public sealed class AppSession : IDisposable
     /// <summary>How long the start-up waits for the remote values; tests shorten it.</summary>
     public TimeSpan RemoteLimit { get; init; } = RemoteConfigLoader.DefaultLimit;
     public string DataDir { get; }
-    public World World { get; }
+    /// <summary>The world the game runs in; made by <see cref="Start"/>, which a window start runs while its window opens.</summary>
+    public World World { get; private set; } = null!;
     public int FrameCount { get; private set; }
 
     /// <summary>The scripted input, when --input-script was given; it then drives the pointer instead of the mouse.</summary>
@@ -106,6 +106,7 @@ public sealed class AppSession : IDisposable
     /// <summary>Opens the data directory, the log and the store, starts the remote values and boots the game.</summary>
     public void Start()
     {
+        World = new World(Options.Seed ?? Environment.TickCount).MakeCurrent();
         DataDirectory.Prepare(DataDir);
         // Before anything is read or written there: a second run must not touch the first one's files.
         _lock = DataDirectoryLock.Acquire(DataDir);

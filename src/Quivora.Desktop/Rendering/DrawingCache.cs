@@ -1,4 +1,4 @@
-using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
 using Quivora.Engine.Diagnostics;
 using Raylib_cs;
 
@@ -9,53 +9,55 @@ namespace Quivora.Desktop.Rendering;
 /// atlas): a folder in the data directory named after this build, so a new build never reads an old
 /// build's pictures. Files are written to a temporary name and renamed, so a run that stops halfway
 /// leaves nothing half-written. Without a folder (or when it cannot be written) everything is made
-/// afresh, as before.
+/// afresh, as before. The pictures can be made ahead, on other threads, while the window opens.
 /// </summary>
-public sealed unsafe class DrawingCache : IDisposable
+public sealed class DrawingCache : IDisposable
 {
     private readonly string? _folder;
-    private readonly ConcurrentDictionary<string, Image> _prefetched = new(StringComparer.Ordinal);
-    private Task? _prefetch;
+    private readonly List<Task> _writes = new();
+    private Task<FontPicture?>? _font;
+    private Task<Image[]>? _sprites;
 
     public DrawingCache(string? dataDirectory)
     {
         if (dataDirectory == null) return;
-        var build = typeof(DrawingCache).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
-        _folder = Path.Combine(dataDirectory, "cache", "drawing-" + build);
+        _folder = Path.Combine(dataDirectory, "cache", "drawing-" + BuildStamp);
     }
+
+    /// <summary>Twelve hex digits that differ between builds.</summary>
+    public static string BuildStamp => typeof(DrawingCache).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
 
     /// <summary>
-    /// Starts decoding every cached picture, with its mip pictures, on another thread: plain CPU
-    /// work that needs no window, so it runs while the window opens.
+    /// Starts making the font atlas and the sprites' pictures, with their mip pictures, on other
+    /// threads: read from the cache, or rasterised and painted there. Plain CPU work that needs no
+    /// window, so it runs while the window opens.
     /// </summary>
-    public void Prefetch()
+    public void Prepare(string assetsDirectory)
     {
-        if (_folder == null || !Directory.Exists(_folder)) return;
-        var folder = _folder;
-        _prefetch = Task.Run(() =>
-        {
-            foreach (var path in Directory.GetFiles(folder, "*.png"))
-            {
-                var image = Raylib.LoadImage(path);
-                if (image.Data == null) continue;
-                Raylib.ImageMipmaps(ref image);
-                _prefetched[Path.GetFileName(path)] = image;
-            }
-        });
+        _font ??= Task.Run(() => FontSet.Picture(assetsDirectory, this));
+        _sprites ??= Task.Run(() => SpriteLibrary.Pictures(this));
     }
 
-    /// <summary>A cached picture decoded ahead, with its mip pictures, or null; the caller owns it.</summary>
-    public Image? TakePicture(string name)
+    /// <summary>The font's picture, made ahead or now; the caller owns its image.</summary>
+    public FontPicture? TakeFont(string assetsDirectory) => Take(ref _font, () => FontSet.Picture(assetsDirectory, this));
+
+    /// <summary>The sprites' pictures in the order of their names, made ahead or now; the caller owns them.</summary>
+    public Image[] TakeSprites() => Take(ref _sprites, () => SpriteLibrary.Pictures(this));
+
+    private static T Take<T>(ref Task<T>? ahead, Func<T> make)
     {
+        var task = ahead;
+        ahead = null;
+        if (task == null) return make();
         try
         {
-            _prefetch?.Wait();
+            return task.Result;
         }
-        catch (AggregateException e)
+        catch (AggregateException e) when (e.InnerException != null)
         {
-            Log.Warning($"Drawing cache: reading ahead failed ({e.InnerException?.Message}); pictures are read one by one.");
+            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            throw;
         }
-        return _prefetched.TryRemove(name, out var image) ? image : null;
     }
 
     /// <summary>The path of a cached file, or null when there is no cache.</summary>
@@ -83,17 +85,53 @@ public sealed unsafe class DrawingCache : IDisposable
         }
     }
 
-    /// <summary>Lets go of the pictures read ahead that nobody took.</summary>
+    /// <summary>
+    /// Keeps a picture (its largest level) as a PNG, encoded on another thread from a copy, so the
+    /// caller can go on with the picture at once.
+    /// </summary>
+    public void StoreLater(string name, Image picture)
+    {
+        if (_folder == null) return;
+        var copy = Raylib.ImageCopy(picture);
+        var write = Task.Run(() =>
+        {
+            try
+            {
+                Store(name, path => Raylib.ExportImage(copy, path));
+            }
+            finally
+            {
+                Raylib.UnloadImage(copy);
+            }
+        });
+        lock (_writes) _writes.Add(write);
+    }
+
+    /// <summary>Lets go of the pictures made ahead that nobody took, and finishes the writes.</summary>
     public void Dispose()
+    {
+        if (Settle(_font) is { } font) Raylib.UnloadImage(font.Atlas);
+        foreach (var image in Settle(_sprites) ?? Array.Empty<Image>()) Raylib.UnloadImage(image);
+        _font = null;
+        _sprites = null;
+        Task[] writes;
+        lock (_writes) writes = _writes.ToArray();
+        foreach (var write in writes) Settle(write);
+    }
+
+    private static T? Settle<T>(Task<T>? task) where T : class? => task != null && Settle((Task)task) ? task.Result : null;
+
+    private static bool Settle(Task task)
     {
         try
         {
-            _prefetch?.Wait();
+            task.Wait();
+            return true;
         }
-        catch (AggregateException)
+        catch (AggregateException e)
         {
+            Log.Warning($"Drawing cache: {e.InnerException?.Message}");
+            return false;
         }
-        foreach (var image in _prefetched.Values) Raylib.UnloadImage(image);
-        _prefetched.Clear();
     }
 }

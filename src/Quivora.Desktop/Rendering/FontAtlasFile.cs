@@ -6,109 +6,156 @@ namespace Quivora.Desktop.Rendering;
 /// <summary>
 /// The font's atlas kept in the drawing cache: the picture as a PNG and the glyphs' places and
 /// metrics beside it, named after the font file and the character set, so a later start loads them
-/// instead of rasterising every glyph again.
+/// instead of rasterising every glyph again. Nothing here needs a window.
 /// </summary>
 public static unsafe class FontAtlasFile
 {
     private const int Magic = 0x51464131; // "QFA1"
+    // raylib's own spacing around a rasterised glyph.
+    private const int Padding = 4;
 
     /// <summary>
     /// A name that changes whenever the font file or the character set does: a 64-bit FNV-1a hash of
     /// both (a cryptographic hash would load the system's crypto library, tens of milliseconds of the start).
     /// </summary>
-    public static string KeyOf(string fontPath, string charset)
+    public static string KeyOf(byte[] font, string charset)
     {
         var hash = 14695981039346656037UL;
-        foreach (var b in File.ReadAllBytes(fontPath)) hash = (hash ^ b) * 1099511628211UL;
+        foreach (var b in font) hash = (hash ^ b) * 1099511628211UL;
         foreach (var b in Encoding.UTF8.GetBytes(charset)) hash = (hash ^ b) * 1099511628211UL;
         return hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>
-    /// Keeps a freshly rasterised font in the cache, and gives it the texture a cached start would
-    /// make, so both starts draw alike.
+    /// The atlas with its mip pictures: the cached one when the cache holds this font's, else
+    /// rasterised (and kept for the next start); null when the font does not load.
     /// </summary>
-    public static void Save(DrawingCache cache, string key, ref Font font)
+    public static FontPicture? Make(DrawingCache cache, byte[] font, string charset, int size)
     {
-        var image = Raylib.LoadImageFromTexture(font.Texture);
-        cache.Store($"font-{key}.png", path => Raylib.ExportImage(image, path));
-        Raylib.UnloadTexture(font.Texture);
-        font.Texture = ToTexture(image);
-        var saved = font;
+        var key = KeyOf(font, charset);
+        var picture = Read(cache, key);
+        if (picture == null)
+        {
+            picture = Rasterise(font, Charset.Codepoints(charset), size);
+            if (picture == null) return null;
+            Write(cache, key, picture);
+        }
+        // Made here, on the CPU: a fraction of what a software GPU takes.
+        var atlas = picture.Atlas;
+        Raylib.ImageMipmaps(ref atlas);
+        return new FontPicture(atlas, picture.BaseSize, picture.Padding, picture.Glyphs);
+    }
+
+    /// <summary>
+    /// Every glyph rasterised, a share of them on each core, then packed into one atlas as raylib
+    /// packs a font, cut down to the rows the glyphs fill.
+    /// </summary>
+    private static FontPicture? Rasterise(byte[] font, int[] codepoints, int size)
+    {
+        var count = codepoints.Length;
+        if (count == 0) return null;
+        var shares = Math.Clamp(Environment.ProcessorCount, 1, 8);
+        var per = (count + shares - 1) / shares;
+        var parts = new nint[shares];
+        fixed (byte* data = font)
+        fixed (int* points = codepoints)
+        {
+            var d = (nint)data;
+            var p = (nint)points;
+            var length = font.Length;
+            Parallel.For(0, shares, s =>
+            {
+                var from = s * per;
+                var n = Math.Min(per, count - from);
+                if (n > 0) parts[s] = (nint)Raylib.LoadFontData((byte*)d, length, size, (int*)p + from, n, FontType.Default);
+            });
+        }
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        var failed = false;
+        for (var s = 0; s < shares; s++)
+        {
+            var from = s * per;
+            var n = Math.Min(per, count - from);
+            if (n <= 0) continue;
+            if (parts[s] == 0) failed = true;
+            else Buffer.MemoryCopy((void*)parts[s], glyphs + from, (count - from) * sizeof(GlyphInfo), n * sizeof(GlyphInfo));
+            Raylib.MemFree((void*)parts[s]);
+        }
+        if (failed)
+        {
+            Raylib.UnloadFontData(glyphs, count);
+            return null;
+        }
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, Padding, 0);
+        var table = new FontGlyph[count];
+        var bottom = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            table[i] = new FontGlyph(glyphs[i].Value, glyphs[i].OffsetX, glyphs[i].OffsetY, glyphs[i].AdvanceX, recs[i]);
+            bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        }
+        Raylib.MemFree(recs);
+        Raylib.UnloadFontData(glyphs, count);
+        // The packer leaves whole power-of-two rows empty below the glyphs; they would only be uploaded.
+        var height = 1;
+        while (height < bottom + Padding) height *= 2;
+        if (height < atlas.Height) Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
+        return new FontPicture(atlas, size, Padding, table);
+    }
+
+    /// <summary>Keeps a freshly rasterised atlas (without its mip pictures) in the cache.</summary>
+    private static void Write(DrawingCache cache, string key, FontPicture picture)
+    {
+        cache.StoreLater($"font-{key}.png", picture.Atlas);
         cache.Store($"font-{key}.bin", path =>
         {
             using var w = new BinaryWriter(File.Create(path));
             w.Write(Magic);
-            w.Write(saved.BaseSize);
-            w.Write(saved.GlyphCount);
-            w.Write(saved.GlyphPadding);
-            for (var i = 0; i < saved.GlyphCount; i++)
+            w.Write(picture.BaseSize);
+            w.Write(picture.Glyphs.Length);
+            w.Write(picture.Padding);
+            foreach (var g in picture.Glyphs)
             {
-                var g = saved.Glyphs[i];
-                var r = saved.Recs[i];
                 w.Write(g.Value);
                 w.Write(g.OffsetX);
                 w.Write(g.OffsetY);
                 w.Write(g.AdvanceX);
-                w.Write(r.X);
-                w.Write(r.Y);
-                w.Write(r.Width);
-                w.Write(r.Height);
+                w.Write(g.Rec.X);
+                w.Write(g.Rec.Y);
+                w.Write(g.Rec.Width);
+                w.Write(g.Rec.Height);
             }
             return true;
         });
     }
 
-    /// <summary>The atlas with its smaller pictures made here, on the CPU: a fraction of what a software GPU takes.</summary>
-    private static Texture2D ToTexture(Image image)
+    /// <summary>The cached atlas (without mip pictures), or null when the cache lacks it or holds something that does not read.</summary>
+    private static FontPicture? Read(DrawingCache cache, string key)
     {
-        if (image.Mipmaps <= 1) Raylib.ImageMipmaps(ref image);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        return texture;
-    }
-
-    /// <summary>The cached font, or false when the cache lacks it or holds something that does not read.</summary>
-    public static bool TryLoad(DrawingCache cache, string key, out Font font)
-    {
-        font = default;
         var atlas = cache.PathOf($"font-{key}.png");
         var glyphs = cache.PathOf($"font-{key}.bin");
-        if (atlas == null || glyphs == null || !File.Exists(atlas) || !File.Exists(glyphs)) return false;
+        if (atlas == null || glyphs == null || !File.Exists(atlas) || !File.Exists(glyphs)) return null;
         try
         {
             using var r = new BinaryReader(File.OpenRead(glyphs));
-            if (r.ReadInt32() != Magic) return false;
+            if (r.ReadInt32() != Magic) return null;
             var baseSize = r.ReadInt32();
             var count = r.ReadInt32();
             var padding = r.ReadInt32();
-            if (count <= 0 || count > 100_000) return false;
-            var values = new (int Value, int X, int Y, int Advance, Rectangle Rec)[count];
+            if (count <= 0 || count > 100_000) return null;
+            var table = new FontGlyph[count];
             for (var i = 0; i < count; i++)
-                values[i] = (r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(),
+                table[i] = new FontGlyph(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(),
                     new Rectangle(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()));
-            var image = cache.TakePicture($"font-{key}.png") ?? Raylib.LoadImage(atlas);
-            if (image.Width <= 0) return false;
-            font.BaseSize = baseSize;
-            font.GlyphCount = count;
-            font.GlyphPadding = padding;
-            font.Texture = ToTexture(image);
-            // raylib's own allocator, zeroed, so UnloadFont frees them as its own (the glyph images stay empty).
-            font.Glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
-            font.Recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-            for (var i = 0; i < count; i++)
-            {
-                font.Glyphs[i].Value = values[i].Value;
-                font.Glyphs[i].OffsetX = values[i].X;
-                font.Glyphs[i].OffsetY = values[i].Y;
-                font.Glyphs[i].AdvanceX = values[i].Advance;
-                font.Recs[i] = values[i].Rec;
-            }
-            return true;
+            var image = Raylib.LoadImage(atlas);
+            if (image.Width > 0 && image.Mipmaps == 1) return new FontPicture(image, baseSize, padding, table);
+            Raylib.UnloadImage(image);
+            return null;
         }
         catch (Exception e) when (e is IOException or EndOfStreamException or UnauthorizedAccessException)
         {
-            return false;
+            return null;
         }
     }
 }

@@ -18,32 +18,54 @@ public sealed unsafe class FontSet : IGlyphMetrics, IDisposable
 
     private readonly bool _owned;
 
-    /// <param name="cache">Where the rasterised atlas is kept between starts; none makes it afresh.</param>
+    /// <param name="cache">Where the atlas is kept between starts, and made ahead; none makes it afresh, here.</param>
     public FontSet(string assetsDirectory, DrawingCache? cache = null)
     {
-        var fontPath = Path.Combine(assetsDirectory, FontFile);
-        var charsetPath = Path.Combine(assetsDirectory, CharsetFile);
-        if (File.Exists(fontPath) && File.Exists(charsetPath))
+        var picture = (cache ?? new DrawingCache(null)).TakeFont(assetsDirectory);
+        if (picture == null)
         {
-            var charset = File.ReadAllText(charsetPath, Encoding.UTF8);
-            var key = cache == null ? null : FontAtlasFile.KeyOf(fontPath, charset);
-            if (key != null && FontAtlasFile.TryLoad(cache!, key, out var cached)) Font = cached;
-            else
-            {
-                var codepoints = Charset.Codepoints(charset);
-                Font = Raylib.LoadFontEx(fontPath, AtlasSize, codepoints, codepoints.Length);
-                if (key != null && Font.GlyphCount > 0) FontAtlasFile.Save(cache!, key, ref Font);
-            }
-            _owned = Font.GlyphCount > 0 && Font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
-        }
-        if (!_owned)
-        {
-            Log.Warning($"Font: cannot load {fontPath}; texts fall back to the built-in pixel font.");
+            Log.Warning($"Font: cannot load {Path.Combine(assetsDirectory, FontFile)}; texts fall back to the built-in pixel font.");
             Font = Raylib.GetFontDefault();
             return;
         }
-        if (Font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref Font.Texture);
+        Font = Upload(picture);
+        _owned = true;
         Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
+    }
+
+    /// <summary>The font's atlas, made without a window (from the cache when it is there); null when the font files are missing.</summary>
+    public static FontPicture? Picture(string assetsDirectory, DrawingCache cache)
+    {
+        var fontPath = Path.Combine(assetsDirectory, FontFile);
+        var charsetPath = Path.Combine(assetsDirectory, CharsetFile);
+        if (!File.Exists(fontPath) || !File.Exists(charsetPath)) return null;
+        return FontAtlasFile.Make(cache, File.ReadAllBytes(fontPath), File.ReadAllText(charsetPath, Encoding.UTF8), AtlasSize);
+    }
+
+    private static Font Upload(FontPicture picture)
+    {
+        var font = new Font
+        {
+            BaseSize = picture.BaseSize,
+            GlyphCount = picture.Glyphs.Length,
+            GlyphPadding = picture.Padding,
+            Texture = Raylib.LoadTextureFromImage(picture.Atlas),
+        };
+        Raylib.UnloadImage(picture.Atlas);
+        var count = picture.Glyphs.Length;
+        // raylib's own allocator, zeroed, so UnloadFont frees them as its own (the glyph images stay empty).
+        font.Glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        font.Recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (var i = 0; i < count; i++)
+        {
+            var g = picture.Glyphs[i];
+            font.Glyphs[i].Value = g.Value;
+            font.Glyphs[i].OffsetX = g.OffsetX;
+            font.Glyphs[i].OffsetY = g.OffsetY;
+            font.Glyphs[i].AdvanceX = g.AdvanceX;
+            font.Recs[i] = g.Rec;
+        }
+        return font;
     }
 
     public Font Font;

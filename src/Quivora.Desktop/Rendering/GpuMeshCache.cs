@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quivora.Engine.Rendering;
 
 namespace Quivora.Desktop.Rendering;
@@ -10,7 +11,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
 {
     private const int ForgetAfterFrames = 600;
 
-    private sealed class Entry
+    private struct Entry
     {
         public Raylib_cs.Mesh Gpu;
         public int Version;
@@ -18,8 +19,12 @@ public sealed unsafe class GpuMeshCache : IDisposable
         public bool Empty;
     }
 
-    private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> _stale = new();
+    // Room for every mesh of a busy level, so a mesh first drawn mid-level (an enemy's flash, a
+    // platform) finds its entry's place without the table growing.
+    private const int Room = 512;
+
+    private readonly Dictionary<Mesh, Entry> _entries = new(Room, ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _stale = new(Room);
     private int _frame;
 
     public int Count => _entries.Count;
@@ -27,11 +32,8 @@ public sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>The uploaded mesh, or false for a mesh without triangles.</summary>
     public bool TryGet(Mesh mesh, out Raylib_cs.Mesh gpu)
     {
-        if (!_entries.TryGetValue(mesh, out var e))
-        {
-            e = new Entry { Version = int.MinValue };
-            _entries[mesh] = e;
-        }
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, mesh, out var exists);
+        if (!exists) e.Version = int.MinValue;
         if (e.Version != mesh.Version)
         {
             if (!e.Empty && e.Version != int.MinValue) Raylib_cs.Raylib.UnloadMesh(e.Gpu);

@@ -5,45 +5,14 @@ namespace Quivora.Desktop.Rendering;
 
 /// <summary>
 /// The scene's one lighting model: a directional light with a soft wrap, a sky-to-ground ambient,
-/// a faint highlight, emission and linear distance fog. One variant per draw path (single, instanced).
+/// a faint highlight, emission and linear distance fog. Worked out per pixel, or per vertex for
+/// things small on the screen (the swarm's arrows, props, characters further off): there it looks
+/// the same, and the software renderer sets up and fills each triangle with one colour to
+/// interpolate instead of a position, a normal and a colour.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
-    private const string VertexCode = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        #ifdef INSTANCED
-        in mat4 instanceTransform;
-        #endif
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-        #ifdef INSTANCED
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(instanceTransform) * vertexNormal;
-            gl_Position = mvp * world;
-        #else
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(matNormal) * vertexNormal;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        #endif
-            fragPosition = world.xyz;
-            fragColor = vertexColor;
-        }
-        """;
-
-    private const string FragmentCode = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
+    private const string Shading = """
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 lightDir;
@@ -51,25 +20,15 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 emission;
         uniform float unlit;
-        uniform float frontOnly;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
-        out vec4 finalColor;
-        void main()
+        vec4 shade(vec4 base, vec3 position, vec3 normal)
         {
-            vec4 base = colDiffuse * fragColor;
-            vec3 toEye = viewPos - fragPosition;
+            vec3 toEye = viewPos - position;
             vec3 v = normalize(toEye);
-            vec3 n = normalize(fragNormal);
-            // Glass shows only its faces towards the eye, so each pixel of it is blended once. Those
-            // turned away come out fully clear rather than discarded: a shader that may discard
-            // loses the early depth test on software renderers.
-            float away = 0.0;
-            if (dot(n, v) < 0.0)
-            {
-                away = frontOnly;
-                n = -n;
-            }
+            vec3 n = normalize(normal);
+            // Both sides of a surface are lit as its side towards the eye.
+            if (dot(n, v) < 0.0) n = -n;
             vec3 l = normalize(-lightDir);
             float ndl = dot(n, l);
             float diffuse = max(ndl, 0.0) * 0.75 + (ndl * 0.5 + 0.5) * 0.25;
@@ -82,15 +41,78 @@ public sealed unsafe class LitShader : IDisposable
             lit = min(lit, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
             vec3 color = mix(lit, base.rgb, unlit) + emission;
             float fog = fogParams.z * clamp((length(toEye) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor, fog), base.a * (1.0 - away));
+            return vec4(mix(color, fogColor, fog), base.a);
         }
         """;
 
-    private readonly int _viewPos, _lightDir, _lightColor, _ambient, _emission, _unlit, _frontOnly, _fogColor, _fogParams;
+    // The vertex in the world, its normal and its place on the screen, for one copy or many.
+    private const string Placing = """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        void place(out vec3 world, out vec3 normal)
+        {
+        #ifdef INSTANCED
+            vec4 w = instanceTransform * vec4(vertexPosition, 1.0);
+            normal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * w;
+        #else
+            vec4 w = matModel * vec4(vertexPosition, 1.0);
+            normal = mat3(matNormal) * vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            world = w.xyz;
+        }
+        """;
 
-    private LitShader(bool instanced)
+    private const string PixelVertex = Placing + """
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            place(fragPosition, fragNormal);
+            fragColor = vertexColor;
+        }
+        """;
+
+    private const string PixelFragment = "#version 330\n" + Shading + """
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = shade(colDiffuse * fragColor, fragPosition, fragNormal); }
+        """;
+
+    private const string VertexVertex = Placing + Shading + """
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 world, normal;
+            place(world, normal);
+            fragColor = shade(colDiffuse * vertexColor, world, normal);
+        }
+        """;
+
+    private const string VertexFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    private readonly int _viewPos, _lightDir, _lightColor, _ambient, _emission, _unlit, _fogColor, _fogParams;
+
+    private LitShader(string vertex, string fragment, bool instanced)
     {
-        Shader = Raylib.LoadShaderFromMemory((instanced ? "#version 330\n#define INSTANCED\n" + VertexCode[(VertexCode.IndexOf('\n') + 1)..] : VertexCode), FragmentCode);
+        var header = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
+        Shader = Raylib.LoadShaderFromMemory(header + vertex, fragment);
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
@@ -98,15 +120,17 @@ public sealed unsafe class LitShader : IDisposable
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        _frontOnly = Raylib.GetShaderLocation(Shader, "frontOnly");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
 
-    public static LitShader Single() => new(false);
-    public static LitShader Instanced() => new(true);
+    /// <summary>Lit per pixel, for one copy per draw or many: for things large on the screen (the road, the ground, glass, a giant up close), where light and fog change across a triangle.</summary>
+    public static LitShader PerPixel(bool instanced) => new(PixelVertex, PixelFragment, instanced);
+
+    /// <summary>Lit per vertex, for one copy per draw or, <paramref name="instanced"/>, many.</summary>
+    public static LitShader PerVertex(bool instanced) => new(VertexVertex, VertexFragment, instanced);
 
     public Shader Shader { get; }
     public Material Material;
@@ -121,16 +145,12 @@ public sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogParams, fogParams, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>
-    /// The surface of the next draws: colour, glow, whether light applies, and whether faces turned
-    /// away from the eye are left out (translucent surfaces).
-    /// </summary>
-    public void SetSurface(Raylib_cs.Color color, Vector3 emission, bool unlit, bool frontOnly = false)
+    /// <summary>The surface of the next draws: colour, glow and whether light applies.</summary>
+    public void SetSurface(Raylib_cs.Color color, Vector3 emission, bool unlit)
     {
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _frontOnly, frontOnly ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     public void Dispose()

@@ -9,7 +9,8 @@ namespace Quivora.Desktop.Rendering;
 
 /// <summary>
 /// The meshes of a frame: those the camera sees, opaque ones batched by mesh and material (one
-/// instanced draw for many copies), glass kept apart to be drawn far to near, and the ground. Owns
+/// instanced draw for many copies, lit per vertex), glass kept apart to be drawn far to near, and
+/// the ground. Only faces towards the eye are drawn: every mesh is closed or has both sides. Owns
 /// the GPU copies of the meshes and the batches, and lets go of those a level leaves behind.
 /// </summary>
 public sealed unsafe class MeshPass : IDisposable
@@ -25,14 +26,21 @@ public sealed unsafe class MeshPass : IDisposable
 
     private static readonly Mesh GroundMesh = MeshBuilder.Plane(1f, 1f);
 
-    private readonly LitShader _single = LitShader.Single();
-    private readonly LitShader _instanced = LitShader.Instanced();
+    // raylib's frame mirrors z, so a face towards the eye arrives wound the way raylib calls its front.
+    private const int CullFaceFront = 0, CullFaceBack = 1;
+
+    private readonly LitShader _perPixel = LitShader.PerPixel(false);
+    private readonly LitShader _perPixelInstanced = LitShader.PerPixel(true);
+    private readonly LitShader _perVertex = LitShader.PerVertex(false);
+    private readonly LitShader _perVertexInstanced = LitShader.PerVertex(true);
     private readonly GpuMeshCache _meshes = new();
     private readonly Dictionary<(Mesh, Material), MeshBatch> _batchByKey = new(SpareBatches * 2);
     private readonly Stack<MeshBatch> _spare = new(SpareBatches);
     private readonly List<MeshBatch> _batches = new();
     private readonly List<(Mesh, Material)> _stale = new();
     private int _frame;
+    // The most renderers the batches were sized for; more than that (a level loading) sizes them again.
+    private int _sizedFor;
 
     /// <summary>Transparent meshes seen this frame, with their squared distance from the eye.</summary>
     public List<(MeshRenderer Renderer, float Distance)> Transparent { get; } = new();
@@ -51,8 +59,12 @@ public sealed unsafe class MeshPass : IDisposable
 
     public void SetScene(Vector3 eye, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector3 fogParams)
     {
-        _single.SetScene(RaylibFrame.Point(eye), RaylibFrame.Point(lightDir), lightColor, ambient, fogColor, fogParams);
-        _instanced.SetScene(RaylibFrame.Point(eye), RaylibFrame.Point(lightDir), lightColor, ambient, fogColor, fogParams);
+        eye = RaylibFrame.Point(eye);
+        lightDir = RaylibFrame.Point(lightDir);
+        _perPixel.SetScene(eye, lightDir, lightColor, ambient, fogColor, fogParams);
+        _perPixelInstanced.SetScene(eye, lightDir, lightColor, ambient, fogColor, fogParams);
+        _perVertex.SetScene(eye, lightDir, lightColor, ambient, fogColor, fogParams);
+        _perVertexInstanced.SetScene(eye, lightDir, lightColor, ambient, fogColor, fogParams);
     }
 
     /// <summary>Sorts the seen meshes into batches and the transparent list.</summary>
@@ -64,6 +76,7 @@ public sealed unsafe class MeshPass : IDisposable
         Triangles = 0;
         Culled = 0;
         var list = registry.Meshes;
+        if (list.Count > _sizedFor) SizeBatches(list);
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -83,38 +96,77 @@ public sealed unsafe class MeshPass : IDisposable
                 Transparent.Add((r, Vector3.DistanceSquared(centre, view.Eye)));
                 continue;
             }
-            if (!_batchByKey.TryGetValue((mesh, material), out var batch))
-            {
-                if (_spare.TryPop(out batch)) batch.Reuse(mesh, material);
-                else batch = new MeshBatch(mesh, material);
-                _batchByKey[(mesh, material)] = batch;
-            }
-            if (batch.Count == 0) _batches.Add(batch);
+            var batch = BatchOf(mesh, material, r.Copies);
+            if (batch.IsEmpty) _batches.Add(batch);
             batch.LastUsed = _frame;
-            batch.Add(RaylibFrame.Model(toWorld));
+            batch.Add(RaylibFrame.Model(toWorld), view.LargeOnScreen(centre, radius));
+        }
+    }
+
+    private MeshBatch BatchOf(Mesh mesh, Material material, int copies)
+    {
+        if (!_batchByKey.TryGetValue((mesh, material), out var batch))
+        {
+            if (_spare.TryPop(out batch)) batch.Reuse(mesh, material);
+            else batch = new MeshBatch(mesh, material);
+            _batchByKey[(mesh, material)] = batch;
+        }
+        batch.Reserve(copies);
+        return batch;
+    }
+
+    /// <summary>
+    /// Gives every batch room for all the renderers that share it, seen or not, so scenery coming
+    /// into view as the camera moves on needs no bigger batch mid-level.
+    /// </summary>
+    private void SizeBatches(RenderList<MeshRenderer> list)
+    {
+        _sizedFor = list.Count;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.Mesh == null || r.Material is { } m && (m.Transparent || m.Color.A < 0.999f)) continue;
+            var material = r.Material ?? DefaultMaterial;
+            BatchOf(r.Mesh, material, 0).Sizing++;
+            if (r.FarMesh != null) BatchOf(r.FarMesh, material, 0).Sizing++;
+        }
+        foreach (var batch in _batchByKey.Values)
+        {
+            batch.Reserve(batch.Sizing);
+            // Sized for the level's renderers: it stays until the level goes, seen or not.
+            batch.Pinned = batch.Sizing > 0;
+            batch.Sizing = 0;
         }
     }
 
     public void DrawOpaque()
     {
+        CullAway(true);
         for (var b = 0; b < _batches.Count; b++)
         {
             var batch = _batches[b];
             if (!_meshes.TryGet(batch.Mesh, out var gpu)) continue;
-            var m = batch.Material;
-            Triangles += gpu.TriangleCount * batch.Count;
-            if (batch.Count >= InstancingFrom)
-            {
-                _instanced.SetSurface(RenderColor.ToRaylib(m.Color), RenderColor.Rgb(m.Emission), m.Unlit);
-                fixed (Matrix4x4* transforms = batch.Transforms)
-                    Raylib.DrawMeshInstanced(gpu, _instanced.Material, transforms, batch.Count);
-            }
-            else
-            {
-                _single.SetSurface(RenderColor.ToRaylib(m.Color), RenderColor.Rgb(m.Emission), m.Unlit);
-                for (var i = 0; i < batch.Count; i++) Raylib.DrawMesh(gpu, _single.Material, batch.Transforms[i]);
-            }
+            Triangles += gpu.TriangleCount * (batch.Count + batch.PixelCount);
+            Draw(gpu, batch, 0, batch.Count, _perVertex, _perVertexInstanced);
+            Draw(gpu, batch, batch.PixelStart, batch.PixelCount, _perPixel, _perPixelInstanced);
         }
+        CullAway(false);
+    }
+
+    /// <summary>The batch's copies from <paramref name="start"/>: one instanced draw when there are enough.</summary>
+    private static void Draw(in Raylib_cs.Mesh gpu, MeshBatch batch, int start, int count, LitShader single, LitShader instanced)
+    {
+        if (count == 0) return;
+        var m = batch.Material;
+        var shader = count >= InstancingFrom ? instanced : single;
+        shader.SetSurface(RenderColor.ToRaylib(m.Color), RenderColor.Rgb(m.Emission), m.Unlit);
+        if (count >= InstancingFrom)
+        {
+            fixed (Matrix4x4* transforms = &batch.Transforms[start])
+                Raylib.DrawMeshInstanced(gpu, shader.Material, transforms, count);
+            return;
+        }
+        for (var i = start; i < start + count; i++) Raylib.DrawMesh(gpu, shader.Material, batch.Transforms[i]);
     }
 
     /// <summary>One glass mesh: only its faces towards the eye, so each pixel of it is blended once.</summary>
@@ -123,8 +175,10 @@ public sealed unsafe class MeshPass : IDisposable
         if (r.Mesh == null || !_meshes.TryGet(r.Mesh, out var gpu)) return;
         var m = r.Material ?? DefaultMaterial;
         Triangles += gpu.TriangleCount;
-        _single.SetSurface(RenderColor.ToRaylib(m.Color), RenderColor.Rgb(m.Emission), m.Unlit, frontOnly: true);
-        Raylib.DrawMesh(gpu, _single.Material, RaylibFrame.Model(r.Transform.LocalToWorldMatrix));
+        CullAway(true);
+        _perPixel.SetSurface(RenderColor.ToRaylib(m.Color), RenderColor.Rgb(m.Emission), m.Unlit);
+        Raylib.DrawMesh(gpu, _perPixel.Material, RaylibFrame.Model(r.Transform.LocalToWorldMatrix));
+        CullAway(false);
     }
 
     /// <summary>The ground: a square under the camera that reaches as far as anything is drawn.</summary>
@@ -134,8 +188,28 @@ public sealed unsafe class MeshPass : IDisposable
         var half = MathF.Max(view.Far, 50f) * 1.05f;
         var world = Matrix4x4.CreateScale(half * 2f, 1f, half * 2f) *
                     Matrix4x4.CreateTranslation(view.Eye.X, settings.GroundHeight, view.Eye.Z);
-        _single.SetSurface(RenderColor.ToRaylib(settings.GroundColor), Vector3.Zero, false);
-        Raylib.DrawMesh(gpu, _single.Material, RaylibFrame.Model(world));
+        // Per pixel: its corners lie far out in the fog.
+        CullAway(true);
+        _perPixel.SetSurface(RenderColor.ToRaylib(settings.GroundColor), Vector3.Zero, false);
+        Raylib.DrawMesh(gpu, _perPixel.Material, RaylibFrame.Model(world));
+        CullAway(false);
+    }
+
+    /// <summary>Leaves out faces turned away from the eye, or (off) culls as the rest of the frame expects.</summary>
+    private static void CullAway(bool on)
+    {
+        // Whatever quads wait in raylib's batch were meant to be drawn as they were.
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFaceFront);
+        }
+        else
+        {
+            Rlgl.SetCullFace(CullFaceBack);
+            Rlgl.DisableBackfaceCulling();
+        }
     }
 
     /// <summary>
@@ -144,11 +218,12 @@ public sealed unsafe class MeshPass : IDisposable
     /// </summary>
     public void EndFrame(bool levelUnloaded)
     {
+        if (levelUnloaded) _sizedFor = 0;
         if (levelUnloaded || _frame % 120 == 0)
         {
             var keepFrom = levelUnloaded ? _frame : _frame - ForgetAfterFrames;
             foreach (var (key, batch) in _batchByKey)
-                if (batch.LastUsed < keepFrom) _stale.Add(key);
+                if (batch.LastUsed < keepFrom && (levelUnloaded || !batch.Pinned)) _stale.Add(key);
             foreach (var key in _stale)
                 if (_batchByKey.Remove(key, out var gone) && _spare.Count < SpareBatches)
                 {
@@ -165,7 +240,9 @@ public sealed unsafe class MeshPass : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _single.Dispose();
-        _instanced.Dispose();
+        _perPixel.Dispose();
+        _perPixelInstanced.Dispose();
+        _perVertex.Dispose();
+        _perVertexInstanced.Dispose();
     }
 }

@@ -14,6 +14,9 @@ namespace Quivora.Desktop.Rendering;
 /// </summary>
 public sealed class SceneView
 {
+    // A radius of this share of half the picture's height is a diameter of a fifth of it.
+    private const float LargeShare = 0.2f;
+
     private float _cosX, _sinX, _cosY, _sinY;
 
     public Transform Camera { get; private set; } = null!;
@@ -74,6 +77,12 @@ public sealed class SceneView
         var sz = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared();
         return (centre, half * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))));
     }
+
+    /// <summary>
+    /// True when a sphere spans more than a fifth of the picture's height (or holds the eye): there
+    /// light and fog change visibly across one of its triangles.
+    /// </summary>
+    public bool LargeOnScreen(Vector3 centre, float radius) => radius > Vector3.Distance(centre, Eye) * TanHalfHeight * LargeShare;
 
     public bool InRange(Vector3 at, float near, float far)
     {

@@ -17,20 +17,47 @@ public sealed unsafe class SpriteLibrary : IDisposable
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly string _assets;
 
+    /// <param name="cache">Where the painted sprites are kept between starts, and made ahead; none paints them here.</param>
     public SpriteLibrary(string assetsDirectory, DrawingCache? cache = null)
     {
         _assets = assetsDirectory;
-        cache ??= new DrawingCache(null);
         var names = SpritePainter.Names;
-        var painted = new Quivora.Engine.Rendering.Color[]?[names.Length];
-        // Only the sprites the cache lacks are painted; painting is plain arithmetic, so it runs in parallel.
-        Parallel.For(0, names.Length, i =>
-        {
-            if (!cache.Has(FileName(names[i]))) painted[i] = SpritePainter.Paint(names[i], SizeOf(names[i]));
-        });
-        for (var i = 0; i < names.Length; i++)
-            _byName[names[i]] = painted[i] is { } pixels ? Upload(names[i], pixels, cache) : LoadCached(names[i], cache);
+        var pictures = (cache ?? new DrawingCache(null)).TakeSprites();
+        for (var i = 0; i < names.Length; i++) _byName[names[i]] = ToTexture(pictures[i]);
         White = _byName["white"];
+    }
+
+    /// <summary>
+    /// The procedural sprites' pictures with their mip pictures, in the order of their names: read
+    /// from the cache, or painted (in parallel: plain arithmetic) and kept there. Needs no window.
+    /// </summary>
+    public static Raylib_cs.Image[] Pictures(DrawingCache cache)
+    {
+        var names = SpritePainter.Names;
+        var pictures = new Raylib_cs.Image[names.Length];
+        Parallel.For(0, names.Length, i => pictures[i] = Picture(names[i], cache));
+        return pictures;
+    }
+
+    private static Raylib_cs.Image Picture(string name, DrawingCache cache)
+    {
+        var size = SizeOf(name);
+        Raylib_cs.Image image;
+        if (cache.Has(FileName(name)))
+        {
+            image = Raylib.LoadImage(cache.PathOf(FileName(name))!);
+            if (image.Width == size && image.Height == size)
+            {
+                Raylib.ImageMipmaps(ref image);
+                return image;
+            }
+            // Not what this build painted: paint it again.
+            Raylib.UnloadImage(image);
+        }
+        image = ToImage(SpritePainter.Paint(name, size)!, size);
+        cache.StoreLater(FileName(name), image);
+        Raylib.ImageMipmaps(ref image);
+        return image;
     }
 
     private static int SizeOf(string name) => name == "white" ? 4 : PaintedSize;
@@ -68,27 +95,6 @@ public sealed unsafe class SpriteLibrary : IDisposable
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
-    }
-
-    private static Texture2D LoadCached(string name, DrawingCache cache)
-    {
-        var image = cache.TakePicture(FileName(name)) ?? Raylib.LoadImage(cache.PathOf(FileName(name))!);
-        var size = SizeOf(name);
-        if (image.Width != size || image.Height != size)
-        {
-            // Not what this build painted: paint it again.
-            Raylib.UnloadImage(image);
-            return Upload(name, SpritePainter.Paint(name, size)!, cache);
-        }
-        return ToTexture(image);
-    }
-
-    /// <summary>The painted pixels as a texture, kept in the cache for the next start.</summary>
-    private static Texture2D Upload(string name, Quivora.Engine.Rendering.Color[] pixels, DrawingCache cache)
-    {
-        var image = ToImage(pixels, SizeOf(name));
-        cache.Store(FileName(name), path => Raylib.ExportImage(image, path));
-        return ToTexture(image);
     }
 
     private static Texture2D Upload(Quivora.Engine.Rendering.Color[] pixels, int size) => ToTexture(ToImage(pixels, size));

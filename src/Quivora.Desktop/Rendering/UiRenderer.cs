@@ -33,7 +33,7 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly FontSet _font;
     private readonly SpriteLibrary _sprites;
     private readonly Dictionary<Label, CachedLayout> _layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Label> _forget = new();
+    private readonly List<Label> _forget = new(SpareLayouts);
     private readonly Stack<CachedLayout> _spare = new(SpareLayouts);
     private readonly List<Canvas> _cameraCanvases = new();
     private Rect? _scissor;
@@ -351,7 +351,8 @@ public sealed unsafe class UiRenderer : IDisposable
 
     private void ForgetDestroyedLabels()
     {
-        foreach (var label in _layouts.Keys)
+        // The pairs rather than the keys: the key collection is an object made at its first use.
+        foreach (var (label, _) in _layouts)
             if (label.IsDestroyed) _forget.Add(label);
         foreach (var label in _forget)
             if (_layouts.Remove(label, out var gone) && _spare.Count < SpareLayouts) _spare.Push(gone);

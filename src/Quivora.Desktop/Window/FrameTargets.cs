@@ -5,9 +5,10 @@ using Raylib_cs;
 namespace Quivora.Desktop.Window;
 
 /// <summary>
-/// The two off-screen images of a frame: the scene at the render scale times the game area's size
+/// The off-screen images of a frame: the scene at the render scale times the game area's size
 /// (twice it, when the machine has room, smooths the edges), and the game area itself (the scene
-/// scaled down), which is shown in the window and saved as the screenshot.
+/// scaled down), which is shown in the window and saved as the screenshot. At render scale 1 the
+/// scene image is the game area's: scaling it would be a copy of every pixel for nothing.
 /// </summary>
 public sealed class FrameTargets : IDisposable
 {
@@ -18,6 +19,7 @@ public sealed class FrameTargets : IDisposable
     private RenderTexture2D _scene;
     private RenderTexture2D _area;
     private bool _loaded;
+    private bool _ownArea;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -38,9 +40,10 @@ public sealed class FrameTargets : IDisposable
         SceneWidth = Math.Max(1, (int)MathF.Round(width * scale));
         SceneHeight = Math.Max(1, (int)MathF.Round(height * scale));
         _scene = Raylib.LoadRenderTexture(SceneWidth, SceneHeight);
-        _area = Raylib.LoadRenderTexture(Width, Height);
         Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(_area.Texture, TextureFilter.Bilinear);
+        _ownArea = SceneWidth != Width || SceneHeight != Height;
+        _area = _ownArea ? Raylib.LoadRenderTexture(Width, Height) : _scene;
+        if (_ownArea) Raylib.SetTextureFilter(_area.Texture, TextureFilter.Bilinear);
         _loaded = true;
     }
 
@@ -58,6 +61,7 @@ public sealed class FrameTargets : IDisposable
     public void EndScene()
     {
         Raylib.EndTextureMode();
+        if (!_ownArea) return;
         Raylib.BeginTextureMode(_area);
         Raylib.ClearBackground(Opaque);
         Copy(_scene.Texture, new Rectangle(0, 0, SceneWidth, -SceneHeight), new Rectangle(0, 0, Width, Height));
@@ -90,6 +94,8 @@ public sealed class FrameTargets : IDisposable
         }
         var image = Raylib.LoadImageFromTexture(_area.Texture);
         Raylib.ImageFlipVertical(ref image);
+        // Shown, the picture is opaque whatever alpha the translucent things left in the image.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         var ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (ok) Log.Info($"Screenshot saved to {path} ({Width} x {Height}).");
@@ -101,7 +107,7 @@ public sealed class FrameTargets : IDisposable
     {
         if (!_loaded) return;
         Raylib.UnloadRenderTexture(_scene);
-        Raylib.UnloadRenderTexture(_area);
+        if (_ownArea) Raylib.UnloadRenderTexture(_area);
         _loaded = false;
     }
 

@@ -56,11 +56,12 @@ public sealed class GameRenderer : IDisposable
         var levelUnloaded = _unloads >= 0 && unloads != _unloads;
         _unloads = unloads;
         _ui.BeginFrame(world, levelUnloaded);
-        DrawCameraCanvases(world);
+        var hasCamera = DrawCameraCanvases(world);
         var t = Targets;
         t.BeginScene();
         _scene.Draw(world, t.SceneWidth, t.SceneHeight, _layers, levelUnloaded);
-        _ui.Draw(world, t.Scale, withCameraCanvases: _layers.Count == 0);
+        // Without a camera there is no scene to place camera-space canvases in: they go over it.
+        _ui.Draw(world, t.Scale, withCameraCanvases: !hasCamera);
         if (session?.Notifications != null) _toast.Draw(session.Notifications, (float)session.RealTime, t.SceneWidth, t.SceneHeight);
         if (session?.Review != null) _review.Draw(session.Review, t.SceneWidth, t.SceneHeight);
         if (session?.Store != null) _storeDialog.Draw(session.Store, t.SceneWidth, t.SceneHeight);
@@ -70,17 +71,21 @@ public sealed class GameRenderer : IDisposable
         _canvasTargets.EndFrame(levelUnloaded);
     }
 
-    /// <summary>Each camera-space canvas into its own image, to be placed in the scene in front of its camera.</summary>
-    private void DrawCameraCanvases(World world)
+    /// <summary>
+    /// Each camera-space canvas with something to show into its own image, to be placed in the scene
+    /// in front of its camera. False when the world has no camera.
+    /// </summary>
+    private bool DrawCameraCanvases(World world)
     {
         _layers.Clear();
         var main = Quivora.Engine.Rendering.Camera.MainOf(world);
-        if (main == null) return;
+        if (main == null) return false;
         var canvases = _ui.CameraCanvases;
         var t = Targets;
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
+            if (!CanvasContent.ShowsAnything(world, canvas)) continue;
             var camera = canvas.WorldCamera ?? main;
             var target = _canvasTargets.For(canvas, t.SceneWidth, t.SceneHeight);
             Raylib.BeginTextureMode(target);
@@ -94,6 +99,7 @@ public sealed class GameRenderer : IDisposable
             _layers.Add(new CanvasLayer(target.Texture, canvas.PlaneDistance, camera.Transform, camera.FieldOfView,
                 t.SceneWidth / (float)t.SceneHeight));
         }
+        return true;
     }
 
     public void Dispose()

@@ -21,7 +21,18 @@ public static unsafe class MouseButtonEvents
     private static int _queued;
     private static delegate* unmanaged<nint, int, int, int, void> _raylibCallback;
 
+    private static Task<(string Path, ulong Exported, ulong Setter)?>? _lookup;
+
     public static bool Hooked { get; private set; }
+
+    /// <summary>
+    /// Starts looking up raylib's GLFW button-callback setter on another thread (its library's file
+    /// is read whole), so the window need not wait for it. raylib must be loaded.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (_lookup == null && OperatingSystem.IsLinux()) _lookup = Task.Run(Lookup);
+    }
 
     /// <summary>Listens to the open window's button events; false (and the old way) when it cannot.</summary>
     public static bool Hook()
@@ -30,14 +41,11 @@ public static unsafe class MouseButtonEvents
         if (!OperatingSystem.IsLinux()) return false;
         try
         {
-            var path = LoadedRaylibPath();
-            if (path == null) return false;
-            var symbols = ElfSymbolTable.Find(path, "GetWindowHandle", "glfwSetMouseButtonCallback");
-            if (!symbols.TryGetValue("GetWindowHandle", out var exported) ||
-                !symbols.TryGetValue("glfwSetMouseButtonCallback", out var setter)) return false;
-            var library = NativeLibrary.Load(path);
-            var loadAddress = (ulong)NativeLibrary.GetExport(library, "GetWindowHandle") - exported;
-            var setCallback = (delegate* unmanaged<nint, nint, nint>)(nint)(loadAddress + setter);
+            Prepare();
+            if (_lookup!.GetAwaiter().GetResult() is not { } found) return false;
+            var library = NativeLibrary.Load(found.Path);
+            var loadAddress = (ulong)NativeLibrary.GetExport(library, "GetWindowHandle") - found.Exported;
+            var setCallback = (delegate* unmanaged<nint, nint, nint>)(nint)(loadAddress + found.Setter);
             var window = (nint)Raylib_cs.Raylib.GetWindowHandle();
             if (window == 0) return false;
             delegate* unmanaged<nint, int, int, int, void> ours = &OnButton;
@@ -50,6 +58,17 @@ public static unsafe class MouseButtonEvents
             Log.Warning($"Mouse: cannot listen to button events ({e.Message}); clicks are read once a frame.");
             return false;
         }
+    }
+
+    /// <summary>The loaded raylib's path and where, from its load address, its exported GetWindowHandle and GLFW's setter lie.</summary>
+    private static (string Path, ulong Exported, ulong Setter)? Lookup()
+    {
+        var path = LoadedRaylibPath();
+        if (path == null) return null;
+        var symbols = ElfSymbolTable.Find(path, "GetWindowHandle", "glfwSetMouseButtonCallback");
+        return symbols.TryGetValue("GetWindowHandle", out var exported) && symbols.TryGetValue("glfwSetMouseButtonCallback", out var setter)
+            ? (path, exported, setter)
+            : null;
     }
 
     /// <summary>Feeds the frame's button events (then the button as it is now) into the input.</summary>

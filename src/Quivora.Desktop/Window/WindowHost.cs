@@ -34,8 +34,10 @@ public static class WindowHost
     public static int Run(AppSession session)
     {
         NativeHeap.MapLargeBlocksApart();
+        // Before any thread could read the environment.
+        var shaderCache = MesaShaderCache.Use(session.DataDir);
         // The game boots on another thread while the window opens (no game code runs meanwhile; the
-        // main loop starts after it is done), and the cached pictures are decoded beside it.
+        // main loop starts after it is done), and the font atlas and the sprites are made beside it.
         var starting = Task.Run(session.Start);
         using var drawingCache = new DrawingCache(session.DataDir);
         // raylib crashes instead of failing when X11 has no display to open, so look first.
@@ -48,7 +50,8 @@ public static class WindowHost
                 return 1;
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            drawingCache.Prefetch();
+            MouseButtonEvents.Prepare();
+            drawingCache.Prepare(AppSession.AssetsDirectory);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(DefaultWidth, DefaultHeight, "Quivora");
         }
@@ -66,16 +69,22 @@ public static class WindowHost
             Log.Error("Cannot open a window (is there a display?); run with --headless to play without one.");
             return 1;
         }
+        // raylib's functions are bound beside the first frames, long before the level's first gate:
+        // bound at its first call instead, a function first used mid-level would allocate there.
+        _ = Task.Run(() => NativeBinding.Prelink(typeof(Raylib)) + NativeBinding.Prelink(typeof(Rlgl)));
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonEvents.Hook();
         Raylib.SetWindowMinSize(180, 320);
 
+        if (shaderCache != null) Log.Info($"GL shaders compiled by Mesa are kept in {shaderCache}.");
+
         var world = session.World;
-        var audio = RaylibAudioOutput.Open();
-        world.Services.Audio = audio;
+        // The sound device opens while the renderer is made; nothing plays before the first frame.
+        var opening = Task.Run(RaylibAudioOutput.Open);
         using var times = new FrameTimes(session.Options.PerfLog, WarmUpFrames);
         var renderer = new GameRenderer(AppSession.AssetsDirectory, drawingCache);
-        drawingCache.Dispose();
+        var audio = opening.GetAwaiter().GetResult();
+        world.Services.Audio = audio;
         var scale = new RenderScale(session.Options.RenderScale);
         var levelMemory = new LevelMemory();
         var drawClock = new Stopwatch();

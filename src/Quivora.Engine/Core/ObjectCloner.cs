@@ -12,8 +12,9 @@ namespace Quivora.Engine.Core;
 /// </summary>
 internal static class ObjectCloner
 {
-    private static readonly MethodInfo MemberwiseCloneMethod =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    // A delegate rather than a reflection call per copied component: a level's pools copy hundreds.
+    private static readonly Func<object, object> ShallowCopy = (Func<object, object>)Delegate.CreateDelegate(
+        typeof(Func<object, object>), typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
 
     [NotReset("reflection cache: the same for every world")]
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
@@ -35,7 +36,7 @@ internal static class ObjectCloner
         foreach (var c in source.ComponentList)
         {
             if (c.Destroyed) continue;
-            var cc = (Component)MemberwiseCloneMethod.Invoke(c, null)!;
+            var cc = (Component)ShallowCopy(c);
             cc.GameObject = copy;
             cc.Awoken = cc.Started = cc.EnabledCalled = cc.Destroyed = false;
             cc.UpdateSlot = cc.FixedSlot = cc.LateSlot = -1;

@@ -12,6 +12,8 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // The world's pose clock at this transform's last change of pose or parent.
+    private long _changed;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -21,19 +23,60 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Touch();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Touch();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Touch();
+        }
+    }
 
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEuler(_localRotation);
-        set => _localRotation = MathUtil.FromEuler(value);
+        set
+        {
+            _localRotation = MathUtil.FromEuler(value);
+            Touch();
+        }
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-        Matrix4x4.CreateTranslation(_localPosition);
+    /// <summary>Scale, then rotation, then translation; built directly rather than by two matrix products.</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+            m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+            m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+            m.Translation = _localPosition;
+            return m;
+        }
+    }
 
     /// <summary>Row-vector convention (System.Numerics): world = local * parent.</summary>
     public Matrix4x4 LocalToWorldMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
@@ -43,11 +86,10 @@ public sealed class Transform
         get
         {
             var p = _localPosition;
-            for (var t = Parent; t != null; t = t.Parent)
-                p = t._localPosition + Vector3.Transform(p * t._localScale, t._localRotation);
+            for (var t = Parent; t != null; t = t.Parent) p = t._localPosition + Rotate(p * t._localScale, t._localRotation);
             return p;
         }
-        set => _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -55,7 +97,7 @@ public sealed class Transform
         get
         {
             var r = _localRotation;
-            for (var t = Parent; t != null; t = t.Parent) r = Quaternion.Concatenate(r, t._localRotation);
+            for (var t = Parent; t != null; t = t.Parent) r = Concatenate(r, t._localRotation);
             return r;
         }
         set => LocalRotation = Parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(Parent.Rotation));
@@ -81,10 +123,46 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local)
     {
         var p = local;
-        for (var t = this; t != null; t = t.Parent)
-            p = t._localPosition + Vector3.Transform(p * t._localScale, t._localRotation);
+        for (var t = this; t != null; t = t.Parent) p = t._localPosition + Rotate(p * t._localScale, t._localRotation);
         return p;
     }
+
+    /// <summary>
+    /// <see cref="TransformPoint"/> of <paramref name="local"/>, <see cref="Rotation"/> and
+    /// <see cref="LossyScale"/> in one walk up the parents, with the same arithmetic: the physics step
+    /// asks for all three of every collider.
+    /// </summary>
+    internal void GetWorld(Vector3 local, out Vector3 point, out Quaternion rotation, out Vector3 scale)
+    {
+        var p = _localPosition + Rotate(local * _localScale, _localRotation);
+        var r = _localRotation;
+        var s = _localScale;
+        for (var t = Parent; t != null; t = t.Parent)
+        {
+            p = t._localPosition + Rotate(p * t._localScale, t._localRotation);
+            r = Concatenate(r, t._localRotation);
+            s *= t._localScale;
+        }
+        point = p;
+        rotation = r;
+        scale = s;
+    }
+
+    /// <summary>True when this transform or one above it has moved, turned, scaled or changed parent since the world's pose clock read <paramref name="clock"/>.</summary>
+    internal bool ChangedSince(long clock)
+    {
+        for (var t = this; t != null; t = t.Parent)
+            if (t._changed > clock) return true;
+        return false;
+    }
+
+    private void Touch() => _changed = ++GameObject.World.PoseClock;
+
+    // Most transforms are not rotated, and rotating by the identity gives the same bits; skipping it
+    // halves the cost of the walks up the parents.
+    private static Vector3 Rotate(Vector3 v, Quaternion q) => q.IsIdentity ? v : Vector3.Transform(v, q);
+
+    private static Quaternion Concatenate(Quaternion r, Quaternion q) => q.IsIdentity ? r : Quaternion.Concatenate(r, q);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
@@ -124,12 +202,13 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Touch();
         if (worldPositionStays)
         {
             Position = pos;
             Rotation = rot;
             var ps = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+            LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         GameObject.OnParentChanged(wasActive);
     }
@@ -140,6 +219,7 @@ public sealed class Transform
         child.GameObject.Scene?.RemoveRoot(child.GameObject);
         child.Parent = this;
         _children.Add(child);
+        child.Touch();
     }
 
     public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? GameObject.SceneRootIndex();

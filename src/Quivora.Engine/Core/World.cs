@@ -29,6 +29,9 @@ public sealed class World
     private const int MaxFixedStepsPerFrame = 8;
 
     private float _fixedAccumulator;
+
+    /// <summary>Counts changes of pose or parent of this world's transforms, so a shape that saw none is kept.</summary>
+    internal long PoseClock;
     private Scene? _defaultScene;
 
     public World(int seed = 0)
@@ -98,6 +101,9 @@ public sealed class World
     /// <summary>Called between LateUpdate and the end-of-frame waits; the window draws here.</summary>
     public Action<World>? Render { get; set; }
 
+    /// <summary>When set, the frames' time is booked to their parts (a run that measures itself).</summary>
+    public FramePhaseTimer? PhaseTimer { get; set; }
+
     /// <summary>When true, an exception in a callback is thrown on after logging (tests want this).</summary>
     public bool RethrowExceptions { get; set; }
 
@@ -119,12 +125,18 @@ public sealed class World
     public void Step(float realDelta)
     {
         _current = this;
+        var timer = PhaseTimer;
+        timer?.BeginFrame();
         Clock.BeginFrame(realDelta);
         Input.BeginFrame(new Vector2(Screen.Width, Screen.Height));
+        timer?.Mark(FramePhase.Input);
         Scenes.ProcessPending();
+        timer?.Mark(FramePhase.SceneLoads);
         Ui.ProcessInput();
+        timer?.Mark(FramePhase.UiInput);
         var lifecycle = Lifecycle;
         lifecycle.RunStarts();
+        timer?.Mark(FramePhase.Starts);
 
         _fixedAccumulator += Clock.DeltaTime;
         var steps = 0;
@@ -137,26 +149,36 @@ public sealed class World
             try
             {
                 Physics.Step(Clock.FixedDeltaTime);
+                timer?.Mark(FramePhase.Physics);
                 lifecycle.FixedUpdates.Run(this);
+                timer?.Mark(FramePhase.FixedUpdates);
             }
             finally
             {
                 Clock.InFixedStep = false;
             }
             lifecycle.RunStarts();
+            timer?.Mark(FramePhase.Starts);
         }
         // Only time the cap actually left over is dropped (a long stall), never a frame's remainder.
         if (_fixedAccumulator >= Clock.FixedDeltaTime) _fixedAccumulator = 0f;
 
         lifecycle.Updates.Run(this);
+        timer?.Mark(FramePhase.Updates);
         Coroutines.Update();
+        timer?.Mark(FramePhase.TimedSequences);
         Tweens.Update();
+        timer?.Mark(FramePhase.Tweens);
         lifecycle.RunDelayedDestroys();
         lifecycle.RunStarts();
+        timer?.Mark(FramePhase.Starts);
         lifecycle.LateUpdates.Run(this);
+        timer?.Mark(FramePhase.LateUpdates);
         Render?.Invoke(this);
+        timer?.Mark(FramePhase.Render);
         Coroutines.EndOfFrame();
         lifecycle.RunPendingDestroys();
+        timer?.Mark(FramePhase.EndOfFrame);
     }
 
     /// <summary>Disables and destroys an object tree now: OnDisable for what was enabled, OnDestroy for what woke.</summary>

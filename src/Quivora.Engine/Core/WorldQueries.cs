@@ -107,7 +107,8 @@ public sealed class WorldQueries
         {
             var t = stack.Pop();
             var go = t.GameObject;
-            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
+            // Children are pushed only under an object that passed, so its own flag settles whether it is active.
+            if (go.IsDestroyed || (!includeInactive && (!go.ActiveSelf || go.IsTemplate))) continue;
             if (stop(go, state))
             {
                 stack.Clear();

@@ -18,6 +18,9 @@ public sealed class Spline : Component
     private int _samplesPerSegment = 24;
     private bool _dirty = true;
     private float[] _table = Array.Empty<float>();
+    // The curve's positions at the table's percents, as Project scans them; made on the first Project after a change.
+    private Vector3[] _projectSamples = Array.Empty<Vector3>();
+    private bool _projectSamplesDirty = true;
     private float _length;
 
     /// <summary>Raised by every change of the curve, so meshes built from it know to rebuild.</summary>
@@ -98,6 +101,7 @@ public sealed class Spline : Component
     private void Invalidate()
     {
         _dirty = true;
+        _projectSamplesDirty = true;
         Version++;
     }
 
@@ -305,11 +309,12 @@ public sealed class Spline : Component
         if (_table.Length == 0) return 0f;
         var local = Transform.InverseTransformPoint(worldPosition);
         var steps = _table.Length - 1;
+        var samples = ProjectSamples(steps);
         var best = 0;
         var bestDistance = float.MaxValue;
         for (var i = 0; i <= steps; i++)
         {
-            var d = Vector3.DistanceSquared(EvaluateLocal(i / (float)steps).Position, local);
+            var d = Vector3.DistanceSquared(samples[i], local);
             if (d < bestDistance) { bestDistance = d; best = i; }
         }
         // Refine by halving the bracket around the best sample.
@@ -324,5 +329,15 @@ public sealed class Spline : Component
             else lo = m1;
         }
         return (lo + hi) * 0.5f;
+    }
+
+    // Followers and the built-in player project every frame; the coarse scan reads positions worked out once.
+    private Vector3[] ProjectSamples(int steps)
+    {
+        if (!_projectSamplesDirty && _projectSamples.Length == steps + 1) return _projectSamples;
+        if (_projectSamples.Length != steps + 1) _projectSamples = new Vector3[steps + 1];
+        for (var i = 0; i <= steps; i++) _projectSamples[i] = EvaluateLocal(i / (float)steps).Position;
+        _projectSamplesDirty = false;
+        return _projectSamples;
     }
 }

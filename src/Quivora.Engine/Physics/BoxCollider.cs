@@ -7,12 +7,15 @@ namespace Quivora.Engine.Physics;
 public sealed class BoxCollider : Collider
 {
     public Vector3 Size = Vector3.One;
+    private (Vector3 Center, Vector3 Size) _used;
+
+    private protected override bool ValuesChanged() => _used != (Center, Size);
 
     internal override void UpdateShape()
     {
-        var rot = Transform.Rotation;
-        var half = Abs(Size * Transform.LossyScale) * 0.5f;
-        var c = Transform.TransformPoint(Center);
+        _used = (Center, Size);
+        Transform.GetWorld(Center, out var c, out var rot, out var lossy);
+        var half = Abs(Size * lossy) * 0.5f;
         var ax = Vector3.Transform(Vector3.UnitX, rot);
         var ay = Vector3.Transform(Vector3.UnitY, rot);
         var az = Vector3.Transform(Vector3.UnitZ, rot);

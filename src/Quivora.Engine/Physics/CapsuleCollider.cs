@@ -12,10 +12,15 @@ public sealed class CapsuleCollider : Collider
     public float Radius = 0.5f;
     public float Height = 2f;
     public CapsuleDirection Direction = CapsuleDirection.Y;
+    private (Vector3 Center, float Radius, float Height, CapsuleDirection Direction) _used;
+
+    private protected override bool ValuesChanged() => _used != (Center, Radius, Height, Direction);
 
     internal override void UpdateShape()
     {
-        var s = Abs(Transform.LossyScale);
+        _used = (Center, Radius, Height, Direction);
+        Transform.GetWorld(Center, out var c, out var rotation, out var lossy);
+        var s = Abs(lossy);
         float along, across;
         Vector3 axis;
         switch (Direction)
@@ -26,8 +31,7 @@ public sealed class CapsuleCollider : Collider
         }
         var r = Radius * across;
         var halfSegment = MathF.Max(0f, Height * along * 0.5f - r);
-        var c = Transform.TransformPoint(Center);
-        var dir = Vector3.Transform(axis, Transform.Rotation) * halfSegment;
+        var dir = (rotation.IsIdentity ? axis : Vector3.Transform(axis, rotation)) * halfSegment;
         var p0 = c - dir;
         var p1 = c + dir;
         Shape.Kind = ShapeKind.Capsule;

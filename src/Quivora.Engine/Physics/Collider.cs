@@ -23,6 +23,8 @@ public abstract class Collider : Component
     internal int Serial;
     internal int Slot = -1;
     internal WorldShape Shape;
+    // The world's pose clock when the step last worked out Shape; -1 until the first step after registering.
+    internal long ShapeClock = -1;
     internal bool SweepTrigger;
     internal int SweepLayer;
 
@@ -63,6 +65,20 @@ public abstract class Collider : Component
 
     /// <summary>Recomputes <see cref="Shape"/> from the transform.</summary>
     internal abstract void UpdateShape();
+
+    /// <summary>True when the collider's own values (centre, size, radius…) differ from those the last <see cref="UpdateShape"/> used.</summary>
+    private protected abstract bool ValuesChanged();
+
+    /// <summary>
+    /// The physics step's refresh: most colliders on a road stand still, so a shape whose transforms
+    /// and values have not changed since the last step is kept as it is.
+    /// </summary>
+    internal void RefreshShape(long clock)
+    {
+        if (ShapeClock >= 0 && !ValuesChanged() && !Transform.ChangedSince(ShapeClock)) return;
+        UpdateShape();
+        ShapeClock = clock;
+    }
 
     internal static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 }

@@ -27,7 +27,8 @@ public sealed class PhysicsWorld
     private readonly World _world;
     private readonly uint[] _layerMasks = new uint[32];
     private readonly List<Rigidbody> _bodies = new();
-    private readonly Dictionary<long, TriggerPair> _live = new();
+    // The comparer is named so it is made with the world, not at the first overlap of a level.
+    private readonly Dictionary<long, TriggerPair> _live = new(EqualityComparer<long>.Default);
     // Room for the components of a busy object (an enemy carries six), so a delivery never grows it.
     private readonly List<Component> _targets = new(16);
     private Collider[] _sorted = new Collider[64];
@@ -99,12 +100,17 @@ public sealed class PhysicsWorld
     internal void Register(Collider c)
     {
         c.Serial = ++_serial;
+        c.ShapeClock = -1;
         // A copied component carries its original's slot; only an identical entry counts as present.
         if (c.Slot >= 0 && c.Slot < _count && ReferenceEquals(_sorted[c.Slot], c)) return;
         if (_count == _sorted.Length)
         {
             Array.Resize(ref _sorted, _count * 2);
             Array.Resize(ref _nextTrigger, _count * 2 + 1);
+            // Colliders join as a level loads; room for two pairs each then keeps a busy step from growing these.
+            if (_found.Length < _count * 4) Array.Resize(ref _found, _count * 4);
+            if (_ended.Length < _count * 4) Array.Resize(ref _ended, _count * 4);
+            _live.EnsureCapacity(_count * 4);
         }
         c.Slot = _count;
         _sorted[_count++] = c;
@@ -153,10 +159,11 @@ public sealed class PhysicsWorld
         if (_hasHoles) Compact();
         var n = _count;
         var sorted = _sorted;
+        var clock = _world.PoseClock;
         for (var i = 0; i < n; i++)
         {
             var c = sorted[i];
-            c.UpdateShape();
+            c.RefreshShape(clock);
             c.SweepTrigger = c.IsTrigger;
             c.SweepLayer = c.GameObject.Layer & 31;
         }

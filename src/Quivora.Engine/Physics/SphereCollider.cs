@@ -7,12 +7,16 @@ namespace Quivora.Engine.Physics;
 public sealed class SphereCollider : Collider
 {
     public float Radius = 0.5f;
+    private (Vector3 Center, float Radius) _used;
+
+    private protected override bool ValuesChanged() => _used != (Center, Radius);
 
     internal override void UpdateShape()
     {
-        var s = Abs(Transform.LossyScale);
+        _used = (Center, Radius);
+        Transform.GetWorld(Center, out var c, out _, out var lossy);
+        var s = Abs(lossy);
         var r = Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-        var c = Transform.TransformPoint(Center);
         Shape.Kind = ShapeKind.Sphere;
         Shape.Center = c;
         Shape.Radius = r;

@@ -12,6 +12,11 @@ public sealed class MeshRenderer : Component
     /// <summary>A cheaper mesh drawn instead of <see cref="Mesh"/> when the object is farther than <see cref="FarDistance"/> from the camera.</summary>
     public Mesh? FarMesh;
     public float FarDistance;
+    /// <summary>
+    /// How many objects with this mesh and material may show at once (a pool's size), so the renderer
+    /// makes room for them when it first draws one, not as more of them show.
+    /// </summary>
+    public int Copies;
 
     protected internal override void OnEnable() => RenderRegistry.Of(GameObject.World).Meshes.Add(this);
     protected internal override void OnDisable() => RenderRegistry.Of(GameObject.World).Meshes.Remove(this);

@@ -12,7 +12,6 @@ public abstract class Tween
     // Frame deltas are floats: a sum of them may miss an exact end by a rounding step.
     private const double Epsilon = 1e-5;
 
-    private readonly int _createdFrame;
     private double _position;
     private long _completedLoops;
     private bool _started;
@@ -30,7 +29,7 @@ public abstract class Tween
     {
         Engine = engine;
         Ease = ease;
-        _createdFrame = engine.FrameCount;
+        CreatedFrame = engine.FrameCount;
         IsActive = true;
     }
 
@@ -64,7 +63,7 @@ public abstract class Tween
     public float Elapsed => (float)_position;
     public int CompletedLoops => (int)_completedLoops;
 
-    internal bool CreatedThisFrame => _createdFrame == Engine.FrameCount;
+    internal int CreatedFrame { get; }
     internal bool HasStarted => _started;
 
     internal bool TargetDestroyed =>

@@ -122,14 +122,23 @@ public sealed class TweenEngine
         var clock = _world.Clock;
         var gameDelta = clock.DeltaTime;
         var realDelta = clock.RealDeltaTime;
+        var frame = clock.FrameCount;
         var count = _tweens.Count;
+        // Set when a tween is seen dead or taken into a sequence, so a frame with none copies nothing.
+        var drop = false;
         for (var i = 0; i < count; i++)
         {
             var tween = _tweens[i];
-            if (!tween.IsActive || tween.Owner != null || tween.CreatedThisFrame) continue;
+            if (!tween.IsActive || tween.Owner != null)
+            {
+                drop = true;
+                continue;
+            }
+            if (tween.CreatedFrame == frame) continue;
             if (tween.TargetDestroyed)
             {
                 tween.Die();
+                drop = true;
                 continue;
             }
             try
@@ -142,8 +151,9 @@ public sealed class TweenEngine
                 Log.Error($"A tween failed and was killed: {e}");
                 if (_world.RethrowExceptions) throw;
             }
+            if (!tween.IsActive) drop = true;
         }
-        Compact();
+        if (drop) Compact();
     }
 
     private void Compact()
@@ -153,7 +163,8 @@ public sealed class TweenEngine
         {
             var tween = _tweens[i];
             if (!tween.IsActive || tween.Owner != null) continue;
-            _tweens[kept++] = tween;
+            if (kept != i) _tweens[kept] = tween;
+            kept++;
         }
         if (kept < _tweens.Count) _tweens.RemoveRange(kept, _tweens.Count - kept);
     }

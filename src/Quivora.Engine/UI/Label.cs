@@ -10,7 +10,8 @@ public sealed class Label : Graphic
 {
     private string _text = "";
     private float _fontSize = 48f;
-    private readonly List<LabelRun> _runs = new();
+    // Room for the one run of plain text, so a label first given its text mid-level does not grow it.
+    private readonly List<LabelRun> _runs = new(1);
     private bool _dirty;
 
     public TextAlignment Alignment = TextAlignment.Center;

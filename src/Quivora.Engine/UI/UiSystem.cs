@@ -123,16 +123,32 @@ public sealed class UiSystem
     {
         var go = rt.GameObject;
         var list = go.ComponentList;
-        for (var i = 0; i < list.Count; i++)
-            if (list[i] is GridLayout grid && grid.Enabled && !grid.Destroyed && grid.Arrange())
-                size = rt.Size;
+        // One pass over the components: this runs for every shown rect every frame.
+        var masked = false;
+        var firstGraphic = _drawList.Count;
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i] is not CanvasGroup g || !g.Enabled || g.Destroyed) continue;
-            alpha *= g.Alpha;
-            interactable &= g.Interactable;
-            blocks &= g.BlocksRaycasts;
+            var c = list[i];
+            if (!c.Enabled || c.Destroyed) continue;
+            switch (c)
+            {
+                case Graphic gr:
+                    _drawList.Add(gr);
+                    break;
+                case CanvasGroup g:
+                    alpha *= g.Alpha;
+                    interactable &= g.Interactable;
+                    blocks &= g.BlocksRaycasts;
+                    break;
+                case GridLayout grid:
+                    if (grid.Arrange()) size = rt.Size;
+                    break;
+                case RectMask:
+                    masked = true;
+                    break;
+            }
         }
+        for (var i = firstGraphic; i < _drawList.Count; i++) _drawList[i].DrawOrderValue = i;
         rt.CanvasMatrixValue = matrix;
         rt.SizeValue = size;
         rt.AlphaValue = alpha;
@@ -142,18 +158,15 @@ public sealed class UiSystem
         rt.ClippedValue = clipped;
         rt.CanvasValue = canvas;
         rt.PassStamp = PassStamp;
-        for (var i = 0; i < list.Count; i++)
-            if (list[i] is Graphic gr && gr.Enabled && !gr.Destroyed)
-            {
-                gr.DrawOrderValue = _drawList.Count;
-                _drawList.Add(gr);
-            }
-        for (var i = 0; i < list.Count; i++)
+        if (masked)
         {
-            if (list[i] is not RectMask mask || !mask.Enabled || mask.Destroyed) continue;
-            var r = rt.CanvasRect;
-            clip = clipped ? Rect.Intersect(clip, r) : r;
-            clipped = true;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is not RectMask mask || !mask.Enabled || mask.Destroyed) continue;
+                var r = rt.CanvasRect;
+                clip = clipped ? Rect.Intersect(clip, r) : r;
+                clipped = true;
+            }
         }
 
         var pivot = rt.Pivot;
@@ -162,9 +175,17 @@ public sealed class UiSystem
         {
             var child = children[i].GameObject;
             if (!child.ActiveSelf || child.IsDestroyed) continue;
-            var crt = child.GetComponent<RectTransform>();
+            RectTransform? crt = null;
+            Canvas? nested = null;
+            var components = child.ComponentList;
+            for (var k = 0; k < components.Count; k++)
+            {
+                var c = components[k];
+                if (c.Destroyed) continue;
+                if (crt == null && c is RectTransform r) crt = r;
+                else if (nested == null && c is Canvas n) nested = n;
+            }
             if (crt == null) continue;
-            var nested = child.GetComponent<Canvas>();
             if (nested != null && !nested.Enabled) continue;
             crt.Layout(size, pivot);
             Visit(crt, crt.SizeUnder(size), canvas, child.Transform.LocalMatrix * matrix, alpha, interactable, blocks, clip, clipped);

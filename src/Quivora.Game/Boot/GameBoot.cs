@@ -21,6 +21,8 @@ public static class GameBoot
     public static void Start(World world, GameBootOptions options)
     {
         World.Current = world;
+        // Made now: made at its first use, the first gate's buzz would allocate in the middle of a level.
+        _ = HapticAPI.Instance;
         var scenes = world.Scenes;
         scenes.AddToBuildList(new SceneBuildEntry(StartupSceneBuilder.Name, StartupSceneBuilder.Name, _ => StartupSceneBuilder.Build()));
         // One level file from the command line is the only level; otherwise the assets' levels.

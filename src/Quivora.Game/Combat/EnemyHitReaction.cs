@@ -18,6 +18,7 @@ public sealed class EnemyHitReaction : Component
 
     private Enemy? _enemy;
     private Material? _own;
+    private Material? _flash;
     private Vector3 _restScale = Vector3.One;
     private int _pulses;
     private float _age = -1f;
@@ -33,6 +34,8 @@ public sealed class EnemyHitReaction : Component
     {
         _enemy = GetComponent<Enemy>();
         _restScale = Transform.LocalScale;
+        // Taken here, so the shared flash is made as the level loads and not at the first hit.
+        _flash = Flash;
     }
 
     /// <summary>Starts the reaction to <paramref name="absorbed"/> arrows.</summary>
@@ -73,6 +76,6 @@ public sealed class EnemyHitReaction : Component
     {
         if (on == _flashing || _enemy == null || _own == null) return;
         _flashing = on;
-        _enemy.ShuffleMaterials(on ? Flash : _own);
+        _enemy.ShuffleMaterials(on ? _flash ?? Flash : _own);
     }
 }

@@ -9,9 +9,11 @@ namespace Quivora.Game.Feedback;
 /// </summary>
 public sealed class HapticAPI
 {
+    [NotReset("holds nothing; the reset makes a fresh one so the first gate after a restart does not")]
     private static HapticAPI? _instance;
 
-    internal static void ResetForTests() => _instance = null;
+    // A fresh one rather than none, so a restart's first gate does not make it mid-level.
+    internal static void ResetForTests() => _instance = new HapticAPI();
 
     private HapticAPI() { }
 

@@ -20,7 +20,10 @@ public sealed partial class SoundAPI : Component
     public List<SoundEffect> soundEffects = new();
     public float audioCoolDown;
 
-    private readonly Dictionary<SoundType, float> _timeStamps = new();
+    // Room for every sound type, so the first play of one mid-level does not grow the table; the
+    // comparer is named so it is made now, not at the first sound (a level's first gate).
+    private readonly Dictionary<SoundType, float> _timeStamps =
+        new(Enum.GetValues<SoundType>().Length, EqualityComparer<SoundType>.Default);
     private bool _isMuted;
     private static SoundAPI? _i;
 

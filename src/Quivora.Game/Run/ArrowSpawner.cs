@@ -86,6 +86,7 @@ public sealed class ArrowSpawner : Component
             if (arrow.GameObject.ActiveInHierarchy) active++;
         }
         CurrentArrowCount = _authoredCount = active;
+        WarmFormation();
 
         if (RemoteConfigAPI.ARROWS_WIGGLE)
         {
@@ -228,6 +229,16 @@ public sealed class ArrowSpawner : Component
         var copies = new GameObject[WarmDebrisCopies];
         for (var i = 0; i < copies.Length; i++) copies[i] = pool.Spawn(deductionFx, Transform.Position, Quaternion.Identity);
         foreach (var copy in copies) pool.Despawn(copy);
+    }
+
+    /// <summary>
+    /// Wakes every arrow of the formation once, at load, then shows the authored count again: the
+    /// world's lists of colliders, renderers and updates grow to the whole swarm now, not at a gate.
+    /// </summary>
+    private void WarmFormation()
+    {
+        foreach (var arrow in _arrows) arrow.GameObject.SetActive(true);
+        Render();
     }
 
     public void SetFeverResponse(bool has) => _playerHasFever = has;

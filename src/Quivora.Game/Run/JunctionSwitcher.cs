@@ -20,6 +20,8 @@ public sealed class JunctionSwitcher : Component
     public int leftOrRight = 2;
 
     private Action<IReadOnlyList<JunctionPass>>? _onNodePassed;
+    // The "Fork N at point k" lines of the level's junctions, made at load so passing one allocates nothing.
+    private readonly Dictionary<JunctionPass, string> _passLines = new();
 
     /// <summary>True while a forcing zone holds the branch.</summary>
     public bool bruteSet { get; private set; }
@@ -43,6 +45,15 @@ public sealed class JunctionSwitcher : Component
     {
         if (splineFollower != null) splineFollower.OnNodesPassed -= _onNodePassed;
     }
+
+    protected override void Start()
+    {
+        foreach (var node in GameObject.FindObjectsOfType<JunctionNode>(true))
+            foreach (var c in node.Connections)
+                _passLines[new JunctionPass(node, c.PointIndex)] = PassLine(node, c.PointIndex);
+    }
+
+    private static string PassLine(JunctionNode node, int pointIndex) => node.Name + " at point " + pointIndex;
 
     protected override void OnDestroy()
     {
@@ -75,7 +86,7 @@ public sealed class JunctionSwitcher : Component
         var follower = splineFollower;
         if (follower?.Spline == null || passed.Count == 0) return;
         var first = passed[0];
-        Log.Info(first.Node.Name + " at point " + first.PointIndex);
+        Log.Info(_passLines.TryGetValue(first, out var line) ? line : PassLine(first.Node, first.PointIndex));
         var d = BranchSwitch.DistancePastNode(follower, first);
         if (!BranchSwitch.TryConnection(first.Node, leftOrRight, follower, out var connection)) return;
         BranchSwitch.MoveOnto(follower, connection, d);

@@ -57,6 +57,7 @@ public static class SwarmBuilder
             var renderer = arrow.AddComponent<MeshRenderer>();
             renderer.Mesh = RunMeshes.Arrow;
             renderer.Material = RunMaterials.Arrow;
+            renderer.Copies = formation.Count;
             arrow.AddComponent<BlobShadow>().Radius = ArrowShadowRadius;
             // Enemies' triggers find the arrows by this body.
             var body = arrow.AddComponent<CapsuleCollider>();

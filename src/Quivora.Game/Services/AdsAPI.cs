@@ -57,6 +57,9 @@ public static class AdsAPI
         sdk.RewardedClosed += HandleRewardedVideoClosed;
         sdk.RewardedFailed += HandleRewardedFailed;
         sdk.Initialized += HandleVantorAdsInitialized;
+        // Subscribed now rather than when the network answers, which comes in the middle of a level.
+        sdk.InterstitialDismissed += HandleInterstitialAdsDismissed;
+        sdk.AdLoaded += HandleBannerLoaded;
         sdk.Init(rewardedIds, bannerIds, interstitialIds, AdsLogLevel.Debug);
     }
 
@@ -125,10 +128,7 @@ public static class AdsAPI
     private static void HandleVantorAdsInitialized(string adId)
     {
         IsInitialized = true;
-        var sdk = Sdk;
-        sdk.InterstitialDismissed += HandleInterstitialAdsDismissed;
-        sdk.AdLoaded += HandleBannerLoaded;
-        sdk.LoadBanner();
+        Sdk.LoadBanner();
         OnInitialized?.Invoke();
     }
 

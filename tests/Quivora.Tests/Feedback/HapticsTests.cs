@@ -96,4 +96,16 @@ public class HapticsTests
         Assert.Equal(0f, Shake(HapticFeedback.None));
         Assert.Equal(0f, Shake(HapticFeedback.Failure, enabled: false));
     }
+
+    [Fact]
+    public void TheFirstGateAfterARestartBuzzesWithoutAllocating()
+    {
+        var world = new World().MakeCurrent();
+        world.Services.Haptics = new NullHaptics();
+        Quivora.Game.Boot.ProcessState.ResetGame();
+
+        var bytes = AllocationProbe.BytesOf(() => HapticAPI.Instance.TriggerGatePassed(true));
+
+        Assert.Equal(0, bytes);
+    }
 }

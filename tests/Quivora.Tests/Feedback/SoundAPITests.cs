@@ -194,4 +194,16 @@ public class SoundAPITests
         // The first burst, then one play per cooldown: every other frame of each window.
         Assert.Equal(types.Length * (1 + 10 * windows), silent.PlayCount);
     }
+
+    [Fact]
+    public void TheFirstSoundOfEachTypeAllocatesNothing()
+    {
+        using var f = new SoundFixture();
+        // Each type's first play is the first time its stamp is kept: a gate's buff, an enemy's hit, the win.
+        var bytes = new List<long>();
+        foreach (var type in Enum.GetValues<SoundType>())
+            bytes.Add(AllocationProbe.BytesOf(() => Assert.True(f.Sound.CoolDownExpired(type))));
+
+        Assert.All(bytes, b => Assert.Equal(0, b));
+    }
 }

@@ -42,5 +42,24 @@ public class RunAllocationTests
         Assert.NotEqual(countBefore, spawner.CurrentArrowCount);
     }
 
+    [Fact]
+    public void TheSwarmGrowingToItsWholeFormationForTheFirstTimeAllocatesNothing()
+    {
+        using var game = new GameHarness(g => g.Store.SetInt(StorageKeyConstants.Level, 17)).StepToFirstLevel();
+        var spawner = game.Gameplay!.GetComponent<ArrowSpawner>()!;
+        game.Step(10);
+        Assert.True(spawner.CurrentArrowCount < 300);
+
+        // A big gate: every arrow of the formation shows, most for the first time in the level.
+        var bytes = AllocationProbe.BytesOf(() =>
+        {
+            spawner.Add(1000);
+            game.Step();
+        });
+
+        Assert.Equal(300, spawner.AllArrows.Count(a => a.GameObject.ActiveSelf));
+        Assert.Equal(0, bytes);
+    }
+
     private static int UsedGates(GameHarness game) => game.World.FindObjectsOfType<Door>(false).Count(d => d.IsUsed);
 }

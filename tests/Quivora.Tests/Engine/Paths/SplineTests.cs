@@ -125,6 +125,23 @@ public class SplineTests
     }
 
     [Fact]
+    public void ProjectFollowsTheCurveAfterEveryKindOfChange()
+    {
+        _ = new World().MakeCurrent();
+        var s = Straight(10f, 2);
+        Assert.Equal(0.5f, s.Project(new Vector3(0, 0, 5)), 3);
+        // Each change must reach the projection's cached samples, not only the distance table.
+        s.SetPoint(1, new Vector3(0, 0, 20));
+        Assert.Equal(0.25f, s.Project(new Vector3(0, 0, 5)), 2);
+        s.AddPoint(new Vector3(0, 0, 40));
+        Assert.Equal(0.5f, s.Project(new Vector3(0, 0, 20)), 2);
+        s.SetPoints(new[] { new Vector3(0, 0, 0), new Vector3(10, 0, 0) });
+        Assert.Equal(0.3f, s.Project(new Vector3(3, 1, 0)), 2);
+        s.SamplesPerSegment = 5;
+        Assert.Equal(0.7f, s.Project(new Vector3(7, 1, 0)), 2);
+    }
+
+    [Fact]
     public void RepeatedPointsAndSinglePointsStaySane()
     {
         _ = new World().MakeCurrent();

@@ -50,4 +50,30 @@ public class AllocationTests
         AllocationProbe.AssertAllocatesNothing(Lap);
         Assert.True(counter.Calls > 100);
     }
+
+    [Fact]
+    public void AWholeSwarmEnteringATriggerAtOnceAllocatesNothingTheFirstTime()
+    {
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
+        var swarm = new GameObject("swarm");
+        swarm.Transform.Position = new Vector3(0f, 0f, -50f);
+        for (var i = 0; i < 300; i++)
+        {
+            var arrow = new GameObject("arrow", swarm.Transform);
+            arrow.Transform.LocalPosition = new Vector3((i % 20) * 0.1f, 0f, i / 20 * 0.1f);
+            arrow.AddComponent(new CapsuleCollider { Radius = 0.05f, Height = 0.2f, Direction = CapsuleDirection.Z });
+        }
+        var gate = new GameObject("gate");
+        gate.Transform.Position = new Vector3(1f, 0f, 0.75f);
+        var counter = (Counter)gate.AddComponent(new Counter());
+        gate.AddComponent(new BoxCollider { Size = new Vector3(4f, 1f, 2f), IsTrigger = true });
+        world.Step(0.02f);
+
+        // The pairs' buffers were sized as the colliders joined, so 300 enters in one step need no more room.
+        swarm.Transform.Position = Vector3.Zero;
+        var bytes = AllocationProbe.BytesOf(() => world.Step(0.02f));
+
+        Assert.Equal(300, counter.Calls);
+        Assert.Equal(0, bytes);
+    }
 }

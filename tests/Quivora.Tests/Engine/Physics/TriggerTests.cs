@@ -250,4 +250,47 @@ public class TriggerTests
         Assert.Equal(new[] { "after:Enter:arrow", "after:Stay:arrow" }, TriggerRecorder.Of("after"));
         Assert.Equal(new[] { "arrow:Enter:gate", "arrow:Stay:gate" }, TriggerRecorder.Of("arrow"));
     }
+
+    // The step keeps the shapes of colliders that did not move; any change that moves a shape,
+    // its own or one above it, must still be seen by a pair that has been resting apart.
+    [Theory]
+    [InlineData("gate centre")]
+    [InlineData("gate size")]
+    [InlineData("arrow radius")]
+    [InlineData("parent moved")]
+    [InlineData("parent turned")]
+    [InlineData("parent scaled")]
+    [InlineData("gate re-parented")]
+    [InlineData("gate moved then back, arrow moved in")]
+    public void ARestingPairNoticesEveryChangeThatBringsItTogether(string change)
+    {
+        var parent = new GameObject("parent");
+        var other = new GameObject("other");
+        other.Transform.Position = new Vector3(0f, 0f, -5f);
+        var gate = Gate("gate", Vector3.Zero);
+        gate.Transform.SetParent(parent.Transform, false);
+        gate.Transform.LocalPosition = new Vector3(0f, 0f, 5f);
+        var arrow = Arrow("arrow", change == "parent turned" ? new Vector3(5f, 0f, 0f) : Vector3.Zero);
+        for (var i = 0; i < 3; i++) _world.Step(Step);
+        Assert.Empty(TriggerRecorder.Log);
+
+        switch (change)
+        {
+            case "gate centre": gate.Center = new Vector3(0f, 0f, -5f); break;
+            case "gate size": gate.Size = new Vector3(2f, 2f, 10.5f); break;
+            case "arrow radius": arrow.Radius = 5f; break;
+            case "parent moved": parent.Transform.Position = new Vector3(0f, 0f, -5f); break;
+            case "parent turned": parent.Transform.EulerAngles = new Vector3(0f, 90f, 0f); break;
+            case "parent scaled": parent.Transform.LocalScale = new Vector3(1f, 1f, 0.01f); break;
+            case "gate re-parented": gate.Transform.SetParent(other.Transform, false); break;
+            case "gate moved then back, arrow moved in":
+                gate.Transform.LocalPosition = new Vector3(0f, 0f, 50f);
+                _world.Step(Step);
+                gate.Transform.LocalPosition = new Vector3(0f, 0f, 5f);
+                arrow.Transform.Position = new Vector3(0f, 0f, 5f);
+                break;
+        }
+        _world.Step(Step);
+        Assert.Equal(new[] { "gate:Enter:arrow" }, TriggerRecorder.Of("gate"));
+    }
 }

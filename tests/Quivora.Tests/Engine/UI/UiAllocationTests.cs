@@ -60,4 +60,19 @@ public class UiAllocationTests
         for (var i = 0; i < 60; i++) Frame(i);
         AllocationProbe.AssertAllocatesNothing(() => { for (var i = 0; i < 120; i++) Frame(i); });
     }
+
+    [Fact]
+    public void ALabelFirstGivenItsTextMidLevelParsesItWithoutAllocating()
+    {
+        new World { RethrowExceptions = true }.MakeCurrent();
+        // A gate's change label: empty as the level loads, "+13" at the first gate.
+        var label = new GameObject("Change").AddComponent<Label>();
+        Assert.Empty(label.Runs);
+        label.Text = "+13";
+
+        var bytes = AllocationProbe.BytesOf(() => _ = label.Runs.Count);
+
+        Assert.Equal("+13", Assert.Single(label.Runs).Text);
+        Assert.Equal(0, bytes);
+    }
 }
