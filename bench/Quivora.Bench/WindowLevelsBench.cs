@@ -10,7 +10,10 @@ namespace Quivora.Bench;
 /// Resident memory of the window over many levels: the whole game played by the built-in player in
 /// fixed 1/60 s frames, drawn by the window's renderer every few frames (every level is drawn many
 /// times, so all it makes on the GPU is made), with the process's resident memory, the managed heap
-/// (live, and committed by the collector) printed after the first level result and every 20th.
+/// (live, and committed by the collector), the C heap (held, and in use) and what the renderer holds
+/// printed after the first level result and every 20th (`--report-every N`). The memory is given back
+/// after each unload as the window does (`--no-trim`, `--no-map-apart` leave out the C heap's part);
+/// `--smaps DIR` also writes the process's memory map at each report.
 /// </summary>
 public static class WindowLevelsBench
 {
@@ -56,7 +59,7 @@ public static class WindowLevelsBench
         });
         var frame = 0;
         var reported = 0;
-        Console.WriteLine("levels,resident_mb,managed_mb,gc_committed_mb,native_held_mb,native_used_mb,gpu_meshes,batches,frames");
+        Console.WriteLine("levels,resident_mb,managed_mb,gc_committed_mb,native_held_mb,native_used_mb,gpu_meshes,batches,canvas_images,frames");
         while (session.LevelResults < levels)
         {
             var draw = frame++ % drawEvery == 0;
@@ -77,7 +80,7 @@ public static class WindowLevelsBench
                 var stats = renderer.SceneStats;
                 var native = NativeHeap.Usage() ?? (-1, -1, -1);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{reported},{ResidentMb():0.0},{GC.GetTotalMemory(true) / 1048576.0:0.0},{GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0},{native.Held / 1048576.0:0.0},{native.InUse / 1048576.0:0.0},{stats.GpuMeshes},{stats.Batches},{frame}"));
+                    $"{reported},{ResidentMb():0.0},{GC.GetTotalMemory(true) / 1048576.0:0.0},{GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0},{native.Held / 1048576.0:0.0},{native.InUse / 1048576.0:0.0},{stats.GpuMeshes},{stats.Batches},{renderer.CanvasImages},{frame}"));
                 if (smaps != null) File.WriteAllText(Path.Combine(smaps, $"smaps-{reported}.txt"), File.ReadAllText("/proc/self/smaps"));
             }
         }

@@ -16,6 +16,9 @@ public sealed class CanvasTargets : IDisposable
     private readonly List<Canvas> _stale = new();
     private int _frame;
 
+    /// <summary>Images held.</summary>
+    public int Count => _entries.Count;
+
     public RenderTexture2D For(Canvas canvas, int width, int height)
     {
         if (!_entries.TryGetValue(canvas, out var e))

@@ -47,6 +47,9 @@ public sealed class GameRenderer : IDisposable
     /// <summary>The last frame's mesh figures (triangles sent, meshes culled, GPU meshes and batches held).</summary>
     public (int Triangles, int Culled, int GpuMeshes, int Batches) SceneStats => _scene.Stats;
 
+    /// <summary>Off-screen images held for camera-space canvases.</summary>
+    public int CanvasImages => _canvasTargets.Count;
+
     /// <summary>Draws the world (and the session's ad and store overlays, when given) into the game-area image.</summary>
     public void Draw(World world, AppSession? session)
     {
