@@ -6,9 +6,9 @@ namespace Quivora.Desktop.Rendering;
 /// <summary>
 /// The scene's one lighting model: a directional light with a soft wrap, a sky-to-ground ambient,
 /// a faint highlight, emission and linear distance fog. Worked out per pixel, or per vertex for
-/// things small on the screen (the swarm's arrows, props, characters further off): there it looks
-/// the same, and the software renderer sets up and fills each triangle with one colour to
-/// interpolate instead of a position, a normal and a colour.
+/// faceted things (scenery, the road) and things small on the screen (the swarm's arrows,
+/// characters further off): there it looks the same, and the software renderer sets up and fills
+/// each triangle with one colour to interpolate instead of a position, a normal and a colour.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -107,55 +107,93 @@ public sealed unsafe class LitShader : IDisposable
         void main() { finalColor = fragColor; }
         """;
 
-    private readonly int _viewPos, _lightDir, _lightColor, _ambient, _emission, _unlit, _fogColor, _fogParams;
+    private readonly string _vertex, _fragment;
+    private readonly bool _instanced;
+    private bool _loaded;
+    private Shader _shader;
+    private Material _material;
+    private int _viewPos, _lightDir, _lightColor, _ambient, _emission, _unlit, _fogColor, _fogParams;
 
     private LitShader(string vertex, string fragment, bool instanced)
     {
-        var header = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
-        Shader = Raylib.LoadShaderFromMemory(header + vertex, fragment);
-        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
-        _emission = Raylib.GetShaderLocation(Shader, "emission");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
+        _vertex = vertex;
+        _fragment = fragment;
+        _instanced = instanced;
     }
 
-    /// <summary>Lit per pixel, for one copy per draw or many: for things large on the screen (the road, the ground, glass, a giant up close), where light and fog change across a triangle.</summary>
+    /// <summary>
+    /// Compiled when first used: the window's first screen (the splash) draws no scene, so its
+    /// shaders need not hold up the first frame.
+    /// </summary>
+    private void Load()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        var header = _instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
+        _shader = Raylib.LoadShaderFromMemory(header + _vertex, _fragment);
+        if (_instanced) _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
+        _lightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _lightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _ambient = Raylib.GetShaderLocation(_shader, "ambient");
+        _emission = Raylib.GetShaderLocation(_shader, "emission");
+        _unlit = Raylib.GetShaderLocation(_shader, "unlit");
+        _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
+        _fogParams = Raylib.GetShaderLocation(_shader, "fogParams");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+    }
+
+    /// <summary>
+    /// Lit per pixel, for one copy per draw or many: for curved things large on the screen (a giant
+    /// up close), whose highlight moves across a triangle, and for the ground and glass.
+    /// </summary>
     public static LitShader PerPixel(bool instanced) => new(PixelVertex, PixelFragment, instanced);
 
     /// <summary>Lit per vertex, for one copy per draw or, <paramref name="instanced"/>, many.</summary>
     public static LitShader PerVertex(bool instanced) => new(VertexVertex, VertexFragment, instanced);
 
-    public Shader Shader { get; }
-    public Material Material;
+    public Shader Shader
+    {
+        get
+        {
+            Load();
+            return _shader;
+        }
+    }
+
+    public Material Material
+    {
+        get
+        {
+            Load();
+            return _material;
+        }
+    }
 
     public void SetScene(Vector3 viewPos, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector3 fogParams)
     {
-        Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightDir, lightDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogParams, fogParams, ShaderUniformDataType.Vec3);
+        Load();
+        Raylib.SetShaderValue(_shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _lightDir, lightDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fogParams, fogParams, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>The surface of the next draws: colour, glow and whether light applies.</summary>
     public void SetSurface(Raylib_cs.Color color, Vector3 emission, bool unlit)
     {
-        Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Load();
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        Raylib.SetShaderValue(_shader, _emission, emission, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     public void Dispose()
     {
         // The default material's texture is raylib's own; only the shader is ours.
-        Raylib.UnloadShader(Shader);
+        if (_loaded) Raylib.UnloadShader(_shader);
     }
 }
