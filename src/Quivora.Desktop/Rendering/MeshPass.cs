@@ -229,7 +229,12 @@ public sealed unsafe class MeshPass : IDisposable
             foreach (var (key, batch) in _batchByKey)
                 if (batch.LastUsed < keepFrom && (levelUnloaded || !batch.Pinned)) _stale.Add(key);
             foreach (var key in _stale)
-                if (_batchByKey.Remove(key, out var gone) && _spare.Count < SpareBatches) _spare.Push(gone);
+                if (_batchByKey.Remove(key, out var gone) && _spare.Count < SpareBatches)
+                {
+                    // A spare holding the level's mesh would keep the mesh's arrays alive.
+                    gone.Reuse(GroundMesh, DefaultMaterial);
+                    _spare.Push(gone);
+                }
             _stale.Clear();
         }
         _meshes.EndFrame(levelUnloaded);
