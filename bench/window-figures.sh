@@ -10,8 +10,14 @@ bench="dotnet bench/Quivora.Bench/bin/Release/net10.0/Quivora.Bench.dll"
 echo "== busiest frame (Level_17, 300 arrows) beside the bare program"
 $bench window --frames 600 --render-scale 1
 
-echo "== start to first frame, five starts each, taken in turn (the game's first start paints its cache)"
+echo "== start to first frame, six starts each, taken in turn, one data directory (the game's first"
+echo "   start makes its caches there: the sprites, the font atlas, the record of its compiling, Mesa's shaders)"
 data=$(mktemp -d)
+for i in 1 2 3 4 5 6; do
+  $game --data-dir "$data" --frames 1 | grep 'First frame'
+  $bench window startup
+done
+echo "== six more of each on the same data directory, Mesa's shader cache settled (a start adds what it lacked)"
 for i in 1 2 3 4 5 6; do
   $game --data-dir "$data" --frames 1 | grep 'First frame'
   $bench window startup

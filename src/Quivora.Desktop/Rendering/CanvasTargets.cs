@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Quivora.Desktop.Rendering;
 
-/// <summary>One off-screen image per camera-space canvas, kept while the canvas is shown.</summary>
+/// <summary>One off-screen image per camera-space canvas, kept while the canvas is shown, or until its level unloads.</summary>
 public sealed class CanvasTargets : IDisposable
 {
     private sealed class Entry
@@ -15,6 +15,9 @@ public sealed class CanvasTargets : IDisposable
     private readonly Dictionary<Canvas, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Canvas> _stale = new();
     private int _frame;
+
+    /// <summary>Images held.</summary>
+    public int Count => _entries.Count;
 
     public RenderTexture2D For(Canvas canvas, int width, int height)
     {
@@ -32,11 +35,12 @@ public sealed class CanvasTargets : IDisposable
         return e.Target;
     }
 
-    public void EndFrame()
+    /// <summary>Once a frame; in the frame a level unloaded, every canvas not drawn in it goes.</summary>
+    public void EndFrame(bool levelUnloaded = false)
     {
-        _frame++;
+        var frame = _frame++;
         foreach (var (canvas, e) in _entries)
-            if (_frame - e.LastUsed > 60) _stale.Add(canvas);
+            if (levelUnloaded ? e.LastUsed != frame : _frame - e.LastUsed > 60) _stale.Add(canvas);
         foreach (var canvas in _stale)
         {
             Raylib.UnloadRenderTexture(_entries[canvas].Target);

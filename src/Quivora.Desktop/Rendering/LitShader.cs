@@ -6,16 +6,16 @@ namespace Quivora.Desktop.Rendering;
 /// <summary>
 /// The scene's one lighting model: a directional light with a soft wrap, a sky-to-ground ambient,
 /// a faint highlight, emission and linear distance fog. Worked out per pixel, or per vertex for
-/// things small on the screen (the swarm's arrows, props, characters further off): there it looks
-/// the same, and the software renderer sets up and fills each triangle with one colour to
-/// interpolate instead of a position, a normal and a colour.
+/// faceted things (scenery, the road) and things small on the screen (the swarm's arrows,
+/// characters further off): there it looks the same, and the software renderer sets up and fills
+/// each triangle with one colour to interpolate instead of a position, a normal and a colour.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
     private const string Shading = """
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
-        uniform vec3 lightDir;
+        uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 emission;
@@ -25,22 +25,28 @@ public sealed unsafe class LitShader : IDisposable
         vec4 shade(vec4 base, vec3 position, vec3 normal)
         {
             vec3 toEye = viewPos - position;
-            vec3 v = normalize(toEye);
+            float distance = length(toEye);
+            vec3 v = toEye / max(distance, 1e-6);
             vec3 n = normalize(normal);
             // Both sides of a surface are lit as its side towards the eye.
             if (dot(n, v) < 0.0) n = -n;
-            vec3 l = normalize(-lightDir);
-            float ndl = dot(n, l);
+            float ndl = dot(n, toLight);
             float diffuse = max(ndl, 0.0) * 0.75 + (ndl * 0.5 + 0.5) * 0.25;
             float sky = 0.8 + 0.2 * n.y;
-            vec3 h = normalize(l + v);
-            float highlight = pow(max(dot(n, h), 0.0), 40.0) * 0.12;
+            vec3 h = normalize(toLight + v);
+            // The 40th power by squaring: a software renderer's pow() is a log and an exp per vertex.
+            float s = max(dot(n, h), 0.0);
+            float s2 = s * s;
+            float s4 = s2 * s2;
+            float s8 = s4 * s4;
+            float s16 = s8 * s8;
+            float highlight = s16 * s16 * s8 * 0.12;
             vec3 lit = base.rgb * (ambient * sky + lightColor * diffuse) + lightColor * highlight;
             // A soft shoulder instead of clipping keeps bright surfaces coloured.
             vec3 over = max(lit - 0.8, 0.0);
             lit = min(lit, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
             vec3 color = mix(lit, base.rgb, unlit) + emission;
-            float fog = fogParams.z * clamp((length(toEye) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            float fog = fogParams.z * clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             return vec4(mix(color, fogColor, fog), base.a);
         }
         """;
@@ -107,55 +113,94 @@ public sealed unsafe class LitShader : IDisposable
         void main() { finalColor = fragColor; }
         """;
 
-    private readonly int _viewPos, _lightDir, _lightColor, _ambient, _emission, _unlit, _fogColor, _fogParams;
+    private readonly string _vertex, _fragment;
+    private readonly bool _instanced;
+    private bool _loaded;
+    private Shader _shader;
+    private Material _material;
+    private int _viewPos, _toLight, _lightColor, _ambient, _emission, _unlit, _fogColor, _fogParams;
 
     private LitShader(string vertex, string fragment, bool instanced)
     {
-        var header = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
-        Shader = Raylib.LoadShaderFromMemory(header + vertex, fragment);
-        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
-        _emission = Raylib.GetShaderLocation(Shader, "emission");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
+        _vertex = vertex;
+        _fragment = fragment;
+        _instanced = instanced;
     }
 
-    /// <summary>Lit per pixel, for one copy per draw or many: for things large on the screen (the road, the ground, glass, a giant up close), where light and fog change across a triangle.</summary>
+    /// <summary>
+    /// Compiled when first used: the window's first screen (the splash) draws no scene, so its
+    /// shaders need not hold up the first frame.
+    /// </summary>
+    private void Load()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        var header = _instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
+        _shader = Raylib.LoadShaderFromMemory(header + _vertex, _fragment);
+        if (_instanced) _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
+        _toLight = Raylib.GetShaderLocation(_shader, "toLight");
+        _lightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _ambient = Raylib.GetShaderLocation(_shader, "ambient");
+        _emission = Raylib.GetShaderLocation(_shader, "emission");
+        _unlit = Raylib.GetShaderLocation(_shader, "unlit");
+        _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
+        _fogParams = Raylib.GetShaderLocation(_shader, "fogParams");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+    }
+
+    /// <summary>
+    /// Lit per pixel, for one copy per draw or many: for curved things large on the screen (a giant
+    /// up close), whose highlight moves across a triangle, and for the ground and glass.
+    /// </summary>
     public static LitShader PerPixel(bool instanced) => new(PixelVertex, PixelFragment, instanced);
 
     /// <summary>Lit per vertex, for one copy per draw or, <paramref name="instanced"/>, many.</summary>
     public static LitShader PerVertex(bool instanced) => new(VertexVertex, VertexFragment, instanced);
 
-    public Shader Shader { get; }
-    public Material Material;
+    public Shader Shader
+    {
+        get
+        {
+            Load();
+            return _shader;
+        }
+    }
+
+    public Material Material
+    {
+        get
+        {
+            Load();
+            return _material;
+        }
+    }
 
     public void SetScene(Vector3 viewPos, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector3 fogParams)
     {
-        Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightDir, lightDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogParams, fogParams, ShaderUniformDataType.Vec3);
+        Load();
+        Raylib.SetShaderValue(_shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
+        // Worked out once here rather than for every vertex.
+        Raylib.SetShaderValue(_shader, _toLight, Vector3.Normalize(-lightDir), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fogParams, fogParams, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>The surface of the next draws: colour, glow and whether light applies.</summary>
     public void SetSurface(Raylib_cs.Color color, Vector3 emission, bool unlit)
     {
-        Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Load();
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        Raylib.SetShaderValue(_shader, _emission, emission, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     public void Dispose()
     {
         // The default material's texture is raylib's own; only the shader is ours.
-        Raylib.UnloadShader(Shader);
+        if (_loaded) Raylib.UnloadShader(_shader);
     }
 }

@@ -16,6 +16,7 @@ namespace Quivora.Desktop.Rendering;
 public sealed unsafe class MeshPass : IDisposable
 {
     private const int InstancingFrom = 6;
+    private const int CrowdFrom = 100;
     private const int ForgetAfterFrames = 600;
     // A material swapped mid-level (an enemy's hit flash, a platform lighting up) makes a new batch in
     // that frame; it comes from these, made up front, so it allocates nothing.
@@ -99,7 +100,7 @@ public sealed unsafe class MeshPass : IDisposable
             var batch = BatchOf(mesh, material, r.Copies);
             if (batch.IsEmpty) _batches.Add(batch);
             batch.LastUsed = _frame;
-            batch.Add(RaylibFrame.Model(toWorld), view.LargeOnScreen(centre, radius));
+            batch.Add(RaylibFrame.Model(toWorld), batch.Curved && view.LargeOnScreen(centre, radius));
         }
     }
 
@@ -146,8 +147,11 @@ public sealed unsafe class MeshPass : IDisposable
         {
             var batch = _batches[b];
             if (!_meshes.TryGet(batch.Mesh, out var gpu)) continue;
-            Triangles += gpu.TriangleCount * (batch.Count + batch.PixelCount);
-            Draw(gpu, batch, 0, batch.Count, _perVertex, _perVertexInstanced);
+            Triangles += gpu.TriangleCount * batch.PixelCount;
+            // A crowd of small copies (a big swarm) is drawn from the mesh's cheaper version, if it has one.
+            var crowd = batch.Count >= CrowdFrom && batch.Mesh.LowDetail is { } low && _meshes.TryGet(low, out var lowGpu) ? lowGpu : gpu;
+            Triangles += crowd.TriangleCount * batch.Count;
+            Draw(crowd, batch, 0, batch.Count, _perVertex, _perVertexInstanced);
             Draw(gpu, batch, batch.PixelStart, batch.PixelCount, _perPixel, _perPixelInstanced);
         }
         CullAway(false);
@@ -225,7 +229,12 @@ public sealed unsafe class MeshPass : IDisposable
             foreach (var (key, batch) in _batchByKey)
                 if (batch.LastUsed < keepFrom && (levelUnloaded || !batch.Pinned)) _stale.Add(key);
             foreach (var key in _stale)
-                if (_batchByKey.Remove(key, out var gone) && _spare.Count < SpareBatches) _spare.Push(gone);
+                if (_batchByKey.Remove(key, out var gone) && _spare.Count < SpareBatches)
+                {
+                    // A spare holding the level's mesh would keep the mesh's arrays alive.
+                    gone.Reuse(GroundMesh, DefaultMaterial);
+                    _spare.Push(gone);
+                }
             _stale.Clear();
         }
         _meshes.EndFrame(levelUnloaded);

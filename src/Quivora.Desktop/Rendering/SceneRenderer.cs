@@ -27,7 +27,6 @@ public sealed class SceneRenderer : IDisposable
     // A transparent mesh, or (Renderer null) the camera-space canvas layer of that index.
     private readonly List<(MeshRenderer? Renderer, int Layer, float Distance)> _transparent = new();
     private IReadOnlyList<CanvasLayer> _layers = Array.Empty<CanvasLayer>();
-    private int _unloads = -1;
 
     public SceneRenderer(FontSet font, SpriteLibrary sprites)
     {
@@ -38,17 +37,17 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The last frame's mesh figures: triangles sent, meshes left out as unseen, GPU meshes and batches held.</summary>
     public (int Triangles, int Culled, int GpuMeshes, int Batches) Stats => (_meshes.Triangles, _meshes.Culled, _meshes.GpuMeshes, _meshes.Batches);
 
-    /// <summary>Draws the scene; <paramref name="layers"/> are camera-space canvases to place among the transparent things.</summary>
-    public void Draw(World world, int width, int height, IReadOnlyList<CanvasLayer> layers)
+    /// <summary>
+    /// Draws the scene; <paramref name="layers"/> are camera-space canvases to place among the
+    /// transparent things. <paramref name="levelUnloaded"/>: a level went since the last frame drawn,
+    /// and its meshes go with it.
+    /// </summary>
+    public void Draw(World world, int width, int height, IReadOnlyList<CanvasLayer> layers, bool levelUnloaded)
     {
         _layers = layers;
         var settings = world.RenderSettings;
         var registry = RenderRegistry.Of(world);
         var camera = Camera.MainOf(world);
-        // A level unloaded since the last frame takes its meshes with it.
-        var unloads = world.Scenes.UnloadCount;
-        var levelUnloaded = _unloads >= 0 && unloads != _unloads;
-        _unloads = unloads;
         if (camera == null)
         {
             Raylib.DrawRectangleGradientV(0, 0, width, height, RenderColor.ToRaylib(settings.SkyTop), RenderColor.ToRaylib(settings.SkyBottom));

@@ -51,9 +51,13 @@ public sealed unsafe class UiRenderer : IDisposable
     /// <summary>The root canvases in camera space found by <see cref="BeginFrame"/>, in draw order.</summary>
     public IReadOnlyList<Canvas> CameraCanvases => _cameraCanvases;
 
-    /// <summary>Lays the UI out for this frame and finds the camera-space canvases.</summary>
-    public void BeginFrame(World world)
+    /// <summary>
+    /// Lays the UI out for this frame and finds the camera-space canvases. In the frame a level
+    /// unloaded, the layouts of its labels go at once: a label holds on to the whole tree it was in.
+    /// </summary>
+    public void BeginFrame(World world, bool levelUnloaded = false)
     {
+        if (levelUnloaded) ForgetDestroyedLabels();
         world.Ui.Refresh();
         _cameraCanvases.Clear();
         var list = world.Ui.DrawList;

@@ -26,6 +26,7 @@ public sealed class GameRenderer : IDisposable
     private readonly ReviewDialogDrawer _review;
     private readonly CanvasTargets _canvasTargets = new();
     private readonly List<CanvasLayer> _layers = new();
+    private int _unloads = -1;
 
     /// <param name="cache">Where the painted sprites and the font atlas are kept between starts; none makes them afresh.</param>
     public GameRenderer(string assetsDirectory, DrawingCache? cache = null)
@@ -46,14 +47,22 @@ public sealed class GameRenderer : IDisposable
     /// <summary>The last frame's mesh figures (triangles sent, meshes culled, GPU meshes and batches held).</summary>
     public (int Triangles, int Culled, int GpuMeshes, int Batches) SceneStats => _scene.Stats;
 
+    /// <summary>Off-screen images held for camera-space canvases.</summary>
+    public int CanvasImages => _canvasTargets.Count;
+
     /// <summary>Draws the world (and the session's ad and store overlays, when given) into the game-area image.</summary>
     public void Draw(World world, AppSession? session)
     {
-        _ui.BeginFrame(world);
+        // A level unloaded since the last frame drawn: every holder lets go of what went with it in
+        // this frame, before the collection that follows the unload, or the level outlives it.
+        var unloads = world.Scenes.UnloadCount;
+        var levelUnloaded = _unloads >= 0 && unloads != _unloads;
+        _unloads = unloads;
+        _ui.BeginFrame(world, levelUnloaded);
         var hasCamera = DrawCameraCanvases(world);
         var t = Targets;
         t.BeginScene();
-        _scene.Draw(world, t.SceneWidth, t.SceneHeight, _layers);
+        _scene.Draw(world, t.SceneWidth, t.SceneHeight, _layers, levelUnloaded);
         // Without a camera there is no scene to place camera-space canvases in: they go over it.
         _ui.Draw(world, t.Scale, withCameraCanvases: !hasCamera);
         if (session?.Notifications != null) _toast.Draw(session.Notifications, (float)session.RealTime, t.SceneWidth, t.SceneHeight);
@@ -62,7 +71,7 @@ public sealed class GameRenderer : IDisposable
         // The ads cover everything.
         if (session?.Ads != null) _ads.Draw(session.Ads, t.SceneWidth, t.SceneHeight);
         t.EndScene();
-        _canvasTargets.EndFrame();
+        _canvasTargets.EndFrame(levelUnloaded);
     }
 
     /// <summary>

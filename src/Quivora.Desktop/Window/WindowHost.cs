@@ -33,6 +33,7 @@ public static class WindowHost
 
     public static int Run(AppSession session)
     {
+        NativeHeap.MapLargeBlocksApart();
         // Before any thread could read the environment.
         var shaderCache = MesaShaderCache.Use(session.DataDir);
         // The game boots on another thread while the window opens (no game code runs meanwhile; the

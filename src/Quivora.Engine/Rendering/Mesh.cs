@@ -30,6 +30,12 @@ public sealed class Mesh
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
 
+    /// <summary>
+    /// The same shape with fewer faces, drawn instead when many copies are drawn at once (a big
+    /// swarm's arrows), each of them small on the screen. Null: always this mesh.
+    /// </summary>
+    public Mesh? LowDetail { get; set; }
+
     /// <summary>Raised by every change of the geometry.</summary>
     public int Version { get; private set; }
 

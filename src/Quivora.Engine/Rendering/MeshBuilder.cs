@@ -18,6 +18,17 @@ public sealed class MeshBuilder
     private Matrix4x4 _place = Matrix4x4.Identity;
     private Quaternion _turn = Quaternion.Identity;
     private Color _color = Color.White;
+    private readonly float _roundDetail;
+
+    /// <param name="roundDetail">
+    /// The share of their segments round their axis that round pieces get (six at least), for a
+    /// cheaper model of the same shape; pieces of fewer than eight are faceted on purpose and keep
+    /// theirs, and a sphere keeps its rings, so its outline seen from the side stays as round.
+    /// </param>
+    public MeshBuilder(float roundDetail = 1f) => _roundDetail = roundDetail;
+
+    private int Round(int segments, int least) =>
+        segments < 8 ? segments : Math.Max(least, (int)MathF.Round(segments * _roundDetail));
 
     public int VertexCount => _positions.Count;
     public int TriangleCount => _indices.Count / 3;
@@ -131,6 +142,7 @@ public sealed class MeshBuilder
         Quaternion? rotation = null, int segments = 16)
     {
         Begin(color, offset, rotation);
+        segments = Round(segments, 6);
         var y0 = -height / 2f;
         var y1 = height / 2f;
         var slope = (bottom - top) / height;
@@ -162,6 +174,7 @@ public sealed class MeshBuilder
         Quaternion? rotation = null, int segments = 16, int rings = 10)
     {
         Begin(color, offset, rotation);
+        segments = Round(segments, 6);
         var half = MathF.Max(0f, height / 2f - radius);
         var ringCount = rings % 2 == 0 ? rings : rings + 1;
         var start = _positions.Count;

@@ -27,17 +27,17 @@ public static class ArrowSkins
     private static IReadOnlyList<ArrowSkin> Build() => new[]
     {
         Skin("classic", RunMeshes.Arrow),
-        Skin("golden", Golden()),
-        Skin("neon", Neon()),
-        Skin("fire", Fire()),
-        Skin("ice", Ice()),
-        Skin("candy", Candy()),
-        Skin("pencil", Pencil()),
-        Skin("laser bolt", Laser()),
-        Skin("feathered", Feathered()),
-        Skin("crystal", Crystal()),
-        Skin("rocket", Rocket()),
-        Skin("bone", Bone()),
+        Skin("golden", RunMeshes.WithLowDetail(Golden)),
+        Skin("neon", RunMeshes.WithLowDetail(Neon)),
+        Skin("fire", RunMeshes.WithLowDetail(Fire)),
+        Skin("ice", RunMeshes.WithLowDetail(Ice)),
+        Skin("candy", RunMeshes.WithLowDetail(Candy)),
+        Skin("pencil", RunMeshes.WithLowDetail(Pencil)),
+        Skin("laser bolt", RunMeshes.WithLowDetail(Laser)),
+        Skin("feathered", RunMeshes.WithLowDetail(Feathered)),
+        Skin("crystal", RunMeshes.WithLowDetail(Crystal)),
+        Skin("rocket", RunMeshes.WithLowDetail(Rocket)),
+        Skin("bone", RunMeshes.WithLowDetail(Bone)),
     };
 
     private static ArrowSkin Skin(string name, Mesh mesh) =>
@@ -63,7 +63,7 @@ public static class ArrowSkins
         return b;
     }
 
-    private static Mesh Golden() => new MeshBuilder()
+    private static Mesh Golden(float detail) => new MeshBuilder(detail)
         .Piece(-Half, Half - 0.15f, 0.026f, 0.026f, Hex("#E0A81E"))
         .Piece(Half - 0.2f, Half - 0.15f, 0.045f, 0.045f, Hex("#FFE07A"))
         .Piece(Half - 0.15f, Half, 0.068f, 0f, Hex("#FFC933"), 4)
@@ -71,7 +71,7 @@ public static class ArrowSkins
         .Vanes(3, -Half, -Half + 0.2f, 0.075f, 0f, Hex("#FFF3C4"))
         .ToMesh("Skin golden");
 
-    private static Mesh Neon() => new MeshBuilder()
+    private static Mesh Neon(float detail) => new MeshBuilder(detail)
         .Piece(-Half, Half - 0.16f, 0.02f, 0.02f, Hex("#241B3A"))
         .Piece(-0.08f, -0.04f, 0.032f, 0.032f, Hex("#3CF2FF"))
         .Piece(0.04f, 0.08f, 0.032f, 0.032f, Hex("#FF3CF2"))
@@ -79,9 +79,9 @@ public static class ArrowSkins
         .Vanes(4, -Half, -Half + 0.15f, 0.06f, 45f, Hex("#FF3CF2"))
         .ToMesh("Skin neon");
 
-    private static Mesh Fire()
+    private static Mesh Fire(float detail)
     {
-        var b = new MeshBuilder()
+        var b = new MeshBuilder(detail)
             .Piece(-Half + 0.06f, Half - 0.18f, 0.024f, 0.024f, Hex("#5A1A0E"))
             .Piece(Half - 0.18f, Half, 0.07f, 0f, Hex("#FF4A1C"), 8)
             .Piece(Half - 0.14f, Half + 0.02f, 0.045f, 0f, Hex("#FFB21C"), 8);
@@ -91,16 +91,16 @@ public static class ArrowSkins
         return b.ToMesh("Skin fire");
     }
 
-    private static Mesh Ice() => new MeshBuilder()
+    private static Mesh Ice(float detail) => new MeshBuilder(detail)
         .Piece(-Half, Half - 0.18f, 0.022f, 0.022f, Hex("#E8F8FF"))
         .Piece(Half - 0.24f, Half - 0.18f, 0f, 0.06f, Hex("#8FDFFF"), 4)
         .Piece(Half - 0.18f, Half, 0.06f, 0f, Hex("#5CC8FF"), 4)
         .Vanes(4, -Half, -Half + 0.18f, 0.07f, 0f, Hex("#B8ECFF"))
         .ToMesh("Skin ice");
 
-    private static Mesh Candy()
+    private static Mesh Candy(float detail)
     {
-        var b = new MeshBuilder();
+        var b = new MeshBuilder(detail);
         const int stripes = 7;
         var length = RunMeshes.ArrowLength - 0.12f;
         for (var i = 0; i < stripes; i++)
@@ -113,7 +113,7 @@ public static class ArrowSkins
         return b.ToMesh("Skin candy");
     }
 
-    private static Mesh Pencil() => new MeshBuilder()
+    private static Mesh Pencil(float detail) => new MeshBuilder(detail)
         .Piece(-Half + 0.06f, Half - 0.14f, 0.04f, 0.04f, Hex("#FFC531"), 6)
         .Piece(Half - 0.14f, Half - 0.04f, 0.04f, 0.014f, Hex("#F3CD93"), 6)
         .Piece(Half - 0.04f, Half, 0.014f, 0f, Hex("#333640"), 6)
@@ -121,15 +121,15 @@ public static class ArrowSkins
         .Piece(-Half, -Half + 0.03f, 0.04f, 0.04f, Hex("#FF8FA8"))
         .ToMesh("Skin pencil");
 
-    private static Mesh Laser() => new MeshBuilder()
+    private static Mesh Laser(float detail) => new MeshBuilder(detail)
         .AddCapsule(0.034f, RunMeshes.ArrowLength - 0.02f, Hex("#FF2D3C"), Vector3.Zero, AlongZ, 10)
         .AddCapsule(0.05f, 0.16f, Hex("#FF8A94"), new Vector3(0f, 0f, Half - 0.1f), AlongZ, 10)
         .AddSphere(0.04f, Hex("#FFF4F4"), new Vector3(0f, 0f, Half - 0.06f), segments: 10, rings: 6)
         .ToMesh("Skin laser bolt");
 
-    private static Mesh Feathered()
+    private static Mesh Feathered(float detail)
     {
-        var b = new MeshBuilder()
+        var b = new MeshBuilder(detail)
             .Piece(-Half, Half - 0.1f, 0.016f, 0.016f, Hex("#7A4A2A"))
             .Piece(Half - 0.1f, Half, 0.04f, 0f, Hex("#2E2E36"), 6);
         // Long white feathers with brown ends.
@@ -138,7 +138,7 @@ public static class ArrowSkins
         return b.ToMesh("Skin feathered");
     }
 
-    private static Mesh Crystal() => new MeshBuilder()
+    private static Mesh Crystal(float detail) => new MeshBuilder(detail)
         .Piece(-Half + 0.1f, Half - 0.2f, 0.026f, 0.026f, Hex("#6B3FD6"), 5)
         .Piece(Half - 0.28f, Half - 0.18f, 0f, 0.065f, Hex("#B98CFF"), 5)
         .Piece(Half - 0.18f, Half, 0.065f, 0f, Hex("#8A52FF"), 5)
@@ -146,9 +146,9 @@ public static class ArrowSkins
         .Piece(-Half + 0.05f, -Half + 0.12f, 0.05f, 0f, Hex("#A97BFF"), 5)
         .ToMesh("Skin crystal");
 
-    private static Mesh Rocket()
+    private static Mesh Rocket(float detail)
     {
-        var b = new MeshBuilder()
+        var b = new MeshBuilder(detail)
             .Piece(-Half + 0.1f, Half - 0.14f, 0.05f, 0.05f, Hex("#F4F6FA"), 12)
             .Piece(Half - 0.14f, Half, 0.05f, 0f, Hex("#FF3D3D"), 12)
             .Piece(0.02f, 0.06f, 0.052f, 0.052f, Hex("#3D7BFF"), 12)
@@ -158,10 +158,10 @@ public static class ArrowSkins
         return b.ToMesh("Skin rocket");
     }
 
-    private static Mesh Bone()
+    private static Mesh Bone(float detail)
     {
         var bone = Hex("#F2E7CF");
-        var b = new MeshBuilder()
+        var b = new MeshBuilder(detail)
             .Piece(-Half + 0.04f, Half - 0.12f, 0.026f, 0.026f, bone)
             .Piece(Half - 0.12f, Half, 0.05f, 0f, Hex("#FFFDF6"), 6);
         // The knobbed end of a bone at the tail.

@@ -25,7 +25,18 @@ public static class RunMeshes
     /// An arrow along +z, tip at +length/2: a wooden shaft, a steel head and three red vanes at the tail.
     /// Drawn a little stouter than a real arrow so it reads at the camera's distance.
     /// </summary>
-    public static Mesh Arrow => _arrow ??= BuildArrow();
+    public static Mesh Arrow => _arrow ??= WithLowDetail(BuildArrow);
+
+    /// <summary>Round pieces of a big swarm's arrows get this share of their segments.</summary>
+    public const float CrowdDetail = 0.5f;
+
+    /// <summary>A model and, as its low detail, the same model with fewer segments round its round pieces.</summary>
+    public static Mesh WithLowDetail(Func<float, Mesh> build)
+    {
+        var mesh = build(1f);
+        mesh.LowDetail = build(CrowdDetail);
+        return mesh;
+    }
 
     /// <summary>
     /// A wide double gate's pillar, its pivot 2 above the road (where the layout puts it): a white post
@@ -61,12 +72,12 @@ public static class RunMeshes
         .AddBox(new Vector3(1f, 1f, 0.04f), Color.White, new Vector3(0f, 0.5f, 0f))
         .ToMesh("GateGlass");
 
-    private static Mesh BuildArrow()
+    private static Mesh BuildArrow(float detail)
     {
         var wood = new Color(0.93f, 0.76f, 0.38f);
         var steel = new Color(0.82f, 0.85f, 0.9f);
         var vane = new Color(0.95f, 0.32f, 0.3f);
-        var b = new MeshBuilder();
+        var b = new MeshBuilder(detail);
         var alongZ = MathUtil.FromEuler(90f, 0f, 0f);
         const float half = ArrowLength / 2f;
         const float headLength = 0.16f;
