@@ -15,7 +15,7 @@ public sealed unsafe class LitShader : IDisposable
     private const string Shading = """
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
-        uniform vec3 lightDir;
+        uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 emission;
@@ -25,22 +25,28 @@ public sealed unsafe class LitShader : IDisposable
         vec4 shade(vec4 base, vec3 position, vec3 normal)
         {
             vec3 toEye = viewPos - position;
-            vec3 v = normalize(toEye);
+            float distance = length(toEye);
+            vec3 v = toEye / max(distance, 1e-6);
             vec3 n = normalize(normal);
             // Both sides of a surface are lit as its side towards the eye.
             if (dot(n, v) < 0.0) n = -n;
-            vec3 l = normalize(-lightDir);
-            float ndl = dot(n, l);
+            float ndl = dot(n, toLight);
             float diffuse = max(ndl, 0.0) * 0.75 + (ndl * 0.5 + 0.5) * 0.25;
             float sky = 0.8 + 0.2 * n.y;
-            vec3 h = normalize(l + v);
-            float highlight = pow(max(dot(n, h), 0.0), 40.0) * 0.12;
+            vec3 h = normalize(toLight + v);
+            // The 40th power by squaring: a software renderer's pow() is a log and an exp per vertex.
+            float s = max(dot(n, h), 0.0);
+            float s2 = s * s;
+            float s4 = s2 * s2;
+            float s8 = s4 * s4;
+            float s16 = s8 * s8;
+            float highlight = s16 * s16 * s8 * 0.12;
             vec3 lit = base.rgb * (ambient * sky + lightColor * diffuse) + lightColor * highlight;
             // A soft shoulder instead of clipping keeps bright surfaces coloured.
             vec3 over = max(lit - 0.8, 0.0);
             lit = min(lit, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
             vec3 color = mix(lit, base.rgb, unlit) + emission;
-            float fog = fogParams.z * clamp((length(toEye) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            float fog = fogParams.z * clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             return vec4(mix(color, fogColor, fog), base.a);
         }
         """;
@@ -112,7 +118,7 @@ public sealed unsafe class LitShader : IDisposable
     private bool _loaded;
     private Shader _shader;
     private Material _material;
-    private int _viewPos, _lightDir, _lightColor, _ambient, _emission, _unlit, _fogColor, _fogParams;
+    private int _viewPos, _toLight, _lightColor, _ambient, _emission, _unlit, _fogColor, _fogParams;
 
     private LitShader(string vertex, string fragment, bool instanced)
     {
@@ -133,7 +139,7 @@ public sealed unsafe class LitShader : IDisposable
         _shader = Raylib.LoadShaderFromMemory(header + _vertex, _fragment);
         if (_instanced) _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
         _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-        _lightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _toLight = Raylib.GetShaderLocation(_shader, "toLight");
         _lightColor = Raylib.GetShaderLocation(_shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(_shader, "ambient");
         _emission = Raylib.GetShaderLocation(_shader, "emission");
@@ -175,7 +181,8 @@ public sealed unsafe class LitShader : IDisposable
     {
         Load();
         Raylib.SetShaderValue(_shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _lightDir, lightDir, ShaderUniformDataType.Vec3);
+        // Worked out once here rather than for every vertex.
+        Raylib.SetShaderValue(_shader, _toLight, Vector3.Normalize(-lightDir), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _ambient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
