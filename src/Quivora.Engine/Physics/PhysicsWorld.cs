@@ -103,6 +103,9 @@ public sealed class PhysicsWorld
         c.ShapeClock = -1;
         // A copied component carries its original's slot; only an identical entry counts as present.
         if (c.Slot >= 0 && c.Slot < _count && ReferenceEquals(_sorted[c.Slot], c)) return;
+        // Colliders that left since the last pass still hold their places: close those up first, so
+        // the list grows only for more colliders at once than before, not for a gate's churn.
+        if (_count == _sorted.Length && _hasHoles) Compact();
         if (_count == _sorted.Length)
         {
             Array.Resize(ref _sorted, _count * 2);

@@ -50,7 +50,6 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
     private bool _isOver;
     private float _minX;
     private float _maxX;
-    private Tween? _speedup;
     private float _multiplier = 1.0f;
     private int _multiplierStep = 1;
     private List<Arrow>? _arrows;
@@ -82,6 +81,22 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
     private float[] _glowAge = Array.Empty<float>();
     // A glow whose time is this close to its end has ended: frame times add up with rounding.
     private const float TimeEpsilon = 1e-4f;
+    private const double HandOverEpsilon = 1e-5;
+    // The hand-over's timers, run from LateUpdate as tweens would be, from the frame after it: the
+    // spread allowed, the line-up's end and the speed-up, so the hand-over makes no tweens or closures.
+    private int _handOverFrame = -1;
+    private double _sinceHandOver = -1;
+    private bool _spreadPending;
+    private bool _redistributePending;
+    private double _speedAge = -1;
+    private float _speedFrom;
+    private float _speedTo;
+    // The move of this frame waits for the next, as a tween made in it does.
+    private int _holdMoveFrame = -1;
+    private bool _newMode;
+    private ArrowSpawner? _subscribedSpawner;
+    // The arrows handed over through the controller, kept in a list made with the level.
+    private readonly List<Arrow> _handedOver = new(GameplayConsts.MAX_ARROWS);
 
     public float MinX => _minX;
     public float MaxX => _maxX;
@@ -102,9 +117,33 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
             Camera.LookAt = holder.Transform;
         }
         // Once per level: the track is switched on when the level starts.
+        PrepareLevel();
+    }
+
+    private void PrepareLevel()
+    {
         if (_enemiesSubscribed) return;
         _enemiesSubscribed = true;
         foreach (var enemy in Enemies) if (enemy != null) enemy.OnOutOfHitPoints += HandleEnemyDied;
+        // The rest of the hand-over's making happens here too, so the frame the swarm crosses the
+        // finish line allocates nothing; the handlers wait for the flow to start.
+        if (FinishLine != null) FinishLine.OnFinishLinePassed += FinishBonusLevel;
+        for (var i = 0; i < Platforms.Length; i++)
+        {
+            var platform = Platforms[i];
+            platform.OnHit += HandlePlatformHit;
+            // The first platform never raises the multiplier in the new mode.
+            if (i > 0) platform.OnFirstEnemyKilled += HandleFirstEnemyKilledForPlatform;
+            platform.OnExit += HandlePlatformExit;
+        }
+        _subscribedSpawner = GameObject.FindObjectOfType<ArrowSpawner>();
+        if (_subscribedSpawner != null) _subscribedSpawner.OnRanOutOfArrows += FinishBonusLevel;
+        PrepareGlows();
+        // The line's first width, read here so the widths' table is made with the level.
+        _minX = -HalfWidths[0];
+        _maxX = HalfWidths[0];
+        _moveFrom = new Vector3[GameplayConsts.MAX_ARROWS];
+        _moveTo = new Vector3[GameplayConsts.MAX_ARROWS];
     }
 
     private void HandleEnemyDied(Enemy enemy, EnemyHealth health)
@@ -121,27 +160,38 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
         _onBonusLevelEnded = onBonusLevelEnded;
         _multiplier = 1.0f;
         _isFullAutomatic = isFullAutomatic;
-        if (!isFullAutomatic) Tweens.DelayedCall(SpreadDelay, () => _canSpread = true, realTime: true).SetTarget(this);
-        if (FinishLine != null) FinishLine.OnFinishLinePassed += FinishBonusLevel;
+        _newMode = RemoteConfigAPI.IS_NEW_LEVEL_END_MULTIPLIER;
+        PrepareLevel();
+        if (!ReferenceEquals(spawner, _subscribedSpawner))
+        {
+            if (_subscribedSpawner != null) _subscribedSpawner.OnRanOutOfArrows -= FinishBonusLevel;
+            _subscribedSpawner = spawner;
+            spawner.OnRanOutOfArrows += FinishBonusLevel;
+        }
         _arrows = arrows;
-        PrepareGlows();
-        _moveFrom = new Vector3[arrows.Count];
-        _moveTo = new Vector3[arrows.Count];
-        _moving = 0;
+        if (arrows.Count > _moveTo.Length)
+        {
+            _moveFrom = new Vector3[arrows.Count];
+            _moveTo = new Vector3[arrows.Count];
+        }
         _minX = -HalfWidths[0];
         _maxX = HalfWidths[0];
         if (Camera != null) Camera.Priority = BonusCameraPriority;
-        foreach (var arrow in arrows) arrow.ResetToInitialPosition(LineUpDuration);
-        Tweens.DelayedCall(LineUpDelay, () => Redistribute(arrows, LineUpDuration), realTime: true).SetTarget(this);
-        var newMode = RemoteConfigAPI.IS_NEW_LEVEL_END_MULTIPLIER;
-        for (var i = 0; i < Platforms.Length; i++)
+        // Every arrow back to its place in the formation, with the default ease.
+        for (var i = 0; i < arrows.Count; i++)
         {
-            var platform = Platforms[i];
-            platform.OnHit += HandlePlatformHit;
-            // The first platform never raises the multiplier in the new mode.
-            if (i > 0 && newMode) platform.OnFirstEnemyKilled += HandleFirstEnemyKilledForPlatform;
-            platform.OnExit += HandlePlatformExit;
+            _moveFrom[i] = arrows[i].Transform.LocalPosition;
+            _moveTo[i] = arrows[i].InitialLocalPosition;
         }
+        _moving = arrows.Count;
+        _moveElapsed = 0f;
+        _moveDuration = LineUpDuration;
+        var frame = GameObject.World.Clock.FrameCount;
+        _holdMoveFrame = frame;
+        _handOverFrame = frame;
+        _sinceHandOver = 0;
+        _spreadPending = !isFullAutomatic;
+        _redistributePending = true;
         var speed = RemoteConfigAPI.GAME_SPEED;
         _follower = arrows.Count > 0 ? FourthAncestorFollower(arrows[0]) : null;
         if (_follower != null)
@@ -149,12 +199,11 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
             if (Computer != null) _follower.PutOnSpline(Computer, 0f);
             _follower.FollowSpeed = speed;
         }
-        spawner.OnRanOutOfArrows += FinishBonusLevel;
         if (_follower != null)
         {
-            var follower = _follower;
-            _speedup = Tweens.To(() => follower.FollowSpeed, v => follower.FollowSpeed = v, SpeedUpFactor * speed,
-                SpeedUpDuration).SetEase(Ease.OutCubic).SetTarget(this);
+            _speedFrom = speed;
+            _speedTo = SpeedUpFactor * speed;
+            _speedAge = 0;
         }
         _flowStarted = true;
     }
@@ -162,10 +211,11 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
     /// <summary>The controller's hand-over: the arrow objects that crossed, and the level's one spawner.</summary>
     void ILevelEndBonus.StartFlow(bool isFullAutomatic, IReadOnlyList<GameObject> arrows, Action onBonusLevelEnded)
     {
-        var list = new List<Arrow>(arrows.Count);
-        foreach (var go in arrows)
+        var list = _handedOver;
+        list.Clear();
+        for (var i = 0; i < arrows.Count; i++)
         {
-            var arrow = go.GetComponent<Arrow>();
+            var arrow = arrows[i].GetComponent<Arrow>();
             if (arrow != null) list.Add(arrow);
         }
         var spawner = GameObject.FindObjectOfType<ArrowSpawner>();
@@ -185,6 +235,7 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
 
     private void HandlePlatformHit()
     {
+        if (!_flowStarted) return;
         GlowNextPlatform();
         if (RemoteConfigAPI.IS_NEW_LEVEL_END_MULTIPLIER) return;
         _multiplier += MultiplierStep;
@@ -193,6 +244,7 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
 
     private void HandlePlatformExit()
     {
+        if (!_flowStarted) return;
         _multiplierStep += 1;
         UpdateRangeForAutomatic();
         UpdateRangeForSemiAutomatic();
@@ -201,6 +253,7 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
 
     private void HandleFirstEnemyKilledForPlatform()
     {
+        if (!_flowStarted || !_newMode) return;
         _multiplier += MultiplierStep;
         WalletAPI.Instance.Multiplier = _multiplier;
     }
@@ -356,14 +409,38 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
     /// </summary>
     protected override void LateUpdate()
     {
-        StepGlows(GameObject.World.Clock.DeltaTime);
-        if (_moving == 0 || _arrows == null) return;
+        var clock = GameObject.World.Clock;
+        StepGlows(clock.DeltaTime);
+        StepHandOver(clock);
+        if (_moving == 0 || _arrows == null || _holdMoveFrame == clock.FrameCount) return;
         _moveElapsed += GameObject.World.Clock.DeltaTime;
         var k = _moveDuration > 0f ? MathF.Min(1f, _moveElapsed / _moveDuration) : 1f;
         var eased = Easing.Evaluate(Ease.OutQuad, k);
         var n = Math.Min(_moving, _arrows.Count);
         for (var i = 0; i < n; i++) _arrows[i].Transform.LocalPosition = Vector3.Lerp(_moveFrom[i], _moveTo[i], eased);
         if (k >= 1f) _moving = 0;
+    }
+
+    /// <summary>The hand-over's timers: the spread allowed after a while, the line spread out, the speed-up.</summary>
+    private void StepHandOver(Clock clock)
+    {
+        if (_sinceHandOver < 0 || clock.FrameCount == _handOverFrame) return;
+        _sinceHandOver += clock.RealDeltaTime;
+        if (_spreadPending && _sinceHandOver >= SpreadDelay - HandOverEpsilon)
+        {
+            _spreadPending = false;
+            _canSpread = true;
+        }
+        if (_redistributePending && _sinceHandOver >= LineUpDelay - HandOverEpsilon)
+        {
+            _redistributePending = false;
+            Redistribute(_arrows, LineUpDuration);
+        }
+        if (_speedAge < 0 || _follower == null) return;
+        _speedAge += clock.DeltaTime;
+        var k = (float)Math.Min(1.0, _speedAge / SpeedUpDuration);
+        _follower.FollowSpeed = _speedFrom + (_speedTo - _speedFrom) * Easing.Evaluate(Ease.OutCubic, k);
+        if (k >= 1f) _speedAge = -1;
     }
 
     private void FinishBonusLevel()
@@ -373,8 +450,7 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
         _isOver = true;
         Log.Info(OutOfArrowsLine);
         if (_platformIndex < Platforms.Length) Platforms[Math.Max(0, _platformIndex - 1)].Celebrate();
-        _speedup?.Kill();
-        _speedup = null;
+        _speedAge = -1;
         if (_follower != null)
         {
             var follower = _follower;

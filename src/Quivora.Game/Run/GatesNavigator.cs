@@ -40,6 +40,9 @@ public sealed class GatesNavigator : Component, IGateRun
     private bool _isLevelFinishPassed;
 
     private Action? _onFinishLineScalar;
+    // The arrows that crossed the finish line, in lists made with the level: the crossing allocates nothing.
+    private readonly List<Arrow> _crossed = new(GameplayConsts.MAX_ARROWS);
+    private readonly List<GameObject> _crossedObjects = new(GameplayConsts.MAX_ARROWS);
     private Action? _setFailResponse;
 
     /// <summary>A new list of the road's enemies; asked for before the first frame, it finds them then.</summary>
@@ -75,11 +78,11 @@ public sealed class GatesNavigator : Component, IGateRun
     void IGateRun.Navigate(Action onGameStarted, Action<IReadOnlyList<GameObject>> onFinishedPhase, Action onRanOutOfArrows) =>
         Navigate(onGameStarted, arrows => onFinishedPhase(ObjectsOf(arrows)), onRanOutOfArrows);
 
-    private static List<GameObject> ObjectsOf(List<Arrow> arrows)
+    private List<GameObject> ObjectsOf(List<Arrow> arrows)
     {
-        var objects = new List<GameObject>(arrows.Count);
-        foreach (var arrow in arrows) objects.Add(arrow.GameObject);
-        return objects;
+        _crossedObjects.Clear();
+        foreach (var arrow in arrows) _crossedObjects.Add(arrow.GameObject);
+        return _crossedObjects;
     }
 
     protected override void OnEnable()
@@ -184,7 +187,8 @@ public sealed class GatesNavigator : Component, IGateRun
 
     public void DispatchArrows()
     {
-        var arrows = new List<Arrow>();
+        var arrows = _crossed;
+        arrows.Clear();
         Swarm?.GameObject.GetComponentsInChildren(arrows);
         _onFinishedPhase?.Invoke(arrows);
         GameObject.SetActive(false);

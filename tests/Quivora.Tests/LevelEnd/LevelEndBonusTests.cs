@@ -3,6 +3,7 @@ using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Paths;
 using Quivora.Engine.Physics;
 using Quivora.Engine.Rendering;
+using Quivora.Game.Core;
 using Quivora.Game.Economy;
 using Quivora.Game.LevelEnd;
 
@@ -327,5 +328,32 @@ public class LevelEndBonusTests
             f.Exit(next++);
             f.Seconds(0.3f);
         });
+    }
+
+    [Fact]
+    public void TheHandOverAndTheLineUpAllocateNothing()
+    {
+        var f = new BonusFixture(300, platforms: 5, enemiesPerPlatform: 2);
+        var arrows = f.ActiveArrows;
+        var ended = 0;
+        Action onEnded = () => ended++;
+        WalletAPI.Instance.HandlePassedFinishLine(0);
+
+        // The crossing and the second after it: the line-up, the spread allowed, the line laid out, the speed-up.
+        // The track as a level has it: measured once already, by its scenery and its builder.
+        _ = f.Track.Length;
+
+        // The crossing and the second after it: the line-up, the spread allowed, the line laid out, the speed-up.
+        var bytes = AllocationProbe.BytesOf(() =>
+        {
+            f.Bonus.StartFlow(false, arrows, f.Run.Spawner, onEnded);
+            f.Seconds(1f);
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.True(f.Bonus.CanSpread);
+        Assert.Equal(-0.3f, arrows[0].Transform.LocalPosition.X, 3);
+        Assert.True(f.Bonus.Follower!.FollowSpeed > RemoteConfigAPI.GAME_SPEED);
+        Assert.Equal(0, ended);
     }
 }

@@ -76,4 +76,44 @@ public class AllocationTests
         Assert.Equal(300, counter.Calls);
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void CollidersLeavingAndOthersJoiningInOneStepDoNotGrowTheList()
+    {
+        var world = new World { RethrowExceptions = true }.MakeCurrent();
+        // 60 colliders in a list with room for 64; then a gate's step: 10 leave, 8 never seen before join.
+        var stay = new List<GameObject>();
+        for (var i = 0; i < 60; i++)
+        {
+            var go = new GameObject("c" + i);
+            go.Transform.Position = new Vector3(i, 0f, 0f);
+            go.AddComponent(new SphereCollider { Radius = 0.1f });
+            stay.Add(go);
+        }
+        var joining = new List<GameObject>();
+        for (var i = 0; i < 8; i++)
+        {
+            var go = new GameObject("j" + i);
+            go.SetActive(false);
+            go.AddComponent(new SphereCollider { Radius = 0.1f });
+            joining.Add(go);
+        }
+        // One woken and put away first, so what is measured is the list, not a first activation.
+        var warm = new GameObject("warm");
+        warm.SetActive(false);
+        warm.AddComponent(new SphereCollider { Radius = 0.1f });
+        warm.SetActive(true);
+        warm.SetActive(false);
+        world.Step(0.02f);
+
+        var bytes = AllocationProbe.BytesOf(() =>
+        {
+            for (var i = 0; i < 10; i++) stay[i].SetActive(false);
+            foreach (var go in joining) go.SetActive(true);
+        });
+        world.Step(0.02f);
+
+        Assert.Equal(58, world.Physics.ColliderCount);
+        Assert.Equal(0, bytes);
+    }
 }
