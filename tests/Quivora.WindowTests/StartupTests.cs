@@ -22,6 +22,7 @@ public sealed class StartupTests(XvfbServer server)
 
         // A cache file that does not read is made again, and the picture stays the same.
         foreach (var f in Directory.GetFiles(cache, "font-*.bin")) File.WriteAllText(f, "not a glyph table");
+        File.WriteAllText(Path.Combine(data, "cache", "jit", "window.jitprofile"), "not a record of compiling");
         AssertSame(first, Shot(data, "third.png"));
     }
 

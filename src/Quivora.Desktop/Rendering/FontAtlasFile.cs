@@ -101,7 +101,41 @@ public static unsafe class FontAtlasFile
         var height = 1;
         while (height < bottom + Padding) height *= 2;
         if (height < atlas.Height) Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
-        return new FontPicture(atlas, size, Padding, table);
+        return new FontPicture(CoverageOnly(atlas), size, Padding, table);
+    }
+
+    /// <summary>
+    /// raylib's atlas is white plus coverage, two bytes a pixel; the coverage alone is all that
+    /// differs, so that is what is kept and uploaded (the texture reads it back as white's alpha).
+    /// </summary>
+    private static Image CoverageOnly(Image atlas)
+    {
+        var count = atlas.Width * atlas.Height;
+        var coverage = (byte*)Raylib.MemAlloc((uint)count);
+        var pixels = (byte*)atlas.Data;
+        for (var i = 0; i < count; i++) coverage[i] = pixels[i * 2 + 1];
+        var image = new Image { Data = coverage, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        Raylib.UnloadImage(atlas);
+        return image;
+    }
+
+    /// <summary>
+    /// The coverage atlas, with its mip pictures, as white plus coverage: for a GL library whose
+    /// textures cannot be told to read one channel as alpha.
+    /// </summary>
+    public static Image WhiteWithCoverage(Image coverage)
+    {
+        var bytes = 0;
+        for (int level = 0, w = coverage.Width, h = coverage.Height; level < coverage.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            bytes += w * h;
+        var pixels = (byte*)Raylib.MemAlloc((uint)(bytes * 2));
+        var source = (byte*)coverage.Data;
+        for (var i = 0; i < bytes; i++)
+        {
+            pixels[i * 2] = 255;
+            pixels[i * 2 + 1] = source[i];
+        }
+        return new Image { Data = pixels, Width = coverage.Width, Height = coverage.Height, Mipmaps = coverage.Mipmaps, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     /// <summary>Keeps a freshly rasterised atlas (without its mip pictures) in the cache.</summary>
@@ -149,7 +183,8 @@ public static unsafe class FontAtlasFile
                 table[i] = new FontGlyph(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(),
                     new Rectangle(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()));
             var image = Raylib.LoadImage(atlas);
-            if (image.Width > 0 && image.Mipmaps == 1) return new FontPicture(image, baseSize, padding, table);
+            if (image.Width > 0 && image.Mipmaps == 1 && image.Format == PixelFormat.UncompressedGrayscale)
+                return new FontPicture(image, baseSize, padding, table);
             Raylib.UnloadImage(image);
             return null;
         }

@@ -51,6 +51,13 @@ public sealed unsafe class FontSet : IGlyphMetrics, IDisposable
             GlyphPadding = picture.Padding,
             Texture = Raylib.LoadTextureFromImage(picture.Atlas),
         };
+        if (!TextureSwizzle.AlphaFromRed(font.Texture.Id))
+        {
+            Raylib.UnloadTexture(font.Texture);
+            var both = FontAtlasFile.WhiteWithCoverage(picture.Atlas);
+            font.Texture = Raylib.LoadTextureFromImage(both);
+            Raylib.UnloadImage(both);
+        }
         Raylib.UnloadImage(picture.Atlas);
         var count = picture.Glyphs.Length;
         // raylib's own allocator, zeroed, so UnloadFont frees them as its own (the glyph images stay empty).

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Quivora.Engine.Rendering;
 
@@ -17,6 +18,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
         public int Version;
         public int LastUsed;
         public bool Empty;
+        public bool Curved;
     }
 
     // Room for every mesh of a busy level, so a mesh first drawn mid-level (an enemy's flash, a
@@ -30,7 +32,14 @@ public sealed unsafe class GpuMeshCache : IDisposable
     public int Count => _entries.Count;
 
     /// <summary>The uploaded mesh, or false for a mesh without triangles.</summary>
-    public bool TryGet(Mesh mesh, out Raylib_cs.Mesh gpu)
+    public bool TryGet(Mesh mesh, out Raylib_cs.Mesh gpu) => TryGet(mesh, out gpu, out _);
+
+    /// <summary>
+    /// The uploaded mesh, and whether it is curved: some triangle's corners have different normals,
+    /// so its highlight needs light per pixel when it is large on the screen. A faceted one (scenery,
+    /// the road, glass) looks the same lit per vertex however large.
+    /// </summary>
+    public bool TryGet(Mesh mesh, out Raylib_cs.Mesh gpu, out bool curved)
     {
         ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, mesh, out var exists);
         if (!exists) e.Version = int.MinValue;
@@ -39,11 +48,25 @@ public sealed unsafe class GpuMeshCache : IDisposable
             if (!e.Empty && e.Version != int.MinValue) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
             e.Empty = mesh.Indices.Length == 0 || mesh.Positions.Length == 0;
             if (!e.Empty) e.Gpu = Upload(mesh);
+            e.Curved = !e.Empty && HasCurve(mesh);
             e.Version = mesh.Version;
         }
         e.LastUsed = _frame;
         gpu = e.Gpu;
+        curved = e.Curved;
         return !e.Empty;
+    }
+
+    private static bool HasCurve(Mesh mesh)
+    {
+        var n = mesh.Normals;
+        var idx = mesh.Indices;
+        for (var t = 0; t < idx.Length; t += 3)
+        {
+            var a = n[idx[t]];
+            if (Vector3.DistanceSquared(a, n[idx[t + 1]]) > 1e-6f || Vector3.DistanceSquared(a, n[idx[t + 2]]) > 1e-6f) return true;
+        }
+        return false;
     }
 
     /// <summary>

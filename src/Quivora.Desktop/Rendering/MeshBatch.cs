@@ -20,28 +20,6 @@ public sealed class MeshBatch
     public Mesh Mesh { get; private set; }
     public Material Material { get; private set; }
 
-    /// <summary>
-    /// True when some triangle's corners have different normals: a curved surface, whose highlight
-    /// needs light per pixel when it is large on the screen. A faceted one (scenery, the road) looks
-    /// the same lit per vertex however large.
-    /// </summary>
-    public bool Curved
-    {
-        get
-        {
-            if (_curvedVersion != Mesh.Version || _curvedOf != Mesh)
-            {
-                _curved = HasCurve(Mesh);
-                _curvedOf = Mesh;
-                _curvedVersion = Mesh.Version;
-            }
-            return _curved;
-        }
-    }
-
-    private Mesh? _curvedOf;
-    private int _curvedVersion;
-    private bool _curved;
     /// <summary>Copies lit per vertex: <see cref="Transforms"/> from index 0.</summary>
     public int Count { get; private set; }
     /// <summary>Copies lit per pixel: the last <see cref="PixelCount"/> of <see cref="Transforms"/>.</summary>
@@ -79,18 +57,6 @@ public sealed class MeshBatch
     }
 
     public void Clear() => Count = PixelCount = 0;
-
-    private static bool HasCurve(Mesh mesh)
-    {
-        var n = mesh.Normals;
-        var idx = mesh.Indices;
-        for (var t = 0; t < idx.Length; t += 3)
-        {
-            var a = n[idx[t]];
-            if (Vector3.DistanceSquared(a, n[idx[t + 1]]) > 1e-6f || Vector3.DistanceSquared(a, n[idx[t + 2]]) > 1e-6f) return true;
-        }
-        return false;
-    }
 
     /// <summary>Makes a spare batch serve another mesh and material, keeping its transforms' room.</summary>
     public void Reuse(Mesh mesh, Material material)

@@ -44,9 +44,9 @@ public sealed unsafe class MeshPass : IDisposable
     // The most renderers the batches were sized for; more than that (a level loading) sizes them again.
     private int _sizedFor;
 
-    /// <summary>Transparent meshes seen this frame, with their squared distance from the eye.</summary>
+    /// <summary>Transparent meshes seen this frame, with their squared distance from the eye and whether they want light per pixel.</summary>
     /// <remarks>Room for a busy level's glass from the start, so the first glass seen mid-level needs none.</remarks>
-    public List<(MeshRenderer Renderer, float Distance)> Transparent { get; } = new(256);
+    public List<(MeshRenderer Renderer, float Distance, bool PerPixel)> Transparent { get; } = new(256);
 
     /// <summary>Triangles sent this frame, and of the meshes looked at, how many were left out as unseen.</summary>
     public int Triangles { get; private set; }
@@ -94,15 +94,17 @@ public sealed unsafe class MeshPass : IDisposable
             }
             var material = r.Material ?? DefaultMaterial;
             if (r.FarMesh != null && Vector3.DistanceSquared(centre, view.Eye) > r.FarDistance * r.FarDistance) mesh = r.FarMesh;
+            // Light per pixel only for a curved mesh large on the screen (see LitShader).
+            var perPixel = _meshes.TryGet(mesh, out _, out var curved) && curved && view.LargeOnScreen(centre, radius);
             if (material.Transparent || material.Color.A < 0.999f)
             {
-                Transparent.Add((r, Vector3.DistanceSquared(centre, view.Eye)));
+                Transparent.Add((r, Vector3.DistanceSquared(centre, view.Eye), perPixel));
                 continue;
             }
             var batch = BatchOf(mesh, material, r.Copies);
             if (batch.IsEmpty) _batches.Add(batch);
             batch.LastUsed = _frame;
-            batch.Add(RaylibFrame.Model(toWorld), batch.Curved && view.LargeOnScreen(centre, radius));
+            batch.Add(RaylibFrame.Model(toWorld), perPixel);
         }
     }
 
@@ -176,14 +178,15 @@ public sealed unsafe class MeshPass : IDisposable
     }
 
     /// <summary>One glass mesh: only its faces towards the eye, so each pixel of it is blended once.</summary>
-    public void DrawTransparent(MeshRenderer r)
+    public void DrawTransparent(MeshRenderer r, bool perPixel)
     {
         if (r.Mesh == null || !_meshes.TryGet(r.Mesh, out var gpu)) return;
         var m = r.Material ?? DefaultMaterial;
         Triangles += gpu.TriangleCount;
         CullAway(true);
-        _perPixel.SetSurface(RenderColor.ToRaylib(m.Color), RenderColor.Rgb(m.Emission), m.Unlit);
-        Raylib.DrawMesh(gpu, _perPixel.Material, RaylibFrame.Model(r.Transform.LocalToWorldMatrix));
+        var gs = perPixel ? _perPixel : _perVertex;
+        gs.SetSurface(RenderColor.ToRaylib(m.Color), RenderColor.Rgb(m.Emission), m.Unlit);
+        Raylib.DrawMesh(gpu, gs.Material, RaylibFrame.Model(r.Transform.LocalToWorldMatrix));
         CullAway(false);
     }
 

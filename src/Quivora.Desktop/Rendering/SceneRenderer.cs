@@ -23,10 +23,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly ShadowPass _shadows = new();
     private readonly ParticlePass _particles;
     private readonly LabelPass _labels;
-    private readonly Comparison<(MeshRenderer? Renderer, int Layer, float Distance)> _farToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
-    // A transparent mesh, or (Renderer null) the camera-space canvas layer of that index.
+    private readonly Comparison<(MeshRenderer? Renderer, int Index, float Distance)> _farToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+    // A transparent mesh and its place in the mesh pass's list, or (Renderer null) the camera-space canvas layer of that index.
     // Room for a busy level's glass and canvases from the start (the first glass seen mid-level).
-    private readonly List<(MeshRenderer? Renderer, int Layer, float Distance)> _transparent = new(256);
+    private readonly List<(MeshRenderer? Renderer, int Index, float Distance)> _transparent = new(256);
     private IReadOnlyList<CanvasLayer> _layers = Array.Empty<CanvasLayer>();
 
     public SceneRenderer(FontSet font, SpriteLibrary sprites)
@@ -152,7 +152,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _transparent.Clear();
         var glass = _meshes.Transparent;
-        for (var i = 0; i < glass.Count; i++) _transparent.Add((glass[i].Renderer, -1, glass[i].Distance));
+        for (var i = 0; i < glass.Count; i++) _transparent.Add((glass[i].Renderer, i, glass[i].Distance));
         for (var i = 0; i < _layers.Count; i++) _transparent.Add((null, i, _layers[i].Distance * _layers[i].Distance));
         _transparent.Sort(_farToNear);
         var far = float.MaxValue;
@@ -162,7 +162,7 @@ public sealed class SceneRenderer : IDisposable
             var r = _transparent[i].Renderer;
             if (r == null)
             {
-                var layer = _layers[_transparent[i].Layer];
+                var layer = _layers[_transparent[i].Index];
                 _particles.Draw(registry, _view, layer.Distance, far);
                 _labels.Draw(registry, _view, layer.Distance, far);
                 far = layer.Distance;
@@ -170,7 +170,7 @@ public sealed class SceneRenderer : IDisposable
                 DrawLayer(layer);
                 continue;
             }
-            _meshes.DrawTransparent(r);
+            _meshes.DrawTransparent(r, glass[_transparent[i].Index].PerPixel);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

@@ -75,7 +75,8 @@ public abstract class Collider : Component
     /// </summary>
     internal void RefreshShape(long clock)
     {
-        if (ShapeClock >= 0 && !ValuesChanged() && !Transform.ChangedSince(ShapeClock)) return;
+        // The transforms first: a moving collider (an arrow) is found changed by its own at once.
+        if (ShapeClock >= 0 && !Transform.ChangedSince(ShapeClock) && !ValuesChanged()) return;
         UpdateShape();
         ShapeClock = clock;
     }

@@ -24,24 +24,32 @@ public static class ArrowSkins
 
     public static IReadOnlyList<ArrowSkin> All => _all ??= Build();
 
-    private static IReadOnlyList<ArrowSkin> Build() => new[]
+    private static IReadOnlyList<ArrowSkin> Build()
     {
-        Skin("classic", RunMeshes.Arrow),
-        Skin("golden", RunMeshes.WithLowDetail(Golden)),
-        Skin("neon", RunMeshes.WithLowDetail(Neon)),
-        Skin("fire", RunMeshes.WithLowDetail(Fire)),
-        Skin("ice", RunMeshes.WithLowDetail(Ice)),
-        Skin("candy", RunMeshes.WithLowDetail(Candy)),
-        Skin("pencil", RunMeshes.WithLowDetail(Pencil)),
-        Skin("laser bolt", RunMeshes.WithLowDetail(Laser)),
-        Skin("feathered", RunMeshes.WithLowDetail(Feathered)),
-        Skin("crystal", RunMeshes.WithLowDetail(Crystal)),
-        Skin("rocket", RunMeshes.WithLowDetail(Rocket)),
-        Skin("bone", RunMeshes.WithLowDetail(Bone)),
-    };
-
-    private static ArrowSkin Skin(string name, Mesh mesh) =>
-        new(name, mesh, Sprite.FromPixels("skin-" + name, MeshIconPainter.Paint(mesh, IconSize, IconView)));
+        (string Name, Mesh Mesh)[] skins =
+        {
+            ("classic", RunMeshes.Arrow),
+            ("golden", RunMeshes.WithLowDetail(Golden)),
+            ("neon", RunMeshes.WithLowDetail(Neon)),
+            ("fire", RunMeshes.WithLowDetail(Fire)),
+            ("ice", RunMeshes.WithLowDetail(Ice)),
+            ("candy", RunMeshes.WithLowDetail(Candy)),
+            ("pencil", RunMeshes.WithLowDetail(Pencil)),
+            ("laser bolt", RunMeshes.WithLowDetail(Laser)),
+            ("feathered", RunMeshes.WithLowDetail(Feathered)),
+            ("crystal", RunMeshes.WithLowDetail(Crystal)),
+            ("rocket", RunMeshes.WithLowDetail(Rocket)),
+            ("bone", RunMeshes.WithLowDetail(Bone)),
+        };
+        // Painting the icons is most of the catalogue's making and plain arithmetic over each icon's
+        // own arrays, so they are painted side by side.
+        var icons = new Color[skins.Length][];
+        Parallel.For(0, skins.Length, i => icons[i] = MeshIconPainter.Paint(skins[i].Mesh, IconSize, IconView));
+        var all = new ArrowSkin[skins.Length];
+        for (var i = 0; i < skins.Length; i++)
+            all[i] = new ArrowSkin(skins[i].Name, skins[i].Mesh, Sprite.FromPixels("skin-" + skins[i].Name, icons[i]));
+        return all;
+    }
 
     private static readonly Quaternion AlongZ = MathUtil.FromEuler(90f, 0f, 0f);
     private static Color Hex(string hex) => Color.FromHex(hex);

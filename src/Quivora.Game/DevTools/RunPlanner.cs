@@ -7,7 +7,8 @@ namespace Quivora.Game.DevTools;
 /// is cut into lanes; obstacles close together along the road form a row; a dynamic programme keeps,
 /// for every lane after every row, the most arrows any reachable line can bring there (every
 /// operation gives more arrows out for more arrows in, so the best count is all a lane needs to
-/// remember). Losses are judged with a slightly wider swarm and gains with a slightly narrower one,
+/// remember; a wall breaks this, so lines where the swarm might meet either of two things are only
+/// taken when no line is clear of them). Losses are judged with a slightly wider swarm and gains with a slightly narrower one,
 /// so a plan never counts on a near miss. A fever pickup adds to what a lane remembers: which fever
 /// (if any) is still running there, since under fever nothing changes the count; a fever is only
 /// counted on when the swarm surely takes it, and a lane that might only brush a pickup is left
@@ -55,6 +56,7 @@ public sealed class RunPlanner
     private readonly int[] _feverState;
     private readonly float[] _feverEnd;
     private readonly float _feverLength;
+    private bool _strict;
 
     /// <param name="obstacles">Everything on the road, in any order.</param>
     /// <param name="reach">Half-width of a swarm of n arrows at the centre, for n = 0…; the last entry serves every larger count.</param>
@@ -154,6 +156,17 @@ public sealed class RunPlanner
     /// expected at the end, 0 when every line runs out.
     /// </summary>
     public int Plan(int fromRow, int count, float lateral, float distance, float feverUntil = float.NegativeInfinity)
+    {
+        // A lane where the swarm might meet one of two things (both gates of a pair, or a gate it may
+        // miss) cannot be judged by its worse outcome alone: a bigger swarm is not always better further
+        // on (too wide to pass a wall beside its middle). Lines clear of every such doubt come first.
+        _strict = true;
+        var result = PlanLine(fromRow, count, lateral, distance, feverUntil);
+        _strict = false;
+        return result > 0 ? result : PlanLine(fromRow, count, lateral, distance, feverUntil);
+    }
+
+    private int PlanLine(int fromRow, int count, float lateral, float distance, float feverUntil)
     {
         if (fromRow >= RowCount) return count;
         var start = LaneOf(lateral);
@@ -305,6 +318,7 @@ public sealed class RunPlanner
             var possible = false;
             var sure = false;
             var worst = int.MaxValue;
+            var best = int.MinValue;
             for (var j = i; j < end; j++)
             {
                 var o = _obstacles[j];
@@ -316,7 +330,9 @@ public sealed class RunPlanner
                 var gap = MathF.Abs(lateral - o.Lateral) - o.HalfWidth;
                 if (gap >= reach + room) continue;
                 possible = true;
-                worst = Math.Min(worst, o.Apply(count));
+                var outcome = o.Apply(count);
+                worst = Math.Min(worst, outcome);
+                best = Math.Max(best, outcome);
                 if (gap < reach - room) sure = true;
             }
             if (!possible) continue;
@@ -328,13 +344,19 @@ public sealed class RunPlanner
                 continue;
             }
             var after = sure ? worst : Math.Min(worst, count);
+            var doubtful = worst != best || (!sure && worst != count);
             if (state != 0)
             {
                 var feverEnd = _feverEnd[state];
                 // Safe under fever; near its end it may go either way, so the worse.
-                if (here < feverEnd - FeverMargin) after = count;
+                if (here < feverEnd - FeverMargin)
+                {
+                    after = count;
+                    doubtful = false;
+                }
                 else if (here < feverEnd + FeverMargin) after = Math.Min(after, count);
             }
+            if (_strict && doubtful) return 0;
             count = after;
         }
         if (state != 0 && _feverEnd[state] + FeverMargin < _rowStop[row]) state = 0;

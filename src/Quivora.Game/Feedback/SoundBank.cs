@@ -27,8 +27,9 @@ public static class SoundBank
     {
         var types = Enum.GetValues<SoundAPI.SoundType>();
         var effects = new SoundAPI.SoundEffect[types.Length];
-        for (var i = 0; i < types.Length; i++)
-            effects[i] = new SoundAPI.SoundEffect(types[i], SoundSynthesizer.Render(SoundRecipes.For(types[i])));
+        // Each clip is plain arithmetic over its own samples (its noise has a seed of its own): made side by side.
+        Parallel.For(0, types.Length, i =>
+            effects[i] = new SoundAPI.SoundEffect(types[i], SoundSynthesizer.Render(SoundRecipes.For(types[i]))));
         return effects;
     }
 }

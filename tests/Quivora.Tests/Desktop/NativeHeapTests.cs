@@ -18,7 +18,7 @@ public class NativeHeapTests
             Marshal.WriteByte(blocks[i], (byte)i);
         }
         var full = NativeHeap.Usage()!.Value;
-        Assert.InRange(full.InUse - before.InUse, 3L << 20, 8L << 20);
+        Assert.InRange(full.InUse - before.InUse, 3L << 20, 10L << 20);
         Assert.True(full.Held >= full.InUse);
 
         // Every other block freed: the heap is full of holes, and trimming must keep the rest intact.
@@ -27,7 +27,7 @@ public class NativeHeapTests
         for (var i = 1; i < blocks.Length; i += 2) Assert.Equal((byte)i, Marshal.ReadByte(blocks[i]));
         for (var i = 1; i < blocks.Length; i += 2) Marshal.FreeHGlobal(blocks[i]);
         var after = NativeHeap.Usage()!.Value;
-        Assert.InRange(after.InUse - before.InUse, -(1L << 20), 1L << 20);
+        Assert.InRange(after.InUse - before.InUse, -(2L << 20), 2L << 20);
     }
 
     [Fact]

@@ -192,4 +192,18 @@ public class RunPlannerTests
         Assert.Equal(50, planner.Plan(0, 300, 0f, 0f));
         Assert.Equal((100, 50), (planner.PredictedCount(0), planner.PredictedCount(1)));
     }
+    [Fact]
+    public void AGateOfAPairThatMightBeTouchedAsWellIsNotCountedOnWhenMoreArrowsCouldBeWorse()
+    {
+        // "x6 | +8" just before a wall: 41 arrows fit beside the wall's middle, 246 never do. Near the
+        // pair's middle the swarm may take either gate, and the game may give it the multiply.
+        var reach = Enumerable.Range(0, 302).Select(n => n > 150 ? 1.4f : 0.6f).ToArray();
+        var obstacles = Pair(10f, 0, ObstacleEffect.Multiply, 6, ObstacleEffect.Add, 8).Concat(Wall(17f)).ToArray();
+        var planner = new RunPlanner(obstacles, reach, Speed, 10f);
+
+        Assert.Equal(25, planner.Plan(0, 41, 0f, 0f));
+        var x = planner.TargetLateral(0);
+        var clearOfTheMultiply = MathF.Abs(x + 0.925f) - 0.875f - planner.HalfWidth(41, x);
+        Assert.True(clearOfTheMultiply > 0.12f, $"at {x} the swarm may still take the multiply");
+    }
 }
