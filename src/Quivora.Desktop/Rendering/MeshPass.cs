@@ -37,14 +37,16 @@ public sealed unsafe class MeshPass : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly Dictionary<(Mesh, Material), MeshBatch> _batchByKey = new(SpareBatches * 2);
     private readonly Stack<MeshBatch> _spare = new(SpareBatches);
-    private readonly List<MeshBatch> _batches = new();
-    private readonly List<(Mesh, Material)> _stale = new();
+    // Room for as many batches drawn at once as there are spares, twice over.
+    private readonly List<MeshBatch> _batches = new(SpareBatches * 2);
+    private readonly List<(Mesh, Material)> _stale = new(SpareBatches * 2);
     private int _frame;
     // The most renderers the batches were sized for; more than that (a level loading) sizes them again.
     private int _sizedFor;
 
     /// <summary>Transparent meshes seen this frame, with their squared distance from the eye and whether they want light per pixel.</summary>
-    public List<(MeshRenderer Renderer, float Distance, bool PerPixel)> Transparent { get; } = new();
+    /// <remarks>Room for a busy level's glass from the start, so the first glass seen mid-level needs none.</remarks>
+    public List<(MeshRenderer Renderer, float Distance, bool PerPixel)> Transparent { get; } = new(256);
 
     /// <summary>Triangles sent this frame, and of the meshes looked at, how many were left out as unseen.</summary>
     public int Triangles { get; private set; }

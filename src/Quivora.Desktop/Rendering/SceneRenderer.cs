@@ -25,7 +25,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly LabelPass _labels;
     private readonly Comparison<(MeshRenderer? Renderer, int Index, float Distance)> _farToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
     // A transparent mesh and its place in the mesh pass's list, or (Renderer null) the camera-space canvas layer of that index.
-    private readonly List<(MeshRenderer? Renderer, int Index, float Distance)> _transparent = new();
+    // Room for a busy level's glass and canvases from the start (the first glass seen mid-level).
+    private readonly List<(MeshRenderer? Renderer, int Index, float Distance)> _transparent = new(256);
     private IReadOnlyList<CanvasLayer> _layers = Array.Empty<CanvasLayer>();
 
     public SceneRenderer(FontSet font, SpriteLibrary sprites)

@@ -14,7 +14,9 @@ public sealed class Animator : Component
 {
     private List<AnimatorState> _states = new();
     private List<AnimatorTransition> _anyState = new();
-    private readonly List<AnimatorParameter> _parameters = new();
+    // Room for a rig's parameters from the start: one first set mid-level (a horde's run, its death)
+    // then needs no bigger list.
+    private readonly List<AnimatorParameter> _parameters = new(8);
     private int _current = -1;
     private float _time;
 

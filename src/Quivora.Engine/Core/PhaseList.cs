@@ -6,7 +6,9 @@ namespace Quivora.Engine.Core;
 /// </summary>
 internal sealed class PhaseList(ComponentPhases phase)
 {
-    private readonly List<Component?> _items = new();
+    // Room for a level's updating components from the start, so effects and enemies waking mid-level
+    // for the first time need no bigger list.
+    private readonly List<Component?> _items = new(256);
     private bool _holes;
 
     public int Count => _items.Count;

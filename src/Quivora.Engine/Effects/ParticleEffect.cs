@@ -263,6 +263,12 @@ public sealed class ParticleEffect : Component
         return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
     }
 
+    /// <summary>
+    /// Makes the particle buffers now. An effect that waits switched off (a hit's burst, a horde's
+    /// smoke) makes them when it first wakes otherwise, which may be in the middle of a level.
+    /// </summary>
+    public void Prepare() => EnsureCapacity();
+
     private void EnsureCapacity()
     {
         var n = Math.Max(0, MaxParticles);

@@ -5,8 +5,12 @@ namespace Quivora.Engine.Rendering;
 /// <summary>An unordered list with constant-time removal: each item remembers its slot.</summary>
 public sealed class RenderList<T> where T : Component
 {
-    private readonly List<T> _items = new();
-    private readonly Dictionary<T, int> _slots = new(ReferenceEqualityComparer.Instance);
+    // Room for a level's worth from the start (a horde's effects waking one by one, say), so the
+    // first of them shown mid-level needs no bigger list.
+    private const int Room = 64;
+
+    private readonly List<T> _items = new(Room);
+    private readonly Dictionary<T, int> _slots = new(Room, ReferenceEqualityComparer.Instance);
 
     public int Count => _items.Count;
     public T this[int index] => _items[index];

@@ -43,12 +43,23 @@ public sealed class ChestHorde : Component
     private Vector3 _bodyScale;
     private int _coins;
     private bool _opened;
+    // The "+N" of the coins it pays, made before the fight so opening allocates nothing.
+    private string? _coinsText;
+    private int _coinsTextFor = -1;
     private bool _shrunk;
 
     public bool IsFlying => _flightStart >= 0f && !_opened;
     public bool IsOpened => _opened;
 
     public void PlayChestRun() => chestAnim?.SetBool(IsRunning, true);
+
+    /// <summary>Makes the "+N" shown when it opens paying <paramref name="coins"/>.</summary>
+    public void PrepareCoinsText(int coins)
+    {
+        if (coins == _coinsTextFor) return;
+        _coinsTextFor = coins;
+        _coinsText = "+" + coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     public void DoFinalOpenAnimation(int coinsWin)
     {
@@ -125,7 +136,8 @@ public sealed class ChestHorde : Component
         }
         if (txtCoinsWin != null)
         {
-            txtCoinsWin.Text = "+" + _coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            PrepareCoinsText(_coins);
+            txtCoinsWin.Text = _coinsText!;
             txtCoinsWin.GameObject.SetActive(true);
         }
     }

@@ -72,6 +72,9 @@ public sealed class HordeController : Component
         if (gameplay != null) gameplay.OnGameStarted += StartRun;
         InitConfigHorde();
         MakeArrows();
+        chest?.PrepareCoinsText(coinsWin);
+        // The shot arrows fly loose and the members fall loose: the scene's root list has room for them.
+        GameObject.Scene?.EnsureRootRoom(2 * listEnemiesInHorde.Count);
         StartTaunts();
     }
 
@@ -95,6 +98,10 @@ public sealed class HordeController : Component
             var copy = GameObject.Instantiate(arrowToShoot, Transform);
             copy.SetActive(false);
             _arrows[i] = copy.GetComponent<ArrowHorde>();
+            // The arrow sticks to its member's back: the bone's child list is made now.
+            var member = listEnemiesInHorde[i];
+            var bone = member.backBone ?? member.Transform;
+            bone.EnsureChildCapacity(bone.ChildCount + 1);
         }
     }
 

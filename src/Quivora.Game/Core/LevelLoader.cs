@@ -1,6 +1,7 @@
 using System.Collections;
 using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Effects;
 using Quivora.Engine.Scenes;
 using Quivora.Engine.Storage;
 using Quivora.Engine.Timing;
@@ -108,6 +109,12 @@ public sealed class LevelLoader : Component
         return kept;
     }
 
+    /// <summary>The level's effects that wait switched off make their buffers now, not when first shown.</summary>
+    private static void PrepareWaitingEffects()
+    {
+        foreach (var effect in GameObject.FindObjectsOfType<ParticleEffect>(true)) effect.Prepare();
+    }
+
     public IEnumerator LoadCurrentLevel()
     {
         if (levelsToUse.Length == 0) yield break;
@@ -116,6 +123,7 @@ public sealed class LevelLoader : Component
         var load = scenes.LoadSceneAsync(LevelScenePrefix + levelsToUse[CurrentLevel - 1]);
         yield return load;
         scenes.SetActiveScene(load.Scene!);
+        PrepareWaitingEffects();
         var gameplay = FindGameplay();
         if (gameplay == null) yield break;
         AddListeners(gameplay);
@@ -223,6 +231,7 @@ public sealed class LevelLoader : Component
         var load = scenes.LoadSceneAsync(buildIndex);
         yield return load;
         scenes.SetActiveScene(load.Scene!);
+        PrepareWaitingEffects();
         var gameplay = FindGameplay();
         if (gameplay == null) yield break;
         AddListeners(gameplay);

@@ -60,4 +60,50 @@ public class HordeAllocationTests
         Assert.Equal(300 - members, spawner.CurrentArrowCount);
         Assert.True(horde.chest!.IsFlying || horde.chest.IsOpened);
     }
+
+    [Fact]
+    public void TheFirstFightOfALevelAllocatesNothing()
+    {
+        // A fresh level for each try: what the level makes or grows for its first fight shows in
+        // every one; the process's own first time (its code compiled, its types set up) in the first
+        // only, and a one-off of the runtime in one at most, as the probe allows.
+        var seen = new List<long>();
+        for (var level = 0; level < 3; level++)
+        {
+            seen.Add(FirstFight());
+            if (seen[^1] == 0) return;
+        }
+        Assert.Fail($"every level's first fight allocated: {string.Join(", ", seen)} bytes");
+    }
+
+    private static long FirstFight()
+    {
+        using var game = new GameHarness(onlyLevel: LargestHordeLevel()).StepToFirstLevel();
+        var spawner = game.Gameplay!.GetComponent<ArrowSpawner>()!;
+        var horde = game.Gameplay.HordeController!;
+        game.World.Input.FeedKey(Key.Space, true);
+        game.Step();
+        game.World.Input.FeedKey(Key.Space, false);
+        var holder = game.World.FindWithTag(Tags.ArrowHolder)!.GetComponent<PathFollower>()!;
+        var arrow = game.World.FindWithTag(Tags.SingleArrow)!.GetComponent<Collider>()!;
+        holder.FollowSpeed = 0f;
+        spawner.SetInitialArrowCount(300, false);
+        game.Step();
+
+        // Everything of the fight, done for the first time in the level: the run (each member's
+        // running flag), the jumps and their scared effects, the shots sticking to the members' backs,
+        // the deaths and their blood, the chest's flight and its "+60".
+        var bytes = AllocationProbe.BytesOf(() =>
+        {
+            horde.runAtStartGame = true;
+            horde.StartRun();
+            horde.splineFollower!.SetDistance(40f);
+            ((Component)horde).OnTriggerEnter(arrow);
+            for (var i = 0; i < 400; i++) game.Step();
+        });
+
+        Assert.All(horde.listEnemiesInHorde, m => Assert.True(m.IsDead));
+        Assert.True(horde.chest!.IsOpened);
+        return bytes;
+    }
 }
