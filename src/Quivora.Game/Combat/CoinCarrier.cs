@@ -31,11 +31,17 @@ public sealed class CoinCarrier : Component
         enemy.OnOutOfHitPoints += HandleOutOfHitPoints;
     }
 
-    protected override void Start()
+    protected override void Start() => WarmBursts(PooledBursts);
+
+    /// <summary>
+    /// Makes sure <paramref name="copies"/> coin bursts wait woken in the pool. The level asks for one
+    /// per enemy as it loads: a bonus track's enemies can all die within a burst's three seconds.
+    /// </summary>
+    public void WarmBursts(int copies)
     {
         if (ParticlesTemplate == null) return;
         var waiting = ObjectPool.Shared.CountInactive(ParticlesTemplate);
-        PoolWarmUp.Add(ParticlesTemplate, PooledBursts - waiting);
+        PoolWarmUp.Add(ParticlesTemplate, copies - waiting);
     }
 
     private void HandleOutOfHitPoints(Enemy enemy, EnemyHealth enemyHealth)

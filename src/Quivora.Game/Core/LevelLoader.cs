@@ -6,6 +6,7 @@ using Quivora.Engine.Rendering;
 using Quivora.Engine.Scenes;
 using Quivora.Engine.Storage;
 using Quivora.Engine.Timing;
+using Quivora.Game.Combat;
 
 namespace Quivora.Game.Core;
 
@@ -118,6 +119,8 @@ public sealed class LevelLoader : Component
     private static void PrepareLevelRoom()
     {
         var world = World.Current;
+        var carriers = GameObject.FindObjectsOfType<CoinCarrier>(true);
+        if (carriers.Count > 0) carriers[0].WarmBursts(carriers.Count);
         foreach (var effect in GameObject.FindObjectsOfType<ParticleEffect>(true)) effect.Prepare();
         RenderRegistry.Of(world).EnsureCapacity(world);
         world.Physics.EnsureCapacity(world);
