@@ -10,18 +10,39 @@ public sealed class AllocationTests(XvfbServer server)
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(180);
 
     [WindowFact]
-    public void TheRoadOfTheFirstLevelAllocatesNothingInTheWindow()
-    {
+    public void TheRoadOfTheFirstLevelAllocatesNothingInTheWindow() =>
         // 13 s of Level_1 in steps of 1/60 s: the start, four gates, the fork and its merge, an enemy,
-        // up to just before the finish line. As with the headless probe, a frame's own allocation shows
-        // in every run and a one-off of the runtime on a loaded machine in one at most, so one clean
-        // run of a few proves the frames allocate nothing.
-        var seen = new List<string>();
-        for (var run = 0; run < 3; run++)
+        // up to just before the finish line.
+        AssertAllocatesNothing("Fork 0 at point", "--frames", "780");
+
+    [WindowFact]
+    public void AHordeLevelAllocatesNothingInTheWindow() =>
+        // Level_4 up to just before its finish line: gates, the horde's run, its fight (jumps, 21 shots,
+        // deaths and their effects), the chest paying, more gates after it.
+        AssertAllocatesNothing("Start Attack", "--frames", "1230", "--level", Path.Combine(AssetsLevels, "Level_4.json"));
+
+    private static string AssetsLevels
+    {
+        get
         {
-            using var game = GameProcess.Start(server.Display, "--seed", "7", "--autoplay", "--fixed-step", "--frames", "780");
+            var root = new DirectoryInfo(AppContext.BaseDirectory);
+            while (root != null && !File.Exists(Path.Combine(root.FullName, "Quivora.sln"))) root = root.Parent;
+            return Path.Combine(root!.FullName, "assets", "Gameplay", "Scenes");
+        }
+    }
+
+    /// <summary>
+    /// As with the headless probe, a frame's own allocation shows in every run and a one-off of the
+    /// runtime on a loaded machine in one at most, so one clean run of a few proves the frames allocate nothing.
+    /// </summary>
+    private void AssertAllocatesNothing(string passedLine, params string[] run)
+    {
+        var seen = new List<string>();
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            using var game = GameProcess.Start(server.Display, ["--seed", "7", "--autoplay", "--fixed-step", .. run]);
             Assert.Equal(0, game.WaitForExit(Limit));
-            Assert.Contains(game.Lines, l => l.StartsWith("Fork 0 at point", StringComparison.Ordinal));
+            Assert.Contains(game.Lines, l => l.StartsWith(passedLine, StringComparison.Ordinal));
             var line = Assert.Single(game.Lines, l => l.StartsWith("Frames allocated ", StringComparison.Ordinal));
             if (line.StartsWith("Frames allocated 0 bytes in all after the first 60 frames", StringComparison.Ordinal)) return;
             seen.Add(line);

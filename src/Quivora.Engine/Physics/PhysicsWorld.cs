@@ -119,6 +119,25 @@ public sealed class PhysicsWorld
         _sorted[_count++] = c;
     }
 
+    /// <summary>
+    /// Makes room for every collider a level holds, switched on or not, counted as it loads, and for
+    /// two pairs each, so the swarm filling out or a horde's arrows waking need no more.
+    /// </summary>
+    public void EnsureCapacity(World world)
+    {
+        var total = 0;
+        foreach (var c in world.AllComponents(includeInactive: true))
+            if (c is Collider) total++;
+        if (_sorted.Length < total)
+        {
+            Array.Resize(ref _sorted, total);
+            Array.Resize(ref _nextTrigger, total + 1);
+        }
+        if (_found.Length < total * 2) Array.Resize(ref _found, total * 2);
+        if (_ended.Length < total * 2) Array.Resize(ref _ended, total * 2);
+        _live.EnsureCapacity(total * 2);
+    }
+
     // The entry stays in the list until the next pass; the pass drops it and its pairs.
     internal void Unregister(Collider c)
     {

@@ -15,6 +15,13 @@ public sealed class RenderList<T> where T : Component
     public int Count => _items.Count;
     public T this[int index] => _items[index];
 
+    /// <summary>Makes room for <paramref name="total"/> items in all.</summary>
+    public void EnsureCapacity(int total)
+    {
+        _items.EnsureCapacity(total);
+        _slots.EnsureCapacity(total);
+    }
+
     internal void Add(T item)
     {
         if (_slots.ContainsKey(item)) return;

@@ -20,5 +20,29 @@ public sealed class RenderRegistry
     public RenderList<Light> Lights { get; } = new();
     public RenderList<Camera> Cameras { get; } = new();
 
+    /// <summary>
+    /// Makes room for every renderer, label, shadow and effect a level holds, switched on or not,
+    /// counted as it loads: what wakes later in play (the whole swarm, a horde's arrows, fallen
+    /// enemies' parts) then finds the room.
+    /// </summary>
+    public void EnsureCapacity(World world)
+    {
+        int meshes = 0, labels = 0, shadows = 0, particles = 0;
+        foreach (var c in world.AllComponents(includeInactive: true))
+        {
+            switch (c)
+            {
+                case MeshRenderer: meshes++; break;
+                case WorldLabel: labels++; break;
+                case BlobShadow: shadows++; break;
+                case ParticleEffect: particles++; break;
+            }
+        }
+        Meshes.EnsureCapacity(meshes);
+        Labels.EnsureCapacity(labels);
+        Shadows.EnsureCapacity(shadows);
+        Particles.EnsureCapacity(particles);
+    }
+
     public static RenderRegistry Of(World world) => ByWorld.GetValue(world, static _ => new RenderRegistry());
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Effects;
+using Quivora.Engine.Rendering;
 using Quivora.Engine.Scenes;
 using Quivora.Engine.Storage;
 using Quivora.Engine.Timing;
@@ -109,10 +110,17 @@ public sealed class LevelLoader : Component
         return kept;
     }
 
-    /// <summary>The level's effects that wait switched off make their buffers now, not when first shown.</summary>
-    private static void PrepareWaitingEffects()
+    /// <summary>
+    /// As the level loads: its effects that wait switched off make their buffers, and the world's
+    /// lists of renderers and colliders make room for all the level holds, so nothing first shown
+    /// in play grows them.
+    /// </summary>
+    private static void PrepareLevelRoom()
     {
+        var world = World.Current;
         foreach (var effect in GameObject.FindObjectsOfType<ParticleEffect>(true)) effect.Prepare();
+        RenderRegistry.Of(world).EnsureCapacity(world);
+        world.Physics.EnsureCapacity(world);
     }
 
     public IEnumerator LoadCurrentLevel()
@@ -123,12 +131,14 @@ public sealed class LevelLoader : Component
         var load = scenes.LoadSceneAsync(LevelScenePrefix + levelsToUse[CurrentLevel - 1]);
         yield return load;
         scenes.SetActiveScene(load.Scene!);
-        PrepareWaitingEffects();
         var gameplay = FindGameplay();
         if (gameplay == null) yield break;
         AddListeners(gameplay);
         OnLevelLoaded(RawLevel, gameplay);
         if (RemoteConfigAPI.LEVEL_END_FADE_ACTIVE) UI.blackScreenFade?.HideBlackScreen();
+        // A frame on, once the level's objects have started and made their copies and pools.
+        yield return null;
+        PrepareLevelRoom();
     }
 
     private static Gameplay? FindGameplay()
@@ -231,11 +241,12 @@ public sealed class LevelLoader : Component
         var load = scenes.LoadSceneAsync(buildIndex);
         yield return load;
         scenes.SetActiveScene(load.Scene!);
-        PrepareWaitingEffects();
         var gameplay = FindGameplay();
         if (gameplay == null) yield break;
         AddListeners(gameplay);
         yield return WaitForEndOfFrame.Instance;
         OnLevelLoaded(RawLevel, gameplay);
+        yield return null;
+        PrepareLevelRoom();
     }
 }
