@@ -17,8 +17,6 @@ public sealed unsafe class MeshPass : IDisposable
 {
     private const int InstancingFrom = 6;
     private const int CrowdFrom = 100;
-    // World units: the longest triangle edge that light per vertex still shows as per pixel would.
-    private const float CoarseEdge = 8f;
     private const int ForgetAfterFrames = 600;
     // A material swapped mid-level (an enemy's hit flash, a platform lighting up) makes a new batch in
     // that frame; it comes from these, made up front, so it allocates nothing.
@@ -99,7 +97,7 @@ public sealed unsafe class MeshPass : IDisposable
             // Light per pixel only for a mesh large on the screen that is curved or has triangles long
             // enough to cross the fog's range (a ground plane); elsewhere per vertex looks the same.
             var perPixel = _meshes.TryGet(mesh, out _, out var curved, out var longestEdge) && view.LargeOnScreen(centre, radius) &&
-                           (curved || longestEdge * SceneView.MaxScale(toWorld) > CoarseEdge);
+                           (curved || longestEdge * SceneView.MaxScale(toWorld) > view.CoarseEdge);
             if (material.Transparent || material.Color.A < 0.999f)
             {
                 Transparent.Add((r, Vector3.DistanceSquared(centre, view.Eye), perPixel));

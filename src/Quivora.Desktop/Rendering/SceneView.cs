@@ -90,6 +90,12 @@ public sealed class SceneView
     /// </summary>
     public bool LargeOnScreen(Vector3 centre, float radius) => radius > Vector3.Distance(centre, Eye) * TanHalfHeight * LargeShare;
 
+    /// <summary>
+    /// A triangle edge longer than this (half the fog's range) may run from clear air deep into the
+    /// fog, which light per vertex would spread evenly over it: such a mesh is lit per pixel.
+    /// </summary>
+    public float CoarseEdge => Fog ? (FogEnd - FogStart) * 0.5f : 100f;
+
     public bool InRange(Vector3 at, float near, float far)
     {
         var d = Vector3.Distance(at, Eye);
