@@ -19,6 +19,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
         public int LastUsed;
         public bool Empty;
         public bool Curved;
+        public float LongestEdge;
     }
 
     // Room for every mesh of a busy level, so a mesh first drawn mid-level (an enemy's flash, a
@@ -32,14 +33,14 @@ public sealed unsafe class GpuMeshCache : IDisposable
     public int Count => _entries.Count;
 
     /// <summary>The uploaded mesh, or false for a mesh without triangles.</summary>
-    public bool TryGet(Mesh mesh, out Raylib_cs.Mesh gpu) => TryGet(mesh, out gpu, out _);
+    public bool TryGet(Mesh mesh, out Raylib_cs.Mesh gpu) => TryGet(mesh, out gpu, out _, out _);
 
     /// <summary>
-    /// The uploaded mesh, and whether it is curved: some triangle's corners have different normals,
-    /// so its highlight needs light per pixel when it is large on the screen. A faceted one (scenery,
-    /// the road, glass) looks the same lit per vertex however large.
+    /// The uploaded mesh, whether it is curved (some triangle's corners have different normals) and
+    /// its longest triangle edge in its own units: what decides whether light per vertex would look
+    /// the same as per pixel.
     /// </summary>
-    public bool TryGet(Mesh mesh, out Raylib_cs.Mesh gpu, out bool curved)
+    public bool TryGet(Mesh mesh, out Raylib_cs.Mesh gpu, out bool curved, out float longestEdge)
     {
         ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, mesh, out var exists);
         if (!exists) e.Version = int.MinValue;
@@ -49,12 +50,27 @@ public sealed unsafe class GpuMeshCache : IDisposable
             e.Empty = mesh.Indices.Length == 0 || mesh.Positions.Length == 0;
             if (!e.Empty) e.Gpu = Upload(mesh);
             e.Curved = !e.Empty && HasCurve(mesh);
+            e.LongestEdge = e.Empty ? 0f : LongestEdge(mesh);
             e.Version = mesh.Version;
         }
         e.LastUsed = _frame;
         gpu = e.Gpu;
         curved = e.Curved;
+        longestEdge = e.LongestEdge;
         return !e.Empty;
+    }
+
+    private static float LongestEdge(Mesh mesh)
+    {
+        var p = mesh.Positions;
+        var idx = mesh.Indices;
+        var longest = 0f;
+        for (var t = 0; t < idx.Length; t += 3)
+        {
+            Vector3 a = p[idx[t]], b = p[idx[t + 1]], c = p[idx[t + 2]];
+            longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+        }
+        return MathF.Sqrt(longest);
     }
 
     private static bool HasCurve(Mesh mesh)

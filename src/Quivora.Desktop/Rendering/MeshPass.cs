@@ -94,8 +94,10 @@ public sealed unsafe class MeshPass : IDisposable
             }
             var material = r.Material ?? DefaultMaterial;
             if (r.FarMesh != null && Vector3.DistanceSquared(centre, view.Eye) > r.FarDistance * r.FarDistance) mesh = r.FarMesh;
-            // Light per pixel only for a curved mesh large on the screen (see LitShader).
-            var perPixel = _meshes.TryGet(mesh, out _, out var curved) && curved && view.LargeOnScreen(centre, radius);
+            // Light per pixel only for a mesh large on the screen that is curved or has triangles long
+            // enough to cross the fog's range (a ground plane); elsewhere per vertex looks the same.
+            var perPixel = _meshes.TryGet(mesh, out _, out var curved, out var longestEdge) && view.LargeOnScreen(centre, radius) &&
+                           (curved || longestEdge * SceneView.MaxScale(toWorld) > view.CoarseEdge);
             if (material.Transparent || material.Color.A < 0.999f)
             {
                 Transparent.Add((r, Vector3.DistanceSquared(centre, view.Eye), perPixel));

@@ -72,10 +72,16 @@ public sealed class SceneView
     {
         var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, localToWorld);
         var half = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
+        return (centre, half * MaxScale(localToWorld));
+    }
+
+    /// <summary>The most a world matrix stretches any length.</summary>
+    public static float MaxScale(in Matrix4x4 localToWorld)
+    {
         var sx = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).LengthSquared();
         var sy = new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).LengthSquared();
         var sz = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared();
-        return (centre, half * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))));
+        return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 
     /// <summary>
@@ -83,6 +89,12 @@ public sealed class SceneView
     /// light and fog change visibly across one of its triangles.
     /// </summary>
     public bool LargeOnScreen(Vector3 centre, float radius) => radius > Vector3.Distance(centre, Eye) * TanHalfHeight * LargeShare;
+
+    /// <summary>
+    /// A triangle edge longer than this (half the fog's range) may run from clear air deep into the
+    /// fog, which light per vertex would spread evenly over it: such a mesh is lit per pixel.
+    /// </summary>
+    public float CoarseEdge => Fog ? (FogEnd - FogStart) * 0.5f : 100f;
 
     public bool InRange(Vector3 at, float near, float far)
     {
