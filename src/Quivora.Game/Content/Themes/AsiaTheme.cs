@@ -68,19 +68,21 @@ internal static class AsiaTheme
     }
 
     /// <summary>A dark, twisting trunk under clouds of blossom, with fallen petals round its foot.</summary>
-    private static Mesh Cherry(string name, Color blossom, Color light, float height, int seed)
-    {
-        var b = new MeshBuilder();
-        var bark = Color.FromHex("#5E3B32");
-        b.AddDisc(1.3f, Color.FromHex("#E9B3C2"), Color.FromHex("#E9B3C2"), new Vector3(0, 0.02f, 0), segments: 9);
-        b.AddFrustum(0.22f, 0.12f, height * 0.55f, bark, new Vector3(0, height * 0.27f, 0), MathUtil.FromEuler(0f, 0f, 8f), segments: 6);
-        b.AddFrustum(0.09f, 0.05f, height * 0.35f, bark, new Vector3(0.35f, height * 0.55f, 0), MathUtil.FromEuler(0f, 0f, -35f), segments: 5);
-        var r = height * 0.26f;
-        b.AddSphere(r, blossom, new Vector3(0, height * 0.7f, 0), segments: 7, rings: 5);
-        b.AddSphere(r * 0.8f, light, new Vector3(r * 0.9f, height * 0.78f, r * 0.2f), segments: 6, rings: 4);
-        b.AddSphere(r * 0.7f, blossom, new Vector3(-r * 0.8f, height * 0.62f, -r * 0.3f), segments: 6, rings: 4);
-        return LowPoly.Facet(b.ToMesh(name), name, height * 0.04f, seed);
-    }
+    private static Mesh Cherry(string name, Color blossom, Color light, float height, int seed) =>
+        LowPoly.WithFar(far =>
+        {
+            var b = new MeshBuilder();
+            var bark = Color.FromHex("#5E3B32");
+            if (!far) b.AddDisc(1.3f, Color.FromHex("#E9B3C2"), Color.FromHex("#E9B3C2"), new Vector3(0, 0.02f, 0), segments: 9);
+            b.AddFrustum(0.22f, 0.12f, height * 0.55f, bark, new Vector3(0, height * 0.27f, 0), MathUtil.FromEuler(0f, 0f, 8f), segments: far ? 3 : 6);
+            // Far off the thin branch is lost in the blossom.
+            if (!far) b.AddFrustum(0.09f, 0.05f, height * 0.35f, bark, new Vector3(0.35f, height * 0.55f, 0), MathUtil.FromEuler(0f, 0f, -35f), segments: 5);
+            var r = height * 0.26f;
+            b.AddSphere(r, blossom, new Vector3(0, height * 0.7f, 0), segments: far ? 5 : 7, rings: far ? 3 : 5);
+            b.AddSphere(r * 0.8f, light, new Vector3(r * 0.9f, height * 0.78f, r * 0.2f), segments: far ? 4 : 6, rings: far ? 3 : 4);
+            b.AddSphere(r * 0.7f, blossom, new Vector3(-r * 0.8f, height * 0.62f, -r * 0.3f), segments: far ? 4 : 6, rings: far ? 3 : 4);
+            return LowPoly.Facet(b.ToMesh(name), name, height * 0.04f, seed);
+        });
 
     /// <summary>A red gate: two posts, the tie beam and the wide black top beam, spanning a path along z.</summary>
     private static Mesh Torii()
@@ -115,21 +117,22 @@ internal static class AsiaTheme
     }
 
     /// <summary>A clump of green canes of different heights with a few leaves.</summary>
-    private static Mesh Bamboo(int seed)
-    {
-        var random = new SeededRandom(seed);
-        var b = new MeshBuilder();
-        for (var k = 0; k < 7; k++)
+    private static Mesh Bamboo(int seed) =>
+        LowPoly.WithFar(far =>
         {
-            var a = k * 2.3f;
-            var at = new Vector3(MathF.Sin(a) * 0.5f * (k % 3) / 2f, 0f, MathF.Cos(a) * 0.45f * (k % 2 + 0.5f));
-            var h = random.Range(3.5f, 6f);
-            var cane = k % 2 == 0 ? Color.FromHex("#7DBB4E") : Color.FromHex("#96CC5C");
-            b.AddCylinder(0.07f, h, cane, at + new Vector3(0, h / 2f, 0), segments: 5);
-            b.AddBox(new Vector3(0.7f, 0.04f, 0.18f), Color.FromHex("#5FA645"), at + new Vector3(0.3f, h * 0.85f, 0), MathUtil.FromEuler(0f, a * 57f, -20f));
-        }
-        return LowPoly.Facet(b.ToMesh("Bamboo"), "Bamboo");
-    }
+            var random = new SeededRandom(seed);
+            var b = new MeshBuilder();
+            for (var k = 0; k < 7; k++)
+            {
+                var a = k * 2.3f;
+                var at = new Vector3(MathF.Sin(a) * 0.5f * (k % 3) / 2f, 0f, MathF.Cos(a) * 0.45f * (k % 2 + 0.5f));
+                var h = random.Range(3.5f, 6f);
+                var cane = k % 2 == 0 ? Color.FromHex("#7DBB4E") : Color.FromHex("#96CC5C");
+                b.AddCylinder(0.07f, h, cane, at + new Vector3(0, h / 2f, 0), segments: far ? 3 : 5);
+                b.AddBox(new Vector3(0.7f, 0.04f, 0.18f), Color.FromHex("#5FA645"), at + new Vector3(0.3f, h * 0.85f, 0), MathUtil.FromEuler(0f, a * 57f, -20f));
+            }
+            return LowPoly.Facet(b.ToMesh("Bamboo"), "Bamboo");
+        });
 
     /// <summary>A pagoda of stacked storeys, each under a wide dark roof, a golden spire on top.</summary>
     private static Mesh Pagoda(string name, int storeys, int seed)

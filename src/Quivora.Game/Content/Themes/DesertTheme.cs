@@ -69,26 +69,29 @@ internal static class DesertTheme
     }
 
     /// <summary>A tall cactus with up to two raised arms.</summary>
-    private static Mesh Saguaro(string name, Color green, Color foot, float height, bool armLeft, bool armRight)
-    {
-        var b = new MeshBuilder();
-        b.AddDisc(0.5f, foot, foot, new Vector3(0, 0.02f, 0), segments: 8);
-        var r = height * 0.075f;
-        b.AddCylinder(r, height, green, new Vector3(0, height / 2f, 0), segments: 7);
-        b.AddSphere(r, green, new Vector3(0, height, 0), segments: 7, rings: 4);
-        void Arm(float side, float at, float up)
+    private static Mesh Saguaro(string name, Color green, Color foot, float height, bool armLeft, bool armRight) =>
+        LowPoly.WithFar(far =>
         {
-            var ar = r * 0.75f;
-            var reach = height * 0.2f;
-            b.AddCylinder(ar, reach, green, new Vector3(side * reach / 2f, at, 0), MathUtil.FromEuler(0f, 0f, 90f), segments: 6);
-            b.AddCylinder(ar, up, green, new Vector3(side * reach, at + up / 2f, 0), segments: 6);
-            b.AddSphere(ar, green, new Vector3(side * reach, at + up, 0), segments: 6, rings: 4);
-            b.AddSphere(ar, green, new Vector3(side * reach, at, 0), segments: 6, rings: 4);
-        }
-        if (armLeft) Arm(-1f, height * 0.45f, height * 0.28f);
-        if (armRight) Arm(1f, height * 0.58f, height * 0.22f);
-        return LowPoly.Facet(b.ToMesh(name), name, height * 0.008f, 41);
-    }
+            var b = new MeshBuilder();
+            if (!far) b.AddDisc(0.5f, foot, foot, new Vector3(0, 0.02f, 0), segments: 8);
+            var r = height * 0.075f;
+            b.AddCylinder(r, height, green, new Vector3(0, height / 2f, 0), segments: far ? 5 : 7);
+            b.AddSphere(r, green, new Vector3(0, height, 0), segments: far ? 5 : 7, rings: far ? 2 : 4);
+            void Arm(float side, float at, float up)
+            {
+                var ar = r * 0.75f;
+                var reach = height * 0.2f;
+                var round = far ? 4 : 6;
+                b.AddCylinder(ar, reach, green, new Vector3(side * reach / 2f, at, 0), MathUtil.FromEuler(0f, 0f, 90f), segments: round);
+                b.AddCylinder(ar, up, green, new Vector3(side * reach, at + up / 2f, 0), segments: round);
+                b.AddSphere(ar, green, new Vector3(side * reach, at + up, 0), segments: round, rings: far ? 2 : 4);
+                // The elbow is inside the two canes, seen from afar.
+                if (!far) b.AddSphere(ar, green, new Vector3(side * reach, at, 0), segments: 6, rings: 4);
+            }
+            if (armLeft) Arm(-1f, height * 0.45f, height * 0.28f);
+            if (armRight) Arm(1f, height * 0.58f, height * 0.22f);
+            return LowPoly.Facet(b.ToMesh(name), name, height * 0.008f, 41);
+        });
 
     /// <summary>A round ribbed cactus with a flower on top.</summary>
     private static Mesh Barrel(string name, Color green, Color flower, Color foot)

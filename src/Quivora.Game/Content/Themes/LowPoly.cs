@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quivora.Engine.Core;
 using Quivora.Engine.Rendering;
 using Quivora.Engine.Tweening;
@@ -12,6 +13,22 @@ namespace Quivora.Game.Content.Themes;
 /// </summary>
 internal static class LowPoly
 {
+    private static readonly ConditionalWeakTable<Mesh, Mesh> FarCopies = new();
+
+    /// <summary>
+    /// Builds a prop twice: as it is (<c>far</c> false) and as a cheap copy for the distance (fewer
+    /// segments, no small pieces), drawn where the fog has washed the difference out. Returns the first.
+    /// </summary>
+    public static Mesh WithFar(Func<bool, Mesh> build)
+    {
+        var near = build(false);
+        FarCopies.AddOrUpdate(near, build(true));
+        return near;
+    }
+
+    /// <summary>The far copy made by <see cref="WithFar"/>, if the mesh has one.</summary>
+    public static Mesh? FarOf(Mesh mesh) => FarCopies.TryGetValue(mesh, out var far) ? far : null;
+
     /// <summary>A flat-shaded copy; corners that coincide move together, so seams stay closed.</summary>
     public static Mesh Facet(Mesh source, string name, float jitter = 0f, int seed = 0)
     {

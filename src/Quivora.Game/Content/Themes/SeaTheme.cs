@@ -83,40 +83,42 @@ internal static class SeaTheme
     }
 
     /// <summary>A leaning, slightly bent trunk with a crown of drooping fronds and coconuts.</summary>
-    private static Mesh Palm(string name, float height, float lean, int seed)
-    {
-        var b = new MeshBuilder();
-        var bark = Color.FromHex("#A9774B");
-        var top = Vector3.Zero;
-        const int parts = 5;
-        for (var k = 0; k < parts; k++)
+    private static Mesh Palm(string name, float height, float lean, int seed) =>
+        LowPoly.WithFar(far =>
         {
-            var tilt = lean * (0.4f + 0.6f * k / parts);
-            var turn = MathUtil.FromEuler(0f, 0f, -tilt);
-            var piece = height / parts;
-            var axis = Vector3.Transform(Vector3.UnitY, turn) * piece;
-            b.AddFrustum(0.2f - 0.02f * k, 0.18f - 0.02f * k, piece * 1.05f, k % 2 == 0 ? bark : LowPoly.Shade(bark, 0.88f),
-                top + axis / 2f, turn, segments: 6);
-            top += axis;
-        }
-        var leaf = Color.FromHex("#3FA34D");
-        for (var k = 0; k < 7; k++)
-        {
-            var yaw = MathUtil.FromEuler(0f, k * 360f / 7f + 10f, 0f);
-            var dir = Vector3.Transform(Vector3.UnitZ, yaw);
-            // Each frond a flat blade pointing out and drooping.
-            var turn = Quaternion.Concatenate(MathUtil.FromEuler(28f, 0f, 0f), yaw);
-            b.AddBox(new Vector3(0.55f, 0.05f, 2.3f), k % 2 == 0 ? leaf : LowPoly.Shade(leaf, 1.15f),
-                top + dir * 1.05f - new Vector3(0, 0.5f, 0), turn);
-        }
-        for (var k = 0; k < 3; k++)
-        {
-            var a = k * MathF.Tau / 3f;
-            b.AddSphere(0.14f, Color.FromHex("#6B4A2B"), top + new Vector3(MathF.Sin(a) * 0.22f, -0.2f, MathF.Cos(a) * 0.22f), segments: 5, rings: 3);
-        }
-        var mesh = b.ToMesh(name);
-        return LowPoly.Facet(mesh, name, 0.02f, seed);
-    }
+            var b = new MeshBuilder();
+            var bark = Color.FromHex("#A9774B");
+            var top = Vector3.Zero;
+            const int parts = 5;
+            for (var k = 0; k < parts; k++)
+            {
+                var tilt = lean * (0.4f + 0.6f * k / parts);
+                var turn = MathUtil.FromEuler(0f, 0f, -tilt);
+                var piece = height / parts;
+                var axis = Vector3.Transform(Vector3.UnitY, turn) * piece;
+                b.AddFrustum(0.2f - 0.02f * k, 0.18f - 0.02f * k, piece * 1.05f, k % 2 == 0 ? bark : LowPoly.Shade(bark, 0.88f),
+                    top + axis / 2f, turn, segments: far ? 4 : 6);
+                top += axis;
+            }
+            var leaf = Color.FromHex("#3FA34D");
+            for (var k = 0; k < 7; k++)
+            {
+                var yaw = MathUtil.FromEuler(0f, k * 360f / 7f + 10f, 0f);
+                var dir = Vector3.Transform(Vector3.UnitZ, yaw);
+                // Each frond a flat blade pointing out and drooping.
+                var turn = Quaternion.Concatenate(MathUtil.FromEuler(28f, 0f, 0f), yaw);
+                b.AddBox(new Vector3(0.55f, 0.05f, 2.3f), k % 2 == 0 ? leaf : LowPoly.Shade(leaf, 1.15f),
+                    top + dir * 1.05f - new Vector3(0, 0.5f, 0), turn);
+            }
+            // Far off the coconuts hide under the fronds.
+            for (var k = 0; k < (far ? 0 : 3); k++)
+            {
+                var a = k * MathF.Tau / 3f;
+                b.AddSphere(0.14f, Color.FromHex("#6B4A2B"), top + new Vector3(MathF.Sin(a) * 0.22f, -0.2f, MathF.Cos(a) * 0.22f), segments: 5, rings: 3);
+            }
+            var mesh = b.ToMesh(name);
+            return LowPoly.Facet(mesh, name, 0.02f, seed);
+        });
 
     /// <summary>A low sandy mound with a grassy top, standing in the water.</summary>
     private static Mesh Island(string name, float size, Color sand, Color grass, int seed)

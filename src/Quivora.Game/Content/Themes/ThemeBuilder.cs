@@ -152,9 +152,20 @@ internal sealed class ThemeBuilder
     /// <summary>A flat darker patch at a prop's foot, so it sits on the ground without a shadow pass.</summary>
     public Color FootShade => LowPoly.Shade(Look.Ground, 0.8f);
 
-    /// <summary>Hands the props and the ground to the theme's <see cref="SceneryFit"/>, and returns the template.</summary>
+    /// <summary>
+    /// Gives the props their far copies, hands them and the ground to the theme's <see cref="SceneryFit"/>,
+    /// and returns the template.
+    /// </summary>
     public GameEnvironment Finish()
     {
+        // A third into the fog a prop is paler by a third and small on the screen: its cheap copy looks the same.
+        var farFrom = Look.FogStart + (Look.FogEnd - Look.FogStart) / 3f;
+        foreach (var prop in _props)
+        {
+            if (prop.Mesh == null || LowPoly.FarOf(prop.Mesh) is not { } far) continue;
+            prop.FarMesh = far;
+            prop.FarDistance = farFrom;
+        }
         var fit = Root.AddComponent<SceneryFit>();
         fit.Props = _props.ToArray();
         fit.Spots = _props.Select(p => p.Transform.LocalPosition).ToArray();

@@ -8,35 +8,38 @@ namespace Quivora.Game.Content.Themes;
 internal static class ThemeProps
 {
     /// <summary>A pine: trunk and stacked cones, optionally with snow on the tips.</summary>
-    public static Mesh Pine(string name, Color trunk, Color needles, Color foot, float height = 4.2f, Color? snow = null, int seed = 1)
-    {
-        var b = new MeshBuilder();
-        b.AddDisc(height * 0.3f, foot, foot, new Vector3(0, 0.02f, 0), segments: 8);
-        b.AddFrustum(0.2f, 0.14f, height * 0.3f, trunk, new Vector3(0, height * 0.15f, 0), segments: 6);
-        var tiers = 3;
-        for (var k = 0; k < tiers; k++)
+    public static Mesh Pine(string name, Color trunk, Color needles, Color foot, float height = 4.2f, Color? snow = null, int seed = 1) =>
+        LowPoly.WithFar(far =>
         {
-            var f = k / (float)tiers;
-            var radius = height * (0.34f - 0.08f * k);
-            var tier = height * (0.42f - 0.06f * k);
-            var y = height * (0.22f + 0.24f * f) + tier / 2f;
-            var shade = LowPoly.Shade(needles, 1f + 0.08f * k);
-            b.AddCone(radius, tier, k == tiers - 1 && snow is { } s ? s : shade, new Vector3(0, y, 0), segments: 7);
-        }
-        return LowPoly.Facet(b.ToMesh(name), name, height * 0.015f, seed);
-    }
+            var b = new MeshBuilder();
+            // Far off the foot patch is a line of pixels and the trunk a sliver: fewer sides for both.
+            if (!far) b.AddDisc(height * 0.3f, foot, foot, new Vector3(0, 0.02f, 0), segments: 8);
+            b.AddFrustum(0.2f, 0.14f, height * 0.3f, trunk, new Vector3(0, height * 0.15f, 0), segments: far ? 3 : 6);
+            var tiers = 3;
+            for (var k = 0; k < tiers; k++)
+            {
+                var f = k / (float)tiers;
+                var radius = height * (0.34f - 0.08f * k);
+                var tier = height * (0.42f - 0.06f * k);
+                var y = height * (0.22f + 0.24f * f) + tier / 2f;
+                var shade = LowPoly.Shade(needles, 1f + 0.08f * k);
+                b.AddCone(radius, tier, k == tiers - 1 && snow is { } s ? s : shade, new Vector3(0, y, 0), segments: far ? 5 : 7);
+            }
+            return LowPoly.Facet(b.ToMesh(name), name, height * 0.015f, seed);
+        });
 
     /// <summary>A leafy tree: a short trunk under one or two lumpy crowns.</summary>
-    public static Mesh RoundTree(string name, Color trunk, Color leaves, Color foot, float height = 3.6f, int seed = 2)
-    {
-        var b = new MeshBuilder();
-        b.AddDisc(0.9f, foot, foot, new Vector3(0, 0.02f, 0), segments: 8);
-        b.AddFrustum(0.2f, 0.13f, height * 0.5f, trunk, new Vector3(0, height * 0.25f, 0), segments: 6);
-        var r = height * 0.3f;
-        b.AddSphere(r, leaves, new Vector3(0, height * 0.62f, 0), segments: 7, rings: 5);
-        b.AddSphere(r * 0.7f, LowPoly.Shade(leaves, 1.1f), new Vector3(r * 0.45f, height * 0.8f, -r * 0.2f), segments: 6, rings: 4);
-        return LowPoly.Facet(b.ToMesh(name), name, height * 0.04f, seed);
-    }
+    public static Mesh RoundTree(string name, Color trunk, Color leaves, Color foot, float height = 3.6f, int seed = 2) =>
+        LowPoly.WithFar(far =>
+        {
+            var b = new MeshBuilder();
+            if (!far) b.AddDisc(0.9f, foot, foot, new Vector3(0, 0.02f, 0), segments: 8);
+            b.AddFrustum(0.2f, 0.13f, height * 0.5f, trunk, new Vector3(0, height * 0.25f, 0), segments: far ? 3 : 6);
+            var r = height * 0.3f;
+            b.AddSphere(r, leaves, new Vector3(0, height * 0.62f, 0), segments: far ? 5 : 7, rings: far ? 3 : 5);
+            b.AddSphere(r * 0.7f, LowPoly.Shade(leaves, 1.1f), new Vector3(r * 0.45f, height * 0.8f, -r * 0.2f), segments: far ? 4 : 6, rings: far ? 3 : 4);
+            return LowPoly.Facet(b.ToMesh(name), name, height * 0.04f, seed);
+        });
 
     /// <summary>A boulder, squat and lumpy, its foot a little in the ground.</summary>
     public static Mesh Rock(string name, Color color, float size = 1f, int seed = 3)
@@ -51,14 +54,15 @@ internal static class ThemeProps
     }
 
     /// <summary>A clump of leaves close to the ground.</summary>
-    public static Mesh Bush(string name, Color leaves, Color foot, float size = 1f, int seed = 4)
-    {
-        var b = new MeshBuilder();
-        b.AddDisc(size * 0.75f, foot, foot, new Vector3(0, 0.02f, 0), segments: 8);
-        b.AddSphere(size * 0.55f, leaves, new Vector3(0, size * 0.35f, 0), segments: 6, rings: 4);
-        b.AddSphere(size * 0.4f, LowPoly.Shade(leaves, 1.12f), new Vector3(size * 0.45f, size * 0.3f, size * 0.1f), segments: 6, rings: 4);
-        return LowPoly.Facet(b.ToMesh(name), name, size * 0.08f, seed);
-    }
+    public static Mesh Bush(string name, Color leaves, Color foot, float size = 1f, int seed = 4) =>
+        LowPoly.WithFar(far =>
+        {
+            var b = new MeshBuilder();
+            if (!far) b.AddDisc(size * 0.75f, foot, foot, new Vector3(0, 0.02f, 0), segments: 8);
+            b.AddSphere(size * 0.55f, leaves, new Vector3(0, size * 0.35f, 0), segments: far ? 4 : 6, rings: far ? 3 : 4);
+            b.AddSphere(size * 0.4f, LowPoly.Shade(leaves, 1.12f), new Vector3(size * 0.45f, size * 0.3f, size * 0.1f), segments: far ? 4 : 6, rings: far ? 3 : 4);
+            return LowPoly.Facet(b.ToMesh(name), name, size * 0.08f, seed);
+        });
 
     /// <summary>A few blades of grass, or reeds.</summary>
     public static Mesh Tuft(string name, Color blades, float size = 0.6f, int seed = 5)
@@ -75,28 +79,29 @@ internal static class ThemeProps
     }
 
     /// <summary>A puffy cloud of white lumps, flat underneath, centred on its own origin.</summary>
-    public static Mesh Cloud(string name, Color top, Color bottom, float size, int lumps, int seed)
-    {
-        var random = new SeededRandom(seed);
-        var b = new MeshBuilder();
-        for (var k = 0; k < lumps; k++)
+    public static Mesh Cloud(string name, Color top, Color bottom, float size, int lumps, int seed) =>
+        LowPoly.WithFar(far =>
         {
-            var t = lumps == 1 ? 0f : k / (lumps - 1f) - 0.5f;
-            var r = size * (0.45f + 0.25f * (1f - 2f * MathF.Abs(t))) * random.Range(0.8f, 1.1f);
-            var at = new Vector3(t * size * 2.2f, random.Range(-0.1f, 0.2f) * size, random.Range(-0.3f, 0.3f) * size);
-            b.AddSphere(r, top, at, segments: 8, rings: 6);
-        }
-        var mesh = b.ToMesh(name);
-        var p = mesh.Positions;
-        var c = mesh.Colors!;
-        var floor = -size * 0.18f;
-        for (var i = 0; i < p.Length; i++)
-        {
-            if (p[i].Y < floor) p[i] = p[i] with { Y = floor };
-            c[i] = Color.Lerp(bottom, top, MathUtil.InverseLerp(floor, size * 0.5f, p[i].Y));
-        }
-        return LowPoly.Facet(mesh, name, size * 0.02f, seed);
-    }
+            var random = new SeededRandom(seed);
+            var b = new MeshBuilder();
+            for (var k = 0; k < lumps; k++)
+            {
+                var t = lumps == 1 ? 0f : k / (lumps - 1f) - 0.5f;
+                var r = size * (0.45f + 0.25f * (1f - 2f * MathF.Abs(t))) * random.Range(0.8f, 1.1f);
+                var at = new Vector3(t * size * 2.2f, random.Range(-0.1f, 0.2f) * size, random.Range(-0.3f, 0.3f) * size);
+                b.AddSphere(r, top, at, segments: far ? 6 : 8, rings: far ? 4 : 6);
+            }
+            var mesh = b.ToMesh(name);
+            var p = mesh.Positions;
+            var c = mesh.Colors!;
+            var floor = -size * 0.18f;
+            for (var i = 0; i < p.Length; i++)
+            {
+                if (p[i].Y < floor) p[i] = p[i] with { Y = floor };
+                c[i] = Color.Lerp(bottom, top, MathUtil.InverseLerp(floor, size * 0.5f, p[i].Y));
+            }
+            return LowPoly.Facet(mesh, name, size * 0.02f, seed);
+        });
 
     /// <summary>
     /// A mountain: a ring of ragged slopes rising to a tip, green at the foot, grey rock above and snow
