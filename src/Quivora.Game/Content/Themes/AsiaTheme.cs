@@ -85,36 +85,39 @@ internal static class AsiaTheme
         });
 
     /// <summary>A red gate: two posts, the tie beam and the wide black top beam, spanning a path along z.</summary>
-    private static Mesh Torii()
-    {
-        var b = new MeshBuilder();
-        var red = Color.FromHex("#D9412E");
-        var black = Color.FromHex("#2B2B30");
-        const float half = 1.3f;
-        for (var side = -1; side <= 1; side += 2)
+    private static Mesh Torii() =>
+        LowPoly.WithFar(far =>
         {
-            b.AddCylinder(0.16f, 3.4f, red, new Vector3(side * half, 1.7f, 0), segments: 6);
-            b.AddCylinder(0.22f, 0.3f, black, new Vector3(side * half, 0.15f, 0), segments: 6);
-        }
-        b.AddBox(new Vector3(3.2f, 0.2f, 0.22f), red, new Vector3(0, 2.8f, 0));
-        b.AddBox(new Vector3(3.8f, 0.28f, 0.36f), red, new Vector3(0, 3.4f, 0));
-        b.AddBox(new Vector3(4.1f, 0.16f, 0.44f), black, new Vector3(0, 3.62f, 0));
-        return LowPoly.Facet(b.ToMesh("Torii"), "Torii");
-    }
+            var b = new MeshBuilder();
+            var red = Color.FromHex("#D9412E");
+            var black = Color.FromHex("#2B2B30");
+            const float half = 1.3f;
+            for (var side = -1; side <= 1; side += 2)
+            {
+                b.AddCylinder(0.16f, 3.4f, red, new Vector3(side * half, 1.7f, 0), segments: far ? 4 : 6);
+                // Far off the black feet are a pixel under the posts.
+                if (!far) b.AddCylinder(0.22f, 0.3f, black, new Vector3(side * half, 0.15f, 0), segments: 6);
+            }
+            b.AddBox(new Vector3(3.2f, 0.2f, 0.22f), red, new Vector3(0, 2.8f, 0));
+            b.AddBox(new Vector3(3.8f, 0.28f, 0.36f), red, new Vector3(0, 3.4f, 0));
+            b.AddBox(new Vector3(4.1f, 0.16f, 0.44f), black, new Vector3(0, 3.62f, 0));
+            return LowPoly.Facet(b.ToMesh("Torii"), "Torii");
+        });
 
     /// <summary>A stone lantern: foot, post, light box and roof.</summary>
-    private static Mesh StoneLantern()
-    {
-        var b = new MeshBuilder();
-        var stone = Color.FromHex("#B4B2AC");
-        b.AddBox(new Vector3(0.6f, 0.2f, 0.6f), stone, new Vector3(0, 0.1f, 0));
-        b.AddCylinder(0.12f, 0.8f, stone, new Vector3(0, 0.6f, 0), segments: 6);
-        b.AddBox(new Vector3(0.5f, 0.12f, 0.5f), stone, new Vector3(0, 1.06f, 0));
-        b.AddBox(new Vector3(0.36f, 0.34f, 0.36f), Color.FromHex("#FFE6A6"), new Vector3(0, 1.29f, 0));
-        b.AddFrustum(0.52f, 0.1f, 0.3f, LowPoly.Shade(stone, 0.85f), new Vector3(0, 1.6f, 0), segments: 4, rotation: MathUtil.FromEuler(0f, 45f, 0f));
-        b.AddSphere(0.08f, stone, new Vector3(0, 1.8f, 0), segments: 4, rings: 3);
-        return LowPoly.Facet(b.ToMesh("Stone Lantern"), "Stone Lantern");
-    }
+    private static Mesh StoneLantern() =>
+        LowPoly.WithFar(far =>
+        {
+            var b = new MeshBuilder();
+            var stone = Color.FromHex("#B4B2AC");
+            b.AddBox(new Vector3(0.6f, 0.2f, 0.6f), stone, new Vector3(0, 0.1f, 0));
+            b.AddCylinder(0.12f, 0.8f, stone, new Vector3(0, 0.6f, 0), segments: far ? 3 : 6);
+            b.AddBox(new Vector3(0.5f, 0.12f, 0.5f), stone, new Vector3(0, 1.06f, 0));
+            b.AddBox(new Vector3(0.36f, 0.34f, 0.36f), Color.FromHex("#FFE6A6"), new Vector3(0, 1.29f, 0));
+            b.AddFrustum(0.52f, 0.1f, 0.3f, LowPoly.Shade(stone, 0.85f), new Vector3(0, 1.6f, 0), segments: 4, rotation: MathUtil.FromEuler(0f, 45f, 0f));
+            if (!far) b.AddSphere(0.08f, stone, new Vector3(0, 1.8f, 0), segments: 4, rings: 3);
+            return LowPoly.Facet(b.ToMesh("Stone Lantern"), "Stone Lantern");
+        });
 
     /// <summary>A clump of green canes of different heights with a few leaves.</summary>
     private static Mesh Bamboo(int seed) =>

@@ -79,8 +79,8 @@ internal static class ForestTheme
             {
                 var a = k * 2.4f;
                 var at = new Vector3(MathF.Sin(a) * 0.35f * (k % 3 + 1) / 2f, 0f, MathF.Cos(a) * 0.3f * (k % 2 + 1));
-                // Far off the stalks are thinner than a pixel; the petals are dots of colour.
-                if (!far) b.AddCylinder(0.025f, 0.35f, stalk, at + new Vector3(0, 0.17f, 0), segments: 3);
+                b.AddCylinder(0.025f, 0.35f, stalk, at + new Vector3(0, 0.17f, 0), segments: 3);
+                // Far off the petals are dots of colour.
                 b.AddSphere(0.1f, k == 2 ? Color.White : petals, at + new Vector3(0, 0.38f, 0), segments: far ? 3 : 5, rings: far ? 2 : 3);
             }
             return LowPoly.Facet(b.ToMesh(name), name);

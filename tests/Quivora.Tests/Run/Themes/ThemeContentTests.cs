@@ -71,6 +71,31 @@ public class ThemeContentTests : GameTestWorld
         Assert.True(uniqueTriangles <= 8000, $"{type}: {uniqueTriangles} triangles of geometry.");
     }
 
+    [Theory]
+    [MemberData(nameof(RotationTypes))]
+    public void FarCopiesAreCheaperKeepTheOutlineAndShowOnlyInTheFog(GameEnvironmentType type)
+    {
+        var theme = Build(type);
+        var look = theme.GetComponent<EnvironmentLook>()!;
+        var withFar = Props(theme).Where(p => p.FarMesh != null).ToList();
+
+        Assert.True(withFar.Count >= 20, $"{type}: only {withFar.Count} props have a far copy.");
+        foreach (var prop in withFar)
+        {
+            var near = prop.Mesh!;
+            var far = prop.FarMesh!;
+            var name = $"{type}: {near.Name}";
+            Assert.True(far.Indices.Length < near.Indices.Length, $"{name}'s far copy is no cheaper.");
+            Assert.InRange(prop.FarDistance, look.FogStart + 1f, look.FogEnd);
+            // The same size and place (less the flat foot patch): a far copy that grew or shrank would jump as the camera passes.
+            var size = near.BoundsMax - near.BoundsMin;
+            var slack = 0.25f * MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+            var off = Vector3.Max(Vector3.Abs(far.BoundsMin - near.BoundsMin), Vector3.Abs(far.BoundsMax - near.BoundsMax));
+            Assert.True(MathF.Max(off.X, MathF.Max(off.Y, off.Z)) <= slack,
+                $"{name}'s far copy spans {far.BoundsMin}..{far.BoundsMax}, the prop {near.BoundsMin}..{near.BoundsMax}.");
+        }
+    }
+
     [Fact]
     public void TheLayoutIsTheSameWhateverTheGameIsSeededWith()
     {
