@@ -43,6 +43,7 @@ public sealed unsafe class MeshPass : IDisposable
     private int _frame;
     // The most renderers the batches were sized for; more than that (a level loading) sizes them again.
     private int _sizedFor;
+    private int _sharedSeen = -1;
 
     /// <summary>Transparent meshes seen this frame, with their squared distance from the eye and whether they want light per pixel.</summary>
     /// <remarks>Room for a busy level's glass from the start, so the first glass seen mid-level needs none.</remarks>
@@ -79,7 +80,7 @@ public sealed unsafe class MeshPass : IDisposable
         Triangles = 0;
         Culled = 0;
         var list = registry.Meshes;
-        if (list.Count > _sizedFor) SizeBatches(list);
+        if (list.Count > _sizedFor || registry.SharedCount != _sharedSeen) SizeBatches(registry);
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -126,9 +127,13 @@ public sealed unsafe class MeshPass : IDisposable
     /// Gives every batch room for all the renderers that share it, seen or not, so scenery coming
     /// into view as the camera moves on needs no bigger batch mid-level.
     /// </summary>
-    private void SizeBatches(RenderList<MeshRenderer> list)
+    private void SizeBatches(RenderRegistry registry)
     {
+        var list = registry.Meshes;
         _sizedFor = list.Count;
+        // The level's counts, once per load (going through them as a read-only table allocates).
+        var recounted = registry.SharedCount != _sharedSeen;
+        _sharedSeen = registry.SharedCount;
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -137,11 +142,21 @@ public sealed unsafe class MeshPass : IDisposable
             BatchOf(r.Mesh, material, 0).Sizing++;
             if (r.FarMesh != null) BatchOf(r.FarMesh, material, 0).Sizing++;
         }
+        // The level's renderers not shown yet, counted as it loaded, get their batches now too.
+        if (recounted)
+        {
+            foreach (var ((mesh, own), copies) in registry.Shared)
+            {
+                if (own is { } m && (m.Transparent || m.Color.A < 0.999f)) continue;
+                var batch = BatchOf(mesh, own ?? DefaultMaterial, 0);
+                batch.Sizing = Math.Max(batch.Sizing, copies);
+            }
+        }
         foreach (var batch in _batchByKey.Values)
         {
             batch.Reserve(batch.Sizing);
             // Sized for the level's renderers: it stays until the level goes, seen or not.
-            batch.Pinned = batch.Sizing > 0;
+            batch.Pinned |= batch.Sizing > 0;
             batch.Sizing = 0;
         }
     }

@@ -13,6 +13,8 @@ public sealed class RenderRegistry
     [NotReset("keyed weakly by world: it goes with its world")]
     private static readonly ConditionalWeakTable<World, RenderRegistry> ByWorld = new();
 
+    private readonly Dictionary<(Mesh Mesh, Material? Material), int> _shared = new();
+
     public RenderList<MeshRenderer> Meshes { get; } = new();
     public RenderList<WorldLabel> Labels { get; } = new();
     public RenderList<BlobShadow> Shadows { get; } = new();
@@ -28,11 +30,17 @@ public sealed class RenderRegistry
     public void EnsureCapacity(World world)
     {
         int meshes = 0, labels = 0, shadows = 0, particles = 0;
+        _shared.Clear();
+        SharedCount++;
         foreach (var c in world.AllComponents(includeInactive: true))
         {
             switch (c)
             {
-                case MeshRenderer: meshes++; break;
+                case MeshRenderer r:
+                    meshes++;
+                    if (r.Mesh != null) Count(r.Mesh, r.Material);
+                    if (r.FarMesh != null) Count(r.FarMesh, r.Material);
+                    break;
                 case WorldLabel: labels++; break;
                 case BlobShadow: shadows++; break;
                 case ParticleEffect: particles++; break;
@@ -43,6 +51,19 @@ public sealed class RenderRegistry
         Shadows.EnsureCapacity(shadows);
         Particles.EnsureCapacity(particles);
     }
+
+    private void Count(Mesh mesh, Material? material) =>
+        _shared[(mesh, material)] = _shared.GetValueOrDefault((mesh, material)) + 1;
+
+    /// <summary>
+    /// How many of the level's renderers, switched on or not, draw each mesh with each material, as
+    /// counted by <see cref="EnsureCapacity"/>: a renderer makes room for them all before the first
+    /// shows (a fallen enemy's parts).
+    /// </summary>
+    public IReadOnlyDictionary<(Mesh Mesh, Material? Material), int> Shared => _shared;
+
+    /// <summary>Goes up each time <see cref="Shared"/> is counted again.</summary>
+    public int SharedCount { get; private set; }
 
     public static RenderRegistry Of(World world) => ByWorld.GetValue(world, static _ => new RenderRegistry());
 }

@@ -23,21 +23,30 @@ public class HordeAllocationTests
         return new LevelSource("largest-horde", "/nowhere/Level_largest-horde.json", LevelFileReader.Parse(text), text);
     }
 
-    [Fact]
-    public void ShootingAHordeOfTheLargestSizeAllocatesNothing()
+    /// <summary>
+    /// The largest horde's level with the run started and the swarm parked short of the marker; a fight
+    /// is started by the swarm's arrow, as the trigger would.
+    /// </summary>
+    private static (GameHarness Game, ArrowSpawner Spawner, HordeController Horde, Collider Arrow) StartParked()
     {
-        using var game = new GameHarness(onlyLevel: LargestHordeLevel()).StepToFirstLevel();
+        var game = new GameHarness(onlyLevel: LargestHordeLevel()).StepToFirstLevel();
         var spawner = game.Gameplay!.GetComponent<ArrowSpawner>()!;
         var horde = game.Gameplay.HordeController!;
-        var members = HordeLayout.Members(HordeLayout.MaxRows);
-        Assert.Equal(members, horde.MemberCount);
         game.World.Input.FeedKey(Key.Space, true);
         game.Step();
         game.World.Input.FeedKey(Key.Space, false);
-        var holder = game.World.FindWithTag(Tags.ArrowHolder)!.GetComponent<PathFollower>()!;
+        game.World.FindWithTag(Tags.ArrowHolder)!.GetComponent<PathFollower>()!.FollowSpeed = 0f;
         var arrow = game.World.FindWithTag(Tags.SingleArrow)!.GetComponent<Collider>()!;
-        // The swarm parked short of the marker; the fight is started by its arrow, as the trigger would.
-        holder.FollowSpeed = 0f;
+        return (game, spawner, horde, arrow);
+    }
+
+    [Fact]
+    public void ShootingAHordeOfTheLargestSizeAllocatesNothing()
+    {
+        var (game, spawner, horde, arrow) = StartParked();
+        using var _ = game;
+        var members = HordeLayout.Members(HordeLayout.MaxRows);
+        Assert.Equal(members, horde.MemberCount);
         horde.runAtStartGame = true;
         horde.StartRun();
 
@@ -78,15 +87,8 @@ public class HordeAllocationTests
 
     private static long FirstFight()
     {
-        using var game = new GameHarness(onlyLevel: LargestHordeLevel()).StepToFirstLevel();
-        var spawner = game.Gameplay!.GetComponent<ArrowSpawner>()!;
-        var horde = game.Gameplay.HordeController!;
-        game.World.Input.FeedKey(Key.Space, true);
-        game.Step();
-        game.World.Input.FeedKey(Key.Space, false);
-        var holder = game.World.FindWithTag(Tags.ArrowHolder)!.GetComponent<PathFollower>()!;
-        var arrow = game.World.FindWithTag(Tags.SingleArrow)!.GetComponent<Collider>()!;
-        holder.FollowSpeed = 0f;
+        var (game, spawner, horde, arrow) = StartParked();
+        using var _ = game;
         spawner.SetInitialArrowCount(300, false);
         game.Step();
 
