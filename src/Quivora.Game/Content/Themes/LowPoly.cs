@@ -13,6 +13,7 @@ namespace Quivora.Game.Content.Themes;
 /// </summary>
 internal static class LowPoly
 {
+    [NotReset("far copies of meshes built once, held only while their meshes live")]
     private static readonly ConditionalWeakTable<Mesh, Mesh> FarCopies = new();
 
     /// <summary>
