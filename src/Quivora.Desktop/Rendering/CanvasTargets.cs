@@ -23,13 +23,13 @@ public sealed class CanvasTargets : IDisposable
     {
         if (!_entries.TryGetValue(canvas, out var e))
         {
-            e = new Entry { Target = Raylib.LoadRenderTexture(width, height) };
+            e = new Entry { Target = FlatTarget.Load(width, height) };
             _entries[canvas] = e;
         }
         else if (e.Target.Texture.Width != width || e.Target.Texture.Height != height)
         {
             Raylib.UnloadRenderTexture(e.Target);
-            e.Target = Raylib.LoadRenderTexture(width, height);
+            e.Target = FlatTarget.Load(width, height);
         }
         e.LastUsed = _frame;
         return e.Target;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quivora.Desktop.Rendering;
 using Quivora.Engine.Diagnostics;
 using Raylib_cs;
 
@@ -42,7 +43,7 @@ public sealed class FrameTargets : IDisposable
         _scene = Raylib.LoadRenderTexture(SceneWidth, SceneHeight);
         Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
         _ownArea = SceneWidth != Width || SceneHeight != Height;
-        _area = _ownArea ? Raylib.LoadRenderTexture(Width, Height) : _scene;
+        _area = _ownArea ? FlatTarget.Load(Width, Height) : _scene;
         if (_ownArea) Raylib.SetTextureFilter(_area.Texture, TextureFilter.Bilinear);
         _loaded = true;
     }
