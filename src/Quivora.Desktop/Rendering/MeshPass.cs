@@ -97,7 +97,8 @@ public sealed unsafe class MeshPass : IDisposable
             if (r.FarMesh != null && Vector3.DistanceSquared(centre, view.Eye) > r.FarDistance * r.FarDistance) mesh = r.FarMesh;
             // Light per pixel only for a mesh large on the screen that is curved or has triangles long
             // enough to cross the fog's range (a ground plane); elsewhere per vertex looks the same.
-            var perPixel = _meshes.TryGet(mesh, out _, out var curved, out var longestEdge) && view.LargeOnScreen(centre, radius) &&
+            // The size test first: most copies (the swarm's arrows) are small, and skip the mesh lookup.
+            var perPixel = view.LargeOnScreen(centre, radius) && _meshes.TryGet(mesh, out _, out var curved, out var longestEdge) &&
                            (curved || longestEdge * SceneView.MaxScale(toWorld) > view.CoarseEdge);
             if (IsGlass(material))
             {
