@@ -320,8 +320,8 @@ public sealed class AutoPlayer
         var road = _holder?.Spline;
         _road = road;
         if (road == null) return;
-        LevelScan.Collect(_world, road, _obstacles, _moving, _fevers);
         _forks = LevelScan.Forks(_world);
+        LevelScan.Collect(_world, road, _forks, _obstacles, _moving, _fevers);
         foreach (var gate in _moving) gate.FirstLook(_world.Clock.Time);
         _planPending = true;
     }

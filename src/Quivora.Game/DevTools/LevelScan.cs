@@ -16,12 +16,11 @@ internal static class LevelScan
     /// Adds the road's gates, enemies and fever pickups that are still open, placed by their distance
     /// along <paramref name="road"/> and their side of its centre line. Gates under one parent share a
     /// group, and so do the panels of one wall. The pickups also go into <paramref name="fevers"/>, to read
-    /// their timers later.
+    /// their timers later. <paramref name="forks"/> are the level's (<see cref="Forks"/>), which the caller plans with too.
     /// </summary>
-    public static void Collect(World world, Spline road, List<RunObstacle> obstacles, List<MovingGateWatch> moving,
-        List<FeverSystem> fevers)
+    public static void Collect(World world, Spline road, List<RoadFork> forks, List<RunObstacle> obstacles,
+        List<MovingGateWatch> moving, List<FeverSystem> fevers)
     {
-        var forks = Forks(world);
         var groups = new List<Transform>();
         CollectEnemies(world, road, forks, obstacles);
         CollectFevers(world, road, forks, obstacles, fevers);

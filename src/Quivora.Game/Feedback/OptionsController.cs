@@ -79,13 +79,13 @@ public sealed class OptionsController : Component
         yield return new WaitForSecondsRealtime(CloseSeconds);
         isOptionsShowing = false;
         bgOptions?.SetActive(false);
-        if (!_paused) yield break;
-        _paused = false;
-        Time.Scale = _timeScaleBeforeOpen;
+        Unpause();
     }
 
     // A level that goes away with its panel open does not leave the game standing still.
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Unpause();
+
+    private void Unpause()
     {
         if (!_paused) return;
         _paused = false;

@@ -204,7 +204,7 @@ public class HordeTests
     {
         var h = new HordeFixture(rows: 4, at: 30f, speed: 4.5f, start: start);
         var obstacles = new List<RunObstacle>();
-        LevelScan.Collect(h.Run.World, h.Run.Road!, obstacles, new List<MovingGateWatch>(), new List<FeverSystem>());
+        LevelScan.Collect(h.Run.World, h.Run.Road!, LevelScan.Forks(h.Run.World), obstacles, new List<MovingGateWatch>(), new List<FeverSystem>());
         var horde = Assert.Single(obstacles);
         Assert.Equal((ObstacleEffect.Absorb, 10), (horde.Effect, horde.Amount));
         var forecast = HordeLayout.CatchDistance(0f, 8.5f, 30f, 4, 4.5f, start, false);
@@ -220,7 +220,7 @@ public class HordeTests
         // In the fight, the shots still to come, right ahead of the swarm.
         h.Step((int)(1.2f / Frame));
         obstacles.Clear();
-        LevelScan.Collect(h.Run.World, h.Run.Road!, obstacles, new List<MovingGateWatch>(), new List<FeverSystem>());
+        LevelScan.Collect(h.Run.World, h.Run.Road!, LevelScan.Forks(h.Run.World), obstacles, new List<MovingGateWatch>(), new List<FeverSystem>());
         var rest = Assert.Single(obstacles);
         Assert.Equal(h.Horde.ShotsLeft, rest.Amount);
         Assert.InRange(rest.Amount, 1, 9);
