@@ -106,15 +106,7 @@ public sealed class PhysicsWorld
         // Colliders that left since the last pass still hold their places: close those up first, so
         // the list grows only for more colliders at once than before, not for a gate's churn.
         if (_count == _sorted.Length && _hasHoles) Compact();
-        if (_count == _sorted.Length)
-        {
-            Array.Resize(ref _sorted, _count * 2);
-            Array.Resize(ref _nextTrigger, _count * 2 + 1);
-            // Colliders join as a level loads; room for two pairs each then keeps a busy step from growing these.
-            if (_found.Length < _count * 4) Array.Resize(ref _found, _count * 4);
-            if (_ended.Length < _count * 4) Array.Resize(ref _ended, _count * 4);
-            _live.EnsureCapacity(_count * 4);
-        }
+        if (_count == _sorted.Length) Reserve(_count * 2);
         c.Slot = _count;
         _sorted[_count++] = c;
     }
@@ -123,19 +115,25 @@ public sealed class PhysicsWorld
     /// Makes room for every collider a level holds, switched on or not, counted as it loads, and for
     /// two pairs each, so the swarm filling out or a horde's arrows waking need no more.
     /// </summary>
-    public void EnsureCapacity(World world)
+    public void EnsureCapacity()
     {
         var total = 0;
-        foreach (var c in world.AllComponents(includeInactive: true))
+        foreach (var c in _world.AllComponents(includeInactive: true))
             if (c is Collider) total++;
-        if (_sorted.Length < total)
+        Reserve(total);
+    }
+
+    // Colliders join as a level loads; room for two pairs each then keeps a busy step from growing the pair buffers.
+    private void Reserve(int colliders)
+    {
+        if (_sorted.Length < colliders)
         {
-            Array.Resize(ref _sorted, total);
-            Array.Resize(ref _nextTrigger, total + 1);
+            Array.Resize(ref _sorted, colliders);
+            Array.Resize(ref _nextTrigger, colliders + 1);
         }
-        if (_found.Length < total * 2) Array.Resize(ref _found, total * 2);
-        if (_ended.Length < total * 2) Array.Resize(ref _ended, total * 2);
-        _live.EnsureCapacity(total * 2);
+        if (_found.Length < colliders * 2) Array.Resize(ref _found, colliders * 2);
+        if (_ended.Length < colliders * 2) Array.Resize(ref _ended, colliders * 2);
+        _live.EnsureCapacity(colliders * 2);
     }
 
     // The entry stays in the list until the next pass; the pass drops it and its pairs.

@@ -125,7 +125,6 @@ public sealed class UiSystem
         var list = go.ComponentList;
         // One pass over the components: this runs for every shown rect every frame.
         var masked = false;
-        var firstGraphic = _drawList.Count;
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -133,6 +132,7 @@ public sealed class UiSystem
             switch (c)
             {
                 case Graphic gr:
+                    gr.DrawOrderValue = _drawList.Count;
                     _drawList.Add(gr);
                     break;
                 case CanvasGroup g:
@@ -148,7 +148,6 @@ public sealed class UiSystem
                     break;
             }
         }
-        for (var i = firstGraphic; i < _drawList.Count; i++) _drawList[i].DrawOrderValue = i;
         rt.CanvasMatrixValue = matrix;
         rt.SizeValue = size;
         rt.AlphaValue = alpha;

@@ -131,15 +131,12 @@ public sealed class HordeController : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (IsFighting) return;
+        // Only the swarm's arrows catch a horde; anything else leaves the trigger armed. Switching it
+        // off and on again would re-register it, and the overlap would enter anew every step.
+        var swarm = other.GameObject.Layer == CollisionLayers.Arrows ? FollowerAbove(other.Transform) : null;
+        if (swarm == null) return;
         var own = GetComponent<Collider>();
         if (own != null) own.Enabled = false;
-        // Only the swarm's arrows catch a horde; anything else leaves the trigger armed.
-        var swarm = other.GameObject.Layer == CollisionLayers.Arrows ? FollowerAbove(other.Transform) : null;
-        if (swarm == null)
-        {
-            if (own != null) own.Enabled = true;
-            return;
-        }
         swarmTransform = other.Transform.Parent;
         if (splineFollower != null) splineFollower.FollowSpeed = swarm.FollowSpeed + 1f;
         StartAttack();

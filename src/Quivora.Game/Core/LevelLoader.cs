@@ -123,7 +123,7 @@ public sealed class LevelLoader : Component
         if (carriers.Count > 0) carriers[0].WarmBursts(carriers.Count);
         foreach (var effect in GameObject.FindObjectsOfType<ParticleEffect>(true)) effect.Prepare();
         RenderRegistry.Of(world).EnsureCapacity(world);
-        world.Physics.EnsureCapacity(world);
+        world.Physics.EnsureCapacity();
     }
 
     public IEnumerator LoadCurrentLevel()

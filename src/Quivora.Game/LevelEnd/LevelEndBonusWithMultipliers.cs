@@ -77,7 +77,6 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
     private Material?[] _glowMaterials = Array.Empty<Material?>();
     private Color[] _glowMain = Array.Empty<Color>();
     private Color[] _glowStartEmission = Array.Empty<Color>();
-    private Color[] _glowStartColor = Array.Empty<Color>();
     private float[] _glowAge = Array.Empty<float>();
     // A glow whose time is this close to its end has ended: frame times add up with rounding.
     private const float TimeEpsilon = 1e-4f;
@@ -276,7 +275,6 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
         _glowMain = new Color[n];
         _glowAge = new float[n];
         _glowStartEmission = new Color[n];
-        _glowStartColor = new Color[n];
         for (var i = 0; i < n; i++)
         {
             _glowAge[i] = -1f;
@@ -308,23 +306,22 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
         _glowMain[index] = copy.Color;
         _glowAge[index] = 0f;
         _glowStartEmission[index] = copy.Emission;
-        _glowStartColor[index] = copy.Color;
     }
 
     private void StepGlows(float dt)
     {
+        var glow = Color.White * MathF.Pow(2f, _glowIntensity - GlowExposureOffset);
         for (var i = 0; i < _glowAge.Length; i++)
         {
             if (_glowAge[i] < 0f) continue;
             var copy = _glowMaterials[i]!;
             var age = _glowAge[i] += dt;
-            var glow = Color.White * MathF.Pow(2f, _glowIntensity - GlowExposureOffset);
             var main = _glowMain[i];
             if (age < _glowDuration - TimeEpsilon)
             {
                 var k = Easing.Evaluate(Ease.OutQuad, age / _glowDuration);
                 copy.Emission = Color.Lerp(_glowStartEmission[i], glow, k);
-                copy.Color = Color.Lerp(_glowStartColor[i], Color.White, k);
+                copy.Color = Color.Lerp(main, Color.White, k);
             }
             else if (age < _glowDuration + _fadeDuration - TimeEpsilon)
             {
@@ -413,7 +410,7 @@ public sealed class LevelEndBonusWithMultipliers : Component, ILevelEndBonus
         StepGlows(clock.DeltaTime);
         StepHandOver(clock);
         if (_moving == 0 || _arrows == null || _holdMoveFrame == clock.FrameCount) return;
-        _moveElapsed += GameObject.World.Clock.DeltaTime;
+        _moveElapsed += clock.DeltaTime;
         var k = _moveDuration > 0f ? MathF.Min(1f, _moveElapsed / _moveDuration) : 1f;
         var eased = Easing.Evaluate(Ease.OutQuad, k);
         var n = Math.Min(_moving, _arrows.Count);
