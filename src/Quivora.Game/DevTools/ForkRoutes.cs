@@ -12,15 +12,10 @@ internal static class ForkRoutes
     public static RunPlanner Best(List<RunObstacle> obstacles, List<RoadFork> forks, float[] reach, float speed, float lateralSpeed,
         float feverSeconds, int count, float lateral, float distance, float feverUntil)
     {
-        if (forks.Count == 0)
-        {
-            var only = new RunPlanner(obstacles, reach, speed, lateralSpeed, feverSeconds);
-            only.Plan(0, count, lateral, distance, feverUntil);
-            return only;
-        }
         RunPlanner? best = null;
         var bestCount = -1;
         var route = new List<RunObstacle>(obstacles.Count + forks.Count);
+        // With no fork the one way is the whole road.
         for (var way = 0; way < 1 << forks.Count; way++)
         {
             if (!Possible(way, forks)) continue;
