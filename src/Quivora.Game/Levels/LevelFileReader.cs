@@ -118,41 +118,33 @@ public static class LevelFileReader
         var list = new List<LevelObject>();
         var gates = new List<LevelGate>();
         var walls = new List<LevelWall>();
-        gateList = Array.Empty<LevelGate>();
-        wallList = Array.Empty<LevelWall>();
         horde = null;
         var i = 0;
         foreach (var item in array.EnumerateArray())
         {
-            var field = $"{arrayField}[{i}]";
-            if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty("kind", out var z) &&
-                z.ValueKind == JsonValueKind.String && ForkReader.IsZoneKind(z.GetString()!))
+            var field = $"{arrayField}[{i++}]";
+            var kindText = item.ValueKind == JsonValueKind.Object && item.TryGetProperty("kind", out var k) &&
+                k.ValueKind == JsonValueKind.String ? k.GetString()! : null;
+            if (kindText != null && ForkReader.IsZoneKind(kindText))
             {
                 zones.Add(ForkReader.ReadZone(item, field, roadLength));
-                i++;
                 continue;
             }
-            if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty("kind", out var k) &&
-                k.ValueKind == JsonValueKind.String && GateObjectReader.IsGateKind(k.GetString()!))
+            if (kindText != null && GateObjectReader.IsGateKind(kindText))
             {
-                gates.Add(GateObjectReader.Read(item, field, k.GetString()!, roadLength));
-                i++;
+                gates.Add(GateObjectReader.Read(item, field, kindText, roadLength));
                 continue;
             }
-            if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty("kind", out var w) &&
-                w.ValueKind == JsonValueKind.String && WallObjectReader.IsWallKind(w.GetString()!))
+            if (kindText != null && WallObjectReader.IsWallKind(kindText))
             {
                 walls.Add(WallObjectReader.Read(item, field, roadLength));
-                i++;
                 continue;
             }
-            if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty("kind", out var h) &&
-                h.ValueKind == JsonValueKind.String && HordeObjectReader.IsHordeKind(h.GetString()!))
+            if (kindText != null && HordeObjectReader.IsHordeKind(kindText))
             {
                 // One horde a level: the level's controller answers for one horde and one chest.
                 if (horde != null) throw new LevelFileException(field + ".kind", "a second horde; a level holds one");
                 horde = HordeObjectReader.Read(item, field, roadLength, finishLine);
-                i++;
                 continue;
             }
             RequireObject(item, field, ObjectMembers);
@@ -168,7 +160,6 @@ public static class LevelFileReader
             if (MathF.Abs(side) > MaxObjectSide)
                 throw new LevelFileException(field + ".side", $"{side} is too far off the road (-{MaxObjectSide}..{MaxObjectSide})");
             list.Add(new LevelObject(kind, at, side));
-            i++;
         }
         gateList = gates.ToArray();
         wallList = walls.ToArray();

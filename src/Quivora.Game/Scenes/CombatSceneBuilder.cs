@@ -23,19 +23,8 @@ public static class CombatSceneBuilder
     {
         var stuckArrow = CombatEffects.StuckArrow;
         var midEnemies = GameObject.FindWithTag(Tags.MidEnemies) ?? new GameObject(Tags.MidEnemies) { Tag = Tags.MidEnemies };
-        var enemies = new List<(EnemyType, float, float)>();
-        foreach (var item in level.Objects)
-            if (IsEnemy(item.Kind) && BonusTrackReader.TryParseType(item.Kind.ToString(), out var type))
-                enemies.Add((type, item.At, item.Side));
-        RoadEnemiesBuilder.Build(enemies, road, midEnemies.Transform, stuckArrow);
-        foreach (var branch in branches)
-        {
-            enemies.Clear();
-            foreach (var item in branch.Branch.Objects)
-                if (IsEnemy(item.Kind) && BonusTrackReader.TryParseType(item.Kind.ToString(), out var type))
-                    enemies.Add((type, item.At, item.Side));
-            RoadEnemiesBuilder.Build(enemies, branch.Road, midEnemies.Transform, stuckArrow);
-        }
+        BuildEnemies(level.Objects, road, midEnemies.Transform, stuckArrow);
+        foreach (var branch in branches) BuildEnemies(branch.Branch.Objects, branch.Road, midEnemies.Transform, stuckArrow);
         var horde = HordeSceneBuilder.Build(level.Horde, road, level.RoadWidth);
 
         if (level.BonusTrack != null)
@@ -50,5 +39,15 @@ public static class CombatSceneBuilder
         foreach (var health in midEnemies.GetComponentsInChildren<EnemyHealth>(includeInactive: true)) health.arrowSpawner = spawner;
         if (gameplay.LevelEndBonusWithMultipliers is { } bonus)
             foreach (var enemy in bonus.AllEnemies) enemy.GetComponent<EnemyHealth>()!.arrowSpawner = spawner;
+    }
+
+    /// <summary>The enemies among <paramref name="objects"/>, on <paramref name="road"/>.</summary>
+    private static void BuildEnemies(LevelObject[] objects, Spline road, Transform midEnemies, GameObject stuckArrow)
+    {
+        var enemies = new List<(EnemyType, float, float)>();
+        foreach (var item in objects)
+            if (IsEnemy(item.Kind) && BonusTrackReader.TryParseType(item.Kind.ToString(), out var type))
+                enemies.Add((type, item.At, item.Side));
+        RoadEnemiesBuilder.Build(enemies, road, midEnemies, stuckArrow);
     }
 }

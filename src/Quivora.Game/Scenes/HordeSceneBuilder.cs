@@ -126,11 +126,10 @@ public static class HordeSceneBuilder
         box.AddComponent<BlobShadow>().Radius = 0.5f;
         var animator = body.AddComponent<Animator>();
         animator.AddState(ChestMotion.Carried, 1f, true, ChestMotion.Instance);
-        var running = animator.AddState(ChestMotion.Running, 1f, true, ChestMotion.Instance);
+        animator.AddState(ChestMotion.Running, 1f, true, ChestMotion.Instance);
         animator.AddState(ChestMotion.Opening, ChestMotion.OpenLength, false, ChestMotion.Instance);
         animator.States[0].AddTransition(ChestMotion.Running).WhenBool(ChestHorde.IsRunning, true);
         animator.AddAnyStateTransition(ChestMotion.Opening).OnTrigger(ChestHorde.Open);
-        _ = running;
         chest.chestAnim = animator;
         chest.fxCoins = HordeLooks.Effect("Coins", go.Transform, HordeLooks.ChestCoins, new Vector3(0f, 0.4f, 0f), new Vector3(-90f, 0f, 0f));
 

@@ -285,13 +285,4 @@ public static class ShopSceneBuilder
         caption.OutlineColor = new Color(0.1f, 0.14f, 0.25f, 0.8f);
         return animator;
     }
-
-    private static Image Icon(string name, Transform parent, string sprite, float size, Color color)
-    {
-        var image = UiBuild.Element(name, parent, Centre, Vector2.Zero, new Vector2(size)).GameObject.AddComponent<Image>();
-        image.Sprite = new Sprite(sprite);
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
-    }
 }

@@ -183,13 +183,4 @@ internal static class StartScreenBuilder
         knobImage.ShadowOffset = new Vector2(0f, -4f);
         return look.GameObject;
     }
-
-    private static Image Icon(string name, Transform parent, string sprite, float size, Color color)
-    {
-        var image = UiBuild.Element(name, parent, new Vector2(0.5f), Vector2.Zero, new Vector2(size)).GameObject.AddComponent<Image>();
-        image.Sprite = new Sprite(sprite);
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
-    }
 }

@@ -42,6 +42,16 @@ internal static class UiBuild
         return label;
     }
 
+    /// <summary>A sprite centred in its parent that lets taps through to the button under it.</summary>
+    public static Image Icon(string name, Transform parent, string sprite, float size, Color color)
+    {
+        var image = Element(name, parent, new Vector2(0.5f), Vector2.Zero, new Vector2(size)).GameObject.AddComponent<Image>();
+        image.Sprite = new Sprite(sprite);
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
+    }
+
     /// <summary>The white disc with the video icon at the left of a rewarded-video button.</summary>
     public static void VideoBadge(Transform button, float x, float size, Color iconColor)
     {
