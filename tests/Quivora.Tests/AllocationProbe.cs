@@ -8,12 +8,19 @@ namespace Quivora.Tests;
 public static class AllocationProbe
 {
     /// <summary>Runs the window until one allocates nothing; returns how many windows ran.</summary>
-    public static int AssertAllocatesNothing(Action window, int windows = 3)
+    public static int AssertAllocatesNothing(Action window, int windows = 3) =>
+        AssertMeasuredAllocatesNothing(() => BytesOf(window), windows);
+
+    /// <summary>
+    /// The same, for a window that measures itself (its bytes are returned): frames driven by a tool
+    /// whose own allocations are not the game's.
+    /// </summary>
+    public static int AssertMeasuredAllocatesNothing(Func<long> measuredWindow, int windows = 3)
     {
         var seen = new List<long>();
         for (var i = 0; i < windows; i++)
         {
-            seen.Add(BytesOf(window));
+            seen.Add(measuredWindow());
             if (seen[^1] == 0) return i + 1;
         }
         Assert.Fail($"every window allocated: {string.Join(", ", seen)} bytes");

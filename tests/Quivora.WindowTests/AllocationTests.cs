@@ -21,15 +21,7 @@ public sealed class AllocationTests(XvfbServer server)
         // deaths and their effects), the chest paying, more gates after it.
         AssertAllocatesNothing("Start Attack", "--frames", "1230", "--level", Path.Combine(AssetsLevels, "Level_4.json"));
 
-    private static string AssetsLevels
-    {
-        get
-        {
-            var root = new DirectoryInfo(AppContext.BaseDirectory);
-            while (root != null && !File.Exists(Path.Combine(root.FullName, "Quivora.sln"))) root = root.Parent;
-            return Path.Combine(root!.FullName, "assets", "Gameplay", "Scenes");
-        }
-    }
+    private static string AssetsLevels => Path.Combine(GameProcess.RepositoryRoot, "assets", "Gameplay", "Scenes");
 
     /// <summary>
     /// As with the headless probe, a frame's own allocation shows in every run and a one-off of the

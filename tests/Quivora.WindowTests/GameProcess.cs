@@ -72,11 +72,19 @@ public sealed class GameProcess : IDisposable
             var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
             var framework = here.Name;
             var configuration = here.Parent!.Name;
-            var root = here;
-            while (root != null && !File.Exists(Path.Combine(root.FullName, "Quivora.sln"))) root = root.Parent;
-            if (root == null) throw new InvalidOperationException($"no Quivora.sln above {AppContext.BaseDirectory}");
             var name = OperatingSystem.IsWindows() ? "quivora.exe" : "quivora";
-            return Path.Combine(root.FullName, "src", "Quivora.Desktop", "bin", configuration, framework, name);
+            return Path.Combine(RepositoryRoot, "src", "Quivora.Desktop", "bin", configuration, framework, name);
+        }
+    }
+
+    /// <summary>The checkout these tests were built in: the folder holding Quivora.sln.</summary>
+    public static string RepositoryRoot
+    {
+        get
+        {
+            var root = new DirectoryInfo(AppContext.BaseDirectory);
+            while (root != null && !File.Exists(Path.Combine(root.FullName, "Quivora.sln"))) root = root.Parent;
+            return root?.FullName ?? throw new InvalidOperationException($"no Quivora.sln above {AppContext.BaseDirectory}");
         }
     }
 

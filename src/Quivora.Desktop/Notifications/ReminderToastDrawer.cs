@@ -2,6 +2,7 @@ using System.Numerics;
 using Quivora.Desktop.Rendering;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using static Quivora.Desktop.Dialogs.DialogPainter;
 
 namespace Quivora.Desktop.Notifications;
 
@@ -12,12 +13,9 @@ public sealed class ReminderToastDrawer
 
     private static readonly RColor Card = new(250, 250, 255, 245);
     private static readonly RColor Shadow = new(0, 0, 0, 60);
-    private static readonly RColor Ink = new(41, 51, 82, 255);
-    private static readonly RColor Muted = new(126, 134, 156, 255);
     private static readonly RColor Orange = new(255, 140, 46, 255);
     private static readonly RColor OrangeShade = new(214, 98, 20, 255);
     private static readonly RColor Gold = new(255, 208, 70, 255);
-    private static readonly RColor White = new(255, 255, 255, 255);
 
     private readonly FontSet _font;
 

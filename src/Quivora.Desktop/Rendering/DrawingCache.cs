@@ -1,4 +1,3 @@
-using System.Runtime.ExceptionServices;
 using Quivora.Engine.Diagnostics;
 using Raylib_cs;
 
@@ -48,16 +47,8 @@ public sealed class DrawingCache : IDisposable
     {
         var task = ahead;
         ahead = null;
-        if (task == null) return make();
-        try
-        {
-            return task.Result;
-        }
-        catch (AggregateException e) when (e.InnerException != null)
-        {
-            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-            throw;
-        }
+        // A failure made ahead is thrown as itself, as if it had been made here.
+        return task == null ? make() : task.GetAwaiter().GetResult();
     }
 
     /// <summary>The path of a cached file, or null when there is no cache.</summary>

@@ -97,9 +97,10 @@ public sealed unsafe class MeshPass : IDisposable
             if (r.FarMesh != null && Vector3.DistanceSquared(centre, view.Eye) > r.FarDistance * r.FarDistance) mesh = r.FarMesh;
             // Light per pixel only for a mesh large on the screen that is curved or has triangles long
             // enough to cross the fog's range (a ground plane); elsewhere per vertex looks the same.
-            var perPixel = _meshes.TryGet(mesh, out _, out var curved, out var longestEdge) && view.LargeOnScreen(centre, radius) &&
+            // The size test first: most copies (the swarm's arrows) are small, and skip the mesh lookup.
+            var perPixel = view.LargeOnScreen(centre, radius) && _meshes.TryGet(mesh, out _, out var curved, out var longestEdge) &&
                            (curved || longestEdge * SceneView.MaxScale(toWorld) > view.CoarseEdge);
-            if (material.Transparent || material.Color.A < 0.999f)
+            if (IsGlass(material))
             {
                 Transparent.Add((r, Vector3.DistanceSquared(centre, view.Eye), perPixel));
                 continue;
@@ -110,6 +111,9 @@ public sealed unsafe class MeshPass : IDisposable
             batch.Add(RaylibFrame.Model(toWorld), perPixel);
         }
     }
+
+    /// <summary>Drawn with the glass, far to near, never batched.</summary>
+    private static bool IsGlass(Material m) => m.Transparent || m.Color.A < 0.999f;
 
     private MeshBatch BatchOf(Mesh mesh, Material material, int copies)
     {
@@ -137,7 +141,7 @@ public sealed unsafe class MeshPass : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (r.Mesh == null || r.Material is { } m && (m.Transparent || m.Color.A < 0.999f)) continue;
+            if (r.Mesh == null || r.Material is { } m && IsGlass(m)) continue;
             var material = r.Material ?? DefaultMaterial;
             BatchOf(r.Mesh, material, 0).Sizing++;
             if (r.FarMesh != null) BatchOf(r.FarMesh, material, 0).Sizing++;
@@ -147,7 +151,7 @@ public sealed unsafe class MeshPass : IDisposable
         {
             foreach (var ((mesh, own), copies) in registry.Shared)
             {
-                if (own is { } m && (m.Transparent || m.Color.A < 0.999f)) continue;
+                if (own is { } m && IsGlass(m)) continue;
                 var batch = BatchOf(mesh, own ?? DefaultMaterial, 0);
                 batch.Sizing = Math.Max(batch.Sizing, copies);
             }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.ExceptionServices;
 using System.Numerics;
 using Quivora.Desktop.Ads;
 using Quivora.Desktop.Audio;
@@ -45,7 +44,7 @@ public static class WindowHost
         {
             if (probe.Problem != null)
             {
-                Finish(starting);
+                starting.GetAwaiter().GetResult();
                 Log.Error(probe.Problem);
                 return 1;
             }
@@ -57,7 +56,7 @@ public static class WindowHost
         }
         try
         {
-            Finish(starting);
+            starting.GetAwaiter().GetResult();
         }
         catch
         {
@@ -182,19 +181,6 @@ public static class WindowHost
         var mouse = area.ToGamePixels(Raylib.GetMousePosition() * WindowScale());
         MouseButtonEvents.Feed(input, mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
         foreach (var (key, code) in KeyMap.Pairs) input.FeedKey(key, Raylib.IsKeyDown(code));
-    }
-
-    /// <summary>Waits for the session's start; a failure in it is thrown as itself.</summary>
-    private static void Finish(Task starting)
-    {
-        try
-        {
-            starting.Wait();
-        }
-        catch (AggregateException e) when (e.InnerException != null)
-        {
-            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-        }
     }
 
     /// <summary>Render pixels per window unit (above 1 on high-density screens).</summary>

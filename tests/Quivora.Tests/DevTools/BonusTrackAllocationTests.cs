@@ -15,21 +15,18 @@ public class BonusTrackAllocationTests
         // The hand-over: the line forms, the first platform comes up.
         run.PlayUntil(() => false, 45);
         // The player is a tool outside the game (it plans each platform as it comes); only the
-        // game's frames are counted. As with the probe, one clean window of a few proves it.
-        var windows = new List<long>();
-        for (var w = 0; w < 3 && (windows.Count == 0 || windows[^1] != 0); w++)
+        // game's frames are counted.
+        Action step = () => game.Step();
+        AllocationProbe.AssertMeasuredAllocatesNothing(() =>
         {
             long bytes = 0;
             for (var i = 0; i < 40; i++)
             {
                 run.Player.BeforeFrame();
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                game.Step();
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                bytes += AllocationProbe.BytesOf(step);
             }
-            windows.Add(bytes);
-        }
-        Assert.True(windows[^1] == 0, $"every window allocated: {string.Join(", ", windows)} bytes");
+            return bytes;
+        });
         Assert.DoesNotContain(game.Events, e => e.IsResult);
     }
 }
