@@ -237,7 +237,9 @@ def place_enemies(level, start, others, forks=()):
     types = ["minion"] if level <= 2 else ["minion", "regular"] if level <= 6 else ["minion", "regular", "giant"]
     chance = min(0.75, 0.35 + 0.03 * level)
     window = horde_window(others)
-    in_fight = lambda at: window is not None and window[0] - 1 <= at <= window[1] + 1
+    # The horde's fight has the road to itself; between a fork's branches there is no trunk road.
+    blocked = lambda at: (window is not None and window[0] - 1 <= at <= window[1] + 1) or \
+        any(a - 1 <= at <= m + 1 for a, m in forks)
     for i, row in enumerate(rows):
         at = row["at"] + AFTER_ROW
         nxt = rows[i + 1]["at"] if i + 1 < len(rows) else math.inf
@@ -245,8 +247,7 @@ def place_enemies(level, start, others, forks=()):
         # one arrow is still finding its feet there.
         if nxt - at < 5 or (i < 2 and level > 1) or rng.random() > chance:
             continue
-        # The horde's fight has the road to itself; between a fork's branches there is no trunk road.
-        if in_fight(at) or any(a - 1 <= at <= m + 1 for a, m in forks):
+        if blocked(at):
             continue
         best, _ = walk(start, [o for o in others if met_at(o) <= at] + enemies, careless=False)
         reserve = max(6, int(best * 0.3))
@@ -258,8 +259,7 @@ def place_enemies(level, start, others, forks=()):
         final, died = walk(start, others + trial, careless=False)
         if died is None and final >= 5:
             enemies = trial
-    if not enemies and rows and not in_fight(rows[-1]["at"] + AFTER_ROW) and \
-            not any(a - 1 <= rows[-1]["at"] + AFTER_ROW <= m + 1 for a, m in forks):
+    if not enemies and rows and not blocked(rows[-1]["at"] + AFTER_ROW):
         at = rows[-1]["at"] + AFTER_ROW
         enemies = [{"kind": "minion", "at": at, "side": -SIDE}, {"kind": "minion", "at": at, "side": SIDE}]
     return enemies

@@ -133,9 +133,12 @@ internal static class ForkSceneBuilder
     private static int NearestPoint(Spline spline, float distance)
     {
         var best = 0;
-        for (var k = 1; k < spline.PointCount; k++)
-            if (MathF.Abs(spline.DistanceAt(spline.PointPercent(k)) - distance) <
-                MathF.Abs(spline.DistanceAt(spline.PointPercent(best)) - distance)) best = k;
+        var bestGap = float.MaxValue;
+        for (var k = 0; k < spline.PointCount; k++)
+        {
+            var gap = MathF.Abs(spline.DistanceAt(spline.PointPercent(k)) - distance);
+            if (gap < bestGap) (best, bestGap) = (k, gap);
+        }
         return best;
     }
 

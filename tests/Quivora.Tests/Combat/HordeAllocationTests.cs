@@ -1,5 +1,4 @@
 using Quivora.Engine.Core;
-using Quivora.Engine.Input;
 using Quivora.Engine.Paths;
 using Quivora.Engine.Physics;
 using Quivora.Game.Combat;
@@ -32,9 +31,7 @@ public class HordeAllocationTests
         var game = new GameHarness(onlyLevel: LargestHordeLevel()).StepToFirstLevel();
         var spawner = game.Gameplay!.GetComponent<ArrowSpawner>()!;
         var horde = game.Gameplay.HordeController!;
-        game.World.Input.FeedKey(Key.Space, true);
-        game.Step();
-        game.World.Input.FeedKey(Key.Space, false);
+        game.PressStart();
         game.World.FindWithTag(Tags.ArrowHolder)!.GetComponent<PathFollower>()!.FollowSpeed = 0f;
         var arrow = game.World.FindWithTag(Tags.SingleArrow)!.GetComponent<Collider>()!;
         return (game, spawner, horde, arrow);

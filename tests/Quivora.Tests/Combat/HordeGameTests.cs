@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quivora.Engine.Input;
 using Quivora.Game.Combat;
 using Quivora.Game.Feedback;
 using Quivora.Game.Levels;
@@ -31,9 +30,7 @@ public class HordeGameTests
         var failures = 0;
         gameplay.OnLevelFailed += (_, _) => failures++;
         game.Step(5);
-        game.World.Input.FeedKey(Key.Space, true);
-        game.Step();
-        game.World.Input.FeedKey(Key.Space, false);
+        game.PressStart();
         game.StepUntil(() => gameplay.ChestHorde!.IsFlying, 1200);
         Assert.True(gameplay.ChestHorde!.IsFlying);
         // Empty at the third shot, and again at each of the seven after it.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quivora.Engine.Input;
 using Quivora.Engine.Paths;
 using Quivora.Game.Combat;
 using Quivora.Game.Core;
@@ -15,9 +14,7 @@ public class WallAllocationTests
     {
         using var game = new GameHarness(g => g.Store.SetInt(StorageKeyConstants.Level, 18)).StepToFirstLevel();
         var spawner = game.Gameplay!.GetComponent<ArrowSpawner>()!;
-        game.World.Input.FeedKey(Key.Space, true);
-        game.Step();
-        game.World.Input.FeedKey(Key.Space, false);
+        game.PressStart();
         var holder = game.World.FindWithTag(Tags.ArrowHolder)!.GetComponent<PathFollower>()!;
         var mover = game.World.FindWithTag(Tags.LeftRightMover)!.Transform;
         var wall = game.World.FindObjectOfType<WallShieldSystem>(false)!;

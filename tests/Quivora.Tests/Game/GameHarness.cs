@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quivora.Engine.Core;
+using Quivora.Engine.Input;
 using Quivora.Engine.Services;
 using Quivora.Engine.Storage;
 using Quivora.Game.Boot;
@@ -108,6 +109,14 @@ public sealed class GameHarness : IDisposable
         Step();
         World.Input.FeedPointer(screen, false);
         Step();
+    }
+
+    /// <summary>Space held for one frame, as the player's first press that starts the run.</summary>
+    public void PressStart()
+    {
+        World.Input.FeedKey(Key.Space, true);
+        Step();
+        World.Input.FeedKey(Key.Space, false);
     }
 
     public void Quit() => World.Quit();

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Quivora.Engine.Input;
 using Quivora.Engine.Paths;
 using Quivora.Game.Core;
 using Quivora.Game.Run;
@@ -25,9 +24,7 @@ public class FeverAllocationTests
                  "objects": [{"kind": "fever", "at": 30}, {"kind": "fever", "at": 60}, {"kind": "fever", "at": 90}, {"kind": "fever", "at": 120}]}
                 """);
             using var game = new GameHarness(g => g.Remote.Set(FeverSystem.FeverTimeLimitKey, "0.5"), dir.FullName).StepToFirstLevel();
-            game.World.Input.FeedKey(Key.Space, true);
-            game.Step();
-            game.World.Input.FeedKey(Key.Space, false);
+            game.PressStart();
             var holder = game.World.FindWithTag(Tags.ArrowHolder)!.GetComponent<PathFollower>()!;
             var fevers = 0;
             FeverSystem.OnFeverMode.Add(on => { if (on) fevers++; });

@@ -13,9 +13,7 @@ public class RunAllocationTests
         using var game = new GameHarness(g => g.Store.SetInt(StorageKeyConstants.Level, 17)).StepToFirstLevel();
         var spawner = game.Gameplay!.GetComponent<ArrowSpawner>()!;
         spawner.SetInitialArrowCount(1000, false);
-        game.World.Input.FeedKey(Key.Space, true);
-        game.Step();
-        game.World.Input.FeedKey(Key.Space, false);
+        game.PressStart();
         var x = 0f;
         void Sway(int frames)
         {

@@ -80,12 +80,7 @@ public class ArrowSkinTests
     [Fact]
     public void TheHordesShotArrowsWearTheSkinAndFollowAChange()
     {
-        const string text = """
-            {"format": 1, "road": {"points": [[0, 0, 0], [0, 0, 80], [0, 0, 150]]}, "finishLine": 140,
-             "formation": {"active": 3, "arrows": [[0, 0.5, 0], [0.1, 0.5, 0], [-0.1, 0.5, 0]]},
-             "objects": [{"kind": "horde", "at": 20, "rows": 3, "coins": 30, "speed": 4}]}
-            """;
-        var level = new LevelSource("horde", "/nowhere/Level_horde.json", LevelFileReader.Parse(text), text);
+        var level = HordeSkinLevel.Source();
         using var game = new GameHarness(g =>
         {
             g.Remote.Set("ArrowSkin", "5");
@@ -93,8 +88,7 @@ public class ArrowSkinTests
         }, onlyLevel: level).StepToFirstLevel();
         game.Step(2);
         var horde = game.Gameplay!.HordeController!;
-        List<Mesh?> Shots() => horde.ShotArrows.SelectMany(a => a!.GameObject.GetComponentsInChildren<MeshRenderer>(true))
-            .Concat(horde.arrowToShoot!.GetComponentsInChildren<MeshRenderer>(true)).Select(r => r.Mesh).ToList();
+        List<Mesh?> Shots() => HordeSkinLevel.ShotMeshes(horde);
 
         Assert.Equal(horde.listEnemiesInHorde.Count + 1, Shots().Count);
         Assert.All(Shots(), m => Assert.Same(ArrowSkins.All[5].Mesh, m));

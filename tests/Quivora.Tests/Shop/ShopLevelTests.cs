@@ -69,13 +69,8 @@ public class ShopLevelTests
     [Fact]
     public void TheHordesShotArrowsWearTheShopsSkinToo()
     {
-        const string text = """
-            {"format": 1, "road": {"points": [[0, 0, 0], [0, 0, 80], [0, 0, 150]]}, "finishLine": 140,
-             "formation": {"active": 3, "arrows": [[0, 0.5, 0], [0.1, 0.5, 0], [-0.1, 0.5, 0]]},
-             "objects": [{"kind": "horde", "at": 20, "rows": 3, "coins": 30, "speed": 4}]}
-            """;
         var neon = ArrowSkins.All[2];
-        var level = new LevelSource("horde", "/nowhere/Level_horde.json", LevelFileReader.Parse(text), text);
+        var level = HordeSkinLevel.Source();
         using var game = new GameHarness(g =>
         {
             g.Store.SetString("ArrowSelected", neon.Name);
@@ -83,8 +78,7 @@ public class ShopLevelTests
         }, onlyLevel: level).StepToFirstLevel();
         game.Step(2);
         var horde = game.Gameplay!.HordeController!;
-        var shots = horde.ShotArrows.SelectMany(a => a!.GameObject.GetComponentsInChildren<MeshRenderer>(true))
-            .Concat(horde.arrowToShoot!.GetComponentsInChildren<MeshRenderer>(true)).Select(r => r.Mesh).ToList();
+        var shots = HordeSkinLevel.ShotMeshes(horde);
         Assert.Equal(horde.listEnemiesInHorde.Count + 1, shots.Count);
         Assert.All(shots, m => Assert.Same(neon.Mesh, m));
     }
