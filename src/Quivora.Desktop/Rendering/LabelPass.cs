@@ -30,6 +30,8 @@ public sealed unsafe class LabelPass
             var s = label.Transform.LossyScale;
             var reach = label.Size * (label.Text.Length + 1) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
             if (!view.Sees(at, reach)) continue;
+            var show = view.LabelShow(at);
+            if (show <= 0f) continue;
             Matrix4x4 toWorld;
             if (label.Billboard)
             {
@@ -39,9 +41,11 @@ public sealed unsafe class LabelPass
             else toWorld = label.Transform.LocalToWorldMatrix;
             var fog = view.FogAmount(at);
             var color = EColor.Lerp(label.Color, view.FogColor.WithAlpha(label.Color.A), fog);
+            color = color.WithAlpha(color.A * show);
             if (label.Outline > 0f)
             {
                 var oc = EColor.Lerp(label.OutlineColor, view.FogColor.WithAlpha(label.OutlineColor.A * (1f - fog)), fog);
+                oc = oc.WithAlpha(oc.A * show);
                 foreach (var d in TextOutline.Directions)
                     Quads(label, toWorld, d * label.Outline, oc, 0.002f);
             }

@@ -55,6 +55,18 @@ public sealed class SceneView
         (_sinX, _cosX) = MathF.SinCos(halfX);
     }
 
+    /// <summary>Labels fade out over this stretch in front of the eye, before they would fill the picture.</summary>
+    public const float LabelFadeStart = 5f;
+    public const float LabelFadeEnd = 2.5f;
+
+    /// <summary>
+    /// How much of a label at <paramref name="at"/> shows: all of it from <see cref="LabelFadeStart"/>
+    /// along the view, nothing nearer than <see cref="LabelFadeEnd"/> (a chest's "+N" the swarm flies
+    /// through would otherwise cover the screen in blown-up glyphs).
+    /// </summary>
+    public float LabelShow(Vector3 at) =>
+        MathUtil.InverseLerp(LabelFadeEnd, LabelFadeStart, Vector3.Dot(at - Eye, Forward));
+
     /// <summary>True when a sphere reaches into the view volume.</summary>
     public bool Sees(Vector3 centre, float radius)
     {
