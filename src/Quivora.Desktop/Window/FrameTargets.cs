@@ -10,7 +10,8 @@ namespace Quivora.Desktop.Window;
 /// (twice it, when the machine has room, smooths the edges), scaled straight into the window's game
 /// area when it is shown. An image of the game area's own size is made only for a screenshot, by the
 /// same scaling: one more copy of every pixel a frame, and one more shader variant for a software
-/// renderer to compile before the first frame, would buy nothing.
+/// renderer to compile before the first frame, would buy nothing. The scene image gets its depth
+/// buffer with the first frame that draws a scene in 3D: the splash draws only flat things.
 /// </summary>
 public sealed class FrameTargets : IDisposable
 {
@@ -39,13 +40,15 @@ public sealed class FrameTargets : IDisposable
         Scale = scale;
         SceneWidth = Math.Max(1, (int)MathF.Round(width * scale));
         SceneHeight = Math.Max(1, (int)MathF.Round(height * scale));
-        _scene = Raylib.LoadRenderTexture(SceneWidth, SceneHeight);
+        _scene = FlatTarget.Load(SceneWidth, SceneHeight);
         Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
         _loaded = true;
     }
 
-    public void BeginScene()
+    /// <param name="withDepth">The frame draws a scene in 3D, which needs the depth buffer.</param>
+    public void BeginScene(bool withDepth)
     {
+        if (withDepth && _scene.Depth.Id == 0) AttachDepth();
         Raylib.BeginTextureMode(_scene);
         Raylib.ClearBackground(Opaque);
     }
@@ -61,6 +64,18 @@ public sealed class FrameTargets : IDisposable
     {
         if (!_loaded) return;
         Copy(_scene.Texture, new Rectangle(0, 0, SceneWidth, -SceneHeight), new Rectangle(area.X, area.Y, area.Width, area.Height));
+    }
+
+    private void AttachDepth()
+    {
+        var depth = Rlgl.LoadTextureDepth(SceneWidth, SceneHeight, true);
+        Rlgl.FramebufferAttach(_scene.Id, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        _scene.Depth = new Texture2D { Id = depth, Width = SceneWidth, Height = SceneHeight, Mipmaps = 1 };
+        if (Rlgl.FramebufferComplete(_scene.Id)) return;
+        // A driver that will not add one later gets raylib's own image, made with it.
+        Raylib.UnloadRenderTexture(_scene);
+        _scene = Raylib.LoadRenderTexture(SceneWidth, SceneHeight);
+        Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
     }
 
     /// <summary>Draws a texture's colour over the target, keeping the target's (opaque) alpha.</summary>

@@ -64,7 +64,7 @@ public sealed class GameRenderer : IDisposable
         _ui.BeginFrame(world, levelUnloaded);
         var hasCamera = DrawCameraCanvases(world);
         var t = Targets;
-        t.BeginScene();
+        t.BeginScene(withDepth: hasCamera);
         _scene.Draw(world, t.SceneWidth, t.SceneHeight, _layers, levelUnloaded);
         // Without a camera there is no scene to place camera-space canvases in: they go over it.
         _ui.Draw(world, t.Scale, withCameraCanvases: !hasCamera);
