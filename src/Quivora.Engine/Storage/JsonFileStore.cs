@@ -50,7 +50,8 @@ public sealed class JsonFileStore : MemoryStore
     private readonly StoreWriter? _writer;
     private readonly string? _directory;
     private readonly ArrayBufferWriter<byte> _snapshot = new(SnapshotCapacity);
-    private Utf8JsonWriter? _json;
+    // Made with the store: a first save in the middle of a level makes nothing.
+    private readonly Utf8JsonWriter _json;
 
     // The copy waiting for the writer's thread; guarded by the writer.
     internal byte[] Pending = new byte[SnapshotCapacity];
@@ -62,6 +63,7 @@ public sealed class JsonFileStore : MemoryStore
         FilePath = Path.GetFullPath(path);
         _directory = Path.GetDirectoryName(FilePath);
         _writer = writer;
+        _json = new Utf8JsonWriter(_snapshot, WriterOptions);
         Load();
         KeysChanged();
     }
@@ -357,9 +359,8 @@ public sealed class JsonFileStore : MemoryStore
     private ReadOnlySpan<byte> Snapshot()
     {
         _snapshot.ResetWrittenCount();
-        if (_json == null) _json = new Utf8JsonWriter(_snapshot, WriterOptions);
-        else _json.Reset(_snapshot);
         var w = _json;
+        w.Reset(_snapshot);
         w.WriteStartObject();
         w.WriteNumber("version", FormatVersion);
         w.WriteStartObject("values");

@@ -11,7 +11,8 @@ namespace Quivora.Engine.Storage;
 /// </summary>
 public class MemoryStore : IPersistentStore
 {
-    protected readonly Dictionary<string, StoredValue> Values = new(StringComparer.Ordinal);
+    // Room for every key the game writes, so a first write mid-level (the coins at the first finish line) does not grow it.
+    protected readonly Dictionary<string, StoredValue> Values = new(64, StringComparer.Ordinal);
 
     private readonly HashSet<string> _mismatchLogged = new(StringComparer.Ordinal);
     // The keys in ordinal order, kept as keys come and go, so a save walks them without sorting.
