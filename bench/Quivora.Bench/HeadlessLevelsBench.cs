@@ -4,6 +4,8 @@ using Quivora.Desktop.Cli;
 using Quivora.Desktop.Hosting;
 using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
+using Quivora.Engine.Hosting;
+using Quivora.Game.Boot;
 using Quivora.Engine.Scenes;
 
 namespace Quivora.Bench;
@@ -27,6 +29,8 @@ public static class HeadlessLevelsBench
         var options = new CommandLineOptions { DataDir = data, AutoPlay = true, Headless = true, Seed = 1, Levels = levels };
         using var session = new AppSession(options, TextWriter.Null);
         var wall = Stopwatch.StartNew();
+        // As quivora's start does.
+        CodeWarmUp.Start(typeof(GameBoot).Assembly, typeof(World).Assembly);
         session.Start();
         session.WaitForRemote();
         var startUp = wall.Elapsed.TotalSeconds;
@@ -35,17 +39,35 @@ public static class HeadlessLevelsBench
         var frame = new Stopwatch();
         // Scenes after the UI's in the build list are the levels.
         var firstLevelIndex = session.World.Scenes.IndexOf("UI") + 1;
-        var loads = new List<(string Scene, double Ms)>();
+        var loads = new List<(string Scene, double Ms, int Collections, long Compiled, double CompileMs)>();
         var startUpFrames = new List<double>();
+        var unloadFrames = new List<double>();
+        var beforeFirstLoad = Array.Empty<TimeSpan>();
+        var firstLoadParts = Array.Empty<(FramePhase Phase, TimeSpan Time)>();
+        var unloads = session.World.Scenes.UnloadCount;
         var longestOther = (Ms: 0.0, Scene: "", Frame: 0);
         Scene? shown = null;
         while (!session.ShouldStop)
         {
+            var collections = GC.CollectionCount(0);
+            var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            if (loads.Count == 0) beforeFirstLoad = Enum.GetValues<FramePhase>().Select(p => phases[p]).ToArray();
             frame.Restart();
             session.Step(1 / 60f);
             var ms = frame.Elapsed.TotalMilliseconds;
             var level = LevelScene(session.World, firstLevelIndex);
-            if (level != null && level != shown) loads.Add((level.Name, ms));
+            if (session.World.Scenes.UnloadCount != unloads)
+            {
+                unloads = session.World.Scenes.UnloadCount;
+                if (loads.Count > 0) unloadFrames.Add(ms);
+            }
+            if (level != null && level != shown && loads.Count == 0)
+                firstLoadParts = Enum.GetValues<FramePhase>().Select(p => (p, phases[p] - beforeFirstLoad[(int)p])).ToArray();
+            if (level != null && level != shown)
+                loads.Add((level.Name, ms, GC.CollectionCount(0) - collections,
+                    System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled,
+                    (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds));
             else if (loads.Count == 0) startUpFrames.Add(ms);
             else if (ms > longestOther.Ms) longestOther = (ms, level?.Name ?? "between levels", session.FrameCount);
             shown = level;
@@ -60,6 +82,15 @@ public static class HeadlessLevelsBench
             $"{results} level results, {session.RealTime:0} game seconds in {seconds:0.00} wall seconds: {session.RealTime / seconds:0} game seconds per wall second"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"level loads (the frame each level's scene is built in): median {sorted[sorted.Length / 2]:0.0} ms, max {sorted[^1]:0.0} ms, {loads.Count(l => l.Ms < 20)} of {loads.Count} under 20 ms; the first ({first.Scene}, its code's first run) {first.Ms:0.0} ms; the others: {string.Join(", ", loads.Skip(1).Select(l => l.Ms.ToString("0.0", CultureInfo.InvariantCulture)))}"));
+        // Why a load is slow: a collection in its frame, or code compiled on the main thread.
+        Console.WriteLine("level loads, each with the collections in its frame and the methods compiled on the main thread: " + string.Join(", ",
+            loads.Select(l => string.Create(CultureInfo.InvariantCulture, $"{l.Scene} {l.Ms:0.0} ms{(l.Collections > 0 ? $" gc{l.Collections}" : "")} jit{l.Compiled} {l.CompileMs:0.0} ms"))));
+        Console.WriteLine("the first level's load by part: " + string.Join(", ", firstLoadParts.Where(x => x.Time.TotalMilliseconds >= 0.05)
+            .OrderByDescending(x => x.Time).Select(x => string.Create(CultureInfo.InvariantCulture, $"{x.Phase} {x.Time.TotalMilliseconds:0.0} ms"))));
+        var unloadSorted = unloadFrames.Order().ToArray();
+        if (unloadSorted.Length > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"the frames a level unloads in: median {unloadSorted[unloadSorted.Length / 2]:0.0} ms, max {unloadSorted[^1]:0.0} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"longest frame that builds no level: {longestOther.Ms:0.0} ms ({longestOther.Scene}, frame {longestOther.Frame})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -1,7 +1,9 @@
 using Quivora.Desktop.Cli;
 using Quivora.Desktop.Hosting;
 using Quivora.Desktop.Window;
+using Quivora.Engine.Core;
 using Quivora.Engine.Hosting;
+using Quivora.Game.Boot;
 using Quivora.Game.Levels;
 
 namespace Quivora.Desktop;
@@ -40,6 +42,10 @@ public static class Program
                 return 2;
             }
         }
+
+        // Off the main thread, while the splash and the menu are built: the first level's build then
+        // finds the game's code bound and its types loaded.
+        CodeWarmUp.Start(typeof(GameBoot).Assembly, typeof(World).Assembly);
 
         // A window start compiles the same methods every time; a --level run without --data-dir
         // has a throwaway data directory, so nothing to keep the record in.

@@ -8,6 +8,7 @@ using Quivora.Desktop.Notifications;
 using Quivora.Desktop.Remote;
 using Quivora.Desktop.Review;
 using Quivora.Desktop.Store;
+using Quivora.Desktop.Window;
 using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Hosting;
@@ -49,6 +50,13 @@ public sealed class AppSession : IDisposable
     private const double AnswerWait = 30d;
     private const float StoreAutoCancelSeconds = 5f;
     private const float ReviewAutoAnswerSeconds = 3f;
+    /// <summary>
+    /// Headless, a youngest-generation collection in the frame a level unloads: the level just left is
+    /// garbage and the next is not built yet, so the collection is short, and the next level's build,
+    /// which allocates most, starts with the collector's budget whole instead of meeting a collection
+    /// halfway. (The window gives the memory back its own way after an unload.)
+    /// </summary>
+    private readonly LevelMemory _headlessUnloads = new(() => GC.Collect(0, GCCollectionMode.Forced, blocking: true));
 
     public AppSession(CommandLineOptions options, TextWriter stdout, InputScript? script = null)
     {
@@ -217,6 +225,7 @@ public sealed class AppSession : IDisposable
         }
         _recorder?.Capture(World.Input, realDelta, World.Screen.Width, World.Screen.Height);
         World.Step(realDelta);
+        if (Options.Headless) _headlessUnloads.AfterFrame(World);
         AfterFrame(realDelta);
     }
 

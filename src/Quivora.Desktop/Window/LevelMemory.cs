@@ -13,7 +13,7 @@ public sealed class LevelMemory
     private readonly Action _collect;
     private int _unloads = -1;
 
-    /// <param name="collect">What gives the memory back; <see cref="GiveBack"/> unless a test says otherwise.</param>
+    /// <param name="collect">What gives the memory back; <see cref="GiveBack"/> unless a test or the headless run says otherwise.</param>
     public LevelMemory(Action? collect = null) => _collect = collect ?? GiveBack;
 
     /// <summary>The full, compacting collection, then the C heap trimmed.</summary>

@@ -3,6 +3,7 @@ using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Paths;
 using Quivora.Engine.Physics;
+using Quivora.Engine.Rendering;
 using Quivora.Engine.Timing;
 using Quivora.Game.Core;
 using Quivora.Game.Feedback;
@@ -44,6 +45,7 @@ public sealed class HordeController : Component
     private float[] _jumpAt = Array.Empty<float>();
     // Where each member stood in the wedge, for Rearm.
     private Vector3[] _homes = Array.Empty<Vector3>();
+    private readonly List<MeshRenderer> _renderers = new();
     private bool _taunting;
     private float _nextTauntAt;
     private bool _running;
@@ -63,6 +65,21 @@ public sealed class HordeController : Component
 
     /// <summary>The arrows shot at the members, one each; empty until the horde has started.</summary>
     public IReadOnlyList<ArrowHorde?> ShotArrows => _arrows;
+
+    /// <summary>The swarm's arrow mesh on the shot template and on every shot made from it: they are the swarm's arrows too.</summary>
+    public void SetArrowMesh(Mesh mesh)
+    {
+        if (arrowToShoot != null) SetMeshes(arrowToShoot, mesh);
+        foreach (var shot in _arrows)
+            if (shot != null) SetMeshes(shot.GameObject, mesh);
+    }
+
+    private void SetMeshes(GameObject root, Mesh mesh)
+    {
+        root.GetComponentsInChildren(_renderers, includeInactive: true);
+        foreach (var renderer in _renderers) renderer.Mesh = mesh;
+        _renderers.Clear();
+    }
 
     protected override void Start()
     {

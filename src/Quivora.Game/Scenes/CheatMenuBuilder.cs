@@ -67,10 +67,7 @@ internal static class CheatMenuBuilder
         closeImage.Sprite = Sprite.Circle;
         closeImage.Color = Grey;
         close.GameObject.AddComponent<Button>().OnClick += manager.CloseMenuCheat;
-        var cross = UiBuild.Element("Cross", close.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(52f)).GameObject.AddComponent<Image>();
-        cross.Sprite = new Sprite("cross");
-        cross.Color = Ink;
-        cross.RaycastTarget = false;
+        UiBuild.Decor(UiBuild.Element("Cross", close.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(52f)), new Sprite("cross"), Ink);
 
         var changer = card.GameObject.AddComponent<CheatMenuEnvironmentChanger>();
         changer.environmentStyles = Styles(themes);

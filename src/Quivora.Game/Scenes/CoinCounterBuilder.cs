@@ -26,9 +26,7 @@ public static class CoinCounterBuilder
         icon.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
         icon.SizeDelta = new Vector2(86f, 86f);
         icon.AnchoredPosition = new Vector2(58f, 0f);
-        var image = icon.GameObject.AddComponent<Image>();
-        image.Sprite = Sprite.Coin;
-        image.RaycastTarget = false;
+        UiBuild.Decor(icon, Sprite.Coin, Color.White);
         var animator = icon.GameObject.AddComponent<Animator>();
         animator.AddState("Idle");
         animator.AddState(CoinCounter.CoinUpdateState, CoinPopMotion.Length, false, CoinPopMotion.Instance);

@@ -26,11 +26,7 @@ internal static class LevelWatchBuilder
         RectTransform.Of(canvas.GameObject).Stretch();
 
         var panel = UiBuild.Element("Panel", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(980f, 400f));
-        var card = panel.GameObject.AddComponent<Image>();
-        card.RaycastTarget = false;
-        card.Sprite = Sprite.Rounded;
-        card.CornerRadius = 48f;
-        card.Color = new Color(0.98f, 0.98f, 1f);
+        var card = UiBuild.Rounded(panel, 48f, new Color(0.98f, 0.98f, 1f));
         card.ShadowOffset = new Vector2(0f, -12f);
         card.OutlineWidth = 6f;
         card.OutlineColor = Alarm;
@@ -65,9 +61,7 @@ internal static class LevelWatchBuilder
 
     private static Image Box(string name, Transform parent, Vector2 at, Vector2 size)
     {
-        var image = UiBuild.Element(name, parent, new Vector2(0.5f), at, size).GameObject.AddComponent<Image>();
-        image.RaycastTarget = false;
-        return image;
+        return UiBuild.Decor(UiBuild.Element(name, parent, new Vector2(0.5f), at, size), Sprite.White, Color.White);
     }
 
     private static void Place(Label label, Vector2 at, Vector2 size)

@@ -99,19 +99,11 @@ public static class ShopSceneBuilder
     private static CanvasGroup Backdrop(Transform canvas)
     {
         var back = Stretched("GradientBg", canvas);
-        var veil = back.GameObject.AddComponent<Image>();
-        veil.Color = new Color(0.1f, 0.12f, 0.3f, 0.88f);
-        veil.RaycastTarget = false;
+        UiBuild.Decor(back, Sprite.White, new Color(0.1f, 0.12f, 0.3f, 0.88f));
         var glow = UiBuild.Element("Glow", back.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 1440f), new Vector2(900f));
-        var glowImage = glow.GameObject.AddComponent<Image>();
-        glowImage.Sprite = Sprite.Circle;
-        glowImage.Color = new Color(0.45f, 0.55f, 1f, 0.35f);
-        glowImage.RaycastTarget = false;
+        UiBuild.Decor(glow, Sprite.Circle, new Color(0.45f, 0.55f, 1f, 0.35f));
         var core = UiBuild.Element("Core", glow.Transform, Centre, Vector2.Zero, new Vector2(560f));
-        var coreImage = core.GameObject.AddComponent<Image>();
-        coreImage.Sprite = Sprite.Circle;
-        coreImage.Color = new Color(0.75f, 0.82f, 1f, 0.4f);
-        coreImage.RaycastTarget = false;
+        UiBuild.Decor(core, Sprite.Circle, new Color(0.75f, 0.82f, 1f, 0.4f));
         var group = back.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.Interactable = false;
@@ -161,15 +153,9 @@ public static class ShopSceneBuilder
         dotsGrid.CellSize = new Vector2(36f);
         dotsGrid.Spacing = new Vector2(24f);
         var dot = UiBuild.Element("Dot", dots.Transform, Centre, Vector2.Zero, new Vector2(36f));
-        var ring = dot.GameObject.AddComponent<Image>();
-        ring.Sprite = Sprite.Circle;
-        ring.Color = new Color(1f, 1f, 1f, 0.35f);
-        ring.RaycastTarget = false;
+        UiBuild.Decor(dot, Sprite.Circle, new Color(1f, 1f, 1f, 0.35f));
         var inner = UiBuild.Element("White", dot.Transform, Centre, Vector2.Zero, new Vector2(36f));
-        var innerImage = inner.GameObject.AddComponent<Image>();
-        innerImage.Sprite = Sprite.Circle;
-        innerImage.Color = Color.White;
-        innerImage.RaycastTarget = false;
+        UiBuild.Decor(inner, Sprite.Circle, Color.White);
         var shopDot = dot.GameObject.AddComponent<ShopDot>();
         shopDot.dotWhite = inner.Transform;
         controller.dotArrowsGo = shopDot;
@@ -187,11 +173,7 @@ public static class ShopSceneBuilder
         var item = template.AddComponent<ShopButtonItem>();
 
         var outline = UiBuild.Element("Outline", root.Transform, Centre, Vector2.Zero, new Vector2(TileSize + 28f));
-        item.imgOutlineSelected = outline.GameObject.AddComponent<Image>();
-        item.imgOutlineSelected.Sprite = Sprite.Rounded;
-        item.imgOutlineSelected.CornerRadius = 54f;
-        item.imgOutlineSelected.Color = Color.Clear;
-        item.imgOutlineSelected.RaycastTarget = false;
+        item.imgOutlineSelected = UiBuild.Rounded(outline, 54f, Color.Clear);
 
         var unlocked = Tile(root.Transform, "BgUnlocked", TileBlue);
         item.bgUnlocked = unlocked.GameObject;
@@ -201,10 +183,7 @@ public static class ShopSceneBuilder
         item.bgLocked = locked.GameObject;
         item.imgIconLocked = TileIcon(locked.Transform, new Color(0.12f, 0.14f, 0.24f, 0.75f));
         var padlock = UiBuild.Element("Lock", locked.Transform, Centre, new Vector2(0f, 30f), new Vector2(110f));
-        var padlockImage = padlock.GameObject.AddComponent<Image>();
-        padlockImage.Sprite = new Sprite("lock");
-        padlockImage.Color = Color.White;
-        padlockImage.RaycastTarget = false;
+        UiBuild.Decor(padlock, new Sprite("lock"), Color.White);
         item.bandGreen = Band(locked.Transform, "BandGreen", Green);
         item.bandRed = Band(locked.Transform, "BandRed", Red);
         var level = UiBuild.Element("Level", locked.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(TileSize, 80f));
@@ -225,32 +204,22 @@ public static class ShopSceneBuilder
     private static RectTransform Tile(Transform parent, string name, Color color)
     {
         var tile = Stretched(name, parent);
-        var image = tile.GameObject.AddComponent<Image>();
-        image.Sprite = Sprite.Rounded;
-        image.CornerRadius = 44f;
-        image.Color = color;
+        var image = UiBuild.Rounded(tile, 44f, color);
         image.ShadowOffset = new Vector2(0f, -8f);
-        image.RaycastTarget = false;
         return tile;
     }
 
     private static Image TileIcon(Transform tile, Color tint)
     {
-        var icon = UiBuild.Element("Icon", tile, Centre, new Vector2(0f, 10f), new Vector2(230f)).GameObject.AddComponent<Image>();
-        icon.Color = tint;
+        var icon = UiBuild.Decor(UiBuild.Element("Icon", tile, Centre, new Vector2(0f, 10f), new Vector2(230f)), Sprite.White, tint);
         icon.PreserveAspect = true;
-        icon.RaycastTarget = false;
         return icon;
     }
 
     private static GameObject Band(Transform tile, string name, Color color)
     {
         var band = UiBuild.Element(name, tile, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(TileSize - 24f, 64f));
-        var image = band.GameObject.AddComponent<Image>();
-        image.Sprite = Sprite.Rounded;
-        image.CornerRadius = 32f;
-        image.Color = color;
-        image.RaycastTarget = false;
+        UiBuild.Rounded(band, 32f, color);
         return band.GameObject;
     }
 
@@ -275,10 +244,8 @@ public static class ShopSceneBuilder
         image.OutlineColor = Color.White;
         image.ShadowOffset = new Vector2(0f, -6f);
         badge.GameObject.AddComponent<Button>().OnClick += controller.ShowShop;
-        var icon = UiBuild.Element("Icon", badge.Transform, Centre, Vector2.Zero, new Vector2(120f)).GameObject.AddComponent<Image>();
-        icon.Sprite = ArrowSkins.All[0].Icon;
+        var icon = UiBuild.Decor(UiBuild.Element("Icon", badge.Transform, Centre, Vector2.Zero, new Vector2(120f)), ArrowSkins.All[0].Icon, Color.White);
         icon.PreserveAspect = true;
-        icon.RaycastTarget = false;
         var caption = Text("Caption", root.Transform, "皮肤", 38f, Color.White);
         caption.RectTransform.Stretch(-40f, -60f, -40f, StartScreenBuilder.ButtonSize + 6f);
         caption.OutlineWidth = 3f;

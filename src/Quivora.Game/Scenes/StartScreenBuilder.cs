@@ -76,11 +76,7 @@ internal static class StartScreenBuilder
         noAds.imgButton = image;
         var face = UiBuild.Stretched("Face", badge.Transform);
         face.Stretch(10f, 10f, 10f, 10f);
-        var faceImage = face.GameObject.AddComponent<Image>();
-        faceImage.Sprite = Sprite.Rounded;
-        faceImage.CornerRadius = ButtonSize * 0.5f - 10f;
-        faceImage.Color = NoAdsRed;
-        faceImage.RaycastTarget = false;
+        UiBuild.Rounded(face, ButtonSize * 0.5f - 10f, NoAdsRed);
         Text("AD", face.Transform, "AD", 60f, Color.White);
         Icon("Slash", face.Transform, "slash", 104f, new Color(0.55f, 0.08f, 0.12f, 0.9f));
         var caption = Text("Caption", root.Transform, "免广告", 38f, Color.White);
@@ -146,10 +142,7 @@ internal static class StartScreenBuilder
     {
         var row = UiBuild.Element(name, card, new Vector2(0.5f), new Vector2(0f, y), new Vector2(700f, 140f));
         var disc = UiBuild.Element("Disc", row.Transform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(120f));
-        var discImage = disc.GameObject.AddComponent<Image>();
-        discImage.Sprite = Sprite.Circle;
-        discImage.Color = Blue;
-        discImage.RaycastTarget = false;
+        UiBuild.Decor(disc, Sprite.Circle, Blue);
         Icon("Icon", disc.Transform, icon, 76f, Color.White);
         var label = Text("Label", row.Transform, text, 66f, Ink);
         label.RectTransform.Stretch(150f, 0f, 0f, 0f);
@@ -170,16 +163,9 @@ internal static class StartScreenBuilder
     private static GameObject SwitchLook(Transform parent, string name, Color track, float knobX)
     {
         var look = UiBuild.Stretched(name, parent);
-        var image = look.GameObject.AddComponent<Image>();
-        image.Sprite = Sprite.Rounded;
-        image.CornerRadius = 55f;
-        image.Color = track;
-        image.RaycastTarget = false;
+        UiBuild.Rounded(look, 55f, track);
         var knob = UiBuild.Element("Knob", look.Transform, new Vector2(0.5f), new Vector2(knobX, 0f), new Vector2(92f));
-        var knobImage = knob.GameObject.AddComponent<Image>();
-        knobImage.Sprite = Sprite.Circle;
-        knobImage.Color = Color.White;
-        knobImage.RaycastTarget = false;
+        var knobImage = UiBuild.Decor(knob, Sprite.Circle, Color.White);
         knobImage.ShadowOffset = new Vector2(0f, -4f);
         return look.GameObject;
     }

@@ -51,10 +51,7 @@ internal static class StartupSceneBuilder
             shaft.RaycastTarget = false;
             var head = UiBuild.Element("Head", arrow.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(130f, 130f));
             head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-            var headImage = head.GameObject.AddComponent<Image>();
-            headImage.Sprite = Sprite.Play;
-            headImage.Color = Gold;
-            headImage.RaycastTarget = false;
+            UiBuild.Decor(head, Sprite.Play, Gold);
             motion.Arrows.Add(arrow);
         }
 
@@ -71,18 +68,13 @@ internal static class StartupSceneBuilder
 
     private static void Disc(Transform parent, string name, Color color, Vector2 anchor, Vector2 at, float size)
     {
-        var image = UiBuild.Element(name, parent, anchor, at, new Vector2(size, size)).GameObject.AddComponent<Image>();
-        image.Sprite = Sprite.Circle;
-        image.Color = color;
-        image.RaycastTarget = false;
+        UiBuild.Decor(UiBuild.Element(name, parent, anchor, at, new Vector2(size, size)), Sprite.Circle, color);
     }
 
     private static void Fill(Transform parent, string name, Color color, Vector2 min, Vector2 max)
     {
         var rt = UiBuild.Stretched(name, parent);
         rt.SetAnchors(min, max);
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Color = color;
-        image.RaycastTarget = false;
+        UiBuild.Decor(rt, Sprite.White, color);
     }
 }

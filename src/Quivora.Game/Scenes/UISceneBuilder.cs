@@ -24,11 +24,7 @@ internal static class UISceneBuilder
         var top = canvas.Transform;
 
         var levelBar = UiBuild.Element(Tags.LevelBar, top, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(520f, 110f));
-        var levelBack = levelBar.GameObject.AddComponent<Image>();
-        levelBack.Sprite = Sprite.Rounded;
-        levelBack.CornerRadius = 55f;
-        levelBack.Color = new Color(0f, 0f, 0f, 0.35f);
-        levelBack.RaycastTarget = false;
+        UiBuild.Rounded(levelBar, 55f, new Color(0f, 0f, 0f, 0.35f));
         var levelText = UiBuild.Stretched("Label", levelBar.Transform).GameObject.AddComponent<Label>();
         levelText.FontSize = 64f;
         levelText.Color = Color.White;
@@ -49,9 +45,7 @@ internal static class UISceneBuilder
 
         var fadeCanvas = UiBuild.Canvas("BlackScreen", 1000);
         var black = UiBuild.Stretched("Black", fadeCanvas.Transform);
-        var image = black.GameObject.AddComponent<Image>();
-        image.Color = Color.Black;
-        image.RaycastTarget = false;
+        UiBuild.Decor(black, Sprite.White, Color.Black);
         var group = black.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
@@ -61,11 +55,7 @@ internal static class UISceneBuilder
         // Above the fade, so it shows even on the black start-up screen.
         var noticeCanvas = UiBuild.Canvas("SaveNotice", 1010);
         var panel = UiBuild.Element("Panel", noticeCanvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(600f, 130f));
-        var back = panel.GameObject.AddComponent<Image>();
-        back.Sprite = Sprite.Rounded;
-        back.CornerRadius = 40f;
-        back.Color = new Color(0.78f, 0.16f, 0.16f, 0.92f);
-        back.RaycastTarget = false;
+        UiBuild.Rounded(panel, 40f, new Color(0.78f, 0.16f, 0.16f, 0.92f));
         var noticeText = UiBuild.Stretched("Label", panel.Transform).GameObject.AddComponent<Label>();
         noticeText.FontSize = 64f;
         noticeText.Color = Color.White;

@@ -42,28 +42,34 @@ internal static class UiBuild
         return label;
     }
 
-    /// <summary>A sprite centred in its parent that lets taps through to the button under it.</summary>
-    public static Image Icon(string name, Transform parent, string sprite, float size, Color color)
+    /// <summary>A picture on the element that lets taps through to whatever is under it.</summary>
+    public static Image Decor(RectTransform rect, Sprite? sprite, Color color)
     {
-        var image = Element(name, parent, new Vector2(0.5f), Vector2.Zero, new Vector2(size)).GameObject.AddComponent<Image>();
-        image.Sprite = new Sprite(sprite);
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
         image.Color = color;
         image.RaycastTarget = false;
         return image;
     }
 
+    /// <summary>A rounded plate on the element that lets taps through.</summary>
+    public static Image Rounded(RectTransform rect, float cornerRadius, Color color)
+    {
+        var image = Decor(rect, Sprite.Rounded, color);
+        image.CornerRadius = cornerRadius;
+        return image;
+    }
+
+    /// <summary>A sprite centred in its parent that lets taps through to the button under it.</summary>
+    public static Image Icon(string name, Transform parent, string sprite, float size, Color color) =>
+        Decor(Element(name, parent, new Vector2(0.5f), Vector2.Zero, new Vector2(size)), new Sprite(sprite), color);
+
     /// <summary>The white disc with the video icon at the left of a rewarded-video button.</summary>
     public static void VideoBadge(Transform button, float x, float size, Color iconColor)
     {
         var plate = Element("VideoIcon", button, new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(size));
-        var plateImage = plate.GameObject.AddComponent<Image>();
-        plateImage.Sprite = Sprite.Circle;
-        plateImage.Color = Color.White;
-        plateImage.RaycastTarget = false;
-        var icon = Element("Icon", plate.Transform, new Vector2(0.5f), new Vector2(4f, 0f), new Vector2(size * 0.64f)).GameObject.AddComponent<Image>();
-        icon.Sprite = Sprite.Video;
-        icon.Color = iconColor;
-        icon.RaycastTarget = false;
+        Decor(plate, Sprite.Circle, Color.White);
+        Decor(Element("Icon", plate.Transform, new Vector2(0.5f), new Vector2(4f, 0f), new Vector2(size * 0.64f)), Sprite.Video, iconColor);
     }
 
     /// <summary>A green pill button that costs a rewarded video: the video badge at its left, its text beside it.</summary>

@@ -55,20 +55,14 @@ internal static class UpgradePanelBuilder
         button.DisabledTint = Color.White;
 
         var iconRect = UiBuild.Element("Icon", rect.Transform, Centre, new Vector2(0f, 18f), new Vector2(150f, 150f));
-        var iconImage = iconRect.GameObject.AddComponent<Image>();
-        iconImage.Sprite = icon;
-        iconImage.RaycastTarget = false;
+        var iconImage = UiBuild.Decor(iconRect, icon, Color.White);
 
         var title = Text(rect.Transform, "Title", new Vector2(0f, 132f), new Vector2(340f, 100f), 86f, ink);
         var level = Text(rect.Transform, "Level", new Vector2(0f, -78f), new Vector2(340f, 60f), 46f, ink);
         level.OutlineWidth = 3f;
 
         var pill = UiBuild.Element("Price", rect.Transform, Centre, new Vector2(0f, -142f), new Vector2(300f, 78f));
-        var pillImage = pill.GameObject.AddComponent<Image>();
-        pillImage.Sprite = Sprite.Rounded;
-        pillImage.CornerRadius = 39f;
-        pillImage.Color = new Color(0f, 0f, 0f, 0.28f);
-        pillImage.RaycastTarget = false;
+        UiBuild.Rounded(pill, 39f, new Color(0f, 0f, 0f, 0.28f));
         var cost = Text(pill.Transform, "Cost", Vector2.Zero, new Vector2(300f, 78f), 54f, ink);
         var rewarded = Text(pill.Transform, "RewardedAds", Vector2.Zero, new Vector2(300f, 78f), 54f, ink);
         // In the free offer the inline sprite is the video's play mark, not the coin.

@@ -29,12 +29,8 @@ public static class WinPopupBuilder
         dim.Color = new Color(0.02f, 0.03f, 0.08f, 0.45f);
 
         var panel = UiBuild.Element("Panel", popup.Transform, Centre, new Vector2(0f, 40f), new Vector2(860f, 820f));
-        var panelImage = panel.GameObject.AddComponent<Image>();
-        panelImage.Sprite = Sprite.Rounded;
-        panelImage.CornerRadius = 70f;
-        panelImage.Color = new Color(0.99f, 0.97f, 0.92f);
+        var panelImage = UiBuild.Rounded(panel, 70f, new Color(0.99f, 0.97f, 0.92f));
         panelImage.ShadowOffset = new Vector2(0f, -14f);
-        panelImage.RaycastTarget = false;
 
         // The heading stands over the panel's top edge; it lands with a bounce when the popup opens.
         var headingRect = UiBuild.Element("Heading", panel.Transform, Centre, new Vector2(0f, 548f), new Vector2(700f, 210f));
@@ -47,21 +43,15 @@ public static class WinPopupBuilder
         heading.WordWrap = false;
 
         var ribbon = UiBuild.Element("Ribbon", panel.Transform, Centre, new Vector2(0f, 305f), new Vector2(640f, 220f));
-        var ribbonImage = ribbon.GameObject.AddComponent<Image>();
-        ribbonImage.Sprite = Sprite.Rounded;
-        ribbonImage.CornerRadius = 115f;
-        ribbonImage.Color = Gold;
+        var ribbonImage = UiBuild.Rounded(ribbon, 115f, Gold);
         ribbonImage.OutlineWidth = 6f;
         ribbonImage.OutlineColor = new Color(0.85f, 0.5f, 0.1f);
-        ribbonImage.RaycastTarget = false;
         var multiplier = Text(ribbon.Transform, "Multiplier", 170f, Color.White);
         multiplier.OutlineWidth = 8f;
         multiplier.OutlineColor = new Color(0.75f, 0.35f, 0.05f);
 
         var chest = UiBuild.Element("CoinPile", panel.Transform, Centre, new Vector2(0f, 80f), new Vector2(220f, 220f));
-        var pile = chest.GameObject.AddComponent<Image>();
-        pile.Sprite = Sprite.Coin;
-        pile.RaycastTarget = false;
+        UiBuild.Decor(chest, Sprite.Coin, Color.White);
 
         var acceptRect = UiBuild.Element("AcceptButton", panel.Transform, Centre, new Vector2(0f, -190f), new Vector2(640f, 200f));
         var acceptImage = acceptRect.GameObject.AddComponent<Image>();

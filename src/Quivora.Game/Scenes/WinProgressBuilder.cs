@@ -28,36 +28,24 @@ public static class WinProgressBuilder
     public static WinArrowProgress Build(RectTransform panel, CanvasGroup won, CanvasGroup accept, CanvasGroup reject)
     {
         var bar = UiBuild.Element("ArrowProgress", panel.Transform, Centre, new Vector2(-30f, -350f), new Vector2(600f, 64f));
-        var back = bar.GameObject.AddComponent<Image>();
-        back.Sprite = Sprite.Rounded;
-        back.CornerRadius = 32f;
-        back.Color = new Color(0.84f, 0.82f, 0.9f);
-        back.RaycastTarget = false;
+        var back = UiBuild.Rounded(bar, 32f, new Color(0.84f, 0.82f, 0.9f));
         var fillRect = Stretched("Fill", bar.Transform);
         fillRect.Stretch(6f, 6f, 6f, 6f);
-        var fill = fillRect.GameObject.AddComponent<Image>();
-        fill.Sprite = Sprite.Rounded;
-        fill.CornerRadius = 26f;
-        fill.Color = new Color(0.55f, 0.36f, 0.98f);
+        var fill = UiBuild.Rounded(fillRect, 26f, new Color(0.55f, 0.36f, 0.98f));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        fill.RaycastTarget = false;
         var percent = Text("Percent", bar.Transform, "0 %", 44f, Color.White);
         percent.OutlineWidth = 4f;
         percent.OutlineColor = new Color(0.25f, 0.12f, 0.5f, 0.9f);
         percent.WordWrap = false;
 
         var badge = UiBuild.Element("NextSkin", bar.Transform, new Vector2(1f, 0.5f), new Vector2(10f, 0f), new Vector2(120f));
-        var badgeImage = badge.GameObject.AddComponent<Image>();
-        badgeImage.Sprite = Sprite.Circle;
-        badgeImage.Color = new Color(0.55f, 0.36f, 0.98f);
+        var badgeImage = UiBuild.Decor(badge, Sprite.Circle, new Color(0.55f, 0.36f, 0.98f));
         badgeImage.OutlineWidth = 6f;
         badgeImage.OutlineColor = Color.White;
-        badgeImage.RaycastTarget = false;
-        var next = UiBuild.Element("Icon", badge.Transform, Centre, Vector2.Zero, new Vector2(96f)).GameObject.AddComponent<Image>();
+        var next = UiBuild.Decor(UiBuild.Element("Icon", badge.Transform, Centre, Vector2.Zero, new Vector2(96f)), Sprite.White, Color.White);
         next.PreserveAspect = true;
-        next.RaycastTarget = false;
 
         var progress = bar.GameObject.AddComponent<WinArrowProgress>();
         progress.imgNextSkin = next;
@@ -117,17 +105,10 @@ public static class WinProgressBuilder
         {
             var beam = UiBuild.Element("Beam", rays.Transform, Centre, Vector2.Zero, new Vector2(150f, 2400f));
             beam.Transform.LocalRotation = MathUtil.FromEuler(0f, 0f, i * 15f);
-            var image = beam.GameObject.AddComponent<Image>();
-            image.Sprite = Sprite.Rounded;
-            image.CornerRadius = 75f;
-            image.Color = new Color(1f, 0.92f, 0.55f, 0.12f);
-            image.RaycastTarget = false;
+            UiBuild.Rounded(beam, 75f, new Color(1f, 0.92f, 0.55f, 0.12f));
         }
         var glow = UiBuild.Element("Glow", rays.Transform, Centre, Vector2.Zero, new Vector2(700f));
-        var glowImage = glow.GameObject.AddComponent<Image>();
-        glowImage.Sprite = Sprite.Circle;
-        glowImage.Color = new Color(1f, 0.9f, 0.5f, 0.3f);
-        glowImage.RaycastTarget = false;
+        UiBuild.Decor(glow, Sprite.Circle, new Color(1f, 0.9f, 0.5f, 0.3f));
         var spin = rays.GameObject.AddComponent<Spinner>();
         spin.Axis = Vector3.UnitZ;
         spin.DegreesPerSecond = 20f;

@@ -55,12 +55,7 @@ public sealed class ArrowSkinManager : Component
             if (health.arrowToSpawn != null) Reskin(health.arrowToSpawn);
             if (health.chestPoint != null) Reskin(health.chestPoint);
         }
-        // The horde's shots are the swarm's arrows too: its template, and the copies made from it once it starts.
-        var horde = _gameplay.HordeController;
-        if (horde == null) return;
-        if (horde.arrowToShoot != null) Reskin(horde.arrowToShoot);
-        foreach (var shot in horde.ShotArrows)
-            if (shot != null) Reskin(shot.GameObject);
+        _gameplay.HordeController?.SetArrowMesh(_skinContainer.GetSkin());
     }
 
     private void Reskin(GameObject root)

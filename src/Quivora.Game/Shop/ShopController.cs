@@ -69,7 +69,6 @@ public sealed class ShopController : Component
     private bool _built;
     private bool _open;
     private bool _unlocking;
-    private readonly List<MeshRenderer> _renderers = new();
     private readonly List<GameObject> _copies = new();
 
     /// <summary>Built, with its buttons: the shop of this level can be opened.</summary>
@@ -344,19 +343,7 @@ public sealed class ShopController : Component
         foreach (var copy in _copies) SetFirstMesh(copy, mesh);
         _copies.Clear();
         foreach (var health in GameObject.FindObjectsOfType<EnemyHealth>(true)) health.ChangeTemplateArrowToSpawn(templateArrowEnemies);
-        // The horde's shots are the swarm's arrows too, as the remote skin has it.
-        var horde = gameplay?.HordeController;
-        if (horde == null) return;
-        if (horde.arrowToShoot != null) SetAllMeshes(horde.arrowToShoot, mesh);
-        foreach (var shot in horde.ShotArrows)
-            if (shot != null) SetAllMeshes(shot.GameObject, mesh);
-    }
-
-    private void SetAllMeshes(GameObject root, Mesh mesh)
-    {
-        root.GetComponentsInChildren(_renderers, includeInactive: true);
-        foreach (var renderer in _renderers) renderer.Mesh = mesh;
-        _renderers.Clear();
+        gameplay?.HordeController?.SetArrowMesh(mesh);
     }
 
     private void SetFirstMesh(GameObject root, Mesh mesh)

@@ -1,0 +1,85 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Quivora.Engine.Hosting;
+
+/// <summary>
+/// Gets the game's code ready to run on a thread of its own while the start-up's frames play: every
+/// method's precompiled code is looked up and bound (or the method compiled) and the types it names
+/// are loaded, so the first level's build does not pay for it in its frame. No method of the game is
+/// called, so a run plays as it would without. (The runtime may run a class's field initialisers
+/// here rather than on the main thread; the game's set plain values and read nothing that changes.)
+/// </summary>
+public static class CodeWarmUp
+{
+    private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic |
+        BindingFlags.Instance | BindingFlags.Static;
+
+    /// <summary>Warms the assemblies' code on a background thread of low priority.</summary>
+    public static Thread Start(params Assembly[] assemblies)
+    {
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                foreach (var assembly in assemblies) Prepare(Types(assembly));
+            }
+            catch (Exception)
+            {
+                // Only a head start: whatever is not warmed is made ready when first called, as always.
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Code warm-up",
+            Priority = ThreadPriority.BelowNormal,
+        };
+        thread.Start();
+        return thread;
+    }
+
+    /// <summary>Prepares every method of <paramref name="types"/> that can be prepared; returns how many were.</summary>
+    public static int Prepare(IEnumerable<Type> types)
+    {
+        var prepared = 0;
+        foreach (var type in types)
+        {
+            // Open generics need their type arguments, which only the code that uses them knows.
+            if (type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(Declared)) prepared += Prepare(method) ? 1 : 0;
+            foreach (var constructor in type.GetConstructors(Declared))
+                if (!constructor.IsStatic) prepared += Prepare(constructor) ? 1 : 0;
+        }
+        return prepared;
+    }
+
+    private static IEnumerable<Type> Types(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.OfType<Type>();
+        }
+    }
+
+    private static bool Prepare(MethodBase method)
+    {
+        // No body to prepare, or one that binds a native library, which the game loads when it chooses.
+        if (method.IsAbstract || method.ContainsGenericParameters) return false;
+        if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0) return false;
+        if ((method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return false;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or MissingMethodException or NotSupportedException)
+        {
+            // A method the runtime cannot prepare ahead is simply prepared when first called.
+            return false;
+        }
+    }
+}
