@@ -22,3 +22,14 @@ for i in 1 2 3 4 5 6; do
   $game --data-dir "$data" --frames 1 | grep 'First frame'
   $bench window startup
 done
+echo "== first starts, six of each taken in turn: the game's on a new data directory each time, the bare program's"
+echo "   with an empty shader cache of its own (as cold as the game's), and with Mesa's usual one in ~/.cache (warm)"
+for i in 1 2 3 4 5 6; do
+  data=$(mktemp -d)
+  $game --data-dir "$data" --frames 1 | grep 'First frame'
+  rm -rf "$data"
+  cold=$(mktemp -d)
+  echo "cold cache: $(MESA_SHADER_CACHE_DIR="$cold" $bench window startup)"
+  rm -rf "$cold"
+  echo "usual cache: $($bench window startup)"
+done

@@ -4,7 +4,8 @@ namespace Quivora.Desktop.Rendering;
 
 /// <summary>
 /// An off-screen image with no depth buffer, for what is drawn flat (the UI of a camera-space canvas,
-/// the scene scaled into the game area): clearing and keeping a depth buffer there buys nothing.
+/// a screenshot's scaling, the scene image until a frame draws in 3D): clearing and keeping a depth
+/// buffer there buys nothing.
 /// Freed with <see cref="Raylib.UnloadRenderTexture"/> like any other.
 /// </summary>
 public static class FlatTarget

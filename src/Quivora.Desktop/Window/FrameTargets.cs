@@ -6,10 +6,12 @@ using Raylib_cs;
 namespace Quivora.Desktop.Window;
 
 /// <summary>
-/// The off-screen images of a frame: the scene at the render scale times the game area's size
-/// (twice it, when the machine has room, smooths the edges), and the game area itself (the scene
-/// scaled down), which is shown in the window and saved as the screenshot. At render scale 1 the
-/// scene image is the game area's: scaling it would be a copy of every pixel for nothing.
+/// The off-screen image of a frame: the scene at the render scale times the game area's size
+/// (twice it, when the machine has room, smooths the edges), scaled straight into the window's game
+/// area when it is shown. An image of the game area's own size is made only for a screenshot, by the
+/// same scaling: one more copy of every pixel a frame, and one more shader variant for a software
+/// renderer to compile before the first frame, would buy nothing. The scene image gets its depth
+/// buffer with the first frame that draws a scene in 3D: the splash draws only flat things.
 /// </summary>
 public sealed class FrameTargets : IDisposable
 {
@@ -18,9 +20,7 @@ public sealed class FrameTargets : IDisposable
     private static readonly Raylib_cs.Color Opaque = new(0, 0, 0, 255);
 
     private RenderTexture2D _scene;
-    private RenderTexture2D _area;
     private bool _loaded;
-    private bool _ownArea;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -40,40 +40,42 @@ public sealed class FrameTargets : IDisposable
         Scale = scale;
         SceneWidth = Math.Max(1, (int)MathF.Round(width * scale));
         SceneHeight = Math.Max(1, (int)MathF.Round(height * scale));
-        _scene = Raylib.LoadRenderTexture(SceneWidth, SceneHeight);
+        _scene = FlatTarget.Load(SceneWidth, SceneHeight);
         Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
-        _ownArea = SceneWidth != Width || SceneHeight != Height;
-        _area = _ownArea ? FlatTarget.Load(Width, Height) : _scene;
-        if (_ownArea) Raylib.SetTextureFilter(_area.Texture, TextureFilter.Bilinear);
         _loaded = true;
     }
 
-    public void BeginScene()
+    /// <param name="withDepth">The frame draws a scene in 3D, which needs the depth buffer.</param>
+    public void BeginScene(bool withDepth)
     {
+        if (withDepth && _scene.Depth.Id == 0) AttachDepth();
         Raylib.BeginTextureMode(_scene);
         Raylib.ClearBackground(Opaque);
     }
 
-    /// <summary>
-    /// Ends the scene and scales it into the game-area image (bilinear at exact halves is a 2 × 2
-    /// average). The scene's colour is copied, not blended: its alpha is whatever the translucent
-    /// things left there, and blending by it would darken the picture and keep earlier frames in it.
-    /// </summary>
-    public void EndScene()
-    {
-        Raylib.EndTextureMode();
-        if (!_ownArea) return;
-        Raylib.BeginTextureMode(_area);
-        Raylib.ClearBackground(Opaque);
-        Copy(_scene.Texture, new Rectangle(0, 0, SceneWidth, -SceneHeight), new Rectangle(0, 0, Width, Height));
-        Raylib.EndTextureMode();
-    }
+    public void EndScene() => Raylib.EndTextureMode();
 
-    /// <summary>The game-area image into the window, copied as it is (what the screenshot saves).</summary>
+    /// <summary>
+    /// The scene into the window's game area (the area's own size, so bilinear at exact halves is a
+    /// 2 × 2 average). Its colour is copied, not blended: its alpha is whatever the translucent things
+    /// left there, and blending by it would darken the picture and keep earlier frames in it.
+    /// </summary>
     public void Present(GameArea area)
     {
         if (!_loaded) return;
-        Copy(_area.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(area.X, area.Y, area.Width, area.Height));
+        Copy(_scene.Texture, new Rectangle(0, 0, SceneWidth, -SceneHeight), new Rectangle(area.X, area.Y, area.Width, area.Height));
+    }
+
+    private void AttachDepth()
+    {
+        var depth = Rlgl.LoadTextureDepth(SceneWidth, SceneHeight, true);
+        Rlgl.FramebufferAttach(_scene.Id, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        _scene.Depth = new Texture2D { Id = depth, Width = SceneWidth, Height = SceneHeight, Mipmaps = 1 };
+        if (Rlgl.FramebufferComplete(_scene.Id)) return;
+        // A driver that will not add one later gets raylib's own image, made with it.
+        Raylib.UnloadRenderTexture(_scene);
+        _scene = Raylib.LoadRenderTexture(SceneWidth, SceneHeight);
+        Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
     }
 
     /// <summary>Draws a texture's colour over the target, keeping the target's (opaque) alpha.</summary>
@@ -93,7 +95,7 @@ public sealed class FrameTargets : IDisposable
             Log.Error($"Screenshot: no frame was drawn; {path} not written.");
             return false;
         }
-        var image = Raylib.LoadImageFromTexture(_area.Texture);
+        var image = AreaPicture();
         Raylib.ImageFlipVertical(ref image);
         // Shown, the picture is opaque whatever alpha the translucent things left in the image.
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
@@ -104,11 +106,24 @@ public sealed class FrameTargets : IDisposable
         return ok;
     }
 
+    /// <summary>The last frame as the window shows it, the game area's size, bottom row first.</summary>
+    private Image AreaPicture()
+    {
+        if (SceneWidth == Width && SceneHeight == Height) return Raylib.LoadImageFromTexture(_scene.Texture);
+        var area = FlatTarget.Load(Width, Height);
+        Raylib.BeginTextureMode(area);
+        Raylib.ClearBackground(Opaque);
+        Present(new GameArea(0, 0, Width, Height));
+        Raylib.EndTextureMode();
+        var image = Raylib.LoadImageFromTexture(area.Texture);
+        Raylib.UnloadRenderTexture(area);
+        return image;
+    }
+
     private void Unload()
     {
         if (!_loaded) return;
         Raylib.UnloadRenderTexture(_scene);
-        if (_ownArea) Raylib.UnloadRenderTexture(_area);
         _loaded = false;
     }
 

@@ -34,6 +34,9 @@ public sealed class GameRenderer : IDisposable
         cache ??= new DrawingCache(null);
         _font = new FontSet(assetsDirectory, cache);
         _sprites = new SpriteLibrary(assetsDirectory, cache);
+        // Shapes drawn from the white sprite sample what the sprites sample, so a software renderer
+        // compiles one shader variant for both, not one each, before the first frame; white is white.
+        Raylib.SetShapesTexture(_sprites.White, new Rectangle(0, 0, _sprites.White.Width, _sprites.White.Height));
         _scene = new SceneRenderer(_font, _sprites);
         _ui = new UiRenderer(_font, _sprites);
         _ads = new AdOverlayDrawer(_font);
@@ -61,7 +64,7 @@ public sealed class GameRenderer : IDisposable
         _ui.BeginFrame(world, levelUnloaded);
         var hasCamera = DrawCameraCanvases(world);
         var t = Targets;
-        t.BeginScene();
+        t.BeginScene(withDepth: hasCamera);
         _scene.Draw(world, t.SceneWidth, t.SceneHeight, _layers, levelUnloaded);
         // Without a camera there is no scene to place camera-space canvases in: they go over it.
         _ui.Draw(world, t.Scale, withCameraCanvases: !hasCamera);
@@ -107,6 +110,8 @@ public sealed class GameRenderer : IDisposable
 
     public void Dispose()
     {
+        Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            new Rectangle(0, 0, 1, 1));
         Targets.Dispose();
         _canvasTargets.Dispose();
         _ui.Dispose();
