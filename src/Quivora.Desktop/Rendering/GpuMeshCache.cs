@@ -19,6 +19,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
         public int LastUsed;
         public bool Empty;
         public bool Curved;
+        public bool Faceted;
         public float LongestEdge;
     }
 
@@ -28,12 +29,25 @@ public sealed unsafe class GpuMeshCache : IDisposable
 
     private readonly Dictionary<Mesh, Entry> _entries = new(Room, ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _stale = new(Room);
+    private readonly FacetWeld _weld = new();
     private int _frame;
 
     public int Count => _entries.Count;
 
     /// <summary>The uploaded mesh, or false for a mesh without triangles.</summary>
-    public bool TryGet(Mesh mesh, out Raylib_cs.Mesh gpu) => TryGet(mesh, out gpu, out _, out _);
+    public bool TryGet(Mesh mesh, out Raylib_cs.Mesh gpu) => TryGet(mesh, out gpu, out _);
+
+    /// <summary>
+    /// The uploaded mesh and whether it is faceted: uploaded with its corners shared, it must be
+    /// drawn taking each triangle's normal and colour from its last corner (<see cref="FacetWeld"/>).
+    /// </summary>
+    public bool TryGet(Mesh mesh, out Raylib_cs.Mesh gpu, out bool faceted)
+    {
+        ref var e = ref Fetch(mesh);
+        gpu = e.Gpu;
+        faceted = e.Faceted;
+        return !e.Empty;
+    }
 
     /// <summary>
     /// The uploaded mesh, whether it is curved (some triangle's corners have different normals) and
@@ -42,22 +56,34 @@ public sealed unsafe class GpuMeshCache : IDisposable
     /// </summary>
     public bool TryGet(Mesh mesh, out Raylib_cs.Mesh gpu, out bool curved, out float longestEdge)
     {
+        ref var e = ref Fetch(mesh);
+        gpu = e.Gpu;
+        curved = e.Curved;
+        longestEdge = e.LongestEdge;
+        return !e.Empty;
+    }
+
+    private ref Entry Fetch(Mesh mesh)
+    {
         ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, mesh, out var exists);
         if (!exists) e.Version = int.MinValue;
         if (e.Version != mesh.Version)
         {
             if (!e.Empty && e.Version != int.MinValue) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
             e.Empty = mesh.Indices.Length == 0 || mesh.Positions.Length == 0;
-            if (!e.Empty) e.Gpu = Upload(mesh);
-            e.Curved = !e.Empty && HasCurve(mesh);
+            e.Faceted = !e.Empty && FacetWeld.IsFaceted(mesh);
+            if (e.Faceted)
+            {
+                _weld.Weld(mesh);
+                e.Gpu = Upload(_weld.Positions, _weld.Normals, _weld.Colors, _weld.Indices);
+            }
+            else if (!e.Empty) e.Gpu = Upload(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices);
+            e.Curved = !e.Empty && !e.Faceted && HasCurve(mesh);
             e.LongestEdge = e.Empty ? 0f : LongestEdge(mesh);
             e.Version = mesh.Version;
         }
         e.LastUsed = _frame;
-        gpu = e.Gpu;
-        curved = e.Curved;
-        longestEdge = e.LongestEdge;
-        return !e.Empty;
+        return ref e;
     }
 
     private static float LongestEdge(Mesh mesh)
@@ -104,29 +130,29 @@ public sealed unsafe class GpuMeshCache : IDisposable
         _stale.Clear();
     }
 
-    private static Raylib_cs.Mesh Upload(Mesh mesh)
+    private static Raylib_cs.Mesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices)
     {
         // raylib indexes with 16 bits; a bigger mesh is sent as plain triangles.
-        var indexed = mesh.Positions.Length <= ushort.MaxValue;
-        var count = indexed ? mesh.Positions.Length : mesh.Indices.Length;
+        var indexed = positions.Length <= ushort.MaxValue;
+        var count = indexed ? positions.Length : indices.Length;
         var gpu = new Raylib_cs.Mesh
         {
             VertexCount = count,
-            TriangleCount = mesh.Indices.Length / 3,
+            TriangleCount = indices.Length / 3,
             Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
             Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
         };
-        var colors = mesh.Colors;
-        if (colors != null) gpu.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(count * 4));
+        var colored = !colors.IsEmpty;
+        if (colored) gpu.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(count * 4));
         for (var i = 0; i < count; i++)
         {
-            var src = indexed ? i : mesh.Indices[i];
+            var src = indexed ? i : indices[i];
             // Local coordinates as they are; the model matrix does the change of frame.
-            var p = mesh.Positions[src];
-            var n = mesh.Normals[src];
+            var p = positions[src];
+            var n = normals[src];
             gpu.Vertices[i * 3] = p.X; gpu.Vertices[i * 3 + 1] = p.Y; gpu.Vertices[i * 3 + 2] = p.Z;
             gpu.Normals[i * 3] = n.X; gpu.Normals[i * 3 + 1] = n.Y; gpu.Normals[i * 3 + 2] = n.Z;
-            if (colors != null)
+            if (colored)
             {
                 var c = colors[src];
                 gpu.Colors[i * 4] = RenderColor.ToByte(c.R); gpu.Colors[i * 4 + 1] = RenderColor.ToByte(c.G);
@@ -135,8 +161,8 @@ public sealed unsafe class GpuMeshCache : IDisposable
         }
         if (indexed)
         {
-            gpu.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(mesh.Indices.Length * sizeof(ushort)));
-            for (var i = 0; i < mesh.Indices.Length; i++) gpu.Indices[i] = (ushort)mesh.Indices[i];
+            gpu.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
+            for (var i = 0; i < indices.Length; i++) gpu.Indices[i] = (ushort)indices[i];
         }
         Raylib_cs.Raylib.UploadMesh(ref gpu, false);
         // Drawing reads the vertices from the GPU's buffers; the copies in memory would just sit there

@@ -22,11 +22,10 @@ public sealed unsafe class LitShader : IDisposable
         uniform float unlit;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
-        vec4 shade(vec4 base, vec3 position, vec3 normal)
+        vec4 light(vec4 base, vec3 position, vec3 normal)
         {
             vec3 toEye = viewPos - position;
-            float distance = length(toEye);
-            vec3 v = toEye / max(distance, 1e-6);
+            vec3 v = toEye / max(length(toEye), 1e-6);
             vec3 n = normalize(normal);
             // Both sides of a surface are lit as its side towards the eye.
             if (dot(n, v) < 0.0) n = -n;
@@ -45,9 +44,16 @@ public sealed unsafe class LitShader : IDisposable
             // A soft shoulder instead of clipping keeps bright surfaces coloured.
             vec3 over = max(lit - 0.8, 0.0);
             lit = min(lit, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
-            vec3 color = mix(lit, base.rgb, unlit) + emission;
-            float fog = fogParams.z * clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            return vec4(mix(color, fogColor, fog), base.a);
+            return vec4(mix(lit, base.rgb, unlit) + emission, base.a);
+        }
+        float fogAt(vec3 position)
+        {
+            return fogParams.z * clamp((length(viewPos - position) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+        }
+        vec4 shade(vec4 base, vec3 position, vec3 normal)
+        {
+            vec4 color = light(base, position, normal);
+            return vec4(mix(color.rgb, fogColor, fogAt(position)), color.a);
         }
         """;
 
@@ -77,10 +83,20 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // A faceted mesh is uploaded with shared corners and must take its normal and colour from each
+    // triangle's last corner (flat); its position, and so the fog, still varies across the triangle.
+    private const string Facets = """
+        #ifdef FACETED
+        #define FACE flat
+        #else
+        #define FACE
+        #endif
+        """;
+
     private const string PixelVertex = Placing + """
         out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        FACE out vec3 fragNormal;
+        FACE out vec4 fragColor;
         void main()
         {
             place(fragPosition, fragNormal);
@@ -88,43 +104,57 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const string PixelFragment = "#version 330\n" + Shading + """
+    private const string PixelFragment = Shading + """
         in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
+        FACE in vec3 fragNormal;
+        FACE in vec4 fragColor;
         out vec4 finalColor;
         void main() { finalColor = shade(colDiffuse * fragColor, fragPosition, fragNormal); }
         """;
 
     private const string VertexVertex = Placing + Shading + """
-        out vec4 fragColor;
+        FACE out vec4 fragColor;
+        #ifdef FACETED
+        out float fragFog;
+        #endif
         void main()
         {
             vec3 world, normal;
             place(world, normal);
+        #ifdef FACETED
+            fragColor = light(colDiffuse * vertexColor, world, normal);
+            fragFog = fogAt(world);
+        #else
             fragColor = shade(colDiffuse * vertexColor, world, normal);
+        #endif
         }
         """;
 
     private const string VertexFragment = """
-        #version 330
-        in vec4 fragColor;
+        FACE in vec4 fragColor;
         out vec4 finalColor;
+        #ifdef FACETED
+        uniform vec3 fogColor;
+        in float fragFog;
+        void main() { finalColor = vec4(mix(fragColor.rgb, fogColor, fragFog), fragColor.a); }
+        #else
         void main() { finalColor = fragColor; }
+        #endif
         """;
 
     private readonly string _vertex, _fragment;
-    private readonly bool _instanced;
+    private readonly bool _instanced, _faceted;
     private bool _loaded;
     private Shader _shader;
     private Material _material;
     private int _viewPos, _toLight, _lightColor, _ambient, _emission, _unlit, _fogColor, _fogParams;
 
-    private LitShader(string vertex, string fragment, bool instanced)
+    private LitShader(string vertex, string fragment, bool instanced, bool faceted)
     {
         _vertex = vertex;
         _fragment = fragment;
         _instanced = instanced;
+        _faceted = faceted;
     }
 
     /// <summary>
@@ -135,8 +165,8 @@ public sealed unsafe class LitShader : IDisposable
     {
         if (_loaded) return;
         _loaded = true;
-        var header = _instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
-        _shader = Raylib.LoadShaderFromMemory(header + _vertex, _fragment);
+        var header = "#version 330\n" + (_instanced ? "#define INSTANCED\n" : "") + (_faceted ? "#define FACETED\n" : "") + Facets + "\n";
+        _shader = Raylib.LoadShaderFromMemory(header + _vertex, header + _fragment);
         if (_instanced) _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
         _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
         _toLight = Raylib.GetShaderLocation(_shader, "toLight");
@@ -154,10 +184,13 @@ public sealed unsafe class LitShader : IDisposable
     /// Lit per pixel, for one copy per draw or many: for curved things large on the screen (a giant
     /// up close), whose highlight moves across a triangle, and for the ground and glass.
     /// </summary>
-    public static LitShader PerPixel(bool instanced) => new(PixelVertex, PixelFragment, instanced);
+    public static LitShader PerPixel(bool instanced, bool faceted) => new(PixelVertex, PixelFragment, instanced, faceted);
 
-    /// <summary>Lit per vertex, for one copy per draw or, <paramref name="instanced"/>, many.</summary>
-    public static LitShader PerVertex(bool instanced) => new(VertexVertex, VertexFragment, instanced);
+    /// <summary>
+    /// Lit per vertex, for one copy per draw or, <paramref name="instanced"/>, many. For a faceted
+    /// mesh each triangle takes the light of its last corner, fogged by each pixel's own distance.
+    /// </summary>
+    public static LitShader PerVertex(bool instanced, bool faceted) => new(VertexVertex, VertexFragment, instanced, faceted);
 
     public Shader Shader
     {

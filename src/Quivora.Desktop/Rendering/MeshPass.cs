@@ -30,10 +30,14 @@ public sealed unsafe class MeshPass : IDisposable
     // raylib's frame mirrors z, so a face towards the eye arrives wound the way raylib calls its front.
     private const int CullFaceFront = 0, CullFaceBack = 1;
 
-    private readonly LitShader _perPixel = LitShader.PerPixel(false);
-    private readonly LitShader _perPixelInstanced = LitShader.PerPixel(true);
-    private readonly LitShader _perVertex = LitShader.PerVertex(false);
-    private readonly LitShader _perVertexInstanced = LitShader.PerVertex(true);
+    // Per vertex or per pixel, smooth or faceted, one copy or many: see ShaderFor.
+    private readonly LitShader[] _shaders =
+    {
+        LitShader.PerVertex(false, false), LitShader.PerVertex(true, false),
+        LitShader.PerVertex(false, true), LitShader.PerVertex(true, true),
+        LitShader.PerPixel(false, false), LitShader.PerPixel(true, false),
+        LitShader.PerPixel(false, true), LitShader.PerPixel(true, true),
+    };
     private readonly GpuMeshCache _meshes = new();
     private readonly Dictionary<(Mesh, Material), MeshBatch> _batchByKey = new(SpareBatches * 2);
     private readonly Stack<MeshBatch> _spare = new(SpareBatches);
@@ -65,11 +69,11 @@ public sealed unsafe class MeshPass : IDisposable
     {
         eye = RaylibFrame.Point(eye);
         lightDir = RaylibFrame.Point(lightDir);
-        _perPixel.SetScene(eye, lightDir, lightColor, ambient, fogColor, fogParams);
-        _perPixelInstanced.SetScene(eye, lightDir, lightColor, ambient, fogColor, fogParams);
-        _perVertex.SetScene(eye, lightDir, lightColor, ambient, fogColor, fogParams);
-        _perVertexInstanced.SetScene(eye, lightDir, lightColor, ambient, fogColor, fogParams);
+        foreach (var shader in _shaders) shader.SetScene(eye, lightDir, lightColor, ambient, fogColor, fogParams);
     }
+
+    private LitShader ShaderFor(bool perPixel, bool faceted, bool instanced) =>
+        _shaders[(perPixel ? 4 : 0) + (faceted ? 2 : 0) + (instanced ? 1 : 0)];
 
     /// <summary>Sorts the seen meshes into batches and the transparent list.</summary>
     public void Collect(RenderRegistry registry, SceneView view)
@@ -171,23 +175,24 @@ public sealed unsafe class MeshPass : IDisposable
         for (var b = 0; b < _batches.Count; b++)
         {
             var batch = _batches[b];
-            if (!_meshes.TryGet(batch.Mesh, out var gpu)) continue;
+            if (!_meshes.TryGet(batch.Mesh, out var gpu, out var faceted)) continue;
             Triangles += gpu.TriangleCount * batch.PixelCount;
+            Draw(gpu, batch, batch.PixelStart, batch.PixelCount, true, faceted);
             // A crowd of small copies (a big swarm) is drawn from the mesh's cheaper version, if it has one.
-            var crowd = batch.Count >= CrowdFrom && batch.Mesh.LowDetail is { } low && _meshes.TryGet(low, out var lowGpu) ? lowGpu : gpu;
-            Triangles += crowd.TriangleCount * batch.Count;
-            Draw(crowd, batch, 0, batch.Count, _perVertex, _perVertexInstanced);
-            Draw(gpu, batch, batch.PixelStart, batch.PixelCount, _perPixel, _perPixelInstanced);
+            if (batch.Count >= CrowdFrom && batch.Mesh.LowDetail is { } low && _meshes.TryGet(low, out var lowGpu, out var lowFaceted))
+                (gpu, faceted) = (lowGpu, lowFaceted);
+            Triangles += gpu.TriangleCount * batch.Count;
+            Draw(gpu, batch, 0, batch.Count, false, faceted);
         }
         CullAway(false);
     }
 
     /// <summary>The batch's copies from <paramref name="start"/>: one instanced draw when there are enough.</summary>
-    private static void Draw(in Raylib_cs.Mesh gpu, MeshBatch batch, int start, int count, LitShader single, LitShader instanced)
+    private void Draw(in Raylib_cs.Mesh gpu, MeshBatch batch, int start, int count, bool perPixel, bool faceted)
     {
         if (count == 0) return;
         var m = batch.Material;
-        var shader = count >= InstancingFrom ? instanced : single;
+        var shader = ShaderFor(perPixel, faceted, count >= InstancingFrom);
         shader.SetSurface(RenderColor.ToRaylib(m.Color), RenderColor.Rgb(m.Emission), m.Unlit);
         if (count >= InstancingFrom)
         {
@@ -201,11 +206,11 @@ public sealed unsafe class MeshPass : IDisposable
     /// <summary>One glass mesh: only its faces towards the eye, so each pixel of it is blended once.</summary>
     public void DrawTransparent(MeshRenderer r, bool perPixel)
     {
-        if (r.Mesh == null || !_meshes.TryGet(r.Mesh, out var gpu)) return;
+        if (r.Mesh == null || !_meshes.TryGet(r.Mesh, out var gpu, out var faceted)) return;
         var m = r.Material ?? DefaultMaterial;
         Triangles += gpu.TriangleCount;
         CullAway(true);
-        var gs = perPixel ? _perPixel : _perVertex;
+        var gs = ShaderFor(perPixel, faceted, false);
         gs.SetSurface(RenderColor.ToRaylib(m.Color), RenderColor.Rgb(m.Emission), m.Unlit);
         Raylib.DrawMesh(gpu, gs.Material, RaylibFrame.Model(r.Transform.LocalToWorldMatrix));
         CullAway(false);
@@ -214,14 +219,15 @@ public sealed unsafe class MeshPass : IDisposable
     /// <summary>The ground: a square under the camera that reaches as far as anything is drawn.</summary>
     public void DrawGround(RenderSettings settings, SceneView view)
     {
-        if (!settings.Ground || !_meshes.TryGet(GroundMesh, out var gpu)) return;
+        if (!settings.Ground || !_meshes.TryGet(GroundMesh, out var gpu, out var faceted)) return;
         var half = MathF.Max(view.Far, 50f) * 1.05f;
         var world = Matrix4x4.CreateScale(half * 2f, 1f, half * 2f) *
                     Matrix4x4.CreateTranslation(view.Eye.X, settings.GroundHeight, view.Eye.Z);
         // Per pixel: its corners lie far out in the fog.
         CullAway(true);
-        _perPixel.SetSurface(RenderColor.ToRaylib(settings.GroundColor), Vector3.Zero, false);
-        Raylib.DrawMesh(gpu, _perPixel.Material, RaylibFrame.Model(world));
+        var ground = ShaderFor(true, faceted, false);
+        ground.SetSurface(RenderColor.ToRaylib(settings.GroundColor), Vector3.Zero, false);
+        Raylib.DrawMesh(gpu, ground.Material, RaylibFrame.Model(world));
         CullAway(false);
     }
 
@@ -270,9 +276,6 @@ public sealed unsafe class MeshPass : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _perPixel.Dispose();
-        _perPixelInstanced.Dispose();
-        _perVertex.Dispose();
-        _perVertexInstanced.Dispose();
+        foreach (var shader in _shaders) shader.Dispose();
     }
 }

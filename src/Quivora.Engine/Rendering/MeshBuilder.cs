@@ -127,10 +127,13 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>An upright cylinder centred on the offset, smooth sides, flat caps.</summary>
+    /// <summary>
+    /// An upright cylinder centred on the offset, smooth sides, flat caps; without the top one when
+    /// <paramref name="topCap"/> is false (an end hidden inside another piece).
+    /// </summary>
     public MeshBuilder AddCylinder(float radius, float height, Color color, Vector3 offset = default,
-        Quaternion? rotation = null, int segments = 16) =>
-        AddFrustum(radius, radius, height, color, offset, rotation, segments);
+        Quaternion? rotation = null, int segments = 16, bool topCap = true) =>
+        AddFrustum(radius, radius, height, color, offset, rotation, segments, topCap);
 
     /// <summary>An upright cone, base at -height/2 and tip at +height/2.</summary>
     public MeshBuilder AddCone(float radius, float height, Color color, Vector3 offset = default,
@@ -139,7 +142,7 @@ public sealed class MeshBuilder
 
     /// <summary>An upright truncated cone: bottom radius, top radius.</summary>
     public MeshBuilder AddFrustum(float bottom, float top, float height, Color color, Vector3 offset = default,
-        Quaternion? rotation = null, int segments = 16)
+        Quaternion? rotation = null, int segments = 16, bool topCap = true)
     {
         Begin(color, offset, rotation);
         segments = Round(segments, 6);
@@ -161,7 +164,7 @@ public sealed class MeshBuilder
             QuadIndices(a, a + 1, a + 3, a + 2, null);
         }
         if (bottom > 0f) Cap(bottom, y0, -1, segments);
-        if (top > 0f) Cap(top, y1, 1, segments);
+        if (top > 0f && topCap) Cap(top, y1, 1, segments);
         return this;
     }
 
@@ -306,12 +309,9 @@ public sealed class MeshBuilder
         var pa = _positions[a];
         var face = Vector3.Cross(_positions[b] - pa, _positions[c] - pa);
         var want = n.HasValue ? Vector3.Transform(n.Value, _turn) : _normals[a] + _normals[b] + _normals[c];
-        if (face.LengthSquared() < 1e-14f)
-        {
-            // A degenerate corner (a pole); fall back to the other diagonal's triangle direction check.
-            _indices.Add(a); _indices.Add(b); _indices.Add(c);
-            return;
-        }
+        // Half of each quad at a pole or a cone's tip has no area: it would cost the renderer a
+        // triangle and cover nothing.
+        if (face.LengthSquared() < 1e-14f) return;
         if (Vector3.Dot(face, want) >= 0f) { _indices.Add(a); _indices.Add(b); _indices.Add(c); }
         else { _indices.Add(a); _indices.Add(c); _indices.Add(b); }
     }

@@ -82,7 +82,8 @@ public static class RunMeshes
         const float half = ArrowLength / 2f;
         const float headLength = 0.16f;
         const float shaftLength = ArrowLength - headLength;
-        b.AddCylinder(0.021f, shaftLength, wood, new Vector3(0, 0, -half + shaftLength / 2f), alongZ, 8);
+        // The shaft's front end is inside the head.
+        b.AddCylinder(0.021f, shaftLength, wood, new Vector3(0, 0, -half + shaftLength / 2f), alongZ, 8, topCap: false);
         b.AddCone(0.052f, headLength, steel, new Vector3(0, 0, half - headLength / 2f), alongZ, 10);
         const float vaneLength = 0.16f;
         for (var k = 0; k < 3; k++)

@@ -35,7 +35,8 @@ public class MeshBuilderTests
             var b = mesh.Positions[mesh.Indices[t + 1]];
             var c = mesh.Positions[mesh.Indices[t + 2]];
             var face = Vector3.Cross(b - a, c - a);
-            if (face.LengthSquared() < 1e-10f) continue; // pole slivers
+            // A pole's or a tip's sliver covers nothing and would only cost the renderer a triangle.
+            Assert.True(face.LengthSquared() > 1e-10f, $"{kind}: triangle {t / 3} has no area");
             var centroid = (a + b + c) / 3f;
             Assert.True(Vector3.Dot(face, centroid) > 0f, $"{kind}: triangle {t / 3} faces inward");
             faced++;
