@@ -20,14 +20,21 @@ public static class HeadlessLevelsBench
     public static int Run(string[] args)
     {
         var levels = 20;
+        var warmFirst = 0;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--levels") levels = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--warm-first") warmFirst = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else throw new ArgumentException($"unknown argument {args[i]}");
         }
         var data = Directory.CreateTempSubdirectory("quivora-headless-").FullName;
         var options = new CommandLineOptions { DataDir = data, AutoPlay = true, Headless = true, Seed = 1, Levels = levels };
+        // Levels played first in a session thrown away: the run then shows the game without the
+        // process's first-run costs (code bound, compiled and tiered up, types loaded).
+        if (warmFirst > 0) PlayThrowaway(warmFirst);
         using var session = new AppSession(options, TextWriter.Null);
+        var cpuAtStart = MainThreadCpuSeconds();
+        var (gen0, gen1, gen2, paused) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
         var wall = Stopwatch.StartNew();
         // As quivora's start does.
         CodeWarmUp.Start(typeof(GameBoot).Assembly, typeof(World).Assembly);
@@ -73,6 +80,7 @@ public static class HeadlessLevelsBench
             shown = level;
         }
         var seconds = wall.Elapsed.TotalSeconds;
+        var cpu = MainThreadCpuSeconds() - cpuAtStart;
         session.World.PhaseTimer = null;
         session.Quit();
         var results = session.LevelResults;
@@ -97,12 +105,38 @@ public static class HeadlessLevelsBench
             $"start-up: {startUp:0.00} s before the first frame, then frames of {string.Join(", ", startUpFrames.Select(v => v.ToString("0.0", CultureInfo.InvariantCulture)))} ms (the splash, the Main and UI scenes built)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{phases.Frames} frames {phases.Total.TotalSeconds:0.00} s of the world's own work, the rest (the host's own per frame) {seconds - startUp - phases.Total.TotalSeconds:0.00} s"));
+        if (cpu >= 0.01)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"the main thread ran {cpu:0.00} s of the {seconds:0.00} (the rest it waited for a core, the disk or a lock)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"collections: {GC.CollectionCount(0)} gen0, {GC.CollectionCount(1)} gen1, {GC.CollectionCount(2)} gen2, paused {GC.GetTotalPauseDuration().TotalSeconds:0.000} s"));
+            $"collections: {GC.CollectionCount(0) - gen0} gen0, {GC.CollectionCount(1) - gen1} gen1, {GC.CollectionCount(2) - gen2} gen2, paused {(GC.GetTotalPauseDuration() - paused).TotalSeconds:0.000} s"));
         Console.WriteLine("frames by part: " + string.Join(", ", Enum.GetValues<FramePhase>()
             .Select(p => (p, phases[p].TotalSeconds)).OrderByDescending(x => x.TotalSeconds)
             .Select(x => string.Create(CultureInfo.InvariantCulture, $"{x.p} {x.TotalSeconds:0.000} s"))));
         return 0;
+    }
+
+    private static void PlayThrowaway(int levels)
+    {
+        var options = new CommandLineOptions
+        {
+            DataDir = Directory.CreateTempSubdirectory("quivora-headless-").FullName, AutoPlay = true, Headless = true, Seed = 1, Levels = levels,
+        };
+        using var session = new AppSession(options, TextWriter.Null);
+        session.Start();
+        session.WaitForRemote();
+        while (!session.ShouldStop) session.Step(1 / 60f);
+        session.Quit();
+    }
+
+    // On a shared machine the wall time swings with the load; the thread's own time swings less.
+    private static double MainThreadCpuSeconds()
+    {
+        const string stat = "/proc/thread-self/stat";
+        if (!File.Exists(stat)) return 0;
+        // After the command's closing parenthesis: utime and stime are the 12th and 13th fields, in ticks of 1/100 s.
+        var fields = File.ReadAllText(stat).Split(')')[^1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
     }
 
     private static Scene? LevelScene(World world, int firstLevelIndex)

@@ -43,9 +43,10 @@ public static class Program
             }
         }
 
-        // Off the main thread, while the splash and the menu are built: the first level's build then
-        // finds the game's code bound and its types loaded.
-        CodeWarmUp.Start(typeof(GameBoot).Assembly, typeof(World).Assembly);
+        // Headless, off the main thread while the splash and the menu are built: the first level's
+        // build then finds the game's code bound and its types loaded. Not in the window, where it
+        // would compete with the start for the first frame.
+        if (options.Headless) CodeWarmUp.Start(typeof(GameBoot).Assembly, typeof(World).Assembly);
 
         // A window start compiles the same methods every time; a --level run without --data-dir
         // has a throwaway data directory, so nothing to keep the record in.

@@ -37,6 +37,36 @@ public sealed class CompositingTests(XvfbServer server)
                      !File.ReadAllText("/proc/asound/cards").Contains("no soundcards") ? 0 : 1, soundLines);
     }
 
+    [WindowFact]
+    public void TheWindowShowsWhatTheScreenshotSavesWhenTheSceneIsScaledDown()
+    {
+        // Render scale 2: the scene image is twice the window's size and scaled into it as it is
+        // shown; a screenshot scales it into an image of its own. The pane's edges, smoothed by the
+        // scaling, show any difference between the two.
+        var path = Path.Combine(Directory.CreateTempSubdirectory("quivora-shot-").FullName, "shot.png");
+        using var game = GameProcess.Start(server.Display, "--demo", "glass", "--fixed-step", "--render-scale", "2", "--screenshot", path);
+        Assert.True(game.WaitForLine("First frame shown", Limit), string.Join('\n', game.Lines));
+        // The scene stands still; let a few frames pass so the window holds one drawn after the first.
+        Thread.Sleep(500);
+        var screen = XScreen.Read(server.Display, XvfbServer.Width, XvfbServer.Height);
+        game.Interrupt();
+        Assert.Equal(0, game.WaitForExit(Limit));
+        var shot = PngImage.Load(path);
+        Assert.Equal((XvfbServer.Width, XvfbServer.Height), (shot.Width, shot.Height));
+        var differing = 0;
+        var edges = 0;
+        for (var y = 0; y < shot.Height; y++)
+            for (var x = 0; x < shot.Width; x++)
+            {
+                var s = shot[x, y];
+                if ((s.R, s.G, s.B) != screen[x, y]) differing++;
+                if (s.G != 51 && s.G != 76 && s.G != 77) edges++;
+            }
+        Assert.Equal(0, differing);
+        // The comparison means something only where the scaling mixed pixels: the pane's edges.
+        Assert.True(edges > 0, "no pixel of the picture mixes the pane and the backdrop");
+    }
+
     private PngImage Screenshot(params string[] args)
     {
         var path = Path.Combine(Directory.CreateTempSubdirectory("quivora-shot-").FullName, "shot.png");

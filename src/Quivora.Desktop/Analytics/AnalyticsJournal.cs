@@ -55,28 +55,36 @@ public sealed class AnalyticsJournal : IAnalyticsService, IAttributionService, I
 
     public void TrackEvent(string token) => Write("attribution", null, null, token);
 
+    // One writer and one buffer for every event: a line is written without allocating.
+    private Utf8JsonWriter? _json;
+
     private void Write(string name, int? level, AnalyticsParameters? parameters, string? token)
     {
-        _buffer.Clear();
-        using (var json = new Utf8JsonWriter(_buffer, JsonOptions))
+        _buffer.ResetWrittenCount();
+        if (_json == null) _json = new Utf8JsonWriter(_buffer, JsonOptions);
+        else _json.Reset(_buffer);
+        var json = _json;
+        Span<byte> time = stackalloc byte[32];
+        _clock().ToUniversalTime().TryFormat(time, out var timeLength, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        json.WriteStartObject();
+        json.WriteString("time"u8, time[..timeLength]);
+        json.WriteString("event"u8, name);
+        if (level is { } l) json.WriteNumber("level"u8, l);
+        if (token != null) json.WriteString("token"u8, token);
+        if (parameters != null && parameters.Items.Count > 0)
         {
-            json.WriteStartObject();
-            json.WriteString("time", _clock().ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-            json.WriteString("event", name);
-            if (level is { } l) json.WriteNumber("level", l);
-            if (token != null) json.WriteString("token", token);
-            if (parameters != null && parameters.Items.Count > 0)
+            json.WriteStartObject("params"u8);
+            var items = parameters.Items;
+            for (var i = 0; i < items.Count; i++)
             {
-                json.WriteStartObject("params");
-                foreach (var p in parameters.Items)
-                {
-                    if (p.IsText) json.WriteString(p.Name, p.TextValue);
-                    else json.WriteNumber(p.Name, p.IntValue);
-                }
-                json.WriteEndObject();
+                var p = items[i];
+                if (p.IsText) json.WriteString(p.Name, p.TextValue);
+                else json.WriteNumber(p.Name, p.IntValue);
             }
             json.WriteEndObject();
         }
+        json.WriteEndObject();
+        json.Flush();
         _buffer.Write("\n"u8);
         _echo?.Write(Encoding.UTF8.GetString(_buffer.WrittenSpan));
         Append(_buffer.WrittenSpan);
@@ -111,6 +119,7 @@ public sealed class AnalyticsJournal : IAnalyticsService, IAttributionService, I
 
     public void Dispose()
     {
+        _json?.Dispose();
         _file?.Dispose();
         _file = null;
     }

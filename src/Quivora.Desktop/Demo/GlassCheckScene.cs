@@ -27,7 +27,9 @@ public static class GlassCheckScene
         cam.Transform.LookAt(Vector3.Zero);
 
         DemoScene.Add("Backdrop", MeshBuilder.Box(new Vector3(40f, 40f, 0.1f)), new Material("Backdrop", Backdrop) { Unlit = true }, new Vector3(0f, 0f, 4f));
-        // A box, not a sheet: its back and sides must not add to its front.
-        DemoScene.Add("Pane", MeshBuilder.Box(new Vector3(3f, 3f, 0.5f)), new Material("Pane", Pane) { Unlit = true, Transparent = true }, Vector3.Zero);
+        // A box, not a sheet: its back and sides must not add to its front. Turned a little, so its
+        // edges cross pixels and show how the scene image is scaled into the picture.
+        var pane = DemoScene.Add("Pane", MeshBuilder.Box(new Vector3(3f, 3f, 0.5f)), new Material("Pane", Pane) { Unlit = true, Transparent = true }, Vector3.Zero);
+        pane.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
     }
 }

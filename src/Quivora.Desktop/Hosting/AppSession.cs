@@ -33,6 +33,8 @@ public sealed class AppSession : IDisposable
     private readonly TextWriter _stdout;
     private LogOutput? _log;
     private AnalyticsJournal? _analytics;
+    // Writes the session's store files off the game thread; drained at quit and before the data directory is let go.
+    private StoreWriter? _storeWriter;
     private RemoteConfigLoader? _remote;
     private volatile bool _interrupted;
     private volatile string? _signal;
@@ -123,7 +125,8 @@ public sealed class AppSession : IDisposable
         if (_lock.Warning != null) Log.Warning(_lock.Warning);
         if (_ownDataDir) Log.Info($"Playing {OnlyLevel!.Path} with a save of its own; give --data-dir to keep it.");
 
-        World.Store = StoreFactory.Open(DataDir);
+        _storeWriter = new StoreWriter();
+        World.Store = StoreFactory.Open(DataDir, _storeWriter);
         // No motor on a desktop: haptic feedback shakes the camera instead.
         World.Services.Haptics = new CameraShakeHaptics();
         if (Options.DevBuild)
@@ -158,7 +161,7 @@ public sealed class AppSession : IDisposable
         Ads = new SimulatedAdNetwork(Options.Ads ?? AdFill.Fill, adSeconds, World.Input, unattended ? adSeconds : null);
         World.Services.Ads = Ads;
         Store = new SimulatedStore(Options.Store ?? (unattended ? StoreMode.Buy : StoreMode.Ask),
-            JsonFileStore.InDirectory(DataDir, SimulatedStore.ReceiptsFileName), World.Services.Platform, World.Input,
+            JsonFileStore.InDirectory(DataDir, SimulatedStore.ReceiptsFileName, _storeWriter), World.Services.Platform, World.Input,
             unattended ? StoreAutoCancelSeconds : null);
         World.Services.Purchasing = Store;
 
@@ -166,10 +169,10 @@ public sealed class AppSession : IDisposable
         // minutes pass as its frames say.
         var startedAt = Options.Now ?? DateTime.Now;
         World.Services.LocalNow = () => startedAt + TimeSpan.FromSeconds(RealTime);
-        Notifications = new DesktopNotifications(JsonFileStore.InDirectory(DataDir, DesktopNotifications.FileName),
+        Notifications = new DesktopNotifications(JsonFileStore.InDirectory(DataDir, DesktopNotifications.FileName, _storeWriter),
             World.Services.LocalNow, Options.OpenNotification);
         World.Services.Notifications = Notifications;
-        Review = new SimulatedReview(Options.Review ?? ReviewMode.Show, JsonFileStore.InDirectory(DataDir, SimulatedReview.FileName),
+        Review = new SimulatedReview(Options.Review ?? ReviewMode.Show, JsonFileStore.InDirectory(DataDir, SimulatedReview.FileName, _storeWriter),
             World.Services.LocalNow, World.Input, unattended ? ReviewAutoAnswerSeconds : null);
         World.Services.Review = Review;
 
@@ -290,6 +293,8 @@ public sealed class AppSession : IDisposable
         Log.Info($"Quivora stopping after {FrameCount} frames.");
         World.Quit();
         World.Store.Save();
+        // Every save of the run is on disk (or has said why not) before the exit code is decided.
+        _storeWriter?.Flush();
         var code = 0;
         if (World.Store.Problem == StoreProblem.Unwritable)
         {
@@ -364,6 +369,7 @@ public sealed class AppSession : IDisposable
         _signals.Clear();
         _recorder?.Dispose();
         _remote?.Dispose();
+        _storeWriter?.Dispose();
         _analytics?.Dispose();
         _log?.Dispose();
         _lock?.Dispose();

@@ -7,5 +7,6 @@ public static class StoreFactory
 {
     public const string FileName = "save.json";
 
-    public static IPersistentStore Open(string dataDir) => JsonFileStore.InDirectory(dataDir, FileName);
+    /// <param name="writer">Writes the file off the caller's thread; without one each save writes before it returns.</param>
+    public static IPersistentStore Open(string dataDir, StoreWriter? writer = null) => JsonFileStore.InDirectory(dataDir, FileName, writer);
 }

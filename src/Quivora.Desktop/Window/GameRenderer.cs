@@ -11,8 +11,8 @@ namespace Quivora.Desktop.Window;
 
 /// <summary>
 /// Everything that draws one frame of the game: the camera-space canvases into their images, the
-/// scene, the UI and the simulated services' overlays into the scene image, then that image scaled
-/// into the game area. Made once the window is open; released before it closes.
+/// scene, the UI and the simulated services' overlays into the scene image, which the window then
+/// scales into its game area. Made once the window is open; released before it closes.
 /// </summary>
 public sealed class GameRenderer : IDisposable
 {
@@ -53,7 +53,7 @@ public sealed class GameRenderer : IDisposable
     /// <summary>Off-screen images held for camera-space canvases.</summary>
     public int CanvasImages => _canvasTargets.Count;
 
-    /// <summary>Draws the world (and the session's ad and store overlays, when given) into the game-area image.</summary>
+    /// <summary>Draws the world (and the session's ad and store overlays, when given) into the scene image.</summary>
     public void Draw(World world, AppSession? session)
     {
         // A level unloaded since the last frame drawn: every holder lets go of what went with it in

@@ -108,6 +108,20 @@ internal static class ObjectCloner
         return changed ? Delegate.Combine(calls)! : d;
     }
 
+    /// <summary>
+    /// Does the reflection a first copy of a <paramref name="componentType"/> does: its fields, and
+    /// the copy constructor of each of its list fields, called on an empty list.
+    /// </summary>
+    public static void Warm(Type componentType)
+    {
+        foreach (var f in FieldsOf(componentType))
+        {
+            var type = f.FieldType;
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+                Activator.CreateInstance(type, Activator.CreateInstance(type));
+        }
+    }
+
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();

@@ -1,5 +1,7 @@
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Quivora.Engine.Core;
 
 namespace Quivora.Engine.Hosting;
 
@@ -22,7 +24,10 @@ public static class CodeWarmUp
         {
             try
             {
-                foreach (var assembly in assemblies) Prepare(Types(assembly));
+                var types = assemblies.SelectMany(Types).ToArray();
+                WarmMath();
+                WarmComponents(types);
+                Prepare(types);
             }
             catch (Exception)
             {
@@ -51,6 +56,30 @@ public static class CodeWarmUp
                 if (!constructor.IsStatic) prepared += Prepare(constructor) ? 1 : 0;
         }
         return prepared;
+    }
+
+    /// <summary>
+    /// Fills the engine's caches of what each component type needs, as its first copy and first
+    /// enable would: which per-frame methods it overrides, the fields a copy remaps and the copy
+    /// constructors of its lists (found by reflection, which is slow the first time per type).
+    /// </summary>
+    public static void WarmComponents(IEnumerable<Type> types)
+    {
+        foreach (var type in types)
+        {
+            if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type.ContainsGenericParameters) continue;
+            ComponentPhaseCache.Of(type);
+            ObjectCloner.Warm(type);
+        }
+    }
+
+    // The first rotation from Euler angles compiles the runtime's vectorised sine and cosine, a dozen
+    // large methods; the level's builders make hundreds of rotations. Pure arithmetic, nothing kept.
+    private static void WarmMath()
+    {
+        var v = Vector3.Zero;
+        for (var i = 0; i < 64; i++) v += Vector3.Transform(Vector3.UnitX, MathUtil.FromEuler(new Vector3(i, 2f * i, 3f * i)));
+        GC.KeepAlive(v);
     }
 
     private static IEnumerable<Type> Types(Assembly assembly)

@@ -331,6 +331,13 @@ public sealed class Spline : Component
         return (lo + hi) * 0.5f;
     }
 
+    /// <summary>Works out the tables <see cref="Project"/> reads now, so a first projection later makes nothing.</summary>
+    public void PrepareProjection()
+    {
+        EnsureTable();
+        if (_table.Length > 0) ProjectSamples(_table.Length - 1);
+    }
+
     // Followers and the built-in player project every frame; the coarse scan reads positions worked out once.
     private Vector3[] ProjectSamples(int steps)
     {

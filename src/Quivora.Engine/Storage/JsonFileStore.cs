@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -23,6 +24,9 @@ namespace Quivora.Engine.Storage;
 /// value reads back bit for bit. Reads of another type follow <see cref="MemoryStore"/>.
 /// Save writes a temporary file beside the real one, flushes it to disk, renames it over the
 /// old file and flushes the folder, so a crash leaves either the old or the new file, never half of one.
+/// Given a <see cref="StoreWriter"/>, Save only puts the store's bytes into a buffer it keeps (nothing
+/// allocated once the buffer has grown) and the writer's thread does the disk work; without one, Save
+/// writes the file before it returns.
 /// A file that cannot be read or parsed is moved aside before anything can overwrite it; a value that
 /// does not read is set aside on its own (in <c>.rejected-*</c>, in this same format) and the rest is
 /// kept. A save that fails is logged once, until one succeeds again.
@@ -40,31 +44,51 @@ public sealed class JsonFileStore : MemoryStore
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    public JsonFileStore(string path)
+    /// <summary>Room for a save's bytes before its buffers grow; a store of the game's keys takes about 2 KB.</summary>
+    internal const int SnapshotCapacity = 8192;
+
+    private readonly StoreWriter? _writer;
+    private readonly string? _directory;
+    private readonly ArrayBufferWriter<byte> _snapshot = new(SnapshotCapacity);
+    // Made with the store: a first save in the middle of a level makes nothing.
+    private readonly Utf8JsonWriter _json;
+
+    // The copy waiting for the writer's thread; guarded by the writer.
+    internal byte[] Pending = new byte[SnapshotCapacity];
+    internal int PendingLength;
+    internal bool Queued;
+
+    public JsonFileStore(string path, StoreWriter? writer = null)
     {
         FilePath = Path.GetFullPath(path);
+        _directory = Path.GetDirectoryName(FilePath);
+        _writer = writer;
+        _json = new Utf8JsonWriter(_snapshot, WriterOptions);
         Load();
+        KeysChanged();
     }
 
     /// <summary>
     /// A store file named <paramref name="fileName"/> inside <paramref name="directory"/>; the name must
     /// be a plain file name, so it cannot point outside the folder.
     /// </summary>
-    public static JsonFileStore InDirectory(string directory, string fileName)
+    public static JsonFileStore InDirectory(string directory, string fileName, StoreWriter? writer = null)
     {
         if (!IsPlainFileName(fileName))
             throw new ArgumentException($"Not a plain file name: '{fileName}'.", nameof(fileName));
         Directory.CreateDirectory(directory);
-        return new JsonFileStore(Path.Combine(directory, fileName));
+        return new JsonFileStore(Path.Combine(directory, fileName), writer);
     }
 
     public string FilePath { get; }
 
     public string TemporaryPath => FilePath + ".tmp";
 
-    private StoreProblem _problem;
+    // Read by the game thread, written by whichever thread writes the file.
+    private volatile StoreProblem _problem;
     // Set when the file could not be read and could not be moved aside either: never replace it.
     private string? _writeBlocked;
+    // Only the thread that writes the file touches this.
     private bool _saveFailing;
     private readonly Dictionary<string, string> _rejectedRaw = new(StringComparer.Ordinal);
 
@@ -76,6 +100,13 @@ public sealed class JsonFileStore : MemoryStore
     public override void Save()
     {
         base.Save();
+        var bytes = Snapshot();
+        if (_writer == null || !_writer.Enqueue(this, bytes)) WriteFile(bytes);
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> as the whole file: temporary file, flush, rename, folder flushed.</summary>
+    internal void WriteFile(ReadOnlySpan<byte> bytes)
+    {
         if (_writeBlocked != null)
         {
             SaveFailed(_writeBlocked);
@@ -83,18 +114,18 @@ public sealed class JsonFileStore : MemoryStore
         }
         try
         {
-            var dir = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!string.IsNullOrEmpty(_directory)) Directory.CreateDirectory(_directory);
+            // Unbuffered: the bytes go out in one write.
             using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None,
-                       4096, FileOptions.WriteThrough))
+                       0, FileOptions.WriteThrough))
             {
-                Write(stream);
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
             AfterTemporaryWrite?.Invoke();
             File.Move(TemporaryPath, FilePath, overwrite: true);
             // The rename is only lasting once the folder's entry is on disk too.
-            if (PosixFile.Available && !string.IsNullOrEmpty(dir)) PosixFile.SyncDirectory(dir);
+            if (PosixFile.Available && !string.IsNullOrEmpty(_directory)) PosixFile.SyncDirectory(_directory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -324,20 +355,25 @@ public sealed class JsonFileStore : MemoryStore
 
     // ---- writing ------------------------------------------------------------------------------
 
-    private void Write(Stream stream)
+    /// <summary>The whole file's bytes, in a buffer the store keeps and reuses.</summary>
+    private ReadOnlySpan<byte> Snapshot()
     {
-        using var w = new Utf8JsonWriter(stream, WriterOptions);
+        _snapshot.ResetWrittenCount();
+        var w = _json;
+        w.Reset(_snapshot);
         w.WriteStartObject();
         w.WriteNumber("version", FormatVersion);
         w.WriteStartObject("values");
-        foreach (var key in Keys)
+        var keys = OrderedKeys;
+        for (var i = 0; i < keys.Count; i++)
         {
-            w.WritePropertyName(key);
-            WriteValue(w, Values[key]);
+            w.WritePropertyName(keys[i]);
+            WriteValue(w, Values[keys[i]]);
         }
         w.WriteEndObject();
         w.WriteEndObject();
         w.Flush();
+        return _snapshot.WrittenSpan;
     }
 
     private static void WriteValue(Utf8JsonWriter w, StoredValue v)
@@ -366,8 +402,10 @@ public sealed class JsonFileStore : MemoryStore
         // The shortest text that parses back to the same bits ("R" also keeps -0).
         else
         {
+            Span<byte> text = stackalloc byte[32];
+            f.TryFormat(text, out var length, "R", CultureInfo.InvariantCulture);
             w.WritePropertyName("float");
-            w.WriteRawValue(f.ToString("R", CultureInfo.InvariantCulture));
+            w.WriteRawValue(text[..length]);
         }
     }
 

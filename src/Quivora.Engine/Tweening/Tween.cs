@@ -63,7 +63,10 @@ public abstract class Tween
     public float Elapsed => (float)_position;
     public int CompletedLoops => (int)_completedLoops;
 
-    internal int CreatedFrame { get; }
+    internal int CreatedFrame { get; private set; }
+
+    /// <summary>True while the engine's list holds it (dead ones stay there until the engine's next frame).</summary>
+    internal bool Listed { get; set; }
     internal bool HasStarted => _started;
 
     internal bool TargetDestroyed =>
@@ -101,6 +104,26 @@ public abstract class Tween
             if (!IsActive) return;
         }
         Die();
+    }
+
+    /// <summary>
+    /// Plays the tween again from its start, as if just made: it first moves on the next frame and reads
+    /// its start value then. An ended tween (completed or killed) comes back to life; its owner can make
+    /// it once, ahead, and replay it, so the moment it is needed makes nothing.
+    /// </summary>
+    internal void Revive()
+    {
+        if (Owner != null) throw new InvalidOperationException("A tween in a sequence plays with its sequence.");
+        if (IsSpeedBased) throw new InvalidOperationException("A speed-based tween cannot be replayed: its duration became the one worked out at its start.");
+        _position = 0;
+        _completedLoops = 0;
+        _started = false;
+        _complete = false;
+        _hasRendered = false;
+        _playing = true;
+        CreatedFrame = Engine.FrameCount;
+        IsActive = true;
+        Engine.Relist(this);
     }
 
     /// <summary>Jumps to the end (of the last loop; of the current pass for endless loops), runs the completion callback and ends the tween.</summary>

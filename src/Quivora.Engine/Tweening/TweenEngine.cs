@@ -70,7 +70,14 @@ public sealed class TweenEngine
     private T Add<T>(T tween) where T : Tween
     {
         _tweens.Add(tween);
+        tween.Listed = true;
         return tween;
+    }
+
+    /// <summary>Takes a replayed tween back into the list, unless it never left it.</summary>
+    internal void Relist(Tween tween)
+    {
+        if (!tween.Listed) Add(tween);
     }
 
     // ---- control by target ---------------------------------------------------------------------
@@ -162,7 +169,11 @@ public sealed class TweenEngine
         for (var i = 0; i < _tweens.Count; i++)
         {
             var tween = _tweens[i];
-            if (!tween.IsActive || tween.Owner != null) continue;
+            if (!tween.IsActive || tween.Owner != null)
+            {
+                tween.Listed = false;
+                continue;
+            }
             if (kept != i) _tweens[kept] = tween;
             kept++;
         }

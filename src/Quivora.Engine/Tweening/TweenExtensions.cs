@@ -3,6 +3,16 @@ namespace Quivora.Engine.Tweening;
 /// <summary>Fluent settings for any tween; each returns the tween so calls chain. Set them before it starts.</summary>
 public static class TweenExtensions
 {
+    /// <summary>
+    /// Plays the tween again from its start, as if just made (next frame, from the value there then);
+    /// an ended or killed one comes back. A tween made ahead and killed waits for this.
+    /// </summary>
+    public static T Replay<T>(this T tween) where T : Tween
+    {
+        tween.Revive();
+        return tween;
+    }
+
     public static T SetEase<T>(this T tween, Ease ease) where T : Tween
     {
         tween.Ease = ease;

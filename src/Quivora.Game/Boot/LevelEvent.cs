@@ -8,7 +8,7 @@ namespace Quivora.Game.Boot;
 /// One level event as the trace reports it. The session, the level report and the tests read these
 /// values; the JSON line (docs/trace.md) is made only where it is printed.
 /// </summary>
-public sealed record LevelEvent(
+public readonly record struct LevelEvent(
     LevelEventKind Kind, int RawLevel, string Scene, int Arrows, int Coins, int ArrowLevel, int IncomeLevel, string? Reason,
     int Frame, float Time)
 {

@@ -20,6 +20,8 @@ public sealed class Gameplay : Component
 {
     private const float NextLevelDelay = 0.25f;
     private bool _restartRequested;
+    // Made as the level wakes: a method group handed over at the finish line would be a new delegate there.
+    private Action? _startLevelWonFlow;
 
     public IGateRun? GatesNavigator;
 
@@ -85,6 +87,8 @@ public sealed class Gameplay : Component
     /// <summary>The level's horde chest, inactive ones included; none when the level has none.</summary>
     public ChestHorde? ChestHorde => GameObject.FindObjectOfType<ChestHorde>(true);
 
+    protected override void Awake() => _startLevelWonFlow = StartLevelWonFlow;
+
     public void StartMultiplierFlow(bool isFullAutomatic)
     {
         if (LevelEndBonusWithMultipliers is Component bonus) bonus.GameObject.SetActive(true);
@@ -115,7 +119,7 @@ public sealed class Gameplay : Component
         OnPassedFinishLine(arrows.Count);
         // A level without a bonus track is won at the finish line.
         if (LevelEndBonusWithMultipliers == null) StartLevelWonFlow();
-        else LevelEndBonusWithMultipliers.StartFlow(isFullAutomatic, arrows, StartLevelWonFlow);
+        else LevelEndBonusWithMultipliers.StartFlow(isFullAutomatic, arrows, _startLevelWonFlow ?? StartLevelWonFlow);
     }
 
     public void StartLevelWonFlow()

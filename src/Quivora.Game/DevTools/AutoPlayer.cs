@@ -75,6 +75,8 @@ public sealed class AutoPlayer
     private float _spreadAnchor;
     private LevelEndBonusWithMultipliers? _bonus;
     private BonusSpreadPlan? _spread;
+    // Made as the level loads, filled at its finish line.
+    private BonusSpreadPlan? _spreadPlan;
     private Button? _accept;
     private Button? _reject;
     private Button? _retry;
@@ -140,6 +142,7 @@ public sealed class AutoPlayer
         _planner = null;
         _spread = null;
         _bonus = null;
+        _spreadPlan = gameplay.LevelEndBonusWithMultipliers is LevelEndBonusWithMultipliers bonus ? new BonusSpreadPlan(bonus) : null;
         _accept = _reject = _retry = null;
         _progress = null;
         _unlockAnswered = false;
@@ -449,7 +452,7 @@ public sealed class AutoPlayer
         Enter(AutoPlayerPhase.BonusTrack);
         _pointer = SpreadAnchor();
         _bonus = _gameplay?.LevelEndBonusWithMultipliers as LevelEndBonusWithMultipliers;
-        _spread = _bonus?.Computer is { } track ? new BonusSpreadPlan(_bonus, track, arrows) : null;
+        _spread = _bonus?.Computer is { } track && _spreadPlan != null ? _spreadPlan.Prepare(track, arrows) : null;
     }
 
     /// <summary>

@@ -12,7 +12,9 @@ namespace Quivora.Game.DevTools;
 /// below the track's own floor (0.7, 1.1, 1.5, then 2.4 as platforms pass), so some enemies are met
 /// anyway. Widening further takes more of them now, at this platform's multiplier, and leaves fewer
 /// arrows for the later platforms, whose multipliers are higher. A small table over platforms and
-/// arrows left weighs the two and gives, per platform, how many of its enemies to take.
+/// arrows left weighs the two and gives, per platform, how many of its enemies to take. Its tables are
+/// made with the level, sized for every enemy and the most arrows a swarm holds, and filled when the
+/// swarm crosses the finish line: the crossing allocates nothing.
 /// </summary>
 internal sealed class BonusSpreadPlan
 {
@@ -20,28 +22,49 @@ internal sealed class BonusSpreadPlan
     public static readonly float MaxHalfWidth = Floors[^1];
     private const float Clearance = 0.15f;
 
+    private readonly LevelEndBonusWithMultipliers _bonus;
     private readonly float[] _passedAt;
     // Per platform, its enemies nearest the middle first: the half-width that touches each, hit points, coins.
     private readonly float[][] _reachIn;
     private readonly int[][] _hitPoints;
     private readonly int[][] _coins;
+    private readonly int[] _enemies;
     private readonly float[] _multiplier;
-    private readonly int _maxArrows;
+    private int _maxArrows;
     // _best[k, c]: coins to be had from platform k on with c arrows; _take[k, c]: how many enemies to take there.
     private readonly float[,] _best;
     private readonly int[,] _take;
     private readonly float[] _chosen;
     private int _decided = -1;
 
-    public BonusSpreadPlan(LevelEndBonusWithMultipliers bonus, Spline track, int arrows)
+    public BonusSpreadPlan(LevelEndBonusWithMultipliers bonus)
     {
+        _bonus = bonus;
         var count = bonus.Platforms.Length;
         _passedAt = new float[count];
         _reachIn = new float[count][];
         _hitPoints = new int[count][];
         _coins = new int[count][];
+        _enemies = new int[count];
         _multiplier = new float[count];
         _chosen = new float[count];
+        for (var i = 0; i < count; i++)
+        {
+            var room = bonus.Platforms[i].EnemyHealths.Length;
+            _reachIn[i] = new float[room];
+            _hitPoints[i] = new int[room];
+            _coins[i] = new int[room];
+        }
+        bonus.Computer?.PrepareProjection();
+        _best = new float[count + 1, GameplayConsts.MAX_ARROWS + 1];
+        _take = new int[count, GameplayConsts.MAX_ARROWS + 1];
+    }
+
+    /// <summary>Weighs the track for a line of <paramref name="arrows"/> arrows, as the enemies stand now.</summary>
+    public BonusSpreadPlan Prepare(Spline track, int arrows)
+    {
+        var count = _passedAt.Length;
+        _decided = -1;
         var coins = RemoteConfigAPI.ENEMY_COINS;
         var step = 1f;
         var multiplier = 1f;
@@ -51,9 +74,9 @@ internal sealed class BonusSpreadPlan
             step += 0.2f;
             multiplier += step;
             _multiplier[i] = multiplier;
-            var platform = bonus.Platforms[i];
-            var enemies = new List<(float Reach, int HitPoints, int Coins)>();
+            var platform = _bonus.Platforms[i];
             var last = LevelScan.OnRoad(track, platform.Transform.Position).Distance;
+            var n = 0;
             foreach (var health in platform.EnemyHealths)
             {
                 if (health == null || !health.GameObject.ActiveInHierarchy) continue;
@@ -61,21 +84,35 @@ internal sealed class BonusSpreadPlan
                 var radius = (body?.Radius ?? 0.5f) * MathF.Abs(health.Transform.LossyScale.X);
                 var (distance, lateral) = LevelScan.OnRoad(track, health.Transform.Position);
                 last = MathF.Max(last, distance);
-                var pay = coins.Get(health.enemyType);
-                enemies.Add((MathF.Max(0f, MathF.Abs(lateral) - radius), Math.Max(1, health.maxHealth), pay));
+                Insert(i, n++, MathF.Max(0f, MathF.Abs(lateral) - radius), Math.Max(1, health.maxHealth), coins.Get(health.enemyType));
             }
-            enemies.Sort(static (a, b) => a.Reach.CompareTo(b.Reach));
+            _enemies[i] = n;
             _passedAt[i] = last + 1f;
-            _reachIn[i] = enemies.ConvertAll(e => e.Reach).ToArray();
-            _hitPoints[i] = enemies.ConvertAll(e => e.HitPoints).ToArray();
-            _coins[i] = enemies.ConvertAll(e => e.Coins).ToArray();
         }
         _maxArrows = Math.Clamp(arrows, 0, GameplayConsts.MAX_ARROWS);
-        _best = new float[count + 1, _maxArrows + 1];
-        _take = new int[count, _maxArrows + 1];
+        for (var c = 0; c <= _maxArrows; c++) _best[count, c] = 0f;
         for (var k = count - 1; k >= 0; k--)
             for (var c = 1; c <= _maxArrows; c++)
                 Weigh(k, c);
+        return this;
+    }
+
+    /// <summary>Puts an enemy into platform k's first <paramref name="n"/> + 1 places, nearest the middle first; ties keep their order.</summary>
+    private void Insert(int k, int n, float reach, int hitPoints, int coins)
+    {
+        var r = _reachIn[k];
+        var h = _hitPoints[k];
+        var c = _coins[k];
+        var at = n;
+        for (; at > 0 && r[at - 1] > reach; at--)
+        {
+            r[at] = r[at - 1];
+            h[at] = h[at - 1];
+            c[at] = c[at - 1];
+        }
+        r[at] = reach;
+        h[at] = hitPoints;
+        c[at] = coins;
     }
 
     private static float Floor(int platform) => Floors[Math.Min(platform + 1, Floors.Length - 1)];
@@ -84,11 +121,12 @@ internal sealed class BonusSpreadPlan
     private void Weigh(int k, int c)
     {
         var reach = _reachIn[k];
+        var enemies = _enemies[k];
         var forced = 0;
-        while (forced < reach.Length && reach[forced] < Floor(k)) forced++;
+        while (forced < enemies && reach[forced] < Floor(k)) forced++;
         var best = float.MinValue;
         var take = forced;
-        for (var n = forced; n <= reach.Length; n++)
+        for (var n = forced; n <= enemies; n++)
         {
             // The enemies met in turn: each takes its hit points, or every arrow left.
             var left = c;
@@ -128,7 +166,7 @@ internal sealed class BonusSpreadPlan
     private float WidthTaking(int k, int n)
     {
         var reach = _reachIn[k];
-        if (n >= reach.Length) return MaxHalfWidth;
+        if (n >= _enemies[k]) return MaxHalfWidth;
         var touch = n > 0 ? reach[n - 1] + Clearance : 0f;
         var clear = reach[n] - Clearance;
         return MathF.Max(Floor(k), MathF.Min(MathF.Max(touch, (touch + clear) / 2f), clear));

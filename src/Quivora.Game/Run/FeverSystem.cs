@@ -73,7 +73,7 @@ public sealed class FeverSystem : Component
 
     protected override void OnDisable()
     {
-        FinishLine.CrossedTheLine.Remove(_turnBackCamera!);
+        ActionList.RemoveSame(FinishLine.CrossedTheLine, _turnBackCamera!);
         // A pickup switched off mid-fever (its level unloading) has no timer left to end its fever.
         if (IsRunning) EndFever();
     }

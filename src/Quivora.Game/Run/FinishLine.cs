@@ -9,7 +9,11 @@ public sealed class FinishLine : Component
     public event Action OnFinishLinePassed = delegate { };
 
     /// <summary>Run when any finish line is crossed (fever mode ends there).</summary>
-    public static readonly List<Action> CrossedTheLine = new();
+    public static readonly List<Action> CrossedTheLine;
+
+    // An explicit static constructor runs when the first finish line is made, as its level loads;
+    // left to the runtime, a level without fevers would first make this list at its crossing.
+    static FinishLine() => CrossedTheLine = new();
 
     public bool alreadyHit;
 

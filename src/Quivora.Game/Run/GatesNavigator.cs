@@ -40,6 +40,13 @@ public sealed class GatesNavigator : Component, IGateRun
     private bool _isLevelFinishPassed;
 
     private Action? _onFinishLineScalar;
+    // Subscribed once and heard only while the navigator is active: taking a handler off an event
+    // makes a new delegate, and the navigator goes inactive in the very frame it crosses the line.
+    // A crossing that finds it active is heard to the end, as a raise goes on to the handlers it started with.
+    private bool _scalarSubscribed;
+    private bool _crossedWhileActive;
+    // Made with the level, replayed at the finish line: the crossing makes no tween.
+    private Tweener<Vector3>? _recentre;
     // The arrows that crossed the finish line, in lists made with the level: the crossing allocates nothing.
     private readonly List<Arrow> _crossed = new(GameplayConsts.MAX_ARROWS);
     private readonly List<GameObject> _crossedObjects = new(GameplayConsts.MAX_ARROWS);
@@ -87,16 +94,21 @@ public sealed class GatesNavigator : Component, IGateRun
 
     protected override void OnEnable()
     {
-        _onFinishLineScalar ??= OnFinishLineScalar;
         _setFailResponse ??= SetFailResponse;
-        if (FinishLine != null) FinishLine.OnFinishLinePassed += _onFinishLineScalar;
+        if (FinishLine != null && !_scalarSubscribed)
+        {
+            _onFinishLineScalar = HandleFinishLineScalar;
+            FinishLine.OnFinishLinePassed += _onFinishLineScalar;
+            _scalarSubscribed = true;
+        }
         Gameplay.levelFailed.Add(_setFailResponse);
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => ActionList.RemoveSame(Gameplay.levelFailed, _setFailResponse!);
+
+    private void HandleFinishLineScalar()
     {
-        if (FinishLine != null) FinishLine.OnFinishLinePassed -= _onFinishLineScalar;
-        Gameplay.levelFailed.Remove(_setFailResponse!);
+        if (IsActiveAndEnabled || _crossedWhileActive) OnFinishLineScalar();
     }
 
     protected override void Start()
@@ -112,6 +124,11 @@ public sealed class GatesNavigator : Component, IGateRun
             lmt = mover.GetComponent<DragTranslator>();
         }
         if (lmu != null) lmu.Multiplier = RemoteConfigAPI.TOUCH_SENSITIVITY_V2;
+        if (leftRightMover != null)
+        {
+            _recentre = leftRightMover.LocalMove(Vector3.Zero, 0.5f);
+            _recentre.Kill();
+        }
         lclp?.SetXRange(-MOVE_MAX, MOVE_MAX);
         FindEnemies();
         Swarm = GameObject.FindObjectOfType<Swarm>()?.Transform;
@@ -175,13 +192,18 @@ public sealed class GatesNavigator : Component, IGateRun
 
     public void HandleFinishLinePassed()
     {
+        _crossedWhileActive = IsActiveAndEnabled;
         _isLevelFinishPassed = true;
         ArrowSpawner?.StopArrowWiggling();
         if (lmt != null) lmt.Enabled = false;
         if (lmu != null) lmu.Enabled = false;
         if (lclp != null) lclp.Enabled = false;
         if (leftRightMover != null)
-            leftRightMover.LocalMove(new Vector3(0f, leftRightMover.LocalPosition.Y, 0f), 0.5f);
+        {
+            var centre = new Vector3(0f, leftRightMover.LocalPosition.Y, 0f);
+            if (_recentre != null) _recentre.Replay().ChangeEndValue(centre);
+            else leftRightMover.LocalMove(centre, 0.5f);
+        }
         DispatchArrows();
     }
 

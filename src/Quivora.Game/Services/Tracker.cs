@@ -22,6 +22,8 @@ public sealed class Tracker : Component
     private int _rawLevel;
     private int _currentIncrementalForLevel;
     private bool _upgradesSubscribed;
+    // Refilled at every finish line, which is in the middle of a running level.
+    private readonly AnalyticsParameters _passedFinishLine = new(1);
 
     private static IAnalyticsService Analytics => World.Current.Services.Analytics;
     private static IAttributionService Attribution => World.Current.Services.Attribution;
@@ -53,7 +55,7 @@ public sealed class Tracker : Component
             _currentIncrementalForLevel = 0;
         };
         gameplay.OnPassedFinishLine += arrowCount =>
-            Analytics.CustomEvent("passed_finish_line", rawLevel, new AnalyticsParameters().Add("arrows", arrowCount));
+            Analytics.CustomEvent("passed_finish_line", rawLevel, _passedFinishLine.Clear().Add("arrows", arrowCount));
         gameplay.OnLevelFinished += () =>
         {
             Analytics.LevelCompleted(rawLevel);

@@ -22,14 +22,16 @@ public sealed class GameHarness : IDisposable
     public readonly MemoryStore Store;
     public readonly RecordingAnalytics Analytics = new();
     /// <summary>The level events as they came, and the same as the trace lines --trace prints.</summary>
-    public readonly List<LevelEvent> Events = new();
+    // Room for a long run's events, so keeping one is not an allocation of the game's frame.
+    public readonly List<LevelEvent> Events = new(1024);
     public readonly List<string> Trace = new();
 
     /// <param name="configure">Runs before boot: set remote values, stored values, the assets folder.</param>
     /// <param name="onlyLevel">A level file to play on its own, as <c>--level</c> does.</param>
     /// <param name="watchLevels">Reload the level being played when its file changes.</param>
+    /// <param name="traceLines">Also keep each event's trace line (made as it comes, so off where a frame's allocations are counted).</param>
     public GameHarness(Action<GameHarness>? configure = null, string? assetsDirectory = null, LevelSource? onlyLevel = null,
-        bool watchLevels = false)
+        bool watchLevels = false, bool traceLines = true)
     {
         ProcessState.Reset();
         Remote = new RemoteValues();
@@ -44,7 +46,7 @@ public sealed class GameHarness : IDisposable
             Trace = e =>
             {
                 Events.Add(e);
-                Trace.Add(e.ToJson());
+                if (traceLines) Trace.Add(e.ToJson());
             },
             OnlyLevel = onlyLevel,
             WatchLevels = watchLevels,

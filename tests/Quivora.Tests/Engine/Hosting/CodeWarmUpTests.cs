@@ -1,5 +1,6 @@
 using System.Runtime;
 using System.Runtime.InteropServices;
+using Quivora.Engine.Core;
 using Quivora.Engine.Hosting;
 
 namespace Quivora.Tests.Engine.Hosting;
@@ -59,12 +60,36 @@ public class CodeWarmUpTests
         Assert.False(ConstructorProbe.Ran, "a class constructor ran: that is game code, and it would run off the main thread");
     }
 
+    private static class ComponentProbe
+    {
+        public static int Made;
+    }
+
+    private sealed class Holder : Component
+    {
+        public List<int> Numbers = new();
+        public List<Holder> Others = new();
+
+        public Holder() => ComponentProbe.Made++;
+    }
+
+    private abstract class AbstractPart : Component;
+
+    [Fact]
+    public void WarmingComponentTypesMakesNoComponent()
+    {
+        CodeWarmUp.WarmComponents(new[] { typeof(Holder), typeof(AbstractPart), typeof(string), typeof(Box<>) });
+
+        Assert.Equal(0, ComponentProbe.Made);
+    }
+
     [Fact]
     public void EveryTypeOfTheGameAndTheEngineCanBeWarmed()
     {
         var types = typeof(Quivora.Game.Boot.GameBoot).Assembly.GetTypes().Concat(typeof(CodeWarmUp).Assembly.GetTypes());
 
         // Nothing throws, and most of the methods are there to prepare.
+        CodeWarmUp.WarmComponents(types);
         Assert.True(CodeWarmUp.Prepare(types) > 1000);
         Assert.True(CodeWarmUp.Start(typeof(CodeWarmUp).Assembly).IsBackground, "a warm-up still running must not keep the process alive");
     }

@@ -368,4 +368,51 @@ public class TweenerTests
         var n = 0;
         Assert.Throws<NotSupportedException>(() => Tweens.To(() => (double)n, v => n = (int)v, 1.0, 1f));
     }
+
+    [Fact]
+    public void AnEndedTweenReplaysFromTheValueThenToItsNewEndWithoutAllocating()
+    {
+        var tween = ValueTo(0f, 0.4f).SetEase(Ease.Linear);
+        tween.Kill();
+        Run(2);
+        Assert.Equal(0, _world.Tweens.Count);
+
+        _value = 8f;
+        Assert.Equal(0, AllocationProbe.BytesOf(() => tween.Replay().ChangeEndValue(4f)));
+        Assert.True(tween.IsActive);
+        Run(1);
+        Assert.Equal(7f, _value, 4);
+        Run(3);
+        Assert.Equal(4f, _value);
+        Assert.True(tween.IsComplete);
+
+        // Again once it has completed, and twice before it moves: it is listed and plays once.
+        tween.Replay().ChangeEndValue(0f);
+        tween.Replay().ChangeEndValue(0f);
+        Run(1);
+        Assert.Equal(3f, _value, 4);
+        Assert.Equal(1, _world.Tweens.Count);
+    }
+
+    [Fact]
+    public void ATweenKilledAndReplayedInOneFrameStaysOneTween()
+    {
+        _value = 0f;
+        var tween = ValueTo(1f, 1f).SetEase(Ease.Linear);
+        Run(1);
+        tween.Kill();
+        tween.Replay();
+        Run(1);
+        Assert.Equal(1, _world.Tweens.Count);
+        // Restarted from 0.1: one frame of a second-long tween, not two.
+        Assert.Equal(0.1f + 0.9f * 0.1f, _value, 4);
+    }
+
+    [Fact]
+    public void ASpeedBasedTweenCannotBeReplayed()
+    {
+        var tween = ValueTo(1f, 2f).SetSpeedBased();
+        Run(10);
+        Assert.Throws<InvalidOperationException>(() => tween.Replay());
+    }
 }
