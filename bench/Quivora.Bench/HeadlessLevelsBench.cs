@@ -4,8 +4,6 @@ using Quivora.Desktop.Cli;
 using Quivora.Desktop.Hosting;
 using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
-using Quivora.Engine.Hosting;
-using Quivora.Game.Boot;
 using Quivora.Engine.Scenes;
 
 namespace Quivora.Bench;
@@ -37,7 +35,7 @@ public static class HeadlessLevelsBench
         var (gen0, gen1, gen2, paused) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
         var wall = Stopwatch.StartNew();
         // As quivora's start does.
-        CodeWarmUp.Start(typeof(GameBoot).Assembly, typeof(World).Assembly);
+        HeadlessHost.StartCodeWarmUp();
         session.Start();
         session.WaitForRemote();
         var startUp = wall.Elapsed.TotalSeconds;
