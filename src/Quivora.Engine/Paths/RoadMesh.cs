@@ -101,6 +101,9 @@ public sealed class RoadMesh : Component
         if (renderer != null) renderer.Mesh = Mesh;
     }
 
+    // The longest stretch laid as one slice, in the road's own units.
+    private const float MaxRunLength = 4.01f;
+
     private void BuildGeometry(Spline spline)
     {
         var length = spline.Length;
@@ -131,25 +134,39 @@ public sealed class RoadMesh : Component
         }
         var wasBareLeft = false;
         var wasBareRight = false;
+        // Slices alike on a straight stretch are laid as one, a few units at most: the same faces, fewer
+        // triangles, none so long that the fog worked out at its corners would show. Every strip of
+        // the cross-section spans the same slices, so no corner of one lies on another's edge.
+        var run = (Near: near, Far: near, Striped: false, BareLeft: false, BareRight: false, Open: false);
         for (var j = 0; j < slices; j++)
         {
             var far = Frame(spline, spline.PercentAt(length * (j + 1) / slices));
             if (InGap(length * j / slices, length * (j + 1) / slices))
             {
+                if (run.Open) Slice(run.Near, run.Far, run.Striped, hw, outer, eh, dp, line, stripeSlices, run.BareLeft, run.BareRight);
+                run.Open = false;
                 near = far;
                 continue;
             }
             var mid = length * (j + 0.5f) / slices;
             var bareLeft = IsBare(mid, -1f);
             var bareRight = IsBare(mid, 1f);
-            Slice(near, far, stripeSlices > 0 && (j / stripeSlices) % 2 == 1, hw, outer, eh, dp, line, stripeSlices,
-                bareLeft, bareRight);
+            var striped = stripeSlices > 0 && (j / stripeSlices) % 2 == 1;
+            if (run.Open && striped == run.Striped && bareLeft == run.BareLeft && bareRight == run.BareRight &&
+                Vector3.DistanceSquared(run.Near.Center, far.Center) <= MaxRunLength * MaxRunLength && Straight(run.Near, near, far))
+                run.Far = far;
+            else
+            {
+                if (run.Open) Slice(run.Near, run.Far, run.Striped, hw, outer, eh, dp, line, stripeSlices, run.BareLeft, run.BareRight);
+                run = (near, far, striped, bareLeft, bareRight, true);
+            }
             // Where a curb starts or stops along the road, close its end.
             if (j > 0 && bareLeft != wasBareLeft) Cap(near, bareLeft ? 1f : -1f, -outer, -hw, 0f, eh, EdgeColor);
             if (j > 0 && bareRight != wasBareRight) Cap(near, bareRight ? 1f : -1f, hw, outer, 0f, eh, EdgeColor);
             (wasBareLeft, wasBareRight) = (bareLeft, bareRight);
             near = far;
         }
+        if (run.Open) Slice(run.Near, run.Far, run.Striped, hw, outer, eh, dp, line, stripeSlices, run.BareLeft, run.BareRight);
 
         // End caps: the deck's slab and the two curbs, each facing out of the road.
         if (!EndCaps) return;
@@ -206,6 +223,20 @@ public sealed class RoadMesh : Component
         }
         if (stripeSlices > 0 && line > 0f && !striped)
             Strip(near, far, new(-line, 0.01f), new(line, 0.01f), LineColor);
+    }
+
+    /// <summary>True when <paramref name="far"/> goes on from <paramref name="near"/> in the line and turn <paramref name="start"/> set out in.</summary>
+    private static bool Straight(SliceFrame start, SliceFrame near, SliceFrame far)
+    {
+        const float Tolerance = 1e-4f;
+        if (Vector3.DistanceSquared(far.Right, start.Right) > Tolerance * Tolerance ||
+            Vector3.DistanceSquared(far.Up, start.Up) > Tolerance * Tolerance ||
+            Vector3.DistanceSquared(near.Right, start.Right) > Tolerance * Tolerance ||
+            Vector3.DistanceSquared(near.Up, start.Up) > Tolerance * Tolerance) return false;
+        // The far centre on the line through the run's first one, along its way.
+        var along = far.Center - start.Center;
+        var ahead = Vector3.Dot(along, start.Forward);
+        return ahead > 0f && (along - start.Forward * ahead).LengthSquared() < Tolerance * Tolerance;
     }
 
     private static SliceFrame Back(SliceFrame f, float distance) => f with { Center = f.Center - f.Forward * distance };

@@ -24,6 +24,9 @@ public sealed class MeshBuilder
     /// The share of their segments round their axis that round pieces get (six at least), for a
     /// cheaper model of the same shape; pieces of fewer than eight are faceted on purpose and keep
     /// theirs, and a sphere keeps its rings, so its outline seen from the side stays as round.
+    /// A cheaper model's two-sided panels also share their corners between the sides (the window
+    /// lights either side as the one towards the eye, so only the winding tells them apart), and
+    /// its round pieces' flat caps are fans from their rim.
     /// </param>
     public MeshBuilder(float roundDetail = 1f) => _roundDetail = roundDetail;
 
@@ -145,6 +148,8 @@ public sealed class MeshBuilder
         Quaternion? rotation = null, int segments = 16, bool topCap = true)
     {
         Begin(color, offset, rotation);
+        // Only round pieces are cheaper in a cheaper model; faceted ones stay as built.
+        var cheaper = _roundDetail < 1f && segments >= 8;
         segments = Round(segments, 6);
         var y0 = -height / 2f;
         var y1 = height / 2f;
@@ -163,8 +168,8 @@ public sealed class MeshBuilder
             var a = start + i * 2;
             QuadIndices(a, a + 1, a + 3, a + 2, null);
         }
-        if (bottom > 0f) Cap(bottom, y0, -1, segments);
-        if (top > 0f && topCap) Cap(top, y1, 1, segments);
+        if (bottom > 0f) Cap(bottom, y0, -1, segments, cheaper);
+        if (top > 0f && topCap) Cap(top, y1, 1, segments, cheaper);
         return this;
     }
 
@@ -228,7 +233,18 @@ public sealed class MeshBuilder
         var x = width / 2f;
         var y = height / 2f;
         Quad(new(-x, -y, 0), new(-x, y, 0), new(x, y, 0), new(x, -y, 0), -Vector3.UnitZ);
-        Quad(new(-x, -y, 0), new(-x, y, 0), new(x, y, 0), new(x, -y, 0), Vector3.UnitZ);
+        if (_roundDetail < 1f)
+        {
+            // The back: the front's two triangles wound the other way.
+            var front = _indices.Count - 6;
+            for (var t = front; t < front + 6; t += 3)
+            {
+                _indices.Add(_indices[t]);
+                _indices.Add(_indices[t + 2]);
+                _indices.Add(_indices[t + 1]);
+            }
+        }
+        else Quad(new(-x, -y, 0), new(-x, y, 0), new(x, y, 0), new(x, -y, 0), Vector3.UnitZ);
         return this;
     }
 
@@ -275,17 +291,24 @@ public sealed class MeshBuilder
         return _positions.Count - 1;
     }
 
-    private void Cap(float radius, float y, int side, int segments)
+    /// <param name="fan">
+    /// A fan from the rim: the same polygon, two triangles fewer, for a cheaper model. A full one
+    /// keeps its centre, which a faceted prop's jitter lifts into a shallow point.
+    /// </param>
+    private void Cap(float radius, float y, int side, int segments, bool fan)
     {
         var n = new Vector3(0, side, 0);
-        var c = Vertex(new Vector3(0, y, 0), n);
+        var c = fan ? -1 : Vertex(new Vector3(0, y, 0), n);
         var first = _positions.Count;
         for (var i = 0; i < segments; i++)
         {
             var a = MathF.Tau * i / segments;
             Vertex(new Vector3(MathF.Sin(a) * radius, y, MathF.Cos(a) * radius), n);
         }
-        for (var i = 0; i < segments; i++) Triangle(c, first + i, first + (i + 1) % segments, n);
+        if (fan)
+            for (var i = 1; i < segments - 1; i++) Triangle(first, first + i, first + i + 1, n);
+        else
+            for (var i = 0; i < segments; i++) Triangle(c, first + i, first + (i + 1) % segments, n);
     }
 
     private void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n)

@@ -6,7 +6,7 @@ namespace Quivora.Tests.Engine;
 
 public class MeshBuilderTests
 {
-    public static TheoryData<string> Solids => new() { "box", "rounded box", "cylinder", "cone", "sphere", "capsule" };
+    public static TheoryData<string> Solids => new() { "box", "rounded box", "cylinder", "cone", "sphere", "capsule", "cheaper cylinder" };
 
     private static Mesh Build(string kind) => kind switch
     {
@@ -16,6 +16,7 @@ public class MeshBuilderTests
         "cone" => MeshBuilder.Cone(0.5f, 2f),
         "sphere" => MeshBuilder.Sphere(1f),
         "capsule" => MeshBuilder.Capsule(0.5f, 2f),
+        "cheaper cylinder" => new MeshBuilder(0.5f).AddCylinder(0.5f, 2f, Color.White).ToMesh("Cheaper"),
         _ => throw new ArgumentException(kind),
     };
 
@@ -48,6 +49,7 @@ public class MeshBuilderTests
     [InlineData("box", 2f, 1f, 3f)]
     [InlineData("rounded box", 2f, 1f, 3f)]
     [InlineData("cylinder", 1f, 2f, 1f)]
+    [InlineData("cheaper cylinder", 1f, 2f, 1f)]
     [InlineData("sphere", 2f, 2f, 2f)]
     [InlineData("capsule", 1f, 2f, 1f)]
     public void SolidsHaveTheirSize(string kind, float x, float y, float z)
@@ -80,5 +82,24 @@ public class MeshBuilderTests
         Assert.Equal(1f, disc.Colors![0].A);
         Assert.All(disc.Colors.Skip(1), c => Assert.Equal(0f, c.A));
         Assert.All(disc.Normals, n => Assert.Equal(Vector3.UnitY, n));
+    }
+
+    [Theory]
+    [InlineData(1f, 8)]
+    [InlineData(0.5f, 4)]
+    public void APanelHasTwoSidesACheaperModelsSharingItsCorners(float detail, int corners)
+    {
+        var panel = new MeshBuilder(detail).AddPanel(2f, 1f, Color.White, rotation: MathUtil.FromEuler(0f, 90f, 0f)).ToMesh("Panel");
+        Assert.Equal(corners, panel.Positions.Length);
+        // Two triangles facing each way: seen from either side, the panel covers the same rectangle.
+        var facing = new int[2];
+        for (var t = 0; t < panel.Indices.Length; t += 3)
+        {
+            var p = panel.Positions;
+            var face = Vector3.Cross(p[panel.Indices[t + 1]] - p[panel.Indices[t]], p[panel.Indices[t + 2]] - p[panel.Indices[t]]);
+            Assert.Equal(2f, MathF.Abs(face.X), 3);
+            facing[face.X > 0f ? 0 : 1]++;
+        }
+        Assert.Equal(new[] { 2, 2 }, facing);
     }
 }

@@ -84,4 +84,27 @@ public class RoadMeshTests
         Assert.True(road.Mesh.Version > version);
         Assert.Equal(20f, road.Mesh.BoundsMax.Z, 3);
     }
+
+    [Fact]
+    public void AStraightRoadIsLaidInAFewLongSlicesACurvedOneInAllOfThem()
+    {
+        _ = new World { RethrowExceptions = true }.MakeCurrent();
+        int Triangles(Func<Spline> spline, float sliceLength, float stripeLength = 2f)
+        {
+            var road = Build(spline());
+            road.SliceLength = sliceLength;
+            road.StripeLength = stripeLength;
+            road.Rebuild();
+            return road.Mesh!.Indices.Length / 3;
+        }
+        Spline Straight() => SplineTests.Straight(16f);
+        Spline Curve() => SplineTests.MakeSpline(new(0, 0, 0), new(5, 0, 5), new(0, 0, 10), new(-5, 0, 15));
+        // Straight, the slices between stripe ends (every 2) are one: as if sliced that long.
+        Assert.Equal(Triangles(Straight, 2f), Triangles(Straight, 0.5f));
+        // Without stripes, four units at most make one.
+        Assert.Equal(Triangles(Straight, 4f, 0f), Triangles(Straight, 1f, 0f));
+        Assert.True(Triangles(Straight, 1f, 0f) > Triangles(Straight, 8f, 0f));
+        // Curved, every slice turns, so none is merged.
+        Assert.True(Triangles(Curve, 0.5f) > 1.7f * Triangles(Curve, 1f));
+    }
 }
