@@ -1,11 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Quivora.Desktop.Cli;
 using Quivora.Desktop.Hosting;
 using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
-using Quivora.Engine.Hosting;
-using Quivora.Game.Boot;
 using Quivora.Engine.Scenes;
 
 namespace Quivora.Bench;
@@ -37,7 +36,7 @@ public static class HeadlessLevelsBench
         var (gen0, gen1, gen2, paused) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
         var wall = Stopwatch.StartNew();
         // As quivora's start does.
-        CodeWarmUp.Start(typeof(GameBoot).Assembly, typeof(World).Assembly);
+        HeadlessHost.StartCodeWarmUp();
         session.Start();
         session.WaitForRemote();
         var startUp = wall.Elapsed.TotalSeconds;
@@ -49,7 +48,10 @@ public static class HeadlessLevelsBench
         var loads = new List<(string Scene, double Ms, int Collections, long Compiled, double CompileMs)>();
         var startUpFrames = new List<double>();
         var unloadFrames = new List<double>();
-        var beforeFirstLoad = Array.Empty<TimeSpan>();
+        var phaseList = Enum.GetValues<FramePhase>();
+        // Filled in place each frame until the first load: the loop's own allocations would show
+        // in the collections it counts.
+        var beforeFirstLoad = new TimeSpan[phaseList.Length];
         var firstLoadParts = Array.Empty<(FramePhase Phase, TimeSpan Time)>();
         var unloads = session.World.Scenes.UnloadCount;
         var longestOther = (Ms: 0.0, Scene: "", Frame: 0);
@@ -57,9 +59,10 @@ public static class HeadlessLevelsBench
         while (!session.ShouldStop)
         {
             var collections = GC.CollectionCount(0);
-            var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-            var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-            if (loads.Count == 0) beforeFirstLoad = Enum.GetValues<FramePhase>().Select(p => phases[p]).ToArray();
+            var compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
+            var compiling = JitInfo.GetCompilationTime(currentThread: true);
+            if (loads.Count == 0)
+                foreach (var p in phaseList) beforeFirstLoad[(int)p] = phases[p];
             frame.Restart();
             session.Step(1 / 60f);
             var ms = frame.Elapsed.TotalMilliseconds;
@@ -70,11 +73,11 @@ public static class HeadlessLevelsBench
                 if (loads.Count > 0) unloadFrames.Add(ms);
             }
             if (level != null && level != shown && loads.Count == 0)
-                firstLoadParts = Enum.GetValues<FramePhase>().Select(p => (p, phases[p] - beforeFirstLoad[(int)p])).ToArray();
+                firstLoadParts = phaseList.Select(p => (p, phases[p] - beforeFirstLoad[(int)p])).ToArray();
             if (level != null && level != shown)
                 loads.Add((level.Name, ms, GC.CollectionCount(0) - collections,
-                    System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled,
-                    (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds));
+                    JitInfo.GetCompiledMethodCount(currentThread: true) - compiled,
+                    (JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds));
             else if (loads.Count == 0) startUpFrames.Add(ms);
             else if (ms > longestOther.Ms) longestOther = (ms, level?.Name ?? "between levels", session.FrameCount);
             shown = level;
@@ -110,7 +113,7 @@ public static class HeadlessLevelsBench
                 $"the main thread ran {cpu:0.00} s of the {seconds:0.00} (the rest it waited for a core, the disk or a lock)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"collections: {GC.CollectionCount(0) - gen0} gen0, {GC.CollectionCount(1) - gen1} gen1, {GC.CollectionCount(2) - gen2} gen2, paused {(GC.GetTotalPauseDuration() - paused).TotalSeconds:0.000} s"));
-        Console.WriteLine("frames by part: " + string.Join(", ", Enum.GetValues<FramePhase>()
+        Console.WriteLine("frames by part: " + string.Join(", ", phaseList
             .Select(p => (p, phases[p].TotalSeconds)).OrderByDescending(x => x.TotalSeconds)
             .Select(x => string.Create(CultureInfo.InvariantCulture, $"{x.p} {x.TotalSeconds:0.000} s"))));
         return 0;

@@ -1,9 +1,7 @@
 using Quivora.Desktop.Cli;
 using Quivora.Desktop.Hosting;
 using Quivora.Desktop.Window;
-using Quivora.Engine.Core;
 using Quivora.Engine.Hosting;
-using Quivora.Game.Boot;
 using Quivora.Game.Levels;
 
 namespace Quivora.Desktop;
@@ -43,10 +41,8 @@ public static class Program
             }
         }
 
-        // Headless, off the main thread while the splash and the menu are built: the first level's
-        // build then finds the game's code bound and its types loaded. Not in the window, where it
-        // would compete with the start for the first frame.
-        if (options.Headless) CodeWarmUp.Start(typeof(GameBoot).Assembly, typeof(World).Assembly);
+        // Not in the window, where it would compete with the start for the first frame.
+        if (options.Headless) HeadlessHost.StartCodeWarmUp();
 
         // A window start compiles the same methods every time; a --level run without --data-dir
         // has a throwaway data directory, so nothing to keep the record in.

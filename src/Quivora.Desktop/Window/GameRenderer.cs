@@ -26,6 +26,8 @@ public sealed class GameRenderer : IDisposable
     private readonly ReviewDialogDrawer _review;
     private readonly CanvasTargets _canvasTargets = new();
     private readonly List<CanvasLayer> _layers = new();
+    private readonly Texture2D _shapesTexture;
+    private readonly Rectangle _shapesSource;
     private int _unloads = -1;
 
     /// <param name="cache">Where the painted sprites and the font atlas are kept between starts; none makes them afresh.</param>
@@ -36,6 +38,8 @@ public sealed class GameRenderer : IDisposable
         _sprites = new SpriteLibrary(assetsDirectory, cache);
         // Shapes drawn from the white sprite sample what the sprites sample, so a software renderer
         // compiles one shader variant for both, not one each, before the first frame; white is white.
+        _shapesTexture = Raylib.GetShapesTexture();
+        _shapesSource = Raylib.GetShapesTextureRectangle();
         Raylib.SetShapesTexture(_sprites.White, new Rectangle(0, 0, _sprites.White.Width, _sprites.White.Height));
         _scene = new SceneRenderer(_font, _sprites);
         _ui = new UiRenderer(_font, _sprites);
@@ -110,8 +114,8 @@ public sealed class GameRenderer : IDisposable
 
     public void Dispose()
     {
-        Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-            new Rectangle(0, 0, 1, 1));
+        // The white sprite goes with the renderer: shapes drawn after it draw from what they did before.
+        Raylib.SetShapesTexture(_shapesTexture, _shapesSource);
         Targets.Dispose();
         _canvasTargets.Dispose();
         _ui.Dispose();

@@ -65,7 +65,6 @@ public sealed class JsonFileStore : MemoryStore
         _writer = writer;
         _json = new Utf8JsonWriter(_snapshot, WriterOptions);
         Load();
-        KeysChanged();
     }
 
     /// <summary>
@@ -273,7 +272,7 @@ public sealed class JsonFileStore : MemoryStore
     /// Fills <paramref name="into"/> from the file's bytes, and <paramref name="rejected"/> with the raw
     /// text of values that do not read; returns what is wrong with the file as a whole, or null.
     /// </summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, StoredValue> into, Dictionary<string, string> rejected)
+    private static string? Parse(byte[] bytes, SortedList<string, StoredValue> into, Dictionary<string, string> rejected)
     {
         // Editors may add a byte-order mark to a file saved by hand; the JSON reader does not skip it.
         var json = bytes.AsMemory();
@@ -364,11 +363,10 @@ public sealed class JsonFileStore : MemoryStore
         w.WriteStartObject();
         w.WriteNumber("version", FormatVersion);
         w.WriteStartObject("values");
-        var keys = OrderedKeys;
-        for (var i = 0; i < keys.Count; i++)
+        for (var i = 0; i < Values.Count; i++)
         {
-            w.WritePropertyName(keys[i]);
-            WriteValue(w, Values[keys[i]]);
+            w.WritePropertyName(Values.GetKeyAtIndex(i));
+            WriteValue(w, Values.GetValueAtIndex(i));
         }
         w.WriteEndObject();
         w.WriteEndObject();

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Quivora.Engine.Diagnostics;
 
 namespace Quivora.Engine.Storage;
@@ -11,12 +10,11 @@ namespace Quivora.Engine.Storage;
 /// </summary>
 public class MemoryStore : IPersistentStore
 {
-    // Room for every key the game writes, so a first write mid-level (the coins at the first finish line) does not grow it.
-    protected readonly Dictionary<string, StoredValue> Values = new(64, StringComparer.Ordinal);
+    // Kept in ordinal key order, so a save walks them without sorting. Room for every key the game
+    // writes, so a first write mid-level (the coins at the first finish line) does not grow it.
+    protected readonly SortedList<string, StoredValue> Values = new(64, StringComparer.Ordinal);
 
     private readonly HashSet<string> _mismatchLogged = new(StringComparer.Ordinal);
-    // The keys in ordinal order, kept as keys come and go, so a save walks them without sorting.
-    private readonly List<string> _sortedKeys = new(64);
 
     public int SaveCount { get; private set; }
 
@@ -68,58 +66,14 @@ public class MemoryStore : IPersistentStore
         _ => "a string",
     };
 
-    public void SetInt(string key, int value) => Put(key, StoredValue.Of(value));
-    public void SetFloat(string key, float value) => Put(key, StoredValue.Of(value));
-    public void SetString(string key, string value) => Put(key, StoredValue.Of(value ?? ""));
+    public void SetInt(string key, int value) => Values[key] = StoredValue.Of(value);
+    public void SetFloat(string key, float value) => Values[key] = StoredValue.Of(value);
+    public void SetString(string key, string value) => Values[key] = StoredValue.Of(value ?? "");
+    public void DeleteKey(string key) => Values.Remove(key);
+    public void DeleteAll() => Values.Clear();
 
-    public void DeleteKey(string key)
-    {
-        if (!Values.Remove(key)) return;
-        var at = FindKey(key);
-        if (at >= 0) _sortedKeys.RemoveAt(at);
-    }
-
-    public void DeleteAll()
-    {
-        Values.Clear();
-        _sortedKeys.Clear();
-    }
-
-    private void Put(string key, StoredValue value)
-    {
-        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(Values, key, out var existed);
-        slot = value;
-        if (!existed) _sortedKeys.Insert(~FindKey(key), key);
-    }
-
-    /// <summary>The key's index in the ordered keys, or the complement of where it would go.</summary>
-    private int FindKey(string key)
-    {
-        int lo = 0, hi = _sortedKeys.Count - 1;
-        while (lo <= hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            var c = string.CompareOrdinal(_sortedKeys[mid], key);
-            if (c == 0) return mid;
-            if (c < 0) lo = mid + 1;
-            else hi = mid - 1;
-        }
-        return ~lo;
-    }
-
-    /// <summary>Orders the keys again after <see cref="Values"/> was filled directly (a file loaded).</summary>
-    protected void KeysChanged()
-    {
-        _sortedKeys.Clear();
-        _sortedKeys.AddRange(Values.Keys);
-        _sortedKeys.Sort(StringComparer.Ordinal);
-    }
-
-    /// <summary>Every key in ordinal order, live: changes with the store.</summary>
-    protected List<string> OrderedKeys => _sortedKeys;
-
-    /// <summary>Every key in ordinal order, for writing and for tools.</summary>
-    public IReadOnlyList<string> Keys => new List<string>(_sortedKeys);
+    /// <summary>Every key in ordinal order, for tools.</summary>
+    public IReadOnlyList<string> Keys => new List<string>(Values.Keys);
 
     public virtual void Save() => SaveCount++;
 }

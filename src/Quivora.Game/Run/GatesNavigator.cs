@@ -39,7 +39,6 @@ public sealed class GatesNavigator : Component, IGateRun
     private Action? _onGameStarted;
     private bool _isLevelFinishPassed;
 
-    private Action? _onFinishLineScalar;
     // Subscribed once and heard only while the navigator is active: taking a handler off an event
     // makes a new delegate, and the navigator goes inactive in the very frame it crosses the line.
     // A crossing that finds it active is heard to the end, as a raise goes on to the handlers it started with.
@@ -97,8 +96,7 @@ public sealed class GatesNavigator : Component, IGateRun
         _setFailResponse ??= SetFailResponse;
         if (FinishLine != null && !_scalarSubscribed)
         {
-            _onFinishLineScalar = HandleFinishLineScalar;
-            FinishLine.OnFinishLinePassed += _onFinishLineScalar;
+            FinishLine.OnFinishLinePassed += HandleFinishLineScalar;
             _scalarSubscribed = true;
         }
         Gameplay.levelFailed.Add(_setFailResponse);

@@ -306,26 +306,34 @@ public sealed class JsonFileStoreTests : IDisposable
         Assert.Equal("mine", File.ReadAllText(Path.Combine(StorePath, "inside")));
     }
 
-    [Fact]
-    public void AFullDiskIsLoggedOnceKeepsTheOldFileAndTheNextGoodSaveClearsIt()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFullDiskIsLoggedOnceKeepsTheOldFileAndTheNextGoodSaveClearsIt(bool throughWriter)
     {
         if (!File.Exists("/dev/full")) return;
-        var store = Reopen();
+        using var writer = throughWriter ? new StoreWriter() : null;
+        var store = new JsonFileStore(StorePath, writer);
+        void Save()
+        {
+            store.Save();
+            writer?.Flush();
+        }
         store.SetInt("Level", 4);
-        store.Save();
+        Save();
         using var log = Log.Capture();
 
         // Every write to /dev/full fails as on a full disk.
         File.CreateSymbolicLink(store.TemporaryPath, "/dev/full");
         store.SetInt("Level", 5);
-        store.Save();
+        Save();
         Assert.Equal(StoreProblem.Unwritable, store.Problem);
         Assert.Equal(4, Reopen().GetInt("Level", 1));
         File.CreateSymbolicLink(store.TemporaryPath, "/dev/full");
-        store.Save();
+        Save();
         Assert.Equal(1, log.Count("Could not save the store"));
 
-        store.Save();
+        Save();
         Assert.Equal(StoreProblem.None, store.Problem);
         Assert.Equal(5, Reopen().GetInt("Level", 1));
         Assert.Equal(1, log.Count("is saved again"));

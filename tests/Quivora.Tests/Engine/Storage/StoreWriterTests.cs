@@ -1,4 +1,3 @@
-using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Storage;
 
 namespace Quivora.Tests.Engine.Storage;
@@ -75,30 +74,5 @@ public sealed class StoreWriterTests : IDisposable
         store.SetInt("Level", 8);
         store.Save();
         Assert.Equal(8, new JsonFileStore(StorePath).GetInt("Level"));
-    }
-
-    [Fact]
-    public void AFailedWriteIsToldOnceKeepsTheOldFileAndTheNextGoodSaveClearsIt()
-    {
-        if (!File.Exists("/dev/full")) return;
-        var store = Open();
-        store.SetInt("Level", 4);
-        store.Save();
-        _writer.Flush();
-        using var log = Log.Capture();
-
-        File.CreateSymbolicLink(store.TemporaryPath, "/dev/full");
-        store.SetInt("Level", 5);
-        store.Save();
-        _writer.Flush();
-        Assert.Equal(StoreProblem.Unwritable, store.Problem);
-        Assert.Equal(4, new JsonFileStore(StorePath).GetInt("Level", 1));
-        Assert.Equal(1, log.Count("Could not save the store"));
-
-        store.Save();
-        _writer.Flush();
-        Assert.Equal(StoreProblem.None, store.Problem);
-        Assert.Equal(5, new JsonFileStore(StorePath).GetInt("Level", 1));
-        Assert.Equal(1, log.Count("is saved again"));
     }
 }
