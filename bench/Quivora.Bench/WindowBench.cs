@@ -11,7 +11,8 @@ namespace Quivora.Bench;
 /// clear and present, frames that draw 300 cubes into an image of the game's scene size and show it,
 /// and the game's busiest frame (<see cref="BusiestRun"/>) drawn by the game's own renderer. Each is
 /// measured in two rounds, taken in turn so a change in the machine's load falls on all of them.
-/// With --screenshot PATH the game's last frame is saved as a PNG.
+/// With --screenshot PATH the game's last frame is saved as a PNG; with --frame-log PATH every game
+/// frame's total, update, draw and present times are written as CSV.
 /// With "startup" it only opens the window, shows one frame and says how long that took after the
 /// process started, for the start-up figure of the bare program.
 /// </summary>
@@ -26,11 +27,13 @@ public static class WindowBench
         var scale = 1f;
         var startupOnly = false;
         string? screenshot = null;
+        string? frameLog = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames") frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--render-scale") scale = float.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--screenshot") screenshot = args[++i];
+            else if (args[i] == "--frame-log") frameLog = args[++i];
             else if (args[i] == "startup") startupOnly = true;
             else throw new ArgumentException($"unknown argument {args[i]}");
         }
@@ -68,6 +71,7 @@ public static class WindowBench
         var game = new List<double>();
         var gameDraw = new List<double>();
         var gamePresent = new List<double>();
+        var gameUpdate = new List<double>();
         var clock = new Stopwatch();
         for (var round = 0; round < 2; round++)
         {
@@ -99,7 +103,7 @@ public static class WindowBench
                 game.Add(clock.Elapsed.TotalMilliseconds);
                 gameDraw.Add(draw.Elapsed.TotalMilliseconds);
                 gamePresent.Add(clock.Elapsed.TotalMilliseconds - presentStart);
-                _ = step;
+                gameUpdate.Add(step - draw.Elapsed.TotalMilliseconds);
             }
         }
         if (screenshot != null)
@@ -108,6 +112,7 @@ public static class WindowBench
             run.Frame();
             renderer.Targets.SaveScreenshot(screenshot);
         }
+        if (frameLog != null) WriteFrameLog(frameLog, game, gameUpdate, gameDraw, gamePresent);
         var stats = renderer.SceneStats;
         Console.WriteLine($"game scene: {stats.Triangles} triangles sent, {stats.Culled} meshes culled in the last frame");
         Report("bare clear and present", clear);
@@ -123,6 +128,15 @@ public static class WindowBench
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    // Every game frame in order, to tell a tail that comes every so often from the machine's.
+    private static void WriteFrameLog(string path, List<double> frame, List<double> update, List<double> draw, List<double> present)
+    {
+        using var w = new StreamWriter(path);
+        w.WriteLine("frame,total_ms,update_ms,draw_ms,present_ms");
+        for (var i = 0; i < frame.Count; i++)
+            w.WriteLine(Invariant($"{i},{frame[i]:0.000},{update[i]:0.000},{draw[i]:0.000},{present[i]:0.000}"));
     }
 
     private static void Report(string what, List<double> times) =>

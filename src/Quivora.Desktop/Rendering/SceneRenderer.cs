@@ -207,5 +207,6 @@ public sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _shadows.Dispose();
+        _labels.Dispose();
     }
 }
