@@ -54,7 +54,8 @@ public sealed unsafe class LabelPass : IDisposable
             vec4 r = cells[cell];
             float f = fill.a * cover(uv, r);
             float through = 1.0;
-            if (outlined > 0.5)
+            // Under an opaque fill the outline does not show: most of a glyph's pixels skip its eight reads.
+            if (outlined > 0.5 && f < 1.0)
                 for (int i = 0; i < 8; i++) through *= 1.0 - rim.a * cover(uv + offsets[i], r);
             float o = 1.0 - through;
             float a = f + (1.0 - f) * o;
