@@ -14,8 +14,10 @@ namespace Quivora.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class LabelPass : IDisposable
 {
-    // Glyphs per draw: their cells in the atlas go to the shader, which reads nothing outside them.
-    private const int GlyphsPerDraw = 16;
+    // Labels and glyphs per draw: their colours, outline reach and atlas cells go to the shader as
+    // arrays, so a frame's labels take a draw or two, not one each.
+    private const int LabelsPerDraw = 16;
+    private const int GlyphsPerDraw = 64;
 
     private const string Vertex = """
         #version 330
@@ -25,10 +27,12 @@ public sealed unsafe class LabelPass : IDisposable
         uniform mat4 mvp;
         out vec2 uv;
         flat out int cell;
+        flat out int label;
         void main()
         {
             uv = vertexTexCoord;
             cell = int(vertexColor.r * 255.0 + 0.5);
+            label = int(vertexColor.g * 255.0 + 0.5);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -37,13 +41,15 @@ public sealed unsafe class LabelPass : IDisposable
         #version 330
         in vec2 uv;
         flat in int cell;
+        flat in int label;
         uniform sampler2D texture0;
-        uniform vec4 cells[16];
-        uniform vec2 offsets[8];
-        uniform vec4 fill;
-        uniform vec4 rim;
-        uniform float outlined;
+        uniform vec4 cells[64];
+        uniform vec4 fills[16];
+        uniform vec4 rims[16];
+        uniform vec2 reaches[16];
         out vec4 finalColor;
+        const vec2 around[8] = vec2[8](vec2(1.0, 0.0), vec2(0.70710678, 0.70710678), vec2(0.0, 1.0), vec2(-0.70710678, 0.70710678),
+            vec2(-1.0, 0.0), vec2(-0.70710678, -0.70710678), vec2(0.0, -1.0), vec2(0.70710678, -0.70710678));
         float cover(vec2 at, vec4 r)
         {
             float a = texture(texture0, at).a;
@@ -52,11 +58,14 @@ public sealed unsafe class LabelPass : IDisposable
         void main()
         {
             vec4 r = cells[cell];
+            vec4 fill = fills[label];
+            vec4 rim = rims[label];
+            vec2 reach = reaches[label];
             float f = fill.a * cover(uv, r);
             float through = 1.0;
             // Under an opaque fill the outline does not show: most of a glyph's pixels skip its eight reads.
-            if (outlined > 0.5 && f < 1.0)
-                for (int i = 0; i < 8; i++) through *= 1.0 - rim.a * cover(uv + offsets[i], r);
+            if (rim.a > 0.0 && f < 1.0)
+                for (int i = 0; i < 8; i++) through *= 1.0 - rim.a * cover(uv + around[i] * reach, r);
             float o = 1.0 - through;
             float a = f + (1.0 - f) * o;
             if (a <= 0.0) discard;
@@ -66,11 +75,13 @@ public sealed unsafe class LabelPass : IDisposable
 
     private readonly FontSet _font;
     private readonly Vector4[] _cells = new Vector4[GlyphsPerDraw];
-    private readonly Vector2[] _offsets = new Vector2[8];
+    private readonly Vector4[] _fills = new Vector4[LabelsPerDraw];
+    private readonly Vector4[] _rims = new Vector4[LabelsPerDraw];
+    private readonly Vector2[] _reaches = new Vector2[LabelsPerDraw];
     private Shader _shader;
     private bool _loaded;
-    private int _cellsLoc, _offsetsLoc, _fillLoc, _rimLoc, _outlinedLoc;
-    private int _glyphs;
+    private int _cellsLoc, _fillsLoc, _rimsLoc, _reachesLoc;
+    private int _glyphs, _labels;
 
     public LabelPass(FontSet font) => _font = font;
 
@@ -81,10 +92,9 @@ public sealed unsafe class LabelPass : IDisposable
         _loaded = true;
         _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         _cellsLoc = Raylib.GetShaderLocation(_shader, "cells");
-        _offsetsLoc = Raylib.GetShaderLocation(_shader, "offsets");
-        _fillLoc = Raylib.GetShaderLocation(_shader, "fill");
-        _rimLoc = Raylib.GetShaderLocation(_shader, "rim");
-        _outlinedLoc = Raylib.GetShaderLocation(_shader, "outlined");
+        _fillsLoc = Raylib.GetShaderLocation(_shader, "fills");
+        _rimsLoc = Raylib.GetShaderLocation(_shader, "rims");
+        _reachesLoc = Raylib.GetShaderLocation(_shader, "reaches");
     }
 
     /// <summary>The labels between <paramref name="near"/> and <paramref name="far"/> from the eye.</summary>
@@ -96,6 +106,9 @@ public sealed unsafe class LabelPass : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(_shader);
+        _glyphs = 0;
+        _labels = 0;
+        Begin();
         for (var i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
@@ -117,10 +130,10 @@ public sealed unsafe class LabelPass : IDisposable
             var color = EColor.Lerp(label.Color, view.FogColor.WithAlpha(label.Color.A), fog);
             color = color.WithAlpha(color.A * show);
             var oc = EColor.Lerp(label.OutlineColor, view.FogColor.WithAlpha(label.OutlineColor.A * (1f - fog)), fog);
-            oc = oc.WithAlpha(oc.A * show);
+            oc = oc.WithAlpha(label.Outline > 0f ? oc.A * show : 0f);
             Quads(label, toWorld, color, oc);
         }
-        Rlgl.SetTexture(0);
+        Submit();
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
     }
@@ -134,16 +147,13 @@ public sealed unsafe class LabelPass : IDisposable
         var rim = MathF.Max(label.Outline, 0f);
         // The outline's reach in atlas texels: each glyph's quad grows by it on every side.
         var e = rim / k;
-        for (var d = 0; d < _offsets.Length; d++)
-            _offsets[d] = new Vector2(TextOutline.Directions[d].X * e / tw, TextOutline.Directions[d].Y * e / th);
-        Raylib.SetShaderValueV(_shader, _offsetsLoc, _offsets, ShaderUniformDataType.Vec2, _offsets.Length);
-        Raylib.SetShaderValue(_shader, _fillLoc, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _rimLoc, new Vector4(outline.R, outline.G, outline.B, outline.A), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _outlinedLoc, rim > 0f ? 1f : 0f, ShaderUniformDataType.Float);
+        var fill = new Vector4(color.R, color.G, color.B, color.A);
+        var edge = new Vector4(outline.R, outline.G, outline.B, outline.A);
+        var spread = new Vector2(e / tw, e / th);
+        if (_labels == LabelsPerDraw) Restart();
+        var index = Describe(fill, edge, spread);
         var x = -_font.Measure(label.Text, label.Size) / 2f;
         var top = label.Size / 2f;
-        _glyphs = 0;
-        Begin();
         foreach (var rune in label.Text.EnumerateRunes())
         {
             var gi = Raylib.GetGlyphIndex(font, rune.Value);
@@ -153,8 +163,8 @@ public sealed unsafe class LabelPass : IDisposable
             {
                 if (_glyphs == GlyphsPerDraw)
                 {
-                    Submit();
-                    Begin();
+                    Restart();
+                    index = Describe(fill, edge, spread);
                 }
                 var cell = _glyphs++;
                 _cells[cell] = new Vector4(rec.X / tw, rec.Y / th, (rec.X + rec.Width) / tw, (rec.Y + rec.Height) / th);
@@ -163,8 +173,7 @@ public sealed unsafe class LabelPass : IDisposable
                 var x1 = x + (glyph.OffsetX + rec.Width) * k + rim;
                 var y1 = top - (glyph.OffsetY + rec.Height) * k - rim;
                 float u0 = (rec.X - e) / tw, v0 = (rec.Y - e) / th, u1 = (rec.X + rec.Width + e) / tw, v1 = (rec.Y + rec.Height + e) / th;
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Color4ub((byte)cell, 0, 0, 255);
+                Rlgl.Color4ub((byte)cell, (byte)index, 0, 255);
                 Corner(toWorld, x0, y0, u0, v0);
                 Corner(toWorld, x0, y1, u0, v1);
                 Corner(toWorld, x1, y1, u1, v1);
@@ -172,7 +181,20 @@ public sealed unsafe class LabelPass : IDisposable
             }
             x += (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * k;
         }
+    }
+
+    private int Describe(Vector4 fill, Vector4 edge, Vector2 spread)
+    {
+        _fills[_labels] = fill;
+        _rims[_labels] = edge;
+        _reaches[_labels] = spread;
+        return _labels++;
+    }
+
+    private void Restart()
+    {
         Submit();
+        Begin();
     }
 
     // Drawing a batch leaves it with no texture: each batch is given the atlas again.
@@ -182,16 +204,21 @@ public sealed unsafe class LabelPass : IDisposable
         Rlgl.Begin(DrawMode.Quads);
     }
 
-    // The label's colours and these glyphs' cells hold for the quads given since the last submit.
+    // The quads given since the last submit, with the labels' and glyphs' arrays they index.
     private void Submit()
     {
         Rlgl.End();
         if (_glyphs > 0)
         {
             Raylib.SetShaderValueV(_shader, _cellsLoc, _cells, ShaderUniformDataType.Vec4, _glyphs);
+            Raylib.SetShaderValueV(_shader, _fillsLoc, _fills, ShaderUniformDataType.Vec4, _labels);
+            Raylib.SetShaderValueV(_shader, _rimsLoc, _rims, ShaderUniformDataType.Vec4, _labels);
+            Raylib.SetShaderValueV(_shader, _reachesLoc, _reaches, ShaderUniformDataType.Vec2, _labels);
             Rlgl.DrawRenderBatchActive();
         }
+        Rlgl.SetTexture(0);
         _glyphs = 0;
+        _labels = 0;
     }
 
     private static void Corner(in Matrix4x4 toWorld, float x, float y, float u, float v) =>
