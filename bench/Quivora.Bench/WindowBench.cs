@@ -134,9 +134,10 @@ public static class WindowBench
     private static void WriteFrameLog(string path, List<double> frame, List<double> update, List<double> draw, List<double> present)
     {
         using var w = new StreamWriter(path);
-        w.WriteLine("frame,total_ms,update_ms,draw_ms,present_ms");
+        // The columns of the window's own --perf-log.
+        w.WriteLine("frame,update_ms,draw_ms,present_ms,total_ms");
         for (var i = 0; i < frame.Count; i++)
-            w.WriteLine(Invariant($"{i},{frame[i]:0.000},{update[i]:0.000},{draw[i]:0.000},{present[i]:0.000}"));
+            w.WriteLine(Invariant($"{i},{update[i]:0.000},{draw[i]:0.000},{present[i]:0.000},{frame[i]:0.000}"));
     }
 
     private static void Report(string what, List<double> times) =>
