@@ -67,6 +67,42 @@ public sealed class CompositingTests(XvfbServer server)
         Assert.True(edges > 0, "no pixel of the picture mixes the pane and the backdrop");
     }
 
+    [WindowFact]
+    public void AnOutlinedLabelShowsItsGlyphsFilledAndRimmedByTheOutline()
+    {
+        var shot = Screenshot("--demo", "--frames", "60");
+        // The "+10" gate's pane in the test scene: white text, a dark outline, over light blue glass.
+        const int left = 180, right = 265, top = 350, bottom = 440;
+        static bool Fill((byte R, byte G, byte B, byte A) p) => Math.Min(p.R, Math.Min(p.G, p.B)) >= 240;
+        static bool Rim((byte R, byte G, byte B, byte A) p) => Math.Max(p.R, Math.Max(p.G, p.B)) < 140;
+        int fill = 0, runs = 0, rimmed = 0;
+        int minX = right, maxX = left, minY = bottom, maxY = top;
+        for (var y = top; y < bottom; y++)
+            for (var x = left; x < right; x++)
+            {
+                if (!Fill(shot[x, y])) continue;
+                fill++;
+                (minX, maxX, minY, maxY) = (Math.Min(minX, x), Math.Max(maxX, x), Math.Min(minY, y), Math.Max(maxY, y));
+                if (Fill(shot[x - 1, y])) continue;
+                // A row's run of fill: the outline must stand close by on both of its sides.
+                var end = x;
+                while (end + 1 < right && Fill(shot[end + 1, y])) end++;
+                runs++;
+                var before = false;
+                var after = false;
+                for (var d = 1; d <= 4; d++)
+                {
+                    before |= Rim(shot[x - d, y]);
+                    after |= Rim(shot[end + d, y]);
+                }
+                if (before && after) rimmed++;
+            }
+        Assert.True(fill > 100, $"only {fill} pixels of the label's fill");
+        // Glyphs, not their cells of the atlas filled whole.
+        Assert.True(fill < (maxX - minX + 1) * (maxY - minY + 1) / 2, $"{fill} fill pixels in a box of {maxX - minX + 1} x {maxY - minY + 1}");
+        Assert.True(rimmed >= runs * 9 / 10, $"{rimmed} of {runs} runs of fill have the outline on both sides");
+    }
+
     private PngImage Screenshot(params string[] args)
     {
         var path = Path.Combine(Directory.CreateTempSubdirectory("quivora-shot-").FullName, "shot.png");
