@@ -34,12 +34,10 @@ public sealed unsafe class GpuMeshCache : IDisposable
 
     public int Count => _entries.Count;
 
-    /// <summary>The uploaded mesh, or false for a mesh without triangles.</summary>
-    public bool TryGet(Mesh mesh, out Raylib_cs.Mesh gpu) => TryGet(mesh, out gpu, out _);
-
     /// <summary>
-    /// The uploaded mesh and whether it is faceted: uploaded with its corners shared, it must be
-    /// drawn taking each triangle's normal and colour from its last corner (<see cref="FacetWeld"/>).
+    /// The uploaded mesh (false for a mesh without triangles) and whether it is faceted: uploaded with
+    /// its corners shared, it must be drawn taking each triangle's normal and colour from its last
+    /// corner (<see cref="FacetWeld"/>).
     /// </summary>
     public bool TryGet(Mesh mesh, out Raylib_cs.Mesh gpu, out bool faceted)
     {
