@@ -138,12 +138,16 @@ public sealed class RoadMesh : Component
         // triangles, none so long that the fog worked out at its corners would show. Every strip of
         // the cross-section spans the same slices, so no corner of one lies on another's edge.
         var run = (Near: near, Far: near, Striped: false, BareLeft: false, BareRight: false, Open: false);
+        void LayRun()
+        {
+            if (run.Open) Slice(run.Near, run.Far, run.Striped, hw, outer, eh, dp, line, stripeSlices, run.BareLeft, run.BareRight);
+        }
         for (var j = 0; j < slices; j++)
         {
             var far = Frame(spline, spline.PercentAt(length * (j + 1) / slices));
             if (InGap(length * j / slices, length * (j + 1) / slices))
             {
-                if (run.Open) Slice(run.Near, run.Far, run.Striped, hw, outer, eh, dp, line, stripeSlices, run.BareLeft, run.BareRight);
+                LayRun();
                 run.Open = false;
                 near = far;
                 continue;
@@ -157,7 +161,7 @@ public sealed class RoadMesh : Component
                 run.Far = far;
             else
             {
-                if (run.Open) Slice(run.Near, run.Far, run.Striped, hw, outer, eh, dp, line, stripeSlices, run.BareLeft, run.BareRight);
+                LayRun();
                 run = (near, far, striped, bareLeft, bareRight, true);
             }
             // Where a curb starts or stops along the road, close its end.
@@ -166,7 +170,7 @@ public sealed class RoadMesh : Component
             (wasBareLeft, wasBareRight) = (bareLeft, bareRight);
             near = far;
         }
-        if (run.Open) Slice(run.Near, run.Far, run.Striped, hw, outer, eh, dp, line, stripeSlices, run.BareLeft, run.BareRight);
+        LayRun();
 
         // End caps: the deck's slab and the two curbs, each facing out of the road.
         if (!EndCaps) return;
