@@ -30,6 +30,8 @@ public sealed class MeshBuilder
     /// </param>
     public MeshBuilder(float roundDetail = 1f) => _roundDetail = roundDetail;
 
+    private bool Cheaper => _roundDetail < 1f;
+
     private int Round(int segments, int least) =>
         segments < 8 ? segments : Math.Max(least, (int)MathF.Round(segments * _roundDetail));
 
@@ -149,7 +151,7 @@ public sealed class MeshBuilder
     {
         Begin(color, offset, rotation);
         // Only round pieces are cheaper in a cheaper model; faceted ones stay as built.
-        var cheaper = _roundDetail < 1f && segments >= 8;
+        var cheaper = Cheaper && segments >= 8;
         segments = Round(segments, 6);
         var y0 = -height / 2f;
         var y1 = height / 2f;
@@ -233,7 +235,7 @@ public sealed class MeshBuilder
         var x = width / 2f;
         var y = height / 2f;
         Quad(new(-x, -y, 0), new(-x, y, 0), new(x, y, 0), new(x, -y, 0), -Vector3.UnitZ);
-        if (_roundDetail < 1f)
+        if (Cheaper)
         {
             // The back: the front's two triangles wound the other way.
             var front = _indices.Count - 6;
