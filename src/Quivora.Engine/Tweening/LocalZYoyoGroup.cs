@@ -6,8 +6,8 @@ namespace Quivora.Engine.Tweening;
 /// Endless back-and-forth moves of many transforms' local z, played as one tween: each member behaves
 /// exactly as <c>LocalMoveZ(z, duration).SetDelay(delay).SetLoops(-1, LoopType.Yoyo)</c> made at the
 /// same moment would (same arithmetic, same order), without a tween object, two closures and a virtual
-/// call chain per member every frame. A member stops when its object is destroyed; killing the group
-/// stops them all where they stand. It cannot go in a sequence (it loops for ever).
+/// call chain per member every frame. A member stops when its object is destroyed, the group when all have;
+/// killing the group stops them all where they stand. It cannot go in a sequence (it loops for ever).
 /// </summary>
 public sealed class LocalZYoyoGroup : Tween
 {
@@ -47,15 +47,18 @@ public sealed class LocalZYoyoGroup : Tween
         if (!IsPlaying) return;
         var frame = Engine.FrameCount;
         var members = _members;
+        var live = 0;
         for (var i = 0; i < _count; i++)
         {
             ref var m = ref members[i];
-            if (m.Dead || m.CreatedFrame == frame) continue;
+            if (m.Dead) continue;
             if (m.Transform.GameObject.IsDestroyed)
             {
                 m.Dead = true;
                 continue;
             }
+            live++;
+            if (m.CreatedFrame == frame) continue;
             m.Position += delta;
             var t = m.Position - m.Delay;
             if (t < -Epsilon) continue;
@@ -76,6 +79,13 @@ public sealed class LocalZYoyoGroup : Tween
             }
             var raw = (float)Math.Clamp(local, 0.0, 1.0);
             Set(ref m, Easing.Evaluate(Ease, (index & 1) == 1 ? 1f - raw : raw));
+        }
+        // Its objects gone (the level unloaded), the group leaves the engine and lets them be collected.
+        if (live == 0 && _count > 0)
+        {
+            Die();
+            _members = Array.Empty<Member>();
+            _count = 0;
         }
     }
 

@@ -99,6 +99,22 @@ public class LocalZYoyoGroupTests
     }
 
     [Fact]
+    public void TheGroupEndsAndLetsGoOfItsObjectsWhenAllAreDestroyed()
+    {
+        var (_, grouped, _, group) = Make();
+        for (var frame = 0; frame < 50; frame++) Step(frame);
+        foreach (var go in grouped[1..]) GameObject.Destroy(go);
+        for (var frame = 50; frame < 53; frame++) Step(frame);
+        Assert.True(group.IsActive);
+        GameObject.Destroy(grouped[0]);
+        for (var frame = 53; frame < 56; frame++) Step(frame);
+        // Out of the engine's list and holding no transform, so an unloaded level is collected.
+        Assert.False(group.IsActive);
+        Assert.Equal(0, group.Count);
+        Assert.Equal(Members.Length, _world.Tweens.Count);
+    }
+
+    [Fact]
     public void AMemberAddedOnALaterFrameStartsOnTheFrameAfter()
     {
         var group = _world.Tweens.LocalZYoyoGroup();
