@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Quivora.Engine.Core;
 
@@ -174,6 +175,8 @@ public sealed class PhysicsWorld
         Dispatch();
     }
 
+    // Once a step over every collider: compiled optimised at its first call, as the UI pass is.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindPairs()
     {
         if (_hasHoles) Compact();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quivora.Engine.Core;
 
 namespace Quivora.Engine.Tweening;
@@ -42,6 +43,8 @@ public sealed class LocalZYoyoGroup : Tween
         return this;
     }
 
+    // The whole swarm every frame: compiled optimised at its first call, as the UI pass is.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void Advance(float delta)
     {
         if (!IsPlaying) return;

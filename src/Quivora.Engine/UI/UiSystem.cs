@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quivora.Engine.Core;
 
 namespace Quivora.Engine.UI;
@@ -118,6 +119,9 @@ public sealed class UiSystem
         _sorted.Insert(i, c);
     }
 
+    // Runs for every shown rect every frame; a run's recompiles keep the optimiser busy for most of it,
+    // so this is compiled optimised at its first call instead of running precompiled until its turn.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Visit(RectTransform rt, Vector2 size, Canvas canvas, Matrix4x4 matrix, float alpha, bool interactable, bool blocks,
         Rect clip, bool clipped)
     {
