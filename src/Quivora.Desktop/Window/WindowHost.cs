@@ -70,7 +70,7 @@ public static class WindowHost
         }
         // raylib's functions are bound beside the first frames, long before the level's first gate:
         // bound at its first call instead, a function first used mid-level would allocate there.
-        _ = Task.Run(() => NativeBinding.Prelink(typeof(Raylib)) + NativeBinding.Prelink(typeof(Rlgl)));
+        _ = Task.Run(() => NativeBinding.Prelink(typeof(Raylib)) + NativeBinding.Prelink(typeof(Rlgl)) + NativeBinding.Prelink(typeof(GlFlush)));
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonEvents.Hook();
         Raylib.SetWindowMinSize(180, 320);
