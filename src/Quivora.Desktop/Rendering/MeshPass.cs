@@ -18,7 +18,7 @@ public sealed unsafe class MeshPass : IDisposable
     private const int InstancingFrom = 6;
     private const int CrowdFrom = 100;
     private const int ForgetAfterFrames = 600;
-    // Triangles sent between hand-overs to the driver (GlFlush): a busy frame goes in three or four
+    // Triangles sent between hand-overs to the driver (GlDirect): a busy frame goes in three or four
     // parts whose filling overlaps the sending of the next; fewer, larger parts overlap less, more
     // small ones cost the software renderer more than they overlap.
     private const int HandOverEvery = 10_000;
@@ -182,7 +182,7 @@ public sealed unsafe class MeshPass : IDisposable
             if (Triangles - handedOver >= HandOverEvery)
             {
                 handedOver = Triangles;
-                GlFlush.Now();
+                GlDirect.Flush();
             }
             var batch = _batches[b];
             if (!_meshes.TryGet(batch.Mesh, out var gpu, out var faceted)) continue;
