@@ -6,6 +6,7 @@ using Quivora.Desktop.Hosting;
 using Quivora.Engine.Core;
 using Quivora.Engine.Diagnostics;
 using Quivora.Engine.Scenes;
+using Quivora.Game.Boot;
 
 namespace Quivora.Bench;
 
@@ -130,6 +131,7 @@ public static class HeadlessLevelsBench
         session.WaitForRemote();
         while (!session.ShouldStop) session.Step(1 / 60f);
         session.Quit();
+        ProcessState.Reset();
     }
 
     // On a shared machine the wall time swings with the load; the thread's own time swings less.

@@ -12,6 +12,7 @@ using Quivora.Engine.Hosting;
 using Quivora.Engine.Input;
 using Quivora.Engine.Rendering;
 using Quivora.Engine.Services;
+using Quivora.Game.Content;
 using Quivora.Game.Core;
 using Quivora.Game.DevTools;
 using Raylib_cs;
@@ -37,6 +38,7 @@ public static class WindowHost
         var shaderCache = MesaShaderCache.Use(session.DataDir);
         // The game boots on another thread while the window opens (no game code runs meanwhile; the
         // main loop starts after it is done), and the font atlas and the sprites are made beside it.
+        ArrowSkins.PaintIconsAhead = true;
         var starting = Task.Run(session.Start);
         using var drawingCache = new DrawingCache(session.DataDir);
         // raylib crashes instead of failing when X11 has no display to open, so look first.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quivora.Engine.Core;
 
@@ -135,6 +136,7 @@ public sealed class Transform
     /// <see cref="LossyScale"/> in one walk up the parents, with the same arithmetic: the physics step
     /// asks for all three of every collider.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void GetWorld(Vector3 local, out Vector3 point, out Quaternion rotation, out Vector3 scale)
     {
         var p = _localPosition + Rotate(local * _localScale, _localRotation);

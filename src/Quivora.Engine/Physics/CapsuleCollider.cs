@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quivora.Engine.Core;
 
 namespace Quivora.Engine.Physics;
@@ -16,6 +17,9 @@ public sealed class CapsuleCollider : Collider
 
     private protected override bool ValuesChanged() => _used != (Center, Radius, Height, Direction);
 
+    // Its precompiled code is turned down on a machine with newer vector instructions, so it would start
+    // unoptimised and wait behind the whole run's recompiles: compiled optimised at its first call instead.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void UpdateShape()
     {
         _used = (Center, Radius, Height, Direction);

@@ -143,7 +143,7 @@ public abstract class Tween
     }
 
     /// <summary>One frame of the engine: moves on by <paramref name="delta"/> seconds.</summary>
-    internal void Advance(float delta)
+    internal virtual void Advance(float delta)
     {
         if (!IsPlaying) return;
         GoTo(_position + delta);

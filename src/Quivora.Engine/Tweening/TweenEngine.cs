@@ -56,6 +56,9 @@ public sealed class TweenEngine
     public Tween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10) =>
         Add(new PunchTween(this, getter, setter, punch, duration, vibrato));
 
+    /// <summary>An empty group of endless local-z yoyo moves, one tween for many transforms.</summary>
+    public LocalZYoyoGroup LocalZYoyoGroup() => Add(new LocalZYoyoGroup(this));
+
     /// <summary>An empty sequence to fill with Append, Join, Insert and callbacks.</summary>
     public Sequence Sequence() => Add(new Sequence(this));
 

@@ -21,7 +21,21 @@ public sealed record Sprite(string Name, string? Path = null)
 
     public static Sprite FromPixels(string name, Color[] pixels) => new(name) { Pixels = pixels };
 
-    public Color[]? Pixels { get; init; }
+    /// <summary>
+    /// A picture painted the first time its pixels are asked for (by the renderer, on its first
+    /// draw), once, whichever thread asks: a headless run never shows it and so never paints it.
+    /// </summary>
+    public static Sprite FromPixels(string name, Func<Color[]> paint) =>
+        new(name) { _painted = new Lazy<Color[]>(paint ?? throw new ArgumentNullException(nameof(paint))) };
+
+    private Color[]? _pixels;
+    private Lazy<Color[]>? _painted;
+
+    public Color[]? Pixels
+    {
+        get => _pixels ?? _painted?.Value;
+        init => _pixels = value;
+    }
 
     public bool IsFile => Path != null;
 }

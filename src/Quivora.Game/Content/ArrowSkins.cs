@@ -24,6 +24,16 @@ public static class ArrowSkins
 
     public static IReadOnlyList<ArrowSkin> All => _all ??= Build();
 
+    /// <summary>
+    /// Set by a window before the catalogue is made: the icons (and the upgrade panel's coin icon) are
+    /// then painted side by side on the thread pool as soon as it is, so no drawn frame waits for
+    /// them. A headless run never paints them.
+    /// </summary>
+    public static bool PaintIconsAhead { get => _paintIconsAhead; set => _paintIconsAhead = value; }
+
+    [NotReset("how this process shows the game, set once by the window")]
+    private static bool _paintIconsAhead;
+
     private static IReadOnlyList<ArrowSkin> Build()
     {
         (string Name, Mesh Mesh)[] skins =
@@ -41,13 +51,19 @@ public static class ArrowSkins
             ("rocket", RunMeshes.WithLowDetail(Rocket)),
             ("bone", RunMeshes.WithLowDetail(Bone)),
         };
-        // Painting the icons is most of the catalogue's making and plain arithmetic over each icon's
-        // own arrays, so they are painted side by side.
-        var icons = new Color[skins.Length][];
-        Parallel.For(0, skins.Length, i => icons[i] = MeshIconPainter.Paint(skins[i].Mesh, IconSize, IconView));
+        // Painting the icons was most of the catalogue's making, and only a drawn frame shows them.
         var all = new ArrowSkin[skins.Length];
         for (var i = 0; i < skins.Length; i++)
-            all[i] = new ArrowSkin(skins[i].Name, skins[i].Mesh, Sprite.FromPixels("skin-" + skins[i].Name, icons[i]));
+        {
+            var mesh = skins[i].Mesh;
+            all[i] = new ArrowSkin(skins[i].Name, mesh, Sprite.FromPixels("skin-" + skins[i].Name, () => MeshIconPainter.Paint(mesh, IconSize, IconView)));
+        }
+        if (PaintIconsAhead)
+            Task.Run(() =>
+            {
+                Parallel.ForEach(all, skin => _ = skin.Icon.Pixels);
+                _ = UpgradePanelSprites.IncomeIcon.Pixels;
+            });
         return all;
     }
 

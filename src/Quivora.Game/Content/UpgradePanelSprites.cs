@@ -24,8 +24,9 @@ public static class UpgradePanelSprites
 
     /// <summary>The classic arrow, seen from its side.</summary>
     public static Sprite ArrowIcon => _arrowIcon ??= ArrowSkins.All[0].Icon;
-    public static Sprite IncomeIcon => _incomeIcon ??= Sprite.FromPixels("upgrade-icon-income",
-        MeshIconPainter.Paint(CoinStack(), IconSize, MathUtil.FromEuler(25f, 20f, 0f)));
+    // Painted when first drawn; the window's icon painting asks for it from another thread, so it is made once however it is reached.
+    public static Sprite IncomeIcon => LazyInitializer.EnsureInitialized(ref _incomeIcon, () => Sprite.FromPixels("upgrade-icon-income",
+        () => MeshIconPainter.Paint(CoinStack(), IconSize, MathUtil.FromEuler(25f, 20f, 0f))));
     public static Sprite GreyArrowIcon => _greyArrowIcon ??= Grey("upgrade-icon-arrow-grey", ArrowIcon);
     public static Sprite GreyIncomeIcon => _greyIncomeIcon ??= Grey("upgrade-icon-income-grey", IncomeIcon);
 
@@ -64,9 +65,11 @@ public static class UpgradePanelSprites
         return Sprite.FromPixels(name, pixels);
     }
 
-    private static Sprite Grey(string name, Sprite source)
+    // Painted when first drawn: the classic arrow's icon it is made from is painted only then too.
+    private static Sprite Grey(string name, Sprite source) => Sprite.FromPixels(name, () => PaintGrey(source.Pixels!));
+
+    private static Color[] PaintGrey(Color[] from)
     {
-        var from = source.Pixels!;
         var pixels = new Color[from.Length];
         for (var i = 0; i < from.Length; i++)
         {
@@ -74,7 +77,7 @@ public static class UpgradePanelSprites
             var l = 0.35f + 0.5f * (0.3f * c.R + 0.59f * c.G + 0.11f * c.B);
             pixels[i] = new Color(l, l, l, c.A);
         }
-        return Sprite.FromPixels(name, pixels);
+        return pixels;
     }
 
     private static float RoundedBox(Vector2 p, Vector2 half, float radius)

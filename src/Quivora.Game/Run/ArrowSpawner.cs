@@ -25,7 +25,7 @@ public sealed class ArrowSpawner : Component
     private bool _playerHasFever;
     private Arrow[] _arrows = Array.Empty<Arrow>();
     private int _authoredCount;
-    private readonly List<Tween> _tweens = new();
+    private LocalZYoyoGroup? _wiggle;
     private GameObject? _formationRoot;
     public GameObject? deductionFx;
     public GameObject? swarmObj;
@@ -90,12 +90,14 @@ public sealed class ArrowSpawner : Component
 
         if (RemoteConfigAPI.ARROWS_WIGGLE)
         {
+            // One tween for the whole swarm: three hundred of their own were the costliest tweens of a frame.
+            var wiggle = _wiggle = GameObject.World.Tweens.LocalZYoyoGroup();
             foreach (var arrow in _arrows)
             {
                 var z = Rand.Range(0.1f, 0.3f);
                 var duration = Rand.Range(1f, 1.5f);
                 var delay = Rand.Range(0f, 2.5f);
-                _tweens.Add(arrow.Transform.LocalMoveZ(z, duration).SetDelay(delay).SetLoops(-1, LoopType.Yoyo));
+                wiggle.Add(arrow.Transform, z, duration, delay);
             }
         }
     }
@@ -206,8 +208,8 @@ public sealed class ArrowSpawner : Component
     public void StopArrowWiggling()
     {
         if (!RemoteConfigAPI.ARROWS_WIGGLE) return;
-        foreach (var tween in _tweens) tween.Kill();
-        _tweens.Clear();
+        _wiggle?.Kill();
+        _wiggle = null;
     }
 
     public void SpawnDeductionFX()
