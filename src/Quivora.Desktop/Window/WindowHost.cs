@@ -75,7 +75,7 @@ public static class WindowHost
         }
         // raylib's functions are bound beside the first frames, long before the level's first gate:
         // bound at its first call instead, a function first used mid-level would allocate there.
-        _ = Task.Run(() => NativeBinding.Prelink(typeof(Raylib)) + NativeBinding.Prelink(typeof(Rlgl)));
+        _ = Task.Run(() => NativeBinding.Prelink(typeof(Raylib)) + NativeBinding.Prelink(typeof(Rlgl)) + NativeBinding.Prelink(typeof(GlDirect)));
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonEvents.Hook();
         Raylib.SetWindowMinSize(180, 320);
@@ -150,7 +150,7 @@ public static class WindowHost
 
             frameClock.Restart();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            GlDirect.ClearColor(new Raylib_cs.Color(0, 0, 0, 255));
             renderer.Targets.Present(area);
             Raylib.EndDrawing();
             var presentMs = frameClock.Elapsed.TotalMilliseconds;
