@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Quivora.Desktop.Rendering;
 using Quivora.Desktop.Window;
 using Raylib_cs;
 
@@ -97,7 +98,8 @@ public static class WindowBench
                 var step = clock.Elapsed.TotalMilliseconds;
                 var presentStart = clock.Elapsed.TotalMilliseconds;
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
+                // As the window presents it.
+                GlDirect.ClearColor(Color.Black);
                 renderer.Targets.Present(area);
                 Raylib.EndDrawing();
                 game.Add(clock.Elapsed.TotalMilliseconds);

@@ -18,6 +18,10 @@ public sealed unsafe class MeshPass : IDisposable
     private const int InstancingFrom = 6;
     private const int CrowdFrom = 100;
     private const int ForgetAfterFrames = 600;
+    // Triangles sent between hand-overs to the driver (GlDirect): a busy frame goes in three or four
+    // parts whose filling overlaps the sending of the next; fewer, larger parts overlap less, more
+    // small ones cost the software renderer more than they overlap.
+    private const int HandOverEvery = 10_000;
     // A material swapped mid-level (an enemy's hit flash, a platform lighting up) makes a new batch in
     // that frame; it comes from these, made up front, so it allocates nothing.
     private const int SpareBatches = 96;
@@ -172,8 +176,14 @@ public sealed unsafe class MeshPass : IDisposable
     public void DrawOpaque()
     {
         CullAway(true);
+        var handedOver = 0;
         for (var b = 0; b < _batches.Count; b++)
         {
+            if (Triangles - handedOver >= HandOverEvery)
+            {
+                handedOver = Triangles;
+                GlDirect.Flush();
+            }
             var batch = _batches[b];
             if (!_meshes.TryGet(batch.Mesh, out var gpu, out var faceted)) continue;
             Triangles += gpu.TriangleCount * batch.PixelCount;

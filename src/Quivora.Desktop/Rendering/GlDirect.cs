@@ -1,0 +1,63 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Quivora.Desktop.Rendering;
+
+/// <summary>
+/// The two GL calls raylib does not offer, from the system's GL library; without it (another
+/// system) each falls back to what raylib does.
+/// </summary>
+public static partial class GlDirect
+{
+    private const uint ColorBufferBit = 0x4000;
+
+    private static bool _missing;
+
+    /// <summary>
+    /// Hands what has been sent so far to the driver. A software renderer (llvmpipe) only starts
+    /// filling pixels, on its other threads, when the commands gathered are handed over, which
+    /// otherwise happens when the frame is shown: handed over part way, the filling of the first part
+    /// overlaps the sending of the rest. A GPU driver takes it as a plain flush.
+    /// </summary>
+    public static void Flush()
+    {
+        if (_missing) return;
+        try
+        {
+            GlFlush();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _missing = true;
+        }
+    }
+
+    /// <summary>
+    /// Clears the bound target's colour only. The window is only ever copied into, never depth
+    /// tested, and a software renderer clears the depth of a depth-and-stencil buffer word by word,
+    /// keeping the stencil bits.
+    /// </summary>
+    public static void ClearColor(Raylib_cs.Color color)
+    {
+        if (!_missing)
+        {
+            try
+            {
+                Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+                GlClear(ColorBufferBit);
+                return;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                _missing = true;
+            }
+        }
+        Raylib.ClearBackground(color);
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void GlFlush();
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
+    private static partial void GlClear(uint mask);
+}
