@@ -37,6 +37,13 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Sets the local z alone, as <c>LocalPosition = LocalPosition with { Z = z }</c> does.</summary>
+    internal void SetLocalZ(float z)
+    {
+        _localPosition.Z = z;
+        Touch();
+    }
+
     public Quaternion LocalRotation
     {
         get => _localRotation;
