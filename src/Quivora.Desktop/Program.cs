@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is [ShaderWarmUp.Argument]) return ShaderWarmUp.DrawHere();
         CommandLineOptions options;
         try
         {
@@ -46,8 +47,13 @@ public static class Program
 
         // A window start compiles the same methods every time; a --level run without --data-dir
         // has a throwaway data directory, so nothing to keep the record in.
+        GlShaders? shaders = null;
         if (!options.Headless && (options.DataDir != null || options.LevelFile == null))
-            JitProfile.Start(options.DataDir ?? DataDirectory.Default());
+        {
+            var dataDir = options.DataDir ?? DataDirectory.Default();
+            shaders = GlShaders.Prepare(dataDir);
+            JitProfile.Start(dataDir);
+        }
 
         AppSession built;
         try
@@ -70,7 +76,7 @@ public static class Program
             // The window host is the only code that touches raylib; headless runs never load it. It
             // starts the session itself, while the window opens. A data directory that cannot be
             // used ends here too, with its own message.
-            if (!options.Headless) return WindowHost.Run(session);
+            if (!options.Headless) return WindowHost.Run(session, shaders);
             session.Start();
             return HeadlessHost.Run(session);
         }

@@ -51,16 +51,59 @@ public sealed class StartupTests(XvfbServer server)
         Assert.NotEmpty(Directory.GetFiles(own, "*", SearchOption.AllDirectories));
     }
 
+    [WindowFact]
+    public void TheFirstFrameFindsEveryShaderItNeedsCompiledAhead()
+    {
+        var shaders = Directory.CreateTempSubdirectory("quivora-shaders-").FullName;
+        var ahead = new System.Diagnostics.ProcessStartInfo(GameProcess.Executable, "--warm-up-shaders") { UseShellExecute = false };
+        ahead.Environment["MESA_SHADER_CACHE_DIR"] = shaders;
+        using (var process = System.Diagnostics.Process.Start(ahead)!)
+        {
+            Assert.True(process.WaitForExit(Limit));
+            Assert.Equal(0, process.ExitCode);
+        }
+        var compiled = CacheEntries(shaders);
+        Assert.NotEmpty(compiled);
+
+        // The splash drawn in the window with that cache adds nothing to it: it compiled nothing itself.
+        using (var game = GameProcess.StartIn(server.Display, Directory.CreateTempSubdirectory("quivora-cache-").FullName,
+                   new Dictionary<string, string?> { ["MESA_SHADER_CACHE_DIR"] = shaders }, "--frames", "1"))
+            Assert.Equal(0, game.WaitForExit(Limit));
+        Assert.Equal(compiled, CacheEntries(shaders));
+    }
+
+    [WindowFact]
+    public void ASplashDrawnWithShadersCompiledAheadLooksAsOneCompiledInTheWindow()
+    {
+        var ahead = Directory.CreateTempSubdirectory("quivora-cache-").FullName;
+        var own = Directory.CreateTempSubdirectory("quivora-cache-").FullName;
+        var path = Path.Combine(own, "own.png");
+        using (var game = GameProcess.StartIn(server.Display, own, new Dictionary<string, string?> { ["MESA_SHADER_CACHE_DISABLE"] = "true" },
+                   "--seed", "1", "--fixed-step", "--frames", "1", "--screenshot", path))
+            Assert.Equal(0, game.WaitForExit(Limit));
+        AssertSame(PngImage.Load(path), Shot(ahead, "ahead.png", "--seed", "1", "--frames", "1"));
+        Assert.NotEmpty(CacheEntries(Path.Combine(ahead, "cache", "mesa_shader_cache")));
+    }
+
+    private static string[] CacheEntries(string folder) =>
+        Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
+            .Where(f => Path.GetFileName(f) != "index")
+            .Select(f => Path.GetRelativePath(folder, f))
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+
     private void Run(string data, IReadOnlyDictionary<string, string?> environment)
     {
         using var game = GameProcess.StartIn(server.Display, data, environment, "--demo", "--seed", "1", "--fixed-step", "--frames", "2", "--render-scale", "1");
         Assert.Equal(0, game.WaitForExit(Limit));
     }
 
-    private PngImage Shot(string data, string name)
+    private PngImage Shot(string data, string name) => Shot(data, name, "--demo", "--seed", "1", "--frames", "2", "--render-scale", "1");
+
+    private PngImage Shot(string data, string name, params string[] args)
     {
         var path = Path.Combine(data, name);
-        using var game = GameProcess.StartIn(server.Display, data, "--demo", "--seed", "1", "--fixed-step", "--frames", "2", "--render-scale", "1", "--screenshot", path);
+        using var game = GameProcess.StartIn(server.Display, data, [.. args, "--fixed-step", "--screenshot", path]);
         Assert.Equal(0, game.WaitForExit(Limit));
         return PngImage.Load(path);
     }

@@ -68,6 +68,8 @@ public static class CommandLineParser
           --demo [glass]            show the renderer's test scene instead of the game
                                     (glass: a half-transparent pane over a known colour)
           --help                    show this text
+          --warm-up-shaders         (the game's own, at a first start) compile the splash's GL
+                                    shaders into MESA_SHADER_CACHE_DIR without a window, then exit
 
         Exit codes: 0 done, 1 failed while running, 2 bad arguments.
 

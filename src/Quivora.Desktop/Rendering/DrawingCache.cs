@@ -14,6 +14,7 @@ public sealed class DrawingCache : IDisposable
 {
     private readonly string? _folder;
     private readonly List<Task> _writes = new();
+    private bool _writing;
     private Task<FontPicture?>? _font;
     private Task<Image[]>? _sprites;
 
@@ -78,13 +79,15 @@ public sealed class DrawingCache : IDisposable
 
     /// <summary>
     /// Keeps a picture (its largest level) as a PNG, encoded on another thread from a copy, so the
-    /// caller can go on with the picture at once.
+    /// caller can go on with the picture at once. The encoding waits for <see cref="StartWrites"/>:
+    /// the font atlas's alone is a few hundred milliseconds of work, which beside the window's
+    /// opening made it slower.
     /// </summary>
     public void StoreLater(string name, Image picture)
     {
         if (_folder == null) return;
         var copy = Raylib.ImageCopy(picture);
-        var write = Task.Run(() =>
+        var write = new Task(() =>
         {
             try
             {
@@ -95,7 +98,22 @@ public sealed class DrawingCache : IDisposable
                 Raylib.UnloadImage(copy);
             }
         });
-        lock (_writes) _writes.Add(write);
+        lock (_writes)
+        {
+            _writes.Add(write);
+            if (_writing) write.Start();
+        }
+    }
+
+    /// <summary>Starts the writes kept so far; later ones start at once. Only for the next start: nothing here waits for them.</summary>
+    public void StartWrites()
+    {
+        lock (_writes)
+        {
+            _writing = true;
+            foreach (var write in _writes)
+                if (write.Status == TaskStatus.Created) write.Start();
+        }
     }
 
     /// <summary>Lets go of the pictures made ahead that nobody took, and finishes the writes.</summary>
@@ -106,6 +124,7 @@ public sealed class DrawingCache : IDisposable
         _font = null;
         _sprites = null;
         Task[] writes;
+        StartWrites();
         lock (_writes) writes = _writes.ToArray();
         foreach (var write in writes) Settle(write);
     }

@@ -31,11 +31,14 @@ public static class WindowHost
     public const int DefaultHeight = 960;
     private const int WarmUpFrames = 60;
 
-    public static int Run(AppSession session)
+    /// <param name="shaders">Prepared for the session's data directory when it was known before the session was made.</param>
+    public static int Run(AppSession session, GlShaders? shaders = null)
     {
         NativeHeap.MapLargeBlocksApart();
-        // Before any thread could read the environment.
-        var shaderCache = MesaShaderCache.Use(session.DataDir);
+        shaders ??= GlShaders.Prepare(session.DataDir);
+        var shaderCache = shaders.CacheFolder;
+        // A first start's splash would compile its shaders on this thread, after the window opens.
+        var warmUp = shaders.WarmUp;
         // The game boots on another thread while the window opens (no game code runs meanwhile; the
         // main loop starts after it is done), and the font atlas and the sprites are made beside it.
         ArrowSkins.PaintIconsAhead = true;
@@ -95,6 +98,9 @@ public static class WindowHost
             renderer.Draw(w, session);
             drawClock.Stop();
         };
+        if (warmUp?.Wait(TimeSpan.FromSeconds(1)) is { } took)
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"The splash's shaders were compiled by another process while the window opened ({took.TotalMilliseconds:0} ms)."));
 
         var targetFps = int.MinValue;
         var clock = Stopwatch.StartNew();
@@ -154,6 +160,8 @@ public static class WindowHost
             if (firstFrame)
             {
                 firstFrame = false;
+                // What a first start made, kept for the next: written once the first frame is out.
+                drawingCache.StartWrites();
                 Log.Info(string.Create(CultureInfo.InvariantCulture,
                     $"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the start."));
             }

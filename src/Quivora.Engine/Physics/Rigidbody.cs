@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quivora.Engine.Core;
 
 namespace Quivora.Engine.Physics;
@@ -93,6 +94,8 @@ public sealed class Rigidbody : Component
     protected internal override void OnEnable() => GameObject.World.Physics.Register(this);
     protected internal override void OnDisable() => GameObject.World.Physics.Unregister(this);
 
+    // Every body every step: compiled optimised at its first call, as the UI pass is.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Integrate(float dt, Vector3 gravity, float? ground)
     {
         if (IsKinematic)

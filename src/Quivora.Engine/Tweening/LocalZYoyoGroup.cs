@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quivora.Engine.Core;
 
 namespace Quivora.Engine.Tweening;
@@ -42,11 +43,14 @@ public sealed class LocalZYoyoGroup : Tween
         return this;
     }
 
+    // The whole swarm every frame: compiled optimised at its first call, as the UI pass is.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void Advance(float delta)
     {
         if (!IsPlaying) return;
         var frame = Engine.FrameCount;
         var members = _members;
+        var ease = Ease;
         var live = 0;
         for (var i = 0; i < _count; i++)
         {
@@ -78,7 +82,9 @@ public sealed class LocalZYoyoGroup : Tween
                 local = (t - index * duration) / duration;
             }
             var raw = (float)Math.Clamp(local, 0.0, 1.0);
-            Set(ref m, Easing.Evaluate(Ease, (index & 1) == 1 ? 1f - raw : raw));
+            var x = (index & 1) == 1 ? 1f - raw : raw;
+            // The default ease written out (Easing's own expression): the call and its switch were a fifth of the loop.
+            Set(ref m, ease == Ease.OutQuad ? 1f - (1f - x) * (1f - x) : Easing.Evaluate(ease, x));
         }
         // Its objects gone (the level unloaded), the group leaves the engine and lets them be collected.
         if (live == 0 && _count > 0)
@@ -108,11 +114,7 @@ public sealed class LocalZYoyoGroup : Tween
         m.Start = m.Transform.LocalPosition.Z;
     }
 
-    private static void Set(ref Member m, float eased)
-    {
-        var transform = m.Transform;
-        transform.LocalPosition = transform.LocalPosition with { Z = m.Start + (m.End - m.Start) * eased };
-    }
+    private static void Set(ref Member m, float eased) => m.Transform.SetLocalZ(m.Start + (m.End - m.Start) * eased);
 
     private struct Member
     {

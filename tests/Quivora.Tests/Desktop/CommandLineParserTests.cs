@@ -111,7 +111,7 @@ public class CommandLineParserTests
     public void HelpNamesEveryOption()
     {
         foreach (var option in new[] { "--data-dir", "--remote-config", "--remote-config-url", "--seed", "--headless", "--frames",
-                     "--levels", "--input-script", "--screenshot", "--trace", "--demo", "--help", "--analytics-echo", "--dev-build", "--render-scale", "--perf-log" })
+                     "--levels", "--input-script", "--screenshot", "--trace", "--demo", "--help", "--analytics-echo", "--dev-build", "--render-scale", "--perf-log", "--warm-up-shaders" })
             Assert.Contains(option + " ", CommandLineParser.Usage);
     }
 
