@@ -15,6 +15,9 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     // The world's pose clock at this transform's last change of pose or parent.
     private long _changed;
+    // The world position as last worked out, and the pose clock then (-1: not yet).
+    private Vector3 _position;
+    private long _positionClock = -1;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -35,6 +38,13 @@ public sealed class Transform
             _localPosition = value;
             Touch();
         }
+    }
+
+    /// <summary>Sets the local z alone, as <c>LocalPosition = LocalPosition with { Z = z }</c> does.</summary>
+    internal void SetLocalZ(float z)
+    {
+        _localPosition.Z = z;
+        Touch();
     }
 
     public Quaternion LocalRotation
@@ -89,8 +99,13 @@ public sealed class Transform
     {
         get
         {
+            // Kept from the last read while nothing on the way up has changed since: the same values
+            // through the same arithmetic give the same point (a gate's label asks every frame).
+            if (_positionClock >= 0 && !ChangedSince(_positionClock)) return _position;
             var p = _localPosition;
             for (var t = Parent; t != null; t = t.Parent) p = t._localPosition + Rotate(p * t._localScale, t._localRotation);
+            _position = p;
+            _positionClock = GameObject.World.PoseClock;
             return p;
         }
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);

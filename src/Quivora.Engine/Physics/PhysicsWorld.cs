@@ -33,6 +33,10 @@ public sealed class PhysicsWorld
     // Room for the components of a busy object (an enemy carries six), so a delivery never grows it.
     private readonly List<Component> _targets = new(16);
     private Collider[] _sorted = new Collider[64];
+    // Beside _sorted, index for index, as of the sort: what the sweep's inner loop reads of every
+    // collider it passes, in arrays, so passing one that cannot pair reads no collider object.
+    private float[] _sortedMinZ = new float[64];
+    private uint[] _sortedLayerBit = new uint[64];
     private int[] _nextTrigger = new int[65];
     private TriggerPair[] _found = new TriggerPair[64];
     private TriggerPair[] _ended = new TriggerPair[64];
@@ -130,6 +134,8 @@ public sealed class PhysicsWorld
         if (_sorted.Length < colliders)
         {
             Array.Resize(ref _sorted, colliders);
+            Array.Resize(ref _sortedMinZ, colliders);
+            Array.Resize(ref _sortedLayerBit, colliders);
             Array.Resize(ref _nextTrigger, colliders + 1);
         }
         if (_found.Length < colliders * 2) Array.Resize(ref _found, colliders * 2);
@@ -207,11 +213,16 @@ public sealed class PhysicsWorld
 
         // Non-triggers only need the triggers ahead of them: next trigger at or after each index.
         var next = _nextTrigger;
+        var minZ = _sortedMinZ;
+        var layerBit = _sortedLayerBit;
         next[n] = n;
         for (var i = n - 1; i >= 0; i--)
         {
-            sorted[i].Slot = i;
-            next[i] = sorted[i].SweepTrigger ? i : next[i + 1];
+            var c = sorted[i];
+            c.Slot = i;
+            next[i] = c.SweepTrigger ? i : next[i + 1];
+            minZ[i] = c.Shape.Min.Z;
+            layerBit[i] = 1u << c.SweepLayer;
         }
 
         _foundCount = 0;
@@ -224,9 +235,9 @@ public sealed class PhysicsWorld
             var aTrigger = a.SweepTrigger;
             for (var j = aTrigger ? i + 1 : next[i + 1]; j < n; j = aTrigger ? j + 1 : next[j + 1])
             {
+                if (minZ[j] > maxZ) break;
+                if ((mask & layerBit[j]) == 0) continue;
                 var b = sorted[j];
-                if (b.Shape.Min.Z > maxZ) break;
-                if ((mask & (1u << b.SweepLayer)) == 0) continue;
                 if (ReferenceEquals(a.GameObject, b.GameObject)) continue;
                 ref readonly var sa = ref a.Shape;
                 ref readonly var sb = ref b.Shape;

@@ -50,6 +50,7 @@ public sealed class LocalZYoyoGroup : Tween
         if (!IsPlaying) return;
         var frame = Engine.FrameCount;
         var members = _members;
+        var ease = Ease;
         var live = 0;
         for (var i = 0; i < _count; i++)
         {
@@ -81,7 +82,9 @@ public sealed class LocalZYoyoGroup : Tween
                 local = (t - index * duration) / duration;
             }
             var raw = (float)Math.Clamp(local, 0.0, 1.0);
-            Set(ref m, Easing.Evaluate(Ease, (index & 1) == 1 ? 1f - raw : raw));
+            var x = (index & 1) == 1 ? 1f - raw : raw;
+            // The default ease written out (Easing's own expression): the call and its switch were a fifth of the loop.
+            Set(ref m, ease == Ease.OutQuad ? 1f - (1f - x) * (1f - x) : Easing.Evaluate(ease, x));
         }
         // Its objects gone (the level unloaded), the group leaves the engine and lets them be collected.
         if (live == 0 && _count > 0)
@@ -111,11 +114,7 @@ public sealed class LocalZYoyoGroup : Tween
         m.Start = m.Transform.LocalPosition.Z;
     }
 
-    private static void Set(ref Member m, float eased)
-    {
-        var transform = m.Transform;
-        transform.LocalPosition = transform.LocalPosition with { Z = m.Start + (m.End - m.Start) * eased };
-    }
+    private static void Set(ref Member m, float eased) => m.Transform.SetLocalZ(m.Start + (m.End - m.Start) * eased);
 
     private struct Member
     {

@@ -133,23 +133,23 @@ public sealed class UiSystem
         {
             var c = list[i];
             if (!c.Enabled || c.Destroyed) continue;
-            switch (c)
+            // The sealed kinds first, each a plain type compare; only the rest pay for the test against Graphic's subclasses.
+            if (c is RectTransform) continue;
+            if (c is CanvasGroup g)
             {
-                case Graphic gr:
-                    gr.DrawOrderValue = _drawList.Count;
-                    _drawList.Add(gr);
-                    break;
-                case CanvasGroup g:
-                    alpha *= g.Alpha;
-                    interactable &= g.Interactable;
-                    blocks &= g.BlocksRaycasts;
-                    break;
-                case GridLayout grid:
-                    if (grid.Arrange()) size = rt.Size;
-                    break;
-                case RectMask:
-                    masked = true;
-                    break;
+                alpha *= g.Alpha;
+                interactable &= g.Interactable;
+                blocks &= g.BlocksRaycasts;
+            }
+            else if (c is GridLayout grid)
+            {
+                if (grid.Arrange()) size = rt.Size;
+            }
+            else if (c is RectMask) masked = true;
+            else if (c is Graphic gr)
+            {
+                gr.DrawOrderValue = _drawList.Count;
+                _drawList.Add(gr);
             }
         }
         rt.CanvasMatrixValue = matrix;
@@ -173,10 +173,10 @@ public sealed class UiSystem
         }
 
         var pivot = rt.Pivot;
-        var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
+        var transform = go.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            var child = children[i].GameObject;
+            var child = transform.GetChild(i).GameObject;
             if (!child.ActiveSelf || child.IsDestroyed) continue;
             RectTransform? crt = null;
             Canvas? nested = null;

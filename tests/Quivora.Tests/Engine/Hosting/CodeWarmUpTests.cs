@@ -91,6 +91,21 @@ public class CodeWarmUpTests
         // Nothing throws, and most of the methods are there to prepare.
         CodeWarmUp.WarmComponents(types);
         Assert.True(CodeWarmUp.Prepare(types) > 1000);
-        Assert.True(CodeWarmUp.Start(typeof(CodeWarmUp).Assembly).IsBackground, "a warm-up still running must not keep the process alive");
+        var thread = CodeWarmUp.Start(typeof(CodeWarmUp).Assembly);
+        Assert.True(IsBackgroundOrDone(thread), "a warm-up still running must not keep the process alive");
+    }
+
+    // With everything above already prepared the warm-up can end before its state is read (a busy
+    // machine may hold this thread that long), and a thread that has ended cannot be asked.
+    private static bool IsBackgroundOrDone(Thread thread)
+    {
+        try
+        {
+            return thread.IsBackground;
+        }
+        catch (ThreadStateException)
+        {
+            return !thread.IsAlive;
+        }
     }
 }

@@ -49,9 +49,12 @@ public class LocalZYoyoGroupTests
         }
     }
 
-    [Fact]
-    public void EveryMemberMovesAsItsOwnTweenWouldFrameByFrame()
+    [Theory]
+    [InlineData(Ease.OutQuad)] // the default, worked out in the group's own loop
+    [InlineData(Ease.InOutSine)]
+    public void EveryMemberMovesAsItsOwnTweenWouldFrameByFrame(Ease ease)
     {
+        _world.Tweens.DefaultEase = ease;
         var (own, grouped, _, _) = Make();
         var moved = false;
         for (var frame = 0; frame < 900; frame++)
