@@ -80,14 +80,25 @@ public sealed unsafe class ShaderWarmUp
 
     /// <summary>
     /// Waits, a bounded while, for the code to be in the cache (drawing before would compile it
-    /// again here); how long the process ran, or null when it is not done.
+    /// again here); how long the process ran, or null when it was not done. One not done by then is
+    /// stopped: the window compiles what it needs itself now, and a process stuck in a driver would
+    /// otherwise outlive the game. Mesa writes each entry under a temporary name and renames it, so
+    /// none is left half-written.
     /// </summary>
     public TimeSpan? Wait(TimeSpan limit)
     {
         using (_process)
         {
-            if (!_process.WaitForExit(limit)) return null;
-            return _process.ExitTime - _started;
+            if (_process.WaitForExit(limit)) return _process.ExitTime - _started;
+            try
+            {
+                _process.Kill();
+            }
+            catch (InvalidOperationException)
+            {
+                // It ended meanwhile.
+            }
+            return null;
         }
     }
 
