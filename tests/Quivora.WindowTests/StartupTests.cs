@@ -73,6 +73,15 @@ public sealed class StartupTests(XvfbServer server)
     }
 
     [WindowFact]
+    public void OnlyAFirstStartCompilesTheSplashsShadersAhead()
+    {
+        var data = Directory.CreateTempSubdirectory("quivora-cache-").FullName;
+        const string ahead = "The splash's shaders were compiled by another process";
+        Assert.Contains(StartLines(data), l => l.Contains(ahead, StringComparison.Ordinal));
+        Assert.DoesNotContain(StartLines(data), l => l.Contains(ahead, StringComparison.Ordinal));
+    }
+
+    [WindowFact]
     public void ASplashDrawnWithShadersCompiledAheadLooksAsOneCompiledInTheWindow()
     {
         var ahead = Directory.CreateTempSubdirectory("quivora-cache-").FullName;
@@ -91,6 +100,13 @@ public sealed class StartupTests(XvfbServer server)
             .Select(f => Path.GetRelativePath(folder, f))
             .Order(StringComparer.Ordinal)
             .ToArray();
+
+    private string[] StartLines(string data)
+    {
+        using var game = GameProcess.StartIn(server.Display, data, "--frames", "1");
+        Assert.Equal(0, game.WaitForExit(Limit));
+        return game.Lines;
+    }
 
     private void Run(string data, IReadOnlyDictionary<string, string?> environment)
     {
