@@ -10,7 +10,9 @@ namespace Quivora.Engine.Core;
 public sealed class WorldQueries
 {
     private readonly World _world;
-    private readonly Stack<Transform> _stack = new();
+    // The walk's stack: a plain array of a sealed type, so a push is a bare store (a level start makes
+    // dozens of finds over thousands of objects).
+    private Transform[] _stack = new Transform[256];
 
     internal WorldQueries(World world) => _world = world;
 
@@ -101,22 +103,29 @@ public sealed class WorldQueries
     private GameObject? WalkTree<TState>(Transform root, bool includeInactive, Func<GameObject, TState, bool> stop, TState state)
     {
         var stack = _stack;
-        stack.Clear();
-        stack.Push(root);
-        while (stack.Count > 0)
+        var count = 0;
+        var used = 1;
+        stack[count++] = root;
+        GameObject? found = null;
+        while (count > 0)
         {
-            var t = stack.Pop();
+            var t = stack[--count];
             var go = t.GameObject;
             // Children are pushed only under an object that passed, so its own flag settles whether it is active.
             if (go.IsDestroyed || (!includeInactive && (!go.ActiveSelf || go.IsTemplate))) continue;
             if (stop(go, state))
             {
-                stack.Clear();
-                return go;
+                found = go;
+                break;
             }
-            var children = t.Children;
-            for (var i = children.Count - 1; i >= 0; i--) stack.Push(children[i]);
+            var children = t.ChildCount;
+            if (count + children > stack.Length) Array.Resize(ref _stack, Math.Max(stack.Length * 2, count + children));
+            stack = _stack;
+            for (var i = children - 1; i >= 0; i--) stack[count++] = t.GetChild(i);
+            if (count > used) used = count;
         }
-        return null;
+        // Let go of everything the walk held, so an unloaded level is not kept by a stale slot.
+        Array.Clear(stack, 0, used);
+        return found;
     }
 }
