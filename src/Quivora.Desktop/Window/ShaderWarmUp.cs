@@ -162,6 +162,10 @@ public sealed unsafe class ShaderWarmUp
             new WarmUpGl(api.GetProcAddress).Draw(pass, VertexSource, FragmentSource);
             api.MakeCurrent(display, 0, 0, 0);
         }
+        catch (EntryPointNotFoundException)
+        {
+            // A GL without one of the functions: thrown on this thread, it would end the process with a trace.
+        }
         finally
         {
             api.DestroyContext(display, context);
