@@ -2,7 +2,7 @@ namespace Quivora.Desktop.Window;
 
 /// <summary>
 /// Mesa's shader cache pointed at the data directory and, at a first start (the cache still
-/// empty), the splash's shaders compiling into it on other threads. Made as early as the data
+/// empty), the splash's shaders compiling into it in a process of their own. Made as early as the data
 /// directory is known: before any other thread could read the environment, and so the compiling
 /// starts as long before the first frame as it can.
 /// </summary>

@@ -47,11 +47,13 @@ public sealed unsafe class ShaderWarmUp
     private static readonly WarmUpPass[] Passes = { WarmUpPass.Sprites, WarmUpPass.Text, WarmUpPass.Present };
 
     private readonly Process _process;
+    private readonly string _cacheFolder;
     private readonly DateTime _started = DateTime.Now;
 
-    private ShaderWarmUp(Process process)
+    private ShaderWarmUp(Process process, string cacheFolder)
     {
         _process = process;
+        _cacheFolder = cacheFolder;
         // A start that ends before the window waits (no display, a session that fails to start) stops it too.
         AppDomain.CurrentDomain.ProcessExit += StopAtExit;
     }
@@ -75,7 +77,7 @@ public sealed unsafe class ShaderWarmUp
         start.Environment["EGL_LOG_LEVEL"] = "fatal";
         try
         {
-            return Process.Start(start) is { } process ? new ShaderWarmUp(process) : null;
+            return Process.Start(start) is { } process ? new ShaderWarmUp(process, shaderCache) : null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException)
         {
@@ -95,9 +97,18 @@ public sealed unsafe class ShaderWarmUp
         AppDomain.CurrentDomain.ProcessExit -= StopAtExit;
         using (_process)
         {
-            if (_process.WaitForExit(limit)) return _process.ExitTime - _started;
-            Stop();
-            return null;
+            var done = _process.WaitForExit(limit);
+            if (!done) Stop();
+            // The folder marks the warm-up as had: a driver that keeps no cache there (not Mesa's) would
+            // otherwise start the process again at every start.
+            try
+            {
+                Directory.CreateDirectory(_cacheFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+            return done ? _process.ExitTime - _started : null;
         }
     }
 
