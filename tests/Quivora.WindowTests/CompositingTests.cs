@@ -68,6 +68,33 @@ public sealed class CompositingTests(XvfbServer server)
     }
 
     [WindowFact]
+    public void AtRenderScaleOneTheScreenShowsTheSceneAsTheScreenshotSavesIt()
+    {
+        // Render scale 1 in a window the game area fills: the scene is drawn straight into the
+        // window, not into an image copied there, and a screenshot keeps a copy of the window's.
+        var path = Path.Combine(Directory.CreateTempSubdirectory("quivora-shot-").FullName, "shot.png");
+        using var game = GameProcess.Start(server.Display, "--demo", "glass", "--fixed-step", "--render-scale", "1", "--screenshot", path);
+        Assert.True(game.WaitForLine("First frame shown", Limit), string.Join('\n', game.Lines));
+        Thread.Sleep(500);
+        var screen = XScreen.Read(server.Display, XvfbServer.Width, XvfbServer.Height);
+        game.Interrupt();
+        Assert.Equal(0, game.WaitForExit(Limit));
+        var (r, g, b) = screen[12, 12];
+        AssertNear(204, 51, 51, (r, g, b, 255));
+        (r, g, b) = screen[XvfbServer.Width / 2, XvfbServer.Height / 2];
+        AssertNear(127.5, 76.5, 153.0, (r, g, b, 255));
+        var shot = PngImage.Load(path);
+        var differing = 0;
+        for (var y = 0; y < shot.Height; y++)
+            for (var x = 0; x < shot.Width; x++)
+            {
+                var s = shot[x, y];
+                if ((s.R, s.G, s.B) != screen[x, y]) differing++;
+            }
+        Assert.Equal(0, differing);
+    }
+
+    [WindowFact]
     public void AnOutlinedLabelShowsItsGlyphsFilledAndRimmedByTheOutline()
     {
         var shot = Screenshot("--demo", "--frames", "60");
