@@ -82,7 +82,6 @@ public sealed class GameObject
         component.GameObject = this;
         component.Phases = ComponentPhaseCache.Of(component.GetType());
         ComponentList.Add(component);
-        World.Queries.Added(component);
         if (ActiveInHierarchy) World.Lifecycle.ActivateComponent(component);
         return component;
     }

@@ -41,7 +41,6 @@ internal static class ObjectCloner
             cc.Awoken = cc.Started = cc.EnabledCalled = cc.Destroyed = false;
             cc.UpdateSlot = cc.FixedSlot = cc.LateSlot = -1;
             copy.ComponentList.Add(cc);
-            copy.World.Queries.Added(cc);
             map[c] = cc;
         }
         foreach (var child in st.Children)

@@ -205,7 +205,6 @@ internal sealed class ObjectLifecycle
             if (c.Destroyed) continue;
             c.Destroyed = true;
             Unregister(c);
-            _world.Queries.Removed(c);
             if (c.Awoken) Invoke(c, static x => x.OnDestroy(), "OnDestroy");
         }
         // A copy: an OnDestroy may make or move objects under this one.
@@ -218,7 +217,6 @@ internal sealed class ObjectLifecycle
         _world.Coroutines.StopAll(c);
         c.Destroyed = true;
         Unregister(c);
-        _world.Queries.Removed(c);
         if (c.Awoken) Invoke(c, static x => x.OnDestroy(), "OnDestroy");
         c.GameObject.ComponentList.Remove(c);
     }

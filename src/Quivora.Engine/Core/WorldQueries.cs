@@ -14,23 +14,7 @@ public sealed class WorldQueries
     // dozens of finds over thousands of objects).
     private Transform[] _stack = new Transform[256];
 
-    // Every live component by its own type: a find for a type no object holds, or exactly one does,
-    // answers from here (the walk would find that one or none) instead of walking every object.
-    private readonly Dictionary<Type, HashSet<Component>> _live = new();
-
     internal WorldQueries(World world) => _world = world;
-
-    internal void Added(Component c)
-    {
-        var type = c.GetType();
-        if (!_live.TryGetValue(type, out var set)) _live[type] = set = new HashSet<Component>(ReferenceEqualityComparer.Instance);
-        set.Add(c);
-    }
-
-    internal void Removed(Component c)
-    {
-        if (_live.TryGetValue(c.GetType(), out var set)) set.Remove(c);
-    }
 
     /// <summary>Every object of the loaded scenes, depth first, in scene order.</summary>
     public List<GameObject> AllObjects(bool includeInactive)
@@ -71,52 +55,8 @@ public sealed class WorldQueries
 
     public T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        switch (Candidates(typeof(T), out var only))
-        {
-            case 0:
-                return null;
-            case 1:
-                return Reachable(only!.GameObject, includeInactive) ? only as T : null;
-        }
         var go = Walk(includeInactive, static (go, _) => Has<T>(go) != null, 0);
         return go == null ? null : Has<T>(go);
-    }
-
-    /// <summary>How many live components are of <paramref name="type"/> (counting up to two), and the one when there is one.</summary>
-    private int Candidates(Type type, out Component? only)
-    {
-        only = null;
-        var count = 0;
-        foreach (var (liveType, set) in _live)
-        {
-            if (set.Count == 0 || !type.IsAssignableFrom(liveType)) continue;
-            count += set.Count;
-            if (count > 1) return count;
-            foreach (var c in set) only = c;
-        }
-        return count;
-    }
-
-    /// <summary>Whether the walk would come to <paramref name="go"/>: nothing above it skipped, its root one of a walked scene's.</summary>
-    private bool Reachable(GameObject go, bool includeInactive)
-    {
-        var root = go;
-        for (var t = go.Transform; t != null; t = t.Parent)
-        {
-            var g = t.GameObject;
-            if (g.IsDestroyed || (!includeInactive && (!g.ActiveSelf || g.IsTemplate))) return false;
-            root = g;
-        }
-        var scenes = _world.Scenes.LoadedScenes;
-        for (var s = 0; s <= scenes.Count; s++)
-        {
-            var scene = s < scenes.Count ? scenes[s] : _world.DefaultScene;
-            if (scene == null) continue;
-            var roots = scene.RootObjects;
-            for (var r = 0; r < roots.Count; r++)
-                if (ReferenceEquals(roots[r], root)) return true;
-        }
-        return false;
     }
 
     public List<T> FindObjectsOfType<T>(bool includeInactive) where T : class

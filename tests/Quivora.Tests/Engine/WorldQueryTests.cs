@@ -35,67 +35,6 @@ public class WorldQueryTests
         Assert.Null(world.FindByName("b1"));
     }
 
-    private interface IProbe;
-    private sealed class Lone : Component, IProbe;
-
-    public static TheoryData<string, string?, string?> LoneCases => new()
-    {
-        // case, found among active objects, found among all
-        { "none", null, null },
-        { "one deep down", "deep", "deep" },
-        { "one under an inactive parent", null, "hidden" },
-        { "one on a template", null, null },
-        { "one destroyed", null, null },
-        { "one on a destroyed object", null, null },
-        { "two, the inactive first", "shown", "hidden" },
-        { "one, and another destroyed", "deep", "deep" },
-    };
-
-    /// <summary>A find answered without the walk (no such component, or one) must say what the walk says.</summary>
-    [Theory]
-    [MemberData(nameof(LoneCases))]
-    public void AFindForALoneComponentAnswersAsTheWalkDoes(string situation, string? active, string? all)
-    {
-        var world = Tree();
-        var hidden = new GameObject("hiddenParent");
-        hidden.SetActive(false);
-        switch (situation)
-        {
-            case "one deep down":
-                new GameObject("deep", world.FindByName("a11")!.Transform).AddComponent<Lone>();
-                break;
-            case "one under an inactive parent":
-                new GameObject("hidden", hidden.Transform).AddComponent<Lone>();
-                break;
-            case "one on a template":
-                GameObject.CreateTemplate("template").AddComponent<Lone>();
-                break;
-            case "one destroyed":
-                GameObject.Destroy(new GameObject("gone").AddComponent<Lone>());
-                break;
-            case "one on a destroyed object":
-                GameObject.Destroy(new GameObject("gone").AddComponent<Lone>().GameObject);
-                break;
-            case "two, the inactive first":
-                new GameObject("hidden", hidden.Transform).AddComponent<Lone>();
-                new GameObject("shown").AddComponent<Lone>();
-                break;
-            case "one, and another destroyed":
-                new GameObject("deep", world.FindByName("a11")!.Transform).AddComponent<Lone>();
-                GameObject.Destroy(new GameObject("gone").AddComponent<Lone>());
-                break;
-        }
-        world.Step(0.02f);
-
-        foreach (var (includeInactive, expected) in new[] { (false, active), (true, all) })
-        {
-            var walked = world.FindObjectsOfType<Lone>(includeInactive).FirstOrDefault();
-            Assert.Equal(expected, walked?.Name);
-            Assert.Same(walked, world.FindObjectOfType<Lone>(includeInactive));
-            Assert.Same(walked, world.FindObjectOfType<IProbe>(includeInactive));
-        }
-    }
-
     [Fact]
     public void FindingAllocatesNothingEvenDownADeepChain()
     {
