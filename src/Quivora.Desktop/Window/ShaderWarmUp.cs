@@ -49,7 +49,12 @@ public sealed unsafe class ShaderWarmUp
     private readonly Process _process;
     private readonly DateTime _started = DateTime.Now;
 
-    private ShaderWarmUp(Process process) => _process = process;
+    private ShaderWarmUp(Process process)
+    {
+        _process = process;
+        // A start that ends before the window waits (no display, a session that fails to start) stops it too.
+        AppDomain.CurrentDomain.ProcessExit += StopAtExit;
+    }
 
     /// <summary>
     /// Starts the process when Mesa's cache is the game's own and still empty (a first start);
@@ -87,18 +92,26 @@ public sealed unsafe class ShaderWarmUp
     /// </summary>
     public TimeSpan? Wait(TimeSpan limit)
     {
+        AppDomain.CurrentDomain.ProcessExit -= StopAtExit;
         using (_process)
         {
             if (_process.WaitForExit(limit)) return _process.ExitTime - _started;
-            try
-            {
-                _process.Kill();
-            }
-            catch (InvalidOperationException)
-            {
-                // It ended meanwhile.
-            }
+            Stop();
             return null;
+        }
+    }
+
+    private void StopAtExit(object? sender, EventArgs e) => Stop();
+
+    private void Stop()
+    {
+        try
+        {
+            _process.Kill();
+        }
+        catch (InvalidOperationException)
+        {
+            // It ended meanwhile.
         }
     }
 
@@ -148,6 +161,10 @@ public sealed unsafe class ShaderWarmUp
             if (api.MakeCurrent(display, 0, 0, context) == 0) return;
             new WarmUpGl(api.GetProcAddress).Draw(pass, VertexSource, FragmentSource);
             api.MakeCurrent(display, 0, 0, 0);
+        }
+        catch (EntryPointNotFoundException)
+        {
+            // A GL without one of the functions: thrown on this thread, it would end the process with a trace.
         }
         finally
         {
