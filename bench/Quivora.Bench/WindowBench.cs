@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Quivora.Desktop.Rendering;
 using Quivora.Desktop.Window;
 using Raylib_cs;
 
@@ -54,7 +53,8 @@ public static class WindowBench
         var run = new BusiestRun();
         Console.WriteLine($"game: Level_17, {run.Describe()}; render scale {scale}; {frames} frames a round");
         var renderer = new GameRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
-        renderer.Targets.Resize(Width, Height, scale);
+        renderer.Targets.Resize(Width, Height, scale, fillsWindow: true);
+        renderer.Targets.KeepsPicture = screenshot != null;
         run.World.Screen.Width = Width;
         run.World.Screen.Height = Height;
         var area = new GameArea(0, 0, Width, Height);
@@ -98,9 +98,8 @@ public static class WindowBench
                 var step = clock.Elapsed.TotalMilliseconds;
                 var presentStart = clock.Elapsed.TotalMilliseconds;
                 Raylib.BeginDrawing();
-                // As the window presents it.
-                GlDirect.ClearColor(Color.Black);
-                renderer.Targets.Present(area);
+                // As the window shows it.
+                renderer.Targets.Show(area);
                 Raylib.EndDrawing();
                 game.Add(clock.Elapsed.TotalMilliseconds);
                 gameDraw.Add(draw.Elapsed.TotalMilliseconds);

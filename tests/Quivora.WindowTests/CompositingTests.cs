@@ -43,8 +43,34 @@ public sealed class CompositingTests(XvfbServer server)
         // Render scale 2: the scene image is twice the window's size and scaled into it as it is
         // shown; a screenshot scales it into an image of its own. The pane's edges, smoothed by the
         // scaling, show any difference between the two.
+        var (screen, shot) = ScreenAndScreenshot("2");
+        Assert.Equal(0, Differing(screen, shot));
+        var edges = 0;
+        for (var y = 0; y < shot.Height; y++)
+            for (var x = 0; x < shot.Width; x++)
+                if (shot[x, y].G is not (51 or 76 or 77)) edges++;
+        // The comparison means something only where the scaling mixed pixels: the pane's edges.
+        Assert.True(edges > 0, "no pixel of the picture mixes the pane and the backdrop");
+    }
+
+    [WindowFact]
+    public void AtRenderScaleOneTheScreenShowsTheSceneAsTheScreenshotSavesIt()
+    {
+        // Render scale 1 in a window the game area fills: the scene is drawn straight into the
+        // window, not into an image copied there, and a screenshot keeps a copy of the window's.
+        var (screen, shot) = ScreenAndScreenshot("1");
+        var (r, g, b) = screen[12, 12];
+        AssertNear(204, 51, 51, (r, g, b, 255));
+        (r, g, b) = screen[XvfbServer.Width / 2, XvfbServer.Height / 2];
+        AssertNear(127.5, 76.5, 153.0, (r, g, b, 255));
+        Assert.Equal(0, Differing(screen, shot));
+    }
+
+    /// <summary>What the screen shows of --demo glass at a render scale, and the screenshot the run saves.</summary>
+    private ((byte R, byte G, byte B)[,] Screen, PngImage Shot) ScreenAndScreenshot(string renderScale)
+    {
         var path = Path.Combine(Directory.CreateTempSubdirectory("quivora-shot-").FullName, "shot.png");
-        using var game = GameProcess.Start(server.Display, "--demo", "glass", "--fixed-step", "--render-scale", "2", "--screenshot", path);
+        using var game = GameProcess.Start(server.Display, "--demo", "glass", "--fixed-step", "--render-scale", renderScale, "--screenshot", path);
         Assert.True(game.WaitForLine("First frame shown", Limit), string.Join('\n', game.Lines));
         // The scene stands still; let a few frames pass so the window holds one drawn after the first.
         Thread.Sleep(500);
@@ -53,18 +79,19 @@ public sealed class CompositingTests(XvfbServer server)
         Assert.Equal(0, game.WaitForExit(Limit));
         var shot = PngImage.Load(path);
         Assert.Equal((XvfbServer.Width, XvfbServer.Height), (shot.Width, shot.Height));
+        return (screen, shot);
+    }
+
+    private static int Differing((byte R, byte G, byte B)[,] screen, PngImage shot)
+    {
         var differing = 0;
-        var edges = 0;
         for (var y = 0; y < shot.Height; y++)
             for (var x = 0; x < shot.Width; x++)
             {
                 var s = shot[x, y];
                 if ((s.R, s.G, s.B) != screen[x, y]) differing++;
-                if (s.G != 51 && s.G != 76 && s.G != 77) edges++;
             }
-        Assert.Equal(0, differing);
-        // The comparison means something only where the scaling mixed pixels: the pane's edges.
-        Assert.True(edges > 0, "no pixel of the picture mixes the pane and the backdrop");
+        return differing;
     }
 
     [WindowFact]

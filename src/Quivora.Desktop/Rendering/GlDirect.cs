@@ -4,12 +4,12 @@ using Raylib_cs;
 namespace Quivora.Desktop.Rendering;
 
 /// <summary>
-/// The two GL calls raylib does not offer, from the system's GL library; without it (another
+/// The few GL calls raylib does not offer, from the system's GL library; without it (another
 /// system) each falls back to what raylib does.
 /// </summary>
 public static partial class GlDirect
 {
-    private const uint ColorBufferBit = 0x4000;
+    private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x100, StencilBufferBit = 0x400, Texture2D = 0x0DE1;
 
     private static bool _missing;
 
@@ -54,6 +54,56 @@ public static partial class GlDirect
         }
         Raylib.ClearBackground(color);
     }
+
+    /// <summary>
+    /// Clears the bound target's colour, depth and stencil at once: a software renderer clears a
+    /// depth-and-stencil buffer whole faster than its depth alone.
+    /// </summary>
+    public static void ClearAll(Raylib_cs.Color color)
+    {
+        if (!_missing)
+        {
+            try
+            {
+                Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+                GlClear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
+                return;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                _missing = true;
+            }
+        }
+        Raylib.ClearBackground(color);
+    }
+
+    /// <summary>
+    /// Copies the bottom left <paramref name="width"/> × <paramref name="height"/> of the window's
+    /// picture, before it is shown, into a texture of that size: rows as drawn into an image.
+    /// False without the GL library.
+    /// </summary>
+    public static bool CopyWindowInto(uint texture, int width, int height)
+    {
+        if (_missing) return false;
+        try
+        {
+            Rlgl.EnableTexture(texture);
+            GlCopyTexSubImage2D(Texture2D, 0, 0, 0, 0, 0, width, height);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _missing = true;
+            return false;
+        }
+        finally
+        {
+            Rlgl.DisableTexture();
+        }
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glCopyTexSubImage2D")]
+    private static partial void GlCopyTexSubImage2D(uint target, int level, int xOffset, int yOffset, int x, int y, int width, int height);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
     private static partial void GlFlush();

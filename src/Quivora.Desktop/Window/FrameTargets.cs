@@ -21,6 +21,9 @@ public sealed class FrameTargets : IDisposable
 
     private RenderTexture2D _scene;
     private bool _loaded;
+    private bool _fillsWindow;
+    // The window's picture could not be copied for a screenshot: frames go through the image again.
+    private bool _cannotKeep;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -29,9 +32,25 @@ public sealed class FrameTargets : IDisposable
     public int SceneWidth { get; private set; }
     public int SceneHeight { get; private set; }
 
-    /// <summary>Sizes the images for a game area and a render scale (kept under the largest texture side).</summary>
-    public void Resize(int width, int height, float scale)
+    /// <summary>
+    /// A screenshot will be taken: a frame drawn straight into the window is copied into the scene
+    /// image too, so the last one shown is there to be saved.
+    /// </summary>
+    public bool KeepsPicture { get; set; }
+
+    /// <summary>
+    /// The last frame was drawn straight into the window (see <see cref="BeginScene"/>), and
+    /// <see cref="Show"/> has nothing to copy.
+    /// </summary>
+    public bool DrewInWindow { get; private set; }
+
+    /// <summary>
+    /// Sizes the images for a game area and a render scale (kept under the largest texture side).
+    /// <paramref name="fillsWindow"/>: the game area is the whole window, with nothing to letterbox.
+    /// </summary>
+    public void Resize(int width, int height, float scale, bool fillsWindow = false)
     {
+        _fillsWindow = fillsWindow;
         scale = MathF.Min(scale, MaxSceneSide / (float)Math.Max(width, height));
         if (_loaded && width == Width && height == Height && scale == Scale) return;
         Unload();
@@ -46,14 +65,51 @@ public sealed class FrameTargets : IDisposable
     }
 
     /// <param name="withDepth">The frame draws a scene in 3D, which needs the depth buffer.</param>
+    /// <remarks>
+    /// A 3D frame at render scale 1 in a window the game area fills is drawn straight into the
+    /// window: the scene image would only be copied into it whole, one more full-screen pass that a
+    /// software renderer can start only once the whole scene is filled. The splash keeps to the
+    /// image, whose shaders are compiled ahead for a first start.
+    /// </remarks>
     public void BeginScene(bool withDepth)
     {
+        DrewInWindow = withDepth && _fillsWindow && Scale == 1f && !_cannotKeep;
+        if (DrewInWindow)
+        {
+            // What BeginTextureMode sets up for an image, for the window.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(0, 0, SceneWidth, SceneHeight);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, SceneWidth, SceneHeight, 0, 0, 1);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            GlDirect.ClearAll(Opaque);
+            return;
+        }
         if (withDepth && _scene.Depth.Id == 0) AttachDepth();
         Raylib.BeginTextureMode(_scene);
         Raylib.ClearBackground(Opaque);
     }
 
-    public void EndScene() => Raylib.EndTextureMode();
+    public void EndScene()
+    {
+        if (!DrewInWindow)
+        {
+            Raylib.EndTextureMode();
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (KeepsPicture) _cannotKeep = !GlDirect.CopyWindowInto(_scene.Texture.Id, SceneWidth, SceneHeight);
+    }
+
+    /// <summary>The frame into the window: the scene image copied into the game area, unless it was drawn there.</summary>
+    public void Show(GameArea area)
+    {
+        if (DrewInWindow) return;
+        GlDirect.ClearColor(Opaque);
+        Present(area);
+    }
 
     /// <summary>
     /// The scene into the window's game area (the area's own size, so bilinear at exact halves is a

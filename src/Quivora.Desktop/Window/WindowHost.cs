@@ -87,6 +87,7 @@ public static class WindowHost
         var opening = Task.Run(RaylibAudioOutput.Open);
         using var times = new FrameTimes(session.Options.PerfLog, WarmUpFrames);
         var renderer = new GameRenderer(AppSession.AssetsDirectory, drawingCache);
+        renderer.Targets.KeepsPicture = session.Options.Screenshot != null;
         var audio = opening.GetAwaiter().GetResult();
         world.Services.Audio = audio;
         var scale = new RenderScale(session.Options.RenderScale);
@@ -127,7 +128,8 @@ public static class WindowHost
             }
 
             var area = GameArea.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            renderer.Targets.Resize(area.Width, area.Height, scale.Value);
+            renderer.Targets.Resize(area.Width, area.Height, scale.Value,
+                fillsWindow: area == new GameArea(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
             world.Screen.Width = area.Width;
             world.Screen.Height = area.Height;
             if (world.Screen.TargetFrameRate != targetFps)
@@ -150,8 +152,7 @@ public static class WindowHost
 
             frameClock.Restart();
             Raylib.BeginDrawing();
-            GlDirect.ClearColor(new Raylib_cs.Color(0, 0, 0, 255));
-            renderer.Targets.Present(area);
+            renderer.Targets.Show(area);
             Raylib.EndDrawing();
             var presentMs = frameClock.Elapsed.TotalMilliseconds;
             var drawMs = drawClock.Elapsed.TotalMilliseconds;
