@@ -12,9 +12,6 @@ namespace Quivora.Engine.Tweening;
 /// </summary>
 public sealed class LocalZYoyoGroup : Tween
 {
-    // Frame deltas are floats: a sum of them may miss an exact end by a rounding step (as Tween's).
-    private const double Epsilon = 1e-5;
-
     private Member[] _members = Array.Empty<Member>();
     private int _count;
 
@@ -69,19 +66,8 @@ public sealed class LocalZYoyoGroup : Tween
             if (t < 0) t = 0;
             if (!m.Started) Begin(ref m);
             var duration = (double)m.Duration;
-            long index;
-            double local;
-            if (duration <= Epsilon)
-            {
-                index = 0;
-                local = 1.0;
-            }
-            else
-            {
-                index = (long)Math.Floor((t + Epsilon) / duration);
-                local = (t - index * duration) / duration;
-            }
-            var raw = (float)Math.Clamp(local, 0.0, 1.0);
+            var index = LoopIndex(t, duration);
+            var raw = LoopProgress(t, duration, index);
             var x = (index & 1) == 1 ? 1f - raw : raw;
             // The default ease written out (Easing's own expression): the call and its switch were a fifth of the loop.
             Set(ref m, ease == Ease.OutQuad ? 1f - (1f - x) * (1f - x) : Easing.Evaluate(ease, x));

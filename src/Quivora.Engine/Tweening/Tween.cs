@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quivora.Engine.Core;
 
 namespace Quivora.Engine.Tweening;
@@ -10,7 +11,7 @@ namespace Quivora.Engine.Tweening;
 public abstract class Tween
 {
     // Frame deltas are floats: a sum of them may miss an exact end by a rounding step.
-    private const double Epsilon = 1e-5;
+    private protected const double Epsilon = 1e-5;
 
     private double _position;
     private long _completedLoops;
@@ -169,18 +170,8 @@ public abstract class Tween
         }
 
         var duration = (double)Duration;
-        long index;
-        bool done;
-        if (duration <= Epsilon)
-        {
-            done = Loops >= 0;
-            index = done ? Loops : 0;
-        }
-        else
-        {
-            index = (long)Math.Floor((t + Epsilon) / duration);
-            done = Loops >= 0 && index >= Loops;
-        }
+        var index = LoopIndex(t, duration);
+        var done = Loops >= 0 && (duration <= Epsilon || index >= Loops);
         var shown = done ? Math.Max(0, Loops - 1) : index;
         if (shown < _completedLoops) _completedLoops = shown;
         while (_completedLoops < shown)
@@ -201,10 +192,19 @@ public abstract class Tween
             Finish();
             return;
         }
-        var local = duration <= Epsilon ? 1.0 : (t - index * duration) / duration;
-        ApplyLoop(index, (float)Math.Clamp(local, 0.0, 1.0));
+        ApplyLoop(index, LoopProgress(t, duration, index));
         UpdateCallback?.Invoke();
     }
+
+    /// <summary>The loop that <paramref name="t"/> seconds past the delay falls in (0 for loops of no length).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private protected static long LoopIndex(double t, double duration) =>
+        duration <= Epsilon ? 0 : (long)Math.Floor((t + Epsilon) / duration);
+
+    /// <summary>How far through loop <paramref name="index"/> it stands, 0 to 1 (1 for loops of no length).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private protected static float LoopProgress(double t, double duration, long index) =>
+        (float)Math.Clamp(duration <= Epsilon ? 1.0 : (t - index * duration) / duration, 0.0, 1.0);
 
     private bool Begin()
     {
