@@ -97,7 +97,8 @@ public class LocalZYoyoGroupTests
         GameObject.Destroy(own[0]);
         GameObject.Destroy(grouped[0]);
         for (var frame = 50; frame < 400; frame++) Step(frame);
-        AssertSameBits(own[1..], grouped[1..], 400);
+        // The destroyed one held where its own tween left it, too.
+        AssertSameBits(own, grouped, 400);
         Assert.True(grouped[0].IsDestroyed);
     }
 
