@@ -127,9 +127,9 @@ public static class WindowHost
                 world.Pause(paused);
             }
 
-            var area = GameArea.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            renderer.Targets.Resize(area.Width, area.Height, scale.Value,
-                fillsWindow: area == new GameArea(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+            var (windowWidth, windowHeight) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var area = GameArea.Fit(windowWidth, windowHeight);
+            renderer.Targets.Resize(area.Width, area.Height, scale.Value, fillsWindow: area == new GameArea(0, 0, windowWidth, windowHeight));
             world.Screen.Width = area.Width;
             world.Screen.Height = area.Height;
             if (world.Screen.TargetFrameRate != targetFps)
