@@ -37,36 +37,23 @@ public static partial class GlDirect
     /// tested, and a software renderer clears the depth of a depth-and-stencil buffer word by word,
     /// keeping the stencil bits.
     /// </summary>
-    public static void ClearColor(Raylib_cs.Color color)
-    {
-        if (!_missing)
-        {
-            try
-            {
-                Rlgl.ClearColor(color.R, color.G, color.B, color.A);
-                GlClear(ColorBufferBit);
-                return;
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                _missing = true;
-            }
-        }
-        Raylib.ClearBackground(color);
-    }
+    public static void ClearColor(Raylib_cs.Color color) => Clear(color, ColorBufferBit);
 
     /// <summary>
     /// Clears the bound target's colour, depth and stencil at once: a software renderer clears a
     /// depth-and-stencil buffer whole faster than its depth alone.
     /// </summary>
-    public static void ClearAll(Raylib_cs.Color color)
+    public static void ClearAll(Raylib_cs.Color color) => Clear(color, ColorBufferBit | DepthBufferBit | StencilBufferBit);
+
+    // Without the GL library, raylib's own clear stands in.
+    private static void Clear(Raylib_cs.Color color, uint mask)
     {
         if (!_missing)
         {
             try
             {
                 Rlgl.ClearColor(color.R, color.G, color.B, color.A);
-                GlClear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
+                GlClear(mask);
                 return;
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
