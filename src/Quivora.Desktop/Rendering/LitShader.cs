@@ -188,7 +188,8 @@ public sealed unsafe class LitShader : IDisposable
 
     /// <summary>
     /// Lit per vertex, for one copy per draw or, <paramref name="instanced"/>, many. For a faceted
-    /// mesh each triangle takes the light of its last corner, fogged by each pixel's own distance.
+    /// mesh each triangle takes the light of its last corner, and the fog, worked out at every corner,
+    /// still runs smoothly across it.
     /// </summary>
     public static LitShader PerVertex(bool instanced, bool faceted) => new(VertexVertex, VertexFragment, instanced, faceted);
 
