@@ -31,7 +31,8 @@ internal sealed class BonusSpreadPlan
     private readonly int[] _enemies;
     private readonly float[] _multiplier;
     private int _maxArrows;
-    // _best[k, c]: coins to be had from platform k on with c arrows; _take[k, c]: how many enemies to take there.
+    // _best[k, c]: coins to be had from platform k on with c arrows (its last row, past the last platform,
+    // stays 0 as made); _take[k, c]: how many enemies to take there.
     private readonly float[,] _best;
     private readonly int[,] _take;
     private readonly float[] _chosen;
@@ -90,7 +91,6 @@ internal sealed class BonusSpreadPlan
             _passedAt[i] = last + 1f;
         }
         _maxArrows = Math.Clamp(arrows, 0, GameplayConsts.MAX_ARROWS);
-        for (var c = 0; c <= _maxArrows; c++) _best[count, c] = 0f;
         for (var k = count - 1; k >= 0; k--)
             for (var c = 1; c <= _maxArrows; c++)
                 Weigh(k, c);
