@@ -69,7 +69,11 @@ public sealed class DrawingCache : IDisposable
             // The extension stays last: raylib writes a picture in the format its name ends with.
             var temporary = Path.Combine(_folder, $"{Path.GetFileNameWithoutExtension(name)}.tmp{Environment.ProcessId}{Path.GetExtension(name)}");
             if (write(temporary)) File.Move(temporary, path, overwrite: true);
-            else File.Delete(temporary);
+            else
+            {
+                File.Delete(temporary);
+                Log.Warning($"Drawing cache: {name} could not be encoded; it is made again next time.");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -91,7 +95,7 @@ public sealed class DrawingCache : IDisposable
         {
             try
             {
-                Store(name, path => Raylib.ExportImage(copy, path));
+                Store(name, path => WritePng(copy, path));
             }
             finally
             {
@@ -102,6 +106,28 @@ public sealed class DrawingCache : IDisposable
         {
             _writes.Add(write);
             if (_writing) write.Start();
+        }
+    }
+
+    /// <summary>
+    /// raylib's ExportImage works out the format from the file's name with text helpers that share
+    /// static buffers, so two at once on different threads can both fail. Encoding to memory names
+    /// the format outright and touches no shared buffer.
+    /// </summary>
+    private static unsafe bool WritePng(Image picture, string path)
+    {
+        var size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(picture, (sbyte*)type, &size);
+        if (png == null) return false;
+        try
+        {
+            File.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size));
+            return true;
+        }
+        finally
+        {
+            Raylib.MemFree(png);
         }
     }
 
