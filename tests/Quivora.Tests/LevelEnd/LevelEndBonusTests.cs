@@ -6,6 +6,7 @@ using Quivora.Engine.Rendering;
 using Quivora.Game.Core;
 using Quivora.Game.Economy;
 using Quivora.Game.LevelEnd;
+using Quivora.Game.Run;
 
 namespace Quivora.Tests.LevelEnd;
 
@@ -333,26 +334,30 @@ public class LevelEndBonusTests
     [Fact]
     public void TheHandOverAndTheLineUpAllocateNothing()
     {
-        var f = new BonusFixture(300, platforms: 5, enemiesPerPlatform: 2);
-        var arrows = f.ActiveArrows;
+        BonusFixture? f = null;
+        List<Arrow>? arrows = null;
         var ended = 0;
         Action onEnded = () => ended++;
-        WalletAPI.Instance.HandlePassedFinishLine(0);
-
-        // The crossing and the second after it: the line-up, the spread allowed, the line laid out, the speed-up.
-        // The track as a level has it: measured once already, by its scenery and its builder.
-        _ = f.Track.Length;
-
-        // The crossing and the second after it: the line-up, the spread allowed, the line laid out, the speed-up.
-        var bytes = AllocationProbe.BytesOf(() =>
+        // A hand-over happens once per level, so each window is a new level's; what the hand-over
+        // allocates itself shows in every one, a one-off of the runtime in one at most.
+        AllocationProbe.AssertMeasuredAllocatesNothing(() =>
         {
-            f.Bonus.StartFlow(false, arrows, f.Run.Spawner, onEnded);
-            f.Seconds(1f);
+            f = new BonusFixture(300, platforms: 5, enemiesPerPlatform: 2);
+            arrows = f.ActiveArrows;
+            WalletAPI.Instance.HandlePassedFinishLine(0);
+            // The track as a level has it: measured once already, by its scenery and its builder.
+            _ = f.Track.Length;
+
+            // The crossing and the second after it: the line-up, the spread allowed, the line laid out, the speed-up.
+            return AllocationProbe.BytesOf(() =>
+            {
+                f.Bonus.StartFlow(false, arrows, f.Run.Spawner, onEnded);
+                f.Seconds(1f);
+            });
         });
 
-        Assert.Equal(0, bytes);
-        Assert.True(f.Bonus.CanSpread);
-        Assert.Equal(-0.3f, arrows[0].Transform.LocalPosition.X, 3);
+        Assert.True(f!.Bonus.CanSpread);
+        Assert.Equal(-0.3f, arrows![0].Transform.LocalPosition.X, 3);
         Assert.True(f.Bonus.Follower!.FollowSpeed > RemoteConfigAPI.GAME_SPEED);
         Assert.Equal(0, ended);
     }
