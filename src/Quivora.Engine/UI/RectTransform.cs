@@ -29,6 +29,11 @@ public sealed class RectTransform : Component
     internal bool ClippedValue;
     internal Canvas? CanvasValue;
     internal Vector2 SizeValue;
+    // What the matrix was last worked out from: the transform's change stamp and the parent's matrix
+    // version. While both stand, the product would come out the same, so the pass keeps it.
+    internal long MatrixVersion;
+    internal long MatrixFromStamp = -1;
+    internal long MatrixFromParent;
 
     /// <summary>The RectTransform of an object, added if it has none.</summary>
     public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
