@@ -34,6 +34,7 @@ public sealed class RectTransform : Component
     internal long MatrixVersion;
     internal long MatrixFromStamp = -1;
     internal long MatrixFromParent;
+    internal Vector2 MatrixFromSize;
 
     /// <summary>The RectTransform of an object, added if it has none.</summary>
     public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
@@ -213,13 +214,7 @@ public sealed class RectTransform : Component
 
     private void SyncRoot()
     {
-        if (!IsCanvasRoot) return;
-        var s = GameObject.World.Ui.CanvasSize;
-        var lp = Transform.LocalPosition;
-        _pivot = new Vector2(0.5f);
-        Transform.LocalPosition = new Vector3(s.X * 0.5f, s.Y * 0.5f, lp.Z);
-        _written = new Vector2(s.X * 0.5f, s.Y * 0.5f);
-        _anchoredPosition = Vector2.Zero;
+        if (IsCanvasRoot) LayoutAsRoot(GameObject.World.Ui.CanvasSize);
     }
 
     /// <summary>Places the pivot against the parent's rectangle; picks up moves made through the transform.</summary>
@@ -236,7 +231,15 @@ public sealed class RectTransform : Component
         _written = want;
     }
 
-    internal void LayoutAsRoot() => SyncRoot();
+    /// <summary>Lays out a root canvas over the whole canvas of <paramref name="canvasSize"/>.</summary>
+    internal void LayoutAsRoot(Vector2 canvasSize)
+    {
+        var lp = Transform.LocalPosition;
+        _pivot = new Vector2(0.5f);
+        Transform.LocalPosition = new Vector3(canvasSize.X * 0.5f, canvasSize.Y * 0.5f, lp.Z);
+        _written = new Vector2(canvasSize.X * 0.5f, canvasSize.Y * 0.5f);
+        _anchoredPosition = Vector2.Zero;
+    }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Quivora.Engine.Core;
 
 namespace Quivora.Engine.UI;
@@ -103,15 +102,16 @@ public sealed class UiSystem
         _sorted.Clear();
         foreach (var c in _canvases)
             if (c.IsActiveAndEnabled && c.IsRoot) Insert(c);
+        var size = CanvasSize;
         foreach (var c in _sorted)
         {
             var rt = c.RectTransform;
-            rt.LayoutAsRoot();
-            var size = CanvasSize;
-            var m = Matrix4x4.CreateTranslation(size.X * 0.5f, size.Y * 0.5f, 0f);
-            if (rt.MatrixVersion == 0 || !SameBits(m, rt.CanvasMatrixValue))
+            rt.LayoutAsRoot(size);
+            // A root's matrix is its canvas's centre: it changes only with the game area.
+            if (rt.MatrixVersion == 0 || !SameBits(size, rt.MatrixFromSize))
             {
-                rt.CanvasMatrixValue = m;
+                rt.CanvasMatrixValue = Matrix4x4.CreateTranslation(size.X * 0.5f, size.Y * 0.5f, 0f);
+                rt.MatrixFromSize = size;
                 rt.MatrixVersion = ++_matrixVersions;
             }
             Visit(rt, size, c, 1f, true, true, default, false);
@@ -119,8 +119,9 @@ public sealed class UiSystem
     }
 
     // Bitwise, so a -0 against a 0 still counts as a change.
-    private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b) =>
-        MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
+    private static bool SameBits(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
     // Stable insertion: sorting order, then enable order.
     private void Insert(Canvas c)
