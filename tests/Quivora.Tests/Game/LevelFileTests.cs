@@ -149,6 +149,35 @@ public class LevelFileTests
     }
 
     [Fact]
+    public async Task LevelsReadAheadOnAnotherThreadLogTheirProblemsWhenTakenInFileOrder()
+    {
+        var assets = Directory.CreateTempSubdirectory("quivora-levels-");
+        try
+        {
+            var scenes = Directory.CreateDirectory(Path.Combine(assets.FullName, "Gameplay", "Scenes"));
+            File.WriteAllText(Path.Combine(scenes.FullName, "Level_1.json"), Valid);
+            File.WriteAllText(Path.Combine(scenes.FullName, "Level_2.json"), Valid[..40]);
+            File.WriteAllText(Path.Combine(scenes.FullName, "Level_3.json"), Apply(Valid, "$.objects=[{\"kind\":\"portal\",\"at\":5}]"));
+            File.WriteAllText(Path.Combine(scenes.FullName, "Level_10.json"), Valid);
+            using var log = Log.Capture();
+            var folder = await LevelFolder.ReadAhead(assets.FullName);
+            Assert.Empty(log.Lines);
+
+            var levels = folder.Take();
+            Assert.Equal(new[] { "1", "10" }, levels.Select(l => l.Entry));
+            var problems = log.Lines.Where(l => l.Contains("left out of the build")).ToList();
+            Assert.Equal(2, problems.Count);
+            Assert.Contains("Level_2.json", problems[0]);
+            Assert.Contains("Level_3.json", problems[1]);
+            Assert.Equal(GameBoot.ReadLevels(assets.FullName).Select(l => l.Text), levels.Select(l => l.Text));
+        }
+        finally
+        {
+            assets.Delete(true);
+        }
+    }
+
+    [Fact]
     public void LevelsEnterTheBuildInLevelOrder()
     {
         var assets = Directory.CreateTempSubdirectory("quivora-levels-");
