@@ -50,7 +50,7 @@ public sealed class AllocationTests(XvfbServer server)
         var seen = new List<string>();
         for (var attempt = 0; attempt < 3; attempt++)
         {
-            var data = Directory.CreateTempSubdirectory("quivora-window-").FullName;
+            var data = TestFolders.Make("window-");
             using var game = GameProcess.StartIn(server.Display, data, ["--seed", "7", "--autoplay", "--fixed-step", .. run]);
             Assert.Equal(0, game.WaitForExit(Limit));
             Assert.Contains(game.Lines, l => l.StartsWith(passedLine, StringComparison.Ordinal));

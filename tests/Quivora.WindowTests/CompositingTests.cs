@@ -26,7 +26,7 @@ public sealed class CompositingTests(XvfbServer server)
     [WindowFact]
     public void TheTestSceneIsOpaqueAndTheSoundLibrariesStayQuiet()
     {
-        var path = Path.Combine(Directory.CreateTempSubdirectory("quivora-shot-").FullName, "demo.png");
+        var path = Path.Combine(TestFolders.Make("shot-"), "demo.png");
         using var game = GameProcess.Start(server.Display, "--demo", "--frames", "60", "--screenshot", path);
         Assert.Equal(0, game.WaitForExit(Limit));
         Assert.Equal(255, PngImage.Load(path).MinAlpha());
@@ -69,7 +69,7 @@ public sealed class CompositingTests(XvfbServer server)
     /// <summary>What the screen shows of --demo glass at a render scale, and the screenshot the run saves.</summary>
     private ((byte R, byte G, byte B)[,] Screen, PngImage Shot) ScreenAndScreenshot(string renderScale)
     {
-        var path = Path.Combine(Directory.CreateTempSubdirectory("quivora-shot-").FullName, "shot.png");
+        var path = Path.Combine(TestFolders.Make("shot-"), "shot.png");
         using var game = GameProcess.Start(server.Display, "--demo", "glass", "--fixed-step", "--render-scale", renderScale, "--screenshot", path);
         Assert.True(game.WaitForLine("First frame shown", Limit), string.Join('\n', game.Lines));
         // The scene stands still; let a few frames pass so the window holds one drawn after the first.
@@ -132,7 +132,7 @@ public sealed class CompositingTests(XvfbServer server)
 
     private PngImage Screenshot(params string[] args)
     {
-        var path = Path.Combine(Directory.CreateTempSubdirectory("quivora-shot-").FullName, "shot.png");
+        var path = Path.Combine(TestFolders.Make("shot-"), "shot.png");
         using var game = GameProcess.Start(server.Display, [.. args, "--screenshot", path]);
         Assert.Equal(0, game.WaitForExit(Limit));
         var image = PngImage.Load(path);

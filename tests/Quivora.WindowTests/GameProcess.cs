@@ -34,7 +34,7 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>Starts the game with a fresh data directory; <paramref name="display"/> null runs it with DISPLAY unset.</summary>
     public static GameProcess Start(string? display, params string[] args) =>
-        StartIn(display, Directory.CreateTempSubdirectory("quivora-window-").FullName, args);
+        StartIn(display, TestFolders.Make("window-"), args);
 
     /// <summary>Starts the game with the given data directory.</summary>
     public static GameProcess StartIn(string? display, string dataDirectory, params string[] args) =>

@@ -7,7 +7,7 @@ public sealed class LightingTests(XvfbServer server)
     [WindowFact]
     public void AGroundPlaneOfTwoHugeTrianglesShowsItsOwnColourNotTheFogOfItsCorners()
     {
-        var path = Path.Combine(Directory.CreateTempSubdirectory("quivora-shot-").FullName, "demo.png");
+        var path = Path.Combine(TestFolders.Make("shot-"), "demo.png");
         // --demo stands on a grass plane 200 × 300 units: its corners lie far out in the fog.
         using var game = GameProcess.Start(server.Display, "--demo", "--frames", "30", "--render-scale", "1", "--screenshot", path);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));

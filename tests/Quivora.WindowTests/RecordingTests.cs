@@ -6,7 +6,7 @@ public sealed class RecordingTests(XvfbServer server)
     [WindowFact]
     public void AClickRecordedInTheWindowReplaysHeadlessToTheSameLevelEvents()
     {
-        var recording = Path.Combine(Directory.CreateTempSubdirectory("quivora-recording-").FullName, "click.txt");
+        var recording = Path.Combine(TestFolders.Make("recording-"), "click.txt");
         string[] windowTrace;
         using (var game = GameProcess.Start(server.Display, "--trace", "--seed", "4", "--record", recording))
         {

@@ -12,7 +12,7 @@ public sealed class StartupTests(XvfbServer server)
     [WindowFact]
     public void ALaterStartDrawsFromTheCacheWhatTheFirstPainted()
     {
-        var data = Directory.CreateTempSubdirectory("quivora-cache-").FullName;
+        var data = TestFolders.Make("cache-");
         var first = Shot(data, "first.png");
         var cache = Directory.GetDirectories(Path.Combine(data, "cache"), "drawing-*").Single();
         Assert.Contains(Directory.GetFiles(cache), f => Path.GetFileName(f).StartsWith("font-", StringComparison.Ordinal) && f.EndsWith(".png"));
@@ -29,8 +29,8 @@ public sealed class StartupTests(XvfbServer server)
     [WindowFact]
     public void AWindowStartKeepsWhatItCachesInTheDataDirectory()
     {
-        var data = Directory.CreateTempSubdirectory("quivora-cache-").FullName;
-        var home = Directory.CreateTempSubdirectory("quivora-home-").FullName;
+        var data = TestFolders.Make("cache-");
+        var home = TestFolders.Make("home-");
         // Where Mesa would keep its shaders unless told otherwise.
         var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CACHE_HOME"] = null };
         Run(data, environment);
@@ -44,8 +44,8 @@ public sealed class StartupTests(XvfbServer server)
     [WindowFact]
     public void AShaderCacheThePlayerPlacedStaysWhereItIs()
     {
-        var data = Directory.CreateTempSubdirectory("quivora-cache-").FullName;
-        var own = Directory.CreateTempSubdirectory("quivora-shaders-").FullName;
+        var data = TestFolders.Make("cache-");
+        var own = TestFolders.Make("shaders-");
         Run(data, new Dictionary<string, string?> { ["MESA_SHADER_CACHE_DIR"] = own });
         Assert.False(Directory.Exists(Path.Combine(data, "cache", "mesa_shader_cache")));
         Assert.NotEmpty(Directory.GetFiles(own, "*", SearchOption.AllDirectories));
@@ -54,7 +54,7 @@ public sealed class StartupTests(XvfbServer server)
     [WindowFact]
     public void TheFirstFrameFindsEveryShaderItNeedsCompiledAhead()
     {
-        var shaders = Directory.CreateTempSubdirectory("quivora-shaders-").FullName;
+        var shaders = TestFolders.Make("shaders-");
         var ahead = new System.Diagnostics.ProcessStartInfo(GameProcess.Executable, "--warm-up-shaders") { UseShellExecute = false };
         ahead.Environment["MESA_SHADER_CACHE_DIR"] = shaders;
         using (var process = System.Diagnostics.Process.Start(ahead)!)
@@ -66,7 +66,7 @@ public sealed class StartupTests(XvfbServer server)
         Assert.NotEmpty(compiled);
 
         // The splash drawn in the window with that cache adds nothing to it: it compiled nothing itself.
-        using (var game = GameProcess.StartIn(server.Display, Directory.CreateTempSubdirectory("quivora-cache-").FullName,
+        using (var game = GameProcess.StartIn(server.Display, TestFolders.Make("cache-"),
                    new Dictionary<string, string?> { ["MESA_SHADER_CACHE_DIR"] = shaders }, "--frames", "1"))
             Assert.Equal(0, game.WaitForExit(Limit));
         Assert.Equal(compiled, CacheEntries(shaders));
@@ -75,7 +75,7 @@ public sealed class StartupTests(XvfbServer server)
     [WindowFact]
     public void OnlyAFirstStartCompilesTheSplashsShadersAhead()
     {
-        var data = Directory.CreateTempSubdirectory("quivora-cache-").FullName;
+        var data = TestFolders.Make("cache-");
         const string ahead = "The splash's shaders were compiled by another process";
         Assert.Contains(StartLines(data), l => l.Contains(ahead, StringComparison.Ordinal));
         Assert.DoesNotContain(StartLines(data), l => l.Contains(ahead, StringComparison.Ordinal));
@@ -84,8 +84,8 @@ public sealed class StartupTests(XvfbServer server)
     [WindowFact]
     public void ASplashDrawnWithShadersCompiledAheadLooksAsOneCompiledInTheWindow()
     {
-        var ahead = Directory.CreateTempSubdirectory("quivora-cache-").FullName;
-        var own = Directory.CreateTempSubdirectory("quivora-cache-").FullName;
+        var ahead = TestFolders.Make("cache-");
+        var own = TestFolders.Make("cache-");
         var path = Path.Combine(own, "own.png");
         using (var game = GameProcess.StartIn(server.Display, own, new Dictionary<string, string?> { ["MESA_SHADER_CACHE_DISABLE"] = "true" },
                    "--seed", "1", "--fixed-step", "--frames", "1", "--screenshot", path))

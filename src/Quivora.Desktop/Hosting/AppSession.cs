@@ -195,6 +195,7 @@ public sealed class AppSession : IDisposable
                 Trace = OnTrace,
                 OnlyLevel = OnlyLevel,
                 WatchLevels = Options.WatchLevels,
+                Drawn = !Options.Headless,
             });
         }
     }

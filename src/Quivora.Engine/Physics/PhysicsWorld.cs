@@ -132,10 +132,13 @@ public sealed class PhysicsWorld
     /// Makes room for every collider a level holds, switched on or not, counted as it loads, and for
     /// two pairs each, so the swarm filling out or a horde's arrows waking need no more.
     /// </summary>
-    public void EnsureCapacity()
+    public void EnsureCapacity() => EnsureCapacity(_world.AllComponents(includeInactive: true));
+
+    /// <summary>As above, counting from the world's components (inactive ones too) that the caller already has.</summary>
+    public void EnsureCapacity(List<Component> all)
     {
         var total = 0;
-        foreach (var c in _world.AllComponents(includeInactive: true))
+        foreach (var c in all)
             if (c is Collider) total++;
         Reserve(total);
     }

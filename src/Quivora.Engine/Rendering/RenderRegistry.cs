@@ -27,12 +27,15 @@ public sealed class RenderRegistry
     /// counted as it loads: what wakes later in play (the whole swarm, a horde's arrows, fallen
     /// enemies' parts) then finds the room.
     /// </summary>
-    public void EnsureCapacity(World world)
+    public void EnsureCapacity(World world) => EnsureCapacity(world.AllComponents(includeInactive: true));
+
+    /// <summary>As above, counting from the world's components (inactive ones too) that the caller already has.</summary>
+    public void EnsureCapacity(List<Component> all)
     {
         int meshes = 0, labels = 0, shadows = 0, particles = 0;
         _shared.Clear();
         SharedCount++;
-        foreach (var c in world.AllComponents(includeInactive: true))
+        foreach (var c in all)
         {
             switch (c)
             {

@@ -28,7 +28,7 @@ public static class GameBoot
         // One level file from the command line is the only level; otherwise the assets' levels.
         var levels = options.OnlyLevel != null ? new List<LevelSource> { options.OnlyLevel } : ReadLevels(options.AssetsDirectory);
         scenes.AddToBuildList(new SceneBuildEntry(MainSceneBuilder.Name, MainSceneBuilder.Name,
-            _ => MainSceneBuilder.Build(options.Trace, options.OnlyLevel?.Entry, options.WatchLevels ? levels : null)));
+            _ => MainSceneBuilder.Build(options.Trace, options.OnlyLevel?.Entry, options.WatchLevels ? levels : null, options.Drawn)));
         scenes.AddToBuildList(new SceneBuildEntry(UISceneBuilder.Name, UISceneBuilder.Name, _ => UISceneBuilder.Build()));
         foreach (var source in levels)
         {

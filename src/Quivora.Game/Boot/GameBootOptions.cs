@@ -16,4 +16,10 @@ public sealed class GameBootOptions
 
     /// <summary>Reload the level being played when its file changes (docs/designing-levels.md).</summary>
     public bool WatchLevels { get; init; }
+
+    /// <summary>
+    /// Whether anything draws the world. A headless run does not: its themes are made without the
+    /// ground and props that only a picture shows (nothing the game decides reads them).
+    /// </summary>
+    public bool Drawn { get; init; } = true;
 }

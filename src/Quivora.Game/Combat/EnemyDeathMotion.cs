@@ -18,6 +18,10 @@ public sealed class EnemyDeathMotion : IAnimatorMotion
         var rig = animator.GetComponent<EnemyRig>();
         if (rig?.Body == null) return;
         var t = Math.Clamp(state.NormalizedTime, 0f, 1f);
+        // Once settled the pose is the same every frame; setting it again would only mark the parts
+        // moved, and everything under them would be worked out afresh.
+        if (t >= 1f && rig.DeathPoseSettled) return;
+        rig.DeathPoseSettled = t >= 1f;
         // Quick tip, a small bounce at the end.
         var fall = t < 0.75f ? Easing.Evaluate(Ease.InQuad, t / 0.75f) : 1f - 0.06f * MathF.Sin((t - 0.75f) / 0.25f * MathF.PI);
         var tilt = MathUtil.FromEuler(new Vector3(FallDegrees * fall, 0f, 0f));

@@ -16,4 +16,7 @@ public sealed class EnemyRig : Component
     /// <summary>The chest point stays on the standing root, so arrows stuck in a survivor show; the fall carries it along.</summary>
     public Transform? Chest;
     public System.Numerics.Vector3 ChestRest;
+
+    /// <summary>The death motion has put the parts in their final pose; nothing else moves them after it.</summary>
+    internal bool DeathPoseSettled;
 }

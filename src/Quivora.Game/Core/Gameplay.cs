@@ -81,11 +81,43 @@ public sealed class Gameplay : Component
         }
     }
 
+    // Handed over by the level's builder, as a scene file would set them: the level start and its
+    // flows ask for these a dozen times, and each find walks every object of the loaded scenes.
+    // A Gameplay made any other way finds them there.
+    private bool _partsSet;
+    private HordeController? _horde;
+    private ChestHorde? _chest;
+    private WinArrowProgress? _winProgress;
+    private DragTranslator? _translator;
+
     /// <summary>The level's horde, inactive ones included; none when the level has none.</summary>
-    public HordeController? HordeController => GameObject.FindObjectOfType<HordeController>(true);
+    public HordeController? HordeController => _partsSet ? Live(_horde) : GameObject.FindObjectOfType<HordeController>(true);
 
     /// <summary>The level's horde chest, inactive ones included; none when the level has none.</summary>
-    public ChestHorde? ChestHorde => GameObject.FindObjectOfType<ChestHorde>(true);
+    public ChestHorde? ChestHorde => _partsSet ? Live(_chest) : GameObject.FindObjectOfType<ChestHorde>(true);
+
+    /// <summary>The win popup's unlock progress, inactive ones included; none when the level has none.</summary>
+    public WinArrowProgress? WinArrowProgress => _partsSet ? Live(_winProgress) : GameObject.FindObjectOfType<WinArrowProgress>(true);
+
+    private IWinProgress? WinProgress => _partsSet ? Live(_winProgress) : GameObject.FindObjectOfType<IWinProgress>(true);
+
+    private DragTranslator? Translator => _partsSet ? Live(_translator) : GameObject.FindObjectOfType<DragTranslator>(true);
+
+    /// <summary>
+    /// The level's only horde, chest, win progress and drag translator (each may be none), from the
+    /// builder that made them all: from now on they are not looked for among the loaded scenes.
+    /// </summary>
+    public void SetLevelParts(HordeController? horde, ChestHorde? chest, WinArrowProgress? winProgress, DragTranslator? translator)
+    {
+        _partsSet = true;
+        _horde = horde;
+        _chest = chest;
+        _winProgress = winProgress;
+        _translator = translator;
+    }
+
+    // What a find would say of it: a destroyed one is not there.
+    private static T? Live<T>(T? part) where T : Component => part != null && !part.IsDestroyed ? part : null;
 
     protected override void Awake() => _startLevelWonFlow = StartLevelWonFlow;
 
@@ -111,8 +143,7 @@ public sealed class Gameplay : Component
     }
 
     /// <summary>Drags move the swarm only from the first tap on.</summary>
-    private static void AllowSteering() =>
-        GameObject.FindObjectOfType<DragTranslator>(true)?.SetCanMoveArrowsToTrue();
+    private void AllowSteering() => Translator?.SetCanMoveArrowsToTrue();
 
     private void HandleFinishedPhase(bool isFullAutomatic, IReadOnlyList<GameObject> arrows)
     {
@@ -125,7 +156,7 @@ public sealed class Gameplay : Component
     public void StartLevelWonFlow()
     {
         var rawLevel = Prefs.GetInt(StorageKeyConstants.Level, 1);
-        GameObject.FindObjectOfType<IWinProgress>(true)?.CalculateProgress();
+        WinProgress?.CalculateProgress();
         OnLevelFinished();
         if (WinPopupRenderer == null)
         {

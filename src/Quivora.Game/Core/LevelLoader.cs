@@ -121,9 +121,12 @@ public sealed class LevelLoader : Component
         var world = World.Current;
         var carriers = GameObject.FindObjectsOfType<CoinCarrier>(true);
         if (carriers.Count > 0) carriers[0].WarmBursts(carriers.Count);
-        foreach (var effect in GameObject.FindObjectsOfType<ParticleEffect>(true)) effect.Prepare();
-        RenderRegistry.Of(world).EnsureCapacity(world);
-        world.Physics.EnsureCapacity();
+        // The bursts are made by now and preparing makes no object: one walk serves the rest.
+        var all = world.AllComponents(includeInactive: true);
+        foreach (var c in all)
+            if (c is ParticleEffect effect) effect.Prepare();
+        RenderRegistry.Of(world).EnsureCapacity(all);
+        world.Physics.EnsureCapacity(all);
     }
 
     public IEnumerator LoadCurrentLevel()

@@ -323,8 +323,9 @@ public sealed class AutoPlayer
         var road = _holder?.Spline;
         _road = road;
         if (road == null) return;
-        _forks = LevelScan.Forks(_world);
-        LevelScan.Collect(_world, road, _forks, _obstacles, _moving, _fevers);
+        var parts = LevelScan.Parts(_world);
+        _forks = LevelScan.Forks(parts);
+        LevelScan.Collect(_world, parts, road, _forks, _obstacles, _moving, _fevers);
         foreach (var gate in _moving) gate.FirstLook(_world.Clock.Time);
         _planPending = true;
     }

@@ -19,14 +19,19 @@ internal static class LevelScan
     /// their timers later. <paramref name="forks"/> are the level's (<see cref="Forks"/>), which the caller plans with too.
     /// </summary>
     public static void Collect(World world, Spline road, List<RoadFork> forks, List<RunObstacle> obstacles,
+        List<MovingGateWatch> moving, List<FeverSystem> fevers) =>
+        Collect(world, Parts(world), road, forks, obstacles, moving, fevers);
+
+    /// <summary>As above, reading the kinds it looks for from <paramref name="parts"/> (<see cref="Parts"/>).</summary>
+    public static void Collect(World world, List<Component> parts, Spline road, List<RoadFork> forks, List<RunObstacle> obstacles,
         List<MovingGateWatch> moving, List<FeverSystem> fevers)
     {
         var groups = new List<Transform>();
         CollectEnemies(world, road, forks, obstacles);
-        CollectFevers(world, road, forks, obstacles, fevers);
-        CollectWalls(world, road, forks, obstacles, groups);
-        CollectHorde(world, road, obstacles);
-        foreach (var door in world.FindObjectsOfType<Door>(false))
+        CollectFevers(parts, road, forks, obstacles, fevers);
+        CollectWalls(parts, road, forks, obstacles, groups);
+        CollectHorde(world, parts, road, obstacles);
+        foreach (var door in OfType<Door>(parts))
         {
             if (door.IsUsed) continue;
             var box = door.GetComponent<BoxCollider>();
@@ -78,10 +83,10 @@ internal static class LevelScan
         }
     }
 
-    private static void CollectFevers(World world, Spline road, List<RoadFork> forks, List<RunObstacle> obstacles,
+    private static void CollectFevers(List<Component> parts, Spline road, List<RoadFork> forks, List<RunObstacle> obstacles,
         List<FeverSystem> fevers)
     {
-        foreach (var fever in world.FindObjectsOfType<FeverSystem>(false))
+        foreach (var fever in OfType<FeverSystem>(parts))
         {
             fevers.Add(fever);
             var box = fever.GetComponent<BoxCollider>();
@@ -107,10 +112,10 @@ internal static class LevelScan
     /// group: a swarm too wide for a side panel also meets the middle, and then the middle's price is
     /// what counts, whichever panel the physics step happens to report first.
     /// </summary>
-    private static void CollectWalls(World world, Spline road, List<RoadFork> forks, List<RunObstacle> obstacles,
+    private static void CollectWalls(List<Component> parts, Spline road, List<RoadFork> forks, List<RunObstacle> obstacles,
         List<Transform> groups)
     {
-        foreach (var panel in world.FindObjectsOfType<HitDetector>(false))
+        foreach (var panel in OfType<HitDetector>(parts))
         {
             var box = panel.GetComponent<BoxCollider>();
             if (panel.isAlreadyHit || box == null || !box.Enabled) continue;
@@ -128,9 +133,9 @@ internal static class LevelScan
     /// The horde, as one obstacle across the whole road where the swarm will catch it: it costs one
     /// arrow a member, so the swarm must bring more arrows than members. In a fight, the shots to come.
     /// </summary>
-    private static void CollectHorde(World world, Spline road, List<RunObstacle> obstacles)
+    private static void CollectHorde(World world, List<Component> parts, Spline road, List<RunObstacle> obstacles)
     {
-        var horde = world.FindObjectOfType<HordeController>(false);
+        var horde = FirstOfType<HordeController>(parts);
         var follower = horde?.splineFollower;
         var holder = world.FindWithTag(Tags.ArrowHolder)?.GetComponent<PathFollower>();
         if (horde == null || follower == null || holder == null || horde.ShotsLeft <= 0) return;
@@ -140,7 +145,7 @@ internal static class LevelScan
         else
         {
             float? start = null;
-            var marker = world.FindObjectOfType<HordeStartDetector>(false);
+            var marker = FirstOfType<HordeStartDetector>(parts);
             var box = marker?.GetComponent<BoxCollider>();
             if (!horde.runAtStartGame && box != null && box.Enabled) start = OnRoad(road, marker!.Transform.Position).Distance;
             var caught = HordeLayout.CatchDistance(swarmAt, RemoteConfigAPI.GAME_SPEED, follower.Distance,
@@ -170,11 +175,35 @@ internal static class LevelScan
     };
 
     /// <summary>The level's forks, in road order.</summary>
-    public static List<RoadFork> Forks(World world)
+    public static List<RoadFork> Forks(World world) => Forks(Parts(world));
+
+    public static List<RoadFork> Forks(List<Component> parts)
     {
-        var forks = world.FindObjectsOfType<RoadFork>(false);
+        var forks = OfType<RoadFork>(parts);
         forks.Sort(static (a, b) => a.At.CompareTo(b.At));
         return forks;
+    }
+
+    /// <summary>
+    /// The components of the active objects, in the order the finds visit them. The scan asks for five
+    /// kinds; taking them from one walk spares four walks over every object of the loaded scenes.
+    /// </summary>
+    public static List<Component> Parts(World world) => world.FindObjectsOfType<Component>(false);
+
+    // What FindObjectsOfType<T> and FindObjectOfType<T> would have given, read from the one walk.
+    private static List<T> OfType<T>(List<Component> parts) where T : Component
+    {
+        var found = new List<T>();
+        foreach (var c in parts)
+            if (c is T t) found.Add(t);
+        return found;
+    }
+
+    private static T? FirstOfType<T>(List<Component> parts) where T : Component
+    {
+        foreach (var c in parts)
+            if (c is T t) return t;
+        return null;
     }
 
     /// <summary>

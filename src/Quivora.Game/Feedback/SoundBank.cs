@@ -4,8 +4,8 @@ using Quivora.Game.Content;
 namespace Quivora.Game.Feedback;
 
 /// <summary>
-/// The game's clip for every sound type, synthesised once on first use (at start-up, when the UI
-/// scene is built) and shared by every <see cref="SoundAPI"/>.
+/// The game's clip for every sound type, shared by every <see cref="SoundAPI"/>; each is synthesised
+/// once, when first read (ahead of time when there is a sound device to hear it).
 /// </summary>
 public static class SoundBank
 {
@@ -23,13 +23,23 @@ public static class SoundBank
         return table;
     }
 
+    /// <summary>
+    /// Synthesises every clip on the thread pool, side by side (each is plain arithmetic over its own
+    /// samples, its noise seeded on its own), so a sound device's first play of one does not wait.
+    /// </summary>
+    public static void RenderAhead()
+    {
+        var effects = Effects;
+        Task.Run(() => Parallel.ForEach(effects, e => _ = e.AudioClip!.Samples));
+    }
+
+    // Made when first read: with no sound device nothing reads them.
     private static IReadOnlyList<SoundAPI.SoundEffect> Synthesize()
     {
         var types = Enum.GetValues<SoundAPI.SoundType>();
         var effects = new SoundAPI.SoundEffect[types.Length];
-        // Each clip is plain arithmetic over its own samples (its noise has a seed of its own): made side by side.
-        Parallel.For(0, types.Length, i =>
-            effects[i] = new SoundAPI.SoundEffect(types[i], SoundSynthesizer.Render(SoundRecipes.For(types[i]))));
+        for (var i = 0; i < types.Length; i++)
+            effects[i] = new SoundAPI.SoundEffect(types[i], SoundSynthesizer.RenderWhenRead(SoundRecipes.For(types[i])));
         return effects;
     }
 }

@@ -70,7 +70,7 @@ public sealed class SoundMediator : Component
         // The shop, the unlock progress and the upgrades are heard once they exist.
         var shop = _gameplay.ShopController ?? GameObject.FindObjectOfType<ShopController>(true);
         if (shop != null) shop.OnBoughtSomething += ShopTrigger;
-        var progress = GameObject.FindObjectOfType<WinArrowProgress>(true);
+        var progress = _gameplay.WinArrowProgress;
         if (progress != null) progress.OnUnlockFX += ShopTrigger;
         _gameplay.OnLevelFinished += WinTrigger;
         _gameplay.OnLevelFailed += LoseTrigger;

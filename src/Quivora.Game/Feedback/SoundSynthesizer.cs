@@ -9,7 +9,14 @@ public static class SoundSynthesizer
 {
     public const int SampleRate = 44100;
 
-    public static AudioClip Render(SoundRecipe recipe, int sampleRate = SampleRate)
+    public static AudioClip Render(SoundRecipe recipe, int sampleRate = SampleRate) =>
+        new(recipe.Name, Samples(recipe, sampleRate), sampleRate);
+
+    /// <summary>The same clip, its samples made when first read.</summary>
+    public static AudioClip RenderWhenRead(SoundRecipe recipe, int sampleRate = SampleRate) =>
+        new(recipe.Name, () => Samples(recipe, sampleRate), sampleRate);
+
+    private static float[] Samples(SoundRecipe recipe, int sampleRate)
     {
         var length = 0f;
         foreach (var v in recipe.Voices) length = MathF.Max(length, v.Start + v.Duration);
@@ -57,6 +64,6 @@ public static class SoundSynthesizer
             var gain = Math.Clamp(recipe.Peak, 0f, 1f) / peak;
             for (var i = 0; i < samples.Length; i++) samples[i] *= gain;
         }
-        return new AudioClip(recipe.Name, samples, sampleRate);
+        return samples;
     }
 }

@@ -19,7 +19,8 @@ public static class CombatSceneBuilder
     public static bool IsEnemy(LevelObjectKind kind) =>
         kind is LevelObjectKind.giant or LevelObjectKind.regular or LevelObjectKind.minion;
 
-    public static void Build(LevelFile level, Spline road, GameObject arrowHolder, Gameplay gameplay, IReadOnlyList<BranchRoad> branches)
+    /// <summary>Builds them and returns the level's horde, if it has one.</summary>
+    public static HordeController? Build(LevelFile level, Spline road, GameObject arrowHolder, Gameplay gameplay, IReadOnlyList<BranchRoad> branches)
     {
         var stuckArrow = CombatEffects.StuckArrow;
         var midEnemies = GameObject.FindWithTag(Tags.MidEnemies) ?? new GameObject(Tags.MidEnemies) { Tag = Tags.MidEnemies };
@@ -39,6 +40,7 @@ public static class CombatSceneBuilder
         foreach (var health in midEnemies.GetComponentsInChildren<EnemyHealth>(includeInactive: true)) health.arrowSpawner = spawner;
         if (gameplay.LevelEndBonusWithMultipliers is { } bonus)
             foreach (var enemy in bonus.AllEnemies) enemy.GetComponent<EnemyHealth>()!.arrowSpawner = spawner;
+        return horde;
     }
 
     /// <summary>The enemies among <paramref name="objects"/>, on <paramref name="road"/>.</summary>

@@ -84,11 +84,12 @@ internal static class LevelSceneBuilder
         ForkSceneBuilder.BuildSwitching(level, spline, swarm);
         FeverSceneBuilder.Build(level, spline, holder.Transform, branches);
         RunSceneBuilder.Build(level, spline, gameplayObject, finish, doors, swarm, branches);
-        CombatSceneBuilder.Build(level, spline, holder, gameplay, branches);
+        var horde = CombatSceneBuilder.Build(level, spline, holder, gameplay, branches);
         var startScreen = StartScreenBuilder.Build();
         var shop = ShopSceneBuilder.Build(gameplay, startScreen, ShopCatalogue.Build());
         var progress = (gameplay.WinPopupRenderer as Component)?.GameObject.GetComponentInChildren<WinArrowProgress>(true);
         if (progress != null) progress.shopController = shop;
+        gameplay.SetLevelParts(horde, horde?.chest, progress, swarm.Translator);
     }
 
     /// <summary>The lowest point of the road's deck: where anything that falls comes to rest.</summary>

@@ -19,7 +19,8 @@ internal static class MainSceneBuilder
 
     /// <param name="onlyLevel">The entry of the one level to play, or null for the progression.</param>
     /// <param name="watched">The level files to reload when they change, or null.</param>
-    public static void Build(Action<LevelEvent>? trace, string? onlyLevel = null, IReadOnlyList<LevelSource>? watched = null)
+    /// <param name="drawn">False when nothing draws the world: the themes come without their scenery.</param>
+    public static void Build(Action<LevelEvent>? trace, string? onlyLevel = null, IReadOnlyList<LevelSource>? watched = null, bool drawn = true)
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         cameraObject.AddComponent<Camera>();
@@ -44,7 +45,7 @@ internal static class MainSceneBuilder
         foreach (var skin in ArrowSkins.All) container.arrowSkins.Add(skin.Mesh);
         skins.AddComponent<ArrowSkinManager>().LevelLoader = loader;
 
-        CreateEnvironmentSetter(loader);
+        CreateEnvironmentSetter(loader, drawn);
         AdsSceneSetup.Build(loader);
         // The tracker hears of No-Ads purchases from the store's listener, which must exist first.
         new GameObject("PurchaseAPI").AddComponent<PurchaseAPI>();
@@ -72,14 +73,14 @@ internal static class MainSceneBuilder
     }
 
     /// <summary>The "Main" scene's setter, listening to the loader, with every theme template.</summary>
-    private static GameEnvironmentSetter CreateEnvironmentSetter(LevelLoader loader)
+    private static GameEnvironmentSetter CreateEnvironmentSetter(LevelLoader loader, bool drawn)
     {
         var go = new GameObject("GameEnvironmentSetter");
         // Wake only once the references are in, whether or not a scene build defers it.
         go.SetActive(false);
         var setter = go.AddComponent<GameEnvironmentSetter>();
         setter.LevelLoader = loader;
-        setter.Data = ThemeCatalog.CreateData();
+        setter.Data = ThemeCatalog.CreateData(scenery: drawn);
         go.SetActive(true);
         return setter;
     }

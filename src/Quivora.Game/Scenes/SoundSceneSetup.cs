@@ -16,6 +16,7 @@ internal static class SoundSceneSetup
         var go = new GameObject("Sound");
         var sound = go.AddComponent<SoundAPI>();
         sound.soundEffects = SoundBank.NewTable();
+        if (World.Current.Services.Audio.IsAvailable) SoundBank.RenderAhead();
         sound.audioCoolDown = AudioCoolDown;
         OptionsController.ApplyStoredOptions(sound, World.Current.Services.Haptics);
         var mediator = go.AddComponent<SoundMediator>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quivora.Engine.Animation;
 using Quivora.Engine.Core;
 using Quivora.Engine.Effects;
 using Quivora.Engine.Physics;
@@ -225,6 +226,33 @@ public class EncounterTests
         Assert.True(rig.Chest.Position.Z > chestBefore.Z + 0.8f);
         Assert.False(enemy.bakedMeshes[0].ActiveSelf);
         Assert.True(enemy.skinnedMeshes[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void AFallenEnemyIsNotPosedAgainUntilItFallsAgain()
+    {
+        var f = new CombatFixture(12);
+        var enemy = EnemyFactory.Create(EnemyType.regular, new GameObject("MidEnemies").Transform, new Vector3(0, 0, 10), f.StuckArrowTemplate);
+        var rig = enemy.GetComponent<EnemyRig>()!;
+        f.Step();
+        ((Component)enemy.GetComponent<EnemyHealth>()!).OnTriggerEnter(f.Arrows[0].GetComponent<Collider>()!);
+        f.Step(60);
+        var parts = new[] { rig.Body!, rig.Chest!, rig.LeftArm!, rig.RightArm!, rig.Head! };
+        var settled = Array.ConvertAll(parts, p => (p.LocalPosition, p.LocalRotation));
+        var clock = f.World.PoseClock;
+
+        f.Step(120);
+
+        Assert.All(parts, p => Assert.False(p.ChangedSince(clock), p.GameObject.Name));
+        Assert.Equal(settled, Array.ConvertAll(parts, p => (p.LocalPosition, p.LocalRotation)));
+
+        // Played again, the fall starts over from standing.
+        enemy.GetComponent<Animator>()!.Play(Enemy.DeathState);
+        f.Step();
+        Assert.True(rig.Body!.ChangedSince(clock));
+        Assert.InRange(rig.Body!.LocalEulerAngles.X, 0f, 10f);
+        f.Step(60);
+        Assert.Equal(settled, Array.ConvertAll(parts, p => (p.LocalPosition, p.LocalRotation)));
     }
 
     [Fact]

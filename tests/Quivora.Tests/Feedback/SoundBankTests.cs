@@ -55,6 +55,23 @@ public class SoundBankTests
         Assert.Equal(SoundSynthesizer.Render(noisy).Samples, SoundSynthesizer.Render(noisy).Samples);
     }
 
+    [Fact]
+    public void AClipMadeWhenReadIsTheRenderedClipMadeOnce()
+    {
+        var recipe = SoundRecipes.For(SoundType.ShieldBreak);
+        var renders = 0;
+        var eager = SoundSynthesizer.Render(recipe);
+        var later = new Quivora.Engine.Services.AudioClip(recipe.Name, () => { Interlocked.Increment(ref renders); return SoundSynthesizer.RenderWhenRead(recipe).Samples; }, eager.SampleRate);
+        Assert.False(later.IsRendered);
+        Assert.Equal(0, renders);
+        var reads = new float[8][];
+        Parallel.For(0, reads.Length, i => reads[i] = later.Samples);
+        Assert.Equal(1, renders);
+        Assert.All(reads, r => Assert.Same(reads[0], r));
+        Assert.Equal(eager.Samples, later.Samples);
+        Assert.Equal(eager.Length, later.Length);
+    }
+
     private static int ZeroCrossings(ReadOnlySpan<float> samples)
     {
         var n = 0;

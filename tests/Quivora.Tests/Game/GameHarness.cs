@@ -30,8 +30,9 @@ public sealed class GameHarness : IDisposable
     /// <param name="onlyLevel">A level file to play on its own, as <c>--level</c> does.</param>
     /// <param name="watchLevels">Reload the level being played when its file changes.</param>
     /// <param name="traceLines">Also keep each event's trace line (made as it comes, so off where a frame's allocations are counted).</param>
+    /// <param name="drawn">False boots the game as a headless run does, nothing drawing the world.</param>
     public GameHarness(Action<GameHarness>? configure = null, string? assetsDirectory = null, LevelSource? onlyLevel = null,
-        bool watchLevels = false, bool traceLines = true)
+        bool watchLevels = false, bool traceLines = true, bool drawn = true)
     {
         ProcessState.Reset();
         Remote = new RemoteValues();
@@ -50,6 +51,7 @@ public sealed class GameHarness : IDisposable
             },
             OnlyLevel = onlyLevel,
             WatchLevels = watchLevels,
+            Drawn = drawn,
         });
     }
 

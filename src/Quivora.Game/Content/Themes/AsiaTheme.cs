@@ -9,9 +9,9 @@ namespace Quivora.Game.Content.Themes;
 /// <summary>Cherry trees in pink, red torii gates along a path, stone lanterns, bamboo and pagodas, a snowy cone far off.</summary>
 internal static class AsiaTheme
 {
-    public static GameEnvironment Build()
+    public static GameEnvironment Build(bool scenery = true)
     {
-        var t = new ThemeBuilder("Asia", GameEnvironmentType.asia, seed: 6606);
+        var t = new ThemeBuilder("Asia", GameEnvironmentType.asia, seed: 6606, scenery);
         var look = t.Look;
         look.SkyTop = Color.FromHex("#7FB6EA");
         look.SkyBottom = Color.FromHex("#FCE6EE");
@@ -24,6 +24,7 @@ internal static class AsiaTheme
             ThemeBuilder.GroundY + LowPoly.SmoothStep(18f, 60f, d) * (2.5f + 2.5f * MathF.Sin(z * 0.03f + x * 0.04f));
         var grass = Color.FromHex("#86B85C");
         t.Ground(grass, (c, n) => LowPoly.Shade(grass, 1f + LowPoly.Noise(c.X, c.Z, 61) * 0.06f - (1f - n.Y) * 0.4f));
+        if (!t.Scenery) return t.Finish();
 
         var petals = Color.FromHex("#F3A9C4");
         var cherries = new[]

@@ -19,9 +19,9 @@ internal static class CityTheme
     /// <summary>What stands on the pavement stands this far above the street.</summary>
     private const float Raised = PavementTop - ThemeBuilder.GroundY;
 
-    public static GameEnvironment Build()
+    public static GameEnvironment Build(bool scenery = true)
     {
-        var t = new ThemeBuilder("City", GameEnvironmentType.city, seed: 4404);
+        var t = new ThemeBuilder("City", GameEnvironmentType.city, seed: 4404, scenery);
         var look = t.Look;
         look.SkyTop = Color.FromHex("#5AA4E6");
         look.SkyBottom = Color.FromHex("#E4ECF4");
@@ -32,6 +32,7 @@ internal static class CityTheme
 
         var asphalt = Color.FromHex("#7E858F");
         t.Ground(asphalt, shade: 0.03f);
+        if (!t.Scenery) return t.Finish();
         
         var pavement = new MeshBuilder()
             .AddBox(new Vector3(PavementWidth, 0.2f, PavementPiece), Color.FromHex("#C9CDD3"), new Vector3(0, -0.1f, 0))

@@ -9,9 +9,9 @@ namespace Quivora.Game.Content.Themes;
 /// <summary>Sand dunes, cacti and red mesas in a warm haze.</summary>
 internal static class DesertTheme
 {
-    public static GameEnvironment Build()
+    public static GameEnvironment Build(bool scenery = true)
     {
-        var t = new ThemeBuilder("Desert", GameEnvironmentType.desert, seed: 2202);
+        var t = new ThemeBuilder("Desert", GameEnvironmentType.desert, seed: 2202, scenery);
         var look = t.Look;
         look.SkyTop = Color.FromHex("#4F9FE6");
         look.SkyBottom = Color.FromHex("#FBE4BD");
@@ -31,6 +31,7 @@ internal static class DesertTheme
         var crest = Color.FromHex("#F2D196");
         t.Ground(sand, (c, n) =>
             LowPoly.Shade(Color.Lerp(sand, crest, (c.Y + 0.3f) / 7f), 1f + LowPoly.Noise(c.X, c.Z, 21) * 0.05f));
+        if (!t.Scenery) return t.Finish();
 
         var foot = t.FootShade;
         var cacti = new[]

@@ -8,9 +8,9 @@ namespace Quivora.Game.Content.Themes;
 /// <summary>Rolling green hills, pines and round trees, bushes, grass and grey boulders under a clear sky.</summary>
 internal static class ForestTheme
 {
-    public static GameEnvironment Build()
+    public static GameEnvironment Build(bool scenery = true)
     {
-        var t = new ThemeBuilder("Forest", GameEnvironmentType.forest, seed: 1101);
+        var t = new ThemeBuilder("Forest", GameEnvironmentType.forest, seed: 1101, scenery);
         var look = t.Look;
         look.SkyTop = Color.FromHex("#3E9BEF");
         look.SkyBottom = Color.FromHex("#D6EFFA");
@@ -32,6 +32,7 @@ internal static class ForestTheme
             var shade = 1f + LowPoly.Noise(c.X, c.Z, 11) * 0.06f - (1f - n.Y) * 0.5f;
             return LowPoly.Shade(Color.Lerp(grass, Color.FromHex("#A8D65E"), c.Y / 10f), shade);
         });
+        if (!t.Scenery) return t.Finish();
 
         var foot = t.FootShade;
         var trunk = Color.FromHex("#8B5A3C");

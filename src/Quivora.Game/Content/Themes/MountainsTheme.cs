@@ -8,9 +8,9 @@ namespace Quivora.Game.Content.Themes;
 /// <summary>An alpine valley: meadow and lakes by the road, pine slopes rising to grey rock and snowy peaks.</summary>
 internal static class MountainsTheme
 {
-    public static GameEnvironment Build()
+    public static GameEnvironment Build(bool scenery = true)
     {
-        var t = new ThemeBuilder("Mountains", GameEnvironmentType.mountains, seed: 7707);
+        var t = new ThemeBuilder("Mountains", GameEnvironmentType.mountains, seed: 7707, scenery);
         var look = t.Look;
         look.SkyTop = Color.FromHex("#3F86DA");
         look.SkyBottom = Color.FromHex("#DCEAF6");
@@ -34,6 +34,7 @@ internal static class MountainsTheme
             var colour = c.Y > 19f ? snow : c.Y > 9f || steep > 0.35f ? rock : Color.Lerp(meadow, Color.FromHex("#6FA556"), c.Y / 9f);
             return LowPoly.Shade(colour, 1f + LowPoly.Noise(c.X, c.Z, 71) * 0.05f);
         });
+        if (!t.Scenery) return t.Finish();
 
         var foot = t.FootShade;
         var trunk = Color.FromHex("#7A4E35");

@@ -60,6 +60,8 @@ public sealed class SceneryFit : Component
                 if (root.Name == LevelGroundName && root.GetComponent<MeshRenderer>() != null) root.SetActive(false);
                 root.Transform.Find(LevelSceneryName)?.GameObject.SetActive(false);
             }
+        // A theme made without scenery (nothing draws the world) has nothing to fit.
+        if (Props.Length == 0 && Ground == null) return;
         Spline? main = null;
         foreach (var spline in _splines)
             if (main == null || spline.Length > main.Length) main = spline;

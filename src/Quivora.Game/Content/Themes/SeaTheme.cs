@@ -11,9 +11,9 @@ internal static class SeaTheme
 {
     private const float Water = -0.45f;
 
-    public static GameEnvironment Build()
+    public static GameEnvironment Build(bool scenery = true)
     {
-        var t = new ThemeBuilder("Sea", GameEnvironmentType.sea, seed: 3303);
+        var t = new ThemeBuilder("Sea", GameEnvironmentType.sea, seed: 3303, scenery);
         var look = t.Look;
         look.SkyTop = Color.FromHex("#2F95EC");
         look.SkyBottom = Color.FromHex("#D4F3FF");
@@ -31,6 +31,7 @@ internal static class SeaTheme
 
         look.Ground = deep;
         look.GroundHeight = Water - 0.5f;
+        if (!t.Scenery) return t.Finish();
         var sand = Color.FromHex("#F1D79B");
         var palms = new[] { Palm("Palm", 4.2f, 18f, 51), Palm("Palm Bent", 3.6f, 30f, 52) };
         var islands = new[]

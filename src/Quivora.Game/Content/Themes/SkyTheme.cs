@@ -11,9 +11,9 @@ internal static class SkyTheme
 {
     private const float CloudSea = -28f;
 
-    public static GameEnvironment Build()
+    public static GameEnvironment Build(bool scenery = true)
     {
-        var t = new ThemeBuilder("Sky", GameEnvironmentType.sky, seed: 5505);
+        var t = new ThemeBuilder("Sky", GameEnvironmentType.sky, seed: 5505, scenery);
         var look = t.Look;
         look.SkyTop = Color.FromHex("#6DB8F7");
         look.SkyBottom = Color.FromHex("#EEF7FF");
@@ -30,6 +30,7 @@ internal static class SkyTheme
 
         look.Ground = hollow;
         look.GroundHeight = CloudSea - 6f;
+        if (!t.Scenery) return t.Finish();
         var cloudTop = Color.FromHex("#FFFFFF");
         var cloudBottom = Color.FromHex("#D8DEF5");
         var clouds = new[]

@@ -28,8 +28,10 @@ internal sealed class ThemeBuilder
     private static readonly float[] GroundColumns =
         { -170f, -125f, -92f, -70f, -54f, -42f, -33f, -26f, -20f, -15f, -10.5f, -6.5f, 6.5f, 10.5f, 15f, 20f, 26f, 33f, 42f, 54f, 70f, 92f, 125f, 170f };
 
-    public ThemeBuilder(string name, GameEnvironmentType type, int seed)
+    /// <param name="scenery">False when nothing draws the world: the template then has its look and no ground or props.</param>
+    public ThemeBuilder(string name, GameEnvironmentType type, int seed, bool scenery = true)
     {
+        Scenery = scenery;
         Root = GameObject.CreateTemplate(name);
         Root.Tag = Tags.Environment;
         Environment = Root.AddComponent<GameEnvironment>();
@@ -39,6 +41,9 @@ internal sealed class ThemeBuilder
         Seed = seed;
         Material = new Material(name, Color.White);
     }
+
+    /// <summary>Whether the ground and the props are made; a theme's builder stops after its look when not.</summary>
+    public bool Scenery { get; }
 
     public GameObject Root { get; }
     public GameEnvironment Environment { get; }
@@ -123,6 +128,7 @@ internal sealed class ThemeBuilder
     public void Ground(Color ground, Func<Vector3, Vector3, Color>? color = null, float shade = 0.06f)
     {
         Look.Ground = ground;
+        if (!Scenery) return;
         var seed = Seed;
         _groundGrid = (i, j) =>
         {
@@ -168,8 +174,13 @@ internal sealed class ThemeBuilder
         }
         var fit = Root.AddComponent<SceneryFit>();
         fit.Props = _props.ToArray();
-        fit.Spots = _props.Select(p => p.Transform.LocalPosition).ToArray();
-        fit.Turns = _props.Select(p => p.Transform.LocalRotation).ToArray();
+        fit.Spots = new Vector3[_props.Count];
+        fit.Turns = new Quaternion[_props.Count];
+        for (var i = 0; i < _props.Count; i++)
+        {
+            fit.Spots[i] = _props[i].Transform.LocalPosition;
+            fit.Turns[i] = _props[i].Transform.LocalRotation;
+        }
         fit.Lifts = _lifts.ToArray();
         fit.Ground = _ground;
         fit.GroundGrid = _groundGrid;

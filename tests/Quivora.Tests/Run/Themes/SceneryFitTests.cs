@@ -16,7 +16,7 @@ public class SceneryFitTests : GameTestWorld
     /// <summary>A live copy of the theme, as the setter makes it.</summary>
     private static GameEnvironment Instance(GameEnvironmentType type)
     {
-        var template = ThemeCatalog.Builders.Select(b => b()).Single(t => t.Type == type);
+        var template = ThemeCatalog.Builders.Select(b => b(true)).Single(t => t.Type == type);
         return GameObject.Instantiate(template, new GameObject("GameEnvironmentSetter").Transform);
     }
 
@@ -80,7 +80,7 @@ public class SceneryFitTests : GameTestWorld
     [Fact]
     public void TheTemplateKeepsItsOwnGroundWhenACopyIsFitted()
     {
-        var template = ThemeCatalog.Builders.Select(b => b()).Single(t => t.Type == GameEnvironmentType.desert);
+        var template = ThemeCatalog.Builders.Select(b => b(true)).Single(t => t.Type == GameEnvironmentType.desert);
         var templateGround = GroundMesh(template).Positions.ToArray();
         var copy = GameObject.Instantiate(template, new GameObject("GameEnvironmentSetter").Transform);
 

@@ -20,7 +20,7 @@ public class ThemeContentTests : GameTestWorld
     }
 
     private static GameEnvironment Build(GameEnvironmentType type) =>
-        ThemeCatalog.Builders.Select(b => b()).Single(t => t.Type == type);
+        ThemeCatalog.Builders.Select(b => b(true)).Single(t => t.Type == type);
 
     [Fact]
     public void EveryThemeOfTheDefaultRotationHasATemplateAtTheIndexOfItsType()
@@ -39,6 +39,21 @@ public class ThemeContentTests : GameTestWorld
         for (var i = 0; i < data.AllEnvironments.Length; i++)
             if (!rotation.Contains((GameEnvironmentType)i)) Assert.Null(data.AllEnvironments[i]);
         Assert.Null(data.Get(GameEnvironmentType.undefined));
+    }
+
+    [Theory]
+    [MemberData(nameof(RotationTypes))]
+    public void AThemeMadeWithoutSceneryHasTheSameLookAndNothingToDrawOrFit(GameEnvironmentType type)
+    {
+        var full = Build(type);
+        var bare = ThemeCatalog.Builders.Select(b => b(false)).Single(t => t.Type == type);
+
+        var (a, b) = (full.GetComponent<EnvironmentLook>()!, bare.GetComponent<EnvironmentLook>()!);
+        Assert.Equal((a.Ambient, a.SkyTop, a.SkyBottom, a.Fog, a.FogColor, a.FogStart, a.FogEnd, a.Ground, a.GroundHeight),
+            (b.Ambient, b.SkyTop, b.SkyBottom, b.Fog, b.FogColor, b.FogStart, b.FogEnd, b.Ground, b.GroundHeight));
+        Assert.Empty(bare.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+        Assert.NotEmpty(full.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+
     }
 
     [Theory]
@@ -102,7 +117,7 @@ public class ThemeContentTests : GameTestWorld
         List<Vector3> Layout(int seed)
         {
             _ = new World(seed).MakeCurrent();
-            return ThemeCatalog.Builders.SelectMany(b => b().GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            return ThemeCatalog.Builders.SelectMany(b => b(true).GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
                 .Select(r => r.Transform.Position).ToList();
         }
 

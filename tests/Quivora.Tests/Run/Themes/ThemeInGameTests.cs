@@ -1,8 +1,10 @@
 using System.Numerics;
 using Quivora.Engine.Paths;
+using Quivora.Engine.Rendering;
 using Quivora.Game.Content.Themes;
 using Quivora.Game.Core;
 using Quivora.Game.Run;
+using Quivora.Tests.DevTools;
 using Quivora.Tests.Game;
 using static Quivora.Tests.Run.Themes.ThemeGeometry;
 
@@ -60,6 +62,31 @@ public class ThemeInGameTests
         foreach (var prop in Props(theme).Where(r => r.GameObject.ActiveInHierarchy))
             Assert.True(DistanceToRoad(prop, roads) >= ThemeBuilder.LaneHalfWidth - 0.01f,
                 $"{prop.GameObject.Name} at {prop.Transform.Position} stands on the road of Level_{level}.");
+    }
+
+    [Fact]
+    public void AGameNothingDrawsShowsItsThemesBareAndPlaysTheSame()
+    {
+        string[] Play(bool drawn, out GameEnvironment theme)
+        {
+            using var game = new GameHarness(drawn: drawn);
+            var run = new AutoPlayRun(game);
+            Assert.True(run.PlayToFirstResult(maxSeconds: 240));
+            theme = Setter(game).Existing(GameEnvironmentType.forest)!;
+            // The level's own field and trees give way to the theme, bare or not.
+            var levelScene = game.Gameplay!.GameObject.Scene!;
+            Assert.All(levelScene.RootObjects.Where(r => r.Name == SceneryFit.LevelGroundName), g => Assert.False(g.ActiveSelf));
+            Assert.All(levelScene.RootObjects.Select(r => r.Transform.Find(SceneryFit.LevelSceneryName)).Where(t => t != null),
+                t => Assert.False(t!.GameObject.ActiveSelf));
+            return game.Trace.ToArray();
+        }
+
+        var drawnTrace = Play(drawn: true, out var full);
+        var bareTrace = Play(drawn: false, out var bare);
+
+        Assert.NotEmpty(Props(full));
+        Assert.Empty(bare.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+        Assert.Equal(drawnTrace, bareTrace);
     }
 
     [Fact]

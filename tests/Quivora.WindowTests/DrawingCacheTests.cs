@@ -1,26 +1,16 @@
 using Quivora.Desktop.Rendering;
 using Raylib_cs;
 
-namespace Quivora.Tests.Desktop;
+namespace Quivora.WindowTests;
 
+/// <summary>The window's cache of what a first start paints; raylib's image functions need no window.</summary>
 public class DrawingCacheTests
 {
     [Fact]
     public void PicturesKeptTogetherAreAllWrittenWhenTheWritesStartAtOnce()
     {
         // Writes that tread on each other fail now and then, so a few rounds of many.
-        for (var round = 0; round < 3; round++)
-        {
-            var data = Directory.CreateTempSubdirectory("quivora-drawing-").FullName;
-            try
-            {
-                WriteAndReadBack(data, count: 400);
-            }
-            finally
-            {
-                Directory.Delete(data, recursive: true);
-            }
-        }
+        for (var round = 0; round < 3; round++) WriteAndReadBack(TestFolders.Make("drawing-"), count: 400);
     }
 
     private static void WriteAndReadBack(string data, int count)
