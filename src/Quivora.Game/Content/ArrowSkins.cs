@@ -26,7 +26,7 @@ public static class ArrowSkins
 
     /// <summary>
     /// Set by a window before the catalogue is made: the skins' meshes and icons (and the upgrade
-    /// panel's coin icon) are then made side by side on the thread pool as soon as it is, so no drawn
+    /// panel's coin icon and button faces) are then made on the thread pool as soon as it is, so no drawn
     /// frame waits for them. A headless run never makes them.
     /// </summary>
     public static bool PaintIconsAhead { get => _paintIconsAhead; set => _paintIconsAhead = value; }
@@ -66,7 +66,8 @@ public static class ArrowSkins
                     _ = skin.Icon.Pixels;
                     _ = skin.Mesh.LowDetail?.Positions;
                 });
-                _ = UpgradePanelSprites.IncomeIcon.Pixels;
+                foreach (var sprite in new[] { UpgradePanelSprites.IncomeIcon, UpgradePanelSprites.ArrowFace, UpgradePanelSprites.IncomeFace, UpgradePanelSprites.GreyFace })
+                    _ = sprite.Pixels;
             });
         return all;
     }
