@@ -33,6 +33,7 @@ public sealed class ObjectPool : Component
     internal static void ForgetShared()
     {
         _shared = null;
+        _made = 0;
         _madeWhenSharedMade = -1;
         SharedMadeIn.SetTarget(null);
     }
