@@ -27,6 +27,9 @@ public static class CodeWarmUp
                 var types = assemblies.SelectMany(Types).ToArray();
                 WarmMath();
                 WarmComponents(types);
+                // Again once the first calls have had the rotation recompiled optimised: that code
+                // calls another form of the vectorised sine and cosine, compiled at its first call.
+                WarmMath();
                 Prepare(types);
             }
             catch (Exception)

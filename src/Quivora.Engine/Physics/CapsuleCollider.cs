@@ -14,6 +14,7 @@ public sealed class CapsuleCollider : Collider
     public float Height = 2f;
     public CapsuleDirection Direction = CapsuleDirection.Y;
     private (Vector3 Center, float Radius, float Height, CapsuleDirection Direction) _used;
+    private Segment _segment;
 
     private protected override bool ValuesChanged() => _used != (Center, Radius, Height, Direction);
 
@@ -24,26 +25,55 @@ public sealed class CapsuleCollider : Collider
     {
         _used = (Center, Radius, Height, Direction);
         Transform.GetWorld(Center, out var c, out var rotation, out var lossy);
-        var s = Abs(lossy);
-        float along, across;
-        Vector3 axis;
-        switch (Direction)
+        ref var seg = ref _segment;
+        // The swarm's arrows keep their world rotation and scale from step to step: the half segment
+        // and radius those give are kept too, and only the centre is new.
+        if (!seg.Known || !MathUtil.SameBits(rotation, seg.Rotation) || !MathUtil.SameBits(lossy, seg.Scale)
+            || !MathUtil.SameBits(Radius, seg.ForRadius) || !MathUtil.SameBits(Height, seg.ForHeight) || Direction != seg.ForDirection)
         {
-            case CapsuleDirection.X: along = s.X; across = MathF.Max(s.Y, s.Z); axis = Vector3.UnitX; break;
-            case CapsuleDirection.Z: along = s.Z; across = MathF.Max(s.X, s.Y); axis = Vector3.UnitZ; break;
-            default: along = s.Y; across = MathF.Max(s.X, s.Z); axis = Vector3.UnitY; break;
+            var s = Abs(lossy);
+            float along, across;
+            Vector3 axis;
+            switch (Direction)
+            {
+                case CapsuleDirection.X: along = s.X; across = MathF.Max(s.Y, s.Z); axis = Vector3.UnitX; break;
+                case CapsuleDirection.Z: along = s.Z; across = MathF.Max(s.X, s.Y); axis = Vector3.UnitZ; break;
+                default: along = s.Y; across = MathF.Max(s.X, s.Z); axis = Vector3.UnitY; break;
+            }
+            var r = Radius * across;
+            var halfSegment = MathF.Max(0f, Height * along * 0.5f - r);
+            seg.Half = (rotation.IsIdentity ? axis : Vector3.Transform(axis, rotation)) * halfSegment;
+            seg.Radius = r;
+            seg.Rotation = rotation;
+            seg.Scale = lossy;
+            seg.ForRadius = Radius;
+            seg.ForHeight = Height;
+            seg.ForDirection = Direction;
+            seg.Known = true;
         }
-        var r = Radius * across;
-        var halfSegment = MathF.Max(0f, Height * along * 0.5f - r);
-        var dir = (rotation.IsIdentity ? axis : Vector3.Transform(axis, rotation)) * halfSegment;
+        var dir = seg.Half;
+        var radius = seg.Radius;
         var p0 = c - dir;
         var p1 = c + dir;
         Shape.Kind = ShapeKind.Capsule;
         Shape.Center = c;
         Shape.P0 = p0;
         Shape.P1 = p1;
-        Shape.Radius = r;
-        Shape.Min = Vector3.Min(p0, p1) - new Vector3(r);
-        Shape.Max = Vector3.Max(p0, p1) + new Vector3(r);
+        Shape.Radius = radius;
+        Shape.Min = Vector3.Min(p0, p1) - new Vector3(radius);
+        Shape.Max = Vector3.Max(p0, p1) + new Vector3(radius);
+    }
+
+    // The segment's half and radius as last worked out, and what they were worked out from.
+    private struct Segment
+    {
+        public Vector3 Half;
+        public float Radius;
+        public Quaternion Rotation;
+        public Vector3 Scale;
+        public float ForRadius;
+        public float ForHeight;
+        public CapsuleDirection ForDirection;
+        public bool Known;
     }
 }

@@ -32,16 +32,26 @@ public sealed class PhysicsWorld
     private readonly Dictionary<long, TriggerPair> _live = new(EqualityComparer<long>.Default);
     // Room for the components of a busy object (an enemy carries six), so a delivery never grows it.
     private readonly List<Component> _targets = new(16);
-    private Collider[] _sorted = new Collider[64];
-    // Beside _sorted, index for index, as of the sort: what the sweep's inner loop reads of every
-    // collider it passes, in arrays, so passing one that cannot pair reads no collider object.
-    private float[] _sortedMinZ = new float[64];
-    private uint[] _sortedLayerBit = new uint[64];
+    // Colliders stay at their slot (a collider's Slot) until the list is closed up; the sort moves their
+    // slot numbers in _order, not the colliders, so it stores no references.
+    private Collider[] _colliders = new Collider[64];
+    private Collider[] _spare = new Collider[64];
+    private int[] _order = new int[64];
+    // By slot, as of this step: what the sort and the sweep read of every collider they pass, in
+    // arrays, so passing one that cannot pair reads no collider object.
+    private float[] _minZ = new float[64];
+    private float[] _maxZ = new float[64];
+    private uint[] _layerBit = new uint[64];
+    private uint[] _meets = new uint[64];
+    private bool[] _trigger = new bool[64];
+    // By place in the order: the next trigger at or after it.
     private int[] _nextTrigger = new int[65];
     private TriggerPair[] _found = new TriggerPair[64];
     private TriggerPair[] _ended = new TriggerPair[64];
     private int _count;
     private int _foundCount;
+    // Live pairs the last sweep found again.
+    private int _liveFound;
     private int _serial;
     private int _stamp;
     private bool _hasHoles;
@@ -63,7 +73,7 @@ public sealed class PhysicsWorld
         get
         {
             var n = 0;
-            for (var i = 0; i < _count; i++) if (_sorted[i].Serial != 0) n++;
+            for (var i = 0; i < _count; i++) if (_colliders[i].Serial != 0) n++;
             return n;
         }
     }
@@ -107,13 +117,15 @@ public sealed class PhysicsWorld
         c.Serial = ++_serial;
         c.ShapeClock = -1;
         // A copied component carries its original's slot; only an identical entry counts as present.
-        if (c.Slot >= 0 && c.Slot < _count && ReferenceEquals(_sorted[c.Slot], c)) return;
+        if (c.Slot >= 0 && c.Slot < _count && ReferenceEquals(_colliders[c.Slot], c)) return;
         // Colliders that left since the last pass still hold their places: close those up first, so
         // the list grows only for more colliders at once than before, not for a gate's churn.
-        if (_count == _sorted.Length && _hasHoles) Compact();
-        if (_count == _sorted.Length) Reserve(_count * 2);
+        if (_count == _colliders.Length && _hasHoles) Compact();
+        if (_count == _colliders.Length) Reserve(_count * 2);
         c.Slot = _count;
-        _sorted[_count++] = c;
+        _colliders[_count] = c;
+        _order[_count] = _count;
+        _count++;
     }
 
     /// <summary>
@@ -134,11 +146,16 @@ public sealed class PhysicsWorld
     // Colliders join as a level loads; room for two pairs each then keeps a busy step from growing the pair buffers.
     private void Reserve(int colliders)
     {
-        if (_sorted.Length < colliders)
+        if (_colliders.Length < colliders)
         {
-            Array.Resize(ref _sorted, colliders);
-            Array.Resize(ref _sortedMinZ, colliders);
-            Array.Resize(ref _sortedLayerBit, colliders);
+            Array.Resize(ref _colliders, colliders);
+            Array.Resize(ref _spare, colliders);
+            Array.Resize(ref _order, colliders);
+            Array.Resize(ref _minZ, colliders);
+            Array.Resize(ref _maxZ, colliders);
+            Array.Resize(ref _layerBit, colliders);
+            Array.Resize(ref _meets, colliders);
+            Array.Resize(ref _trigger, colliders);
             Array.Resize(ref _nextTrigger, colliders + 1);
         }
         if (_found.Length < colliders * 2) Array.Resize(ref _found, colliders * 2);
@@ -190,62 +207,68 @@ public sealed class PhysicsWorld
     {
         if (_hasHoles) Compact();
         var n = _count;
-        var sorted = _sorted;
+        var colliders = _colliders;
+        var order = _order;
+        var minZ = _minZ;
+        var maxZ = _maxZ;
+        var layerBit = _layerBit;
+        var meets = _meets;
+        var trigger = _trigger;
+        var masks = _layerMasks;
         var clock = _world.PoseClock;
-        for (var i = 0; i < n; i++)
+        for (var slot = 0; slot < n; slot++)
         {
-            var c = sorted[i];
+            var c = colliders[slot];
             c.RefreshShape(clock);
-            c.SweepTrigger = c.IsTrigger;
-            c.SweepLayer = c.GameObject.Layer & 31;
+            minZ[slot] = c.Shape.Min.Z;
+            maxZ[slot] = c.Shape.Max.Z;
+            trigger[slot] = c.IsTrigger;
+            var layer = c.GameObject.Layer & 31;
+            layerBit[slot] = 1u << layer;
+            meets[slot] = masks[layer];
         }
 
+        // Insertion sort of the order by the near end: stable, and little moves between steps.
         for (var i = 1; i < n; i++)
         {
-            var c = sorted[i];
-            var z = c.Shape.Min.Z;
+            var slot = order[i];
+            var z = minZ[slot];
             var j = i - 1;
-            if (sorted[j].Shape.Min.Z <= z) continue;
-            while (j >= 0 && sorted[j].Shape.Min.Z > z)
+            if (minZ[order[j]] <= z) continue;
+            while (j >= 0 && minZ[order[j]] > z)
             {
-                sorted[j + 1] = sorted[j];
+                order[j + 1] = order[j];
                 j--;
             }
-            sorted[j + 1] = c;
+            order[j + 1] = slot;
         }
 
-        // Non-triggers only need the triggers ahead of them: next trigger at or after each index.
+        // Non-triggers only need the triggers ahead of them.
         var next = _nextTrigger;
-        var minZ = _sortedMinZ;
-        var layerBit = _sortedLayerBit;
         next[n] = n;
-        for (var i = n - 1; i >= 0; i--)
-        {
-            var c = sorted[i];
-            c.Slot = i;
-            next[i] = c.SweepTrigger ? i : next[i + 1];
-            minZ[i] = c.Shape.Min.Z;
-            layerBit[i] = 1u << c.SweepLayer;
-        }
+        for (var i = n - 1; i >= 0; i--) next[i] = trigger[order[i]] ? i : next[i + 1];
 
         _foundCount = 0;
+        _liveFound = 0;
         var stamp = ++_stamp;
         for (var i = 0; i < n; i++)
         {
-            var a = sorted[i];
-            var maxZ = a.Shape.Max.Z;
-            var mask = _layerMasks[a.SweepLayer];
-            var aTrigger = a.SweepTrigger;
+            var sa = order[i];
+            var far = maxZ[sa];
+            var mask = meets[sa];
+            var aTrigger = trigger[sa];
             for (var j = aTrigger ? i + 1 : next[i + 1]; j < n; j = aTrigger ? j + 1 : next[j + 1])
             {
-                if (minZ[j] > maxZ) break;
-                if ((mask & layerBit[j]) == 0) continue;
-                var b = sorted[j];
+                var sb = order[j];
+                if (minZ[sb] > far) break;
+                if ((mask & layerBit[sb]) == 0) continue;
+                var a = colliders[sa];
+                var b = colliders[sb];
                 if (ReferenceEquals(a.GameObject, b.GameObject)) continue;
-                ref readonly var sa = ref a.Shape;
-                ref readonly var sb = ref b.Shape;
-                if (sa.Min.X > sb.Max.X || sb.Min.X > sa.Max.X || sa.Min.Y > sb.Max.Y || sb.Min.Y > sa.Max.Y) continue;
-                if (!Overlap.Test(in sa, in sb)) continue;
+                ref readonly var shapeA = ref a.Shape;
+                ref readonly var shapeB = ref b.Shape;
+                if (shapeA.Min.X > shapeB.Max.X || shapeB.Min.X > shapeA.Max.X || shapeA.Min.Y > shapeB.Max.Y || shapeB.Min.Y > shapeA.Max.Y) continue;
+                if (!Overlap.Test(in shapeA, in shapeB)) continue;
                 AddFound(a, b, stamp);
             }
         }
@@ -257,39 +280,54 @@ public sealed class PhysicsWorld
         var pair = new TriggerPair { A = a, B = b, SerialA = a.Serial, SerialB = b.Serial, Stamp = stamp };
         ref var live = ref CollectionsMarshal.GetValueRefOrNullRef(_live, pair.Key);
         if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref live)) pair.IsNew = true;
-        else live.Stamp = stamp;
+        else
+        {
+            live.Stamp = stamp;
+            _liveFound++;
+        }
         if (_foundCount == _found.Length) Array.Resize(ref _found, _foundCount * 2);
         _found[_foundCount++] = pair;
     }
 
+    // Closes up the colliders that left, in the sort's order, so a collider's slot is its place again.
     private void Compact()
     {
         var w = 0;
+        var from = _colliders;
+        var to = _spare;
         for (var r = 0; r < _count; r++)
         {
-            var c = _sorted[r];
+            var c = from[_order[r]];
             if (c.Serial == 0)
             {
                 c.Slot = -1;
                 continue;
             }
             c.Slot = w;
-            _sorted[w++] = c;
+            to[w] = c;
+            _order[w] = w;
+            w++;
         }
-        Array.Clear(_sorted, w, _count - w);
+        Array.Clear(from, 0, _count);
+        _colliders = to;
+        _spare = from;
         _count = w;
         _hasHoles = false;
     }
 
     private void Dispatch()
     {
-        // Pairs that were live and were not found this pass have ended.
+        // Pairs that were live and were not found this pass have ended; when the pass found every one
+        // again, none has, and the table is not walked.
         var ended = 0;
-        foreach (var entry in _live)
+        if (_liveFound != _live.Count)
         {
-            if (entry.Value.Stamp == _stamp) continue;
-            if (ended == _ended.Length) Array.Resize(ref _ended, ended * 2);
-            _ended[ended++] = entry.Value;
+            foreach (var entry in _live)
+            {
+                if (entry.Value.Stamp == _stamp) continue;
+                if (ended == _ended.Length) Array.Resize(ref _ended, ended * 2);
+                _ended[ended++] = entry.Value;
+            }
         }
         for (var i = 0; i < ended; i++) _live.Remove(_ended[i].Key);
         for (var i = 0; i < ended; i++)

@@ -36,6 +36,9 @@ public sealed class LocalZYoyoGroup : Tween
             Duration = duration,
             Delay = Math.Max(0f, delay),
             CreatedFrame = Engine.FrameCount,
+            // No span yet: the first frame works its loop out.
+            LoopFrom = double.PositiveInfinity,
+            LoopTo = double.NegativeInfinity,
         };
         return this;
     }
@@ -66,7 +69,7 @@ public sealed class LocalZYoyoGroup : Tween
             if (t < 0) t = 0;
             if (!m.Started) Begin(ref m);
             var duration = (double)m.Duration;
-            var index = LoopIndex(t, duration);
+            var index = t >= m.LoopFrom && t <= m.LoopTo ? m.Loop : NewLoop(ref m, t, duration);
             var raw = LoopProgress(t, duration, index);
             var x = (index & 1) == 1 ? 1f - raw : raw;
             // The default ease written out (Easing's own expression): the call and its switch were a fifth of the loop.
@@ -94,6 +97,25 @@ public sealed class LocalZYoyoGroup : Tween
         }
     }
 
+    // The loop a member's time falls in, and the span of times known to fall in it: the index only
+    // grows once a pass, so most frames take it from the span instead of a division and a floor. The
+    // index is a non-decreasing function of the time, so any time between two with the same index has it.
+    private static long NewLoop(ref Member m, double t, double duration)
+    {
+        var index = LoopIndex(t, duration);
+        m.Loop = index;
+        m.LoopFrom = t;
+        m.LoopTo = t;
+        if (duration <= Epsilon) m.LoopTo = double.PositiveInfinity;
+        else
+        {
+            // Just short of where the next loop starts; taken only once checked to be in this one.
+            var end = (index + 1) * duration - Epsilon - 1e-9;
+            if (end > t && LoopIndex(end, duration) == index) m.LoopTo = end;
+        }
+        return index;
+    }
+
     private static void Begin(ref Member m)
     {
         m.Started = true;
@@ -111,6 +133,9 @@ public sealed class LocalZYoyoGroup : Tween
         public float Duration;
         public float Delay;
         public int CreatedFrame;
+        public long Loop;
+        public double LoopFrom;
+        public double LoopTo;
         public bool Started;
         public bool Dead;
     }

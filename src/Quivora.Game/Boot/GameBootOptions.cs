@@ -8,6 +8,9 @@ public sealed class GameBootOptions
     /// <summary>The folder that holds Gameplay/Scenes/Level_*.json and the other run-time files.</summary>
     public string AssetsDirectory { get; init; } = "assets";
 
+    /// <summary>The assets' level files, already being read (<see cref="LevelFolder.ReadAhead"/>) while the host made the world.</summary>
+    public Task<LevelFolder>? LevelsReadAhead { get; init; }
+
     /// <summary>Receives every level event (loaded, started, finish line, finished, failed, next, restart).</summary>
     public Action<LevelEvent>? Trace { get; init; }
 

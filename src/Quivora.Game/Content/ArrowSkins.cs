@@ -25,9 +25,9 @@ public static class ArrowSkins
     public static IReadOnlyList<ArrowSkin> All => _all ??= Build();
 
     /// <summary>
-    /// Set by a window before the catalogue is made: the icons (and the upgrade panel's coin icon) are
-    /// then painted side by side on the thread pool as soon as it is, so no drawn frame waits for
-    /// them. A headless run never paints them.
+    /// Set by a window before the catalogue is made: the skins' meshes and icons (and the upgrade
+    /// panel's coin icon and button faces) are then made on the thread pool as soon as it is, so no drawn
+    /// frame waits for them. A headless run never makes them.
     /// </summary>
     public static bool PaintIconsAhead { get => _paintIconsAhead; set => _paintIconsAhead = value; }
 
@@ -39,19 +39,19 @@ public static class ArrowSkins
         (string Name, Mesh Mesh)[] skins =
         {
             ("classic", RunMeshes.Arrow),
-            ("golden", RunMeshes.WithLowDetail(Golden)),
-            ("neon", RunMeshes.WithLowDetail(Neon)),
-            ("fire", RunMeshes.WithLowDetail(Fire)),
-            ("ice", RunMeshes.WithLowDetail(Ice)),
-            ("candy", RunMeshes.WithLowDetail(Candy)),
-            ("pencil", RunMeshes.WithLowDetail(Pencil)),
-            ("laser bolt", RunMeshes.WithLowDetail(Laser)),
-            ("feathered", RunMeshes.WithLowDetail(Feathered)),
-            ("crystal", RunMeshes.WithLowDetail(Crystal)),
-            ("rocket", RunMeshes.WithLowDetail(Rocket)),
-            ("bone", RunMeshes.WithLowDetail(Bone)),
+            ("golden", RunMeshes.WithLowDetail("Skin golden", Golden)),
+            ("neon", RunMeshes.WithLowDetail("Skin neon", Neon)),
+            ("fire", RunMeshes.WithLowDetail("Skin fire", Fire)),
+            ("ice", RunMeshes.WithLowDetail("Skin ice", Ice)),
+            ("candy", RunMeshes.WithLowDetail("Skin candy", Candy)),
+            ("pencil", RunMeshes.WithLowDetail("Skin pencil", Pencil)),
+            ("laser bolt", RunMeshes.WithLowDetail("Skin laser bolt", Laser)),
+            ("feathered", RunMeshes.WithLowDetail("Skin feathered", Feathered)),
+            ("crystal", RunMeshes.WithLowDetail("Skin crystal", Crystal)),
+            ("rocket", RunMeshes.WithLowDetail("Skin rocket", Rocket)),
+            ("bone", RunMeshes.WithLowDetail("Skin bone", Bone)),
         };
-        // Painting the icons was most of the catalogue's making, and only a drawn frame shows them.
+        // Painting the icons and making the meshes were all of the catalogue's making, and only a drawn frame shows them.
         var all = new ArrowSkin[skins.Length];
         for (var i = 0; i < skins.Length; i++)
         {
@@ -61,8 +61,13 @@ public static class ArrowSkins
         if (PaintIconsAhead)
             Task.Run(() =>
             {
-                Parallel.ForEach(all, skin => _ = skin.Icon.Pixels);
-                _ = UpgradePanelSprites.IncomeIcon.Pixels;
+                Parallel.ForEach(all, skin =>
+                {
+                    _ = skin.Icon.Pixels;
+                    _ = skin.Mesh.LowDetail?.Positions;
+                });
+                foreach (var sprite in new[] { UpgradePanelSprites.IncomeIcon, UpgradePanelSprites.ArrowFace, UpgradePanelSprites.IncomeFace, UpgradePanelSprites.GreyFace })
+                    _ = sprite.Pixels;
             });
         return all;
     }

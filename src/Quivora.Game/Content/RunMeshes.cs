@@ -25,18 +25,17 @@ public static class RunMeshes
     /// An arrow along +z, tip at +length/2: a wooden shaft, a steel head and three red vanes at the tail.
     /// Drawn a little stouter than a real arrow so it reads at the camera's distance.
     /// </summary>
-    public static Mesh Arrow => _arrow ??= WithLowDetail(BuildArrow);
+    public static Mesh Arrow => _arrow ??= WithLowDetail("Arrow", BuildArrow);
 
     /// <summary>Round pieces of a big swarm's arrows get this share of their segments.</summary>
     public const float CrowdDetail = 0.5f;
 
-    /// <summary>A model and, as its low detail, the same model with fewer segments round its round pieces.</summary>
-    public static Mesh WithLowDetail(Func<float, Mesh> build)
-    {
-        var mesh = build(1f);
-        mesh.LowDetail = build(CrowdDetail);
-        return mesh;
-    }
+    /// <summary>
+    /// A model and, as its low detail, the same model with fewer segments round its round pieces; both
+    /// made when first read, so a run that draws nothing never makes them.
+    /// </summary>
+    public static Mesh WithLowDetail(string name, Func<float, Mesh> build) =>
+        new(name, () => build(1f)) { LowDetail = new Mesh(name, () => build(CrowdDetail)) };
 
     /// <summary>
     /// A wide double gate's pillar, its pivot 2 above the road (where the layout puts it): a white post

@@ -6,7 +6,7 @@ using Quivora.Engine.UI;
 namespace Quivora.Game.Content;
 
 /// <summary>
-/// The upgrade buttons' pictures, painted once in code: glossy faces in each button's colour and a
+/// The upgrade buttons' pictures, painted once in code when first drawn: glossy faces in each button's colour and a
 /// grey one for an upgrade the player cannot afford, the arrow and coin-stack icons and their grey
 /// copies.
 /// </summary>
@@ -18,9 +18,13 @@ public static class UpgradePanelSprites
     [NotReset("sprites drawn once, shared by every world")]
     private static Sprite? _arrowFace, _incomeFace, _greyFace, _arrowIcon, _incomeIcon, _greyArrowIcon, _greyIncomeIcon;
 
-    public static Sprite ArrowFace => _arrowFace ??= Face("upgrade-face-arrow", Color.FromHex("#4FA8FF"), Color.FromHex("#2F6BE0"), Color.FromHex("#1F4BB0"));
-    public static Sprite IncomeFace => _incomeFace ??= Face("upgrade-face-income", Color.FromHex("#FFC53D"), Color.FromHex("#FF8F1F"), Color.FromHex("#C9640A"));
-    public static Sprite GreyFace => _greyFace ??= Face("upgrade-face-grey", Color.FromHex("#B4B9C2"), Color.FromHex("#8C929D"), Color.FromHex("#6B707A"));
+    // Painted when first drawn, and asked for by the window's painting ahead on another thread too: made once however reached.
+    public static Sprite ArrowFace => LazyInitializer.EnsureInitialized(ref _arrowFace,
+        () => Face("upgrade-face-arrow", Color.FromHex("#4FA8FF"), Color.FromHex("#2F6BE0"), Color.FromHex("#1F4BB0")));
+    public static Sprite IncomeFace => LazyInitializer.EnsureInitialized(ref _incomeFace,
+        () => Face("upgrade-face-income", Color.FromHex("#FFC53D"), Color.FromHex("#FF8F1F"), Color.FromHex("#C9640A")));
+    public static Sprite GreyFace => LazyInitializer.EnsureInitialized(ref _greyFace,
+        () => Face("upgrade-face-grey", Color.FromHex("#B4B9C2"), Color.FromHex("#8C929D"), Color.FromHex("#6B707A")));
 
     /// <summary>The classic arrow, seen from its side.</summary>
     public static Sprite ArrowIcon => _arrowIcon ??= ArrowSkins.All[0].Icon;
@@ -45,7 +49,9 @@ public static class UpgradePanelSprites
     }
 
     /// <summary>A rounded square with a vertical gradient, a darker lip along the bottom and a soft shine on top.</summary>
-    private static Sprite Face(string name, Color top, Color bottom, Color lip)
+    private static Sprite Face(string name, Color top, Color bottom, Color lip) => Sprite.FromPixels(name, () => PaintFace(top, bottom, lip));
+
+    private static Color[] PaintFace(Color top, Color bottom, Color lip)
     {
         var pixels = new Color[FaceSize * FaceSize];
         for (var y = 0; y < FaceSize; y++)
@@ -62,7 +68,7 @@ public static class UpgradePanelSprites
                 if (face <= 0f && p.Y < -0.55f && MathF.Abs(p.X) < 0.7f) c = Color.Lerp(c, Color.White, 0.22f * (1f - (p.Y + 1f) / 0.45f));
                 pixels[y * FaceSize + x] = new Color(c.R, c.G, c.B, cover);
             }
-        return Sprite.FromPixels(name, pixels);
+        return pixels;
     }
 
     // Painted when first drawn: the classic arrow's icon it is made from is painted only then too.

@@ -120,17 +120,23 @@ public class LevelFileTests
         Assert.True(levels.Select(l => l.Level.RoadPoints[^1].X).Distinct().Count() >= 5);
     }
 
+    /// <summary>Levels 1 and 10 good, 2 not JSON, 3 with a kind nobody knows.</summary>
+    private static void WriteBrokenLevels(DirectoryInfo assets)
+    {
+        var scenes = Directory.CreateDirectory(Path.Combine(assets.FullName, "Gameplay", "Scenes"));
+        File.WriteAllText(Path.Combine(scenes.FullName, "Level_1.json"), Valid);
+        File.WriteAllText(Path.Combine(scenes.FullName, "Level_2.json"), Valid[..40]);
+        File.WriteAllText(Path.Combine(scenes.FullName, "Level_3.json"), Apply(Valid, "$.objects=[{\"kind\":\"portal\",\"at\":5}]"));
+        File.WriteAllText(Path.Combine(scenes.FullName, "Level_10.json"), Valid);
+    }
+
     [Fact]
     public void ABrokenLevelFileIsLeftOutWithALogLineAndTheOthersStillPlay()
     {
         var assets = Directory.CreateTempSubdirectory("quivora-levels-");
         try
         {
-            var scenes = Directory.CreateDirectory(Path.Combine(assets.FullName, "Gameplay", "Scenes"));
-            File.WriteAllText(Path.Combine(scenes.FullName, "Level_1.json"), Valid);
-            File.WriteAllText(Path.Combine(scenes.FullName, "Level_2.json"), Valid[..40]);
-            File.WriteAllText(Path.Combine(scenes.FullName, "Level_3.json"), Apply(Valid, "$.objects=[{\"kind\":\"portal\",\"at\":5}]"));
-            File.WriteAllText(Path.Combine(scenes.FullName, "Level_10.json"), Valid);
+            WriteBrokenLevels(assets);
             using var log = Log.Capture();
             using var game = new GameHarness(h => h.Store.SetInt(StorageKeyConstants.Level, 3), assets.FullName).StepToFirstLevel();
 
@@ -141,6 +147,31 @@ public class LevelFileTests
             Assert.Equal(new[] { "1", "10" }, game.Loader.levelsToUse);
             Assert.Equal("Level_1", game.LevelScene);
             Assert.Equal(3, game.StoredLevel);
+        }
+        finally
+        {
+            assets.Delete(true);
+        }
+    }
+
+    [Fact]
+    public async Task LevelsReadAheadOnAnotherThreadLogTheirProblemsWhenTakenInFileOrder()
+    {
+        var assets = Directory.CreateTempSubdirectory("quivora-levels-");
+        try
+        {
+            WriteBrokenLevels(assets);
+            using var log = Log.Capture();
+            var folder = await LevelFolder.ReadAhead(assets.FullName);
+            Assert.Empty(log.Lines);
+
+            var levels = folder.Take();
+            Assert.Equal(new[] { "1", "10" }, levels.Select(l => l.Entry));
+            var problems = log.Lines.Where(l => l.Contains("left out of the build")).ToList();
+            Assert.Equal(2, problems.Count);
+            Assert.Contains("Level_2.json", problems[0]);
+            Assert.Contains("Level_3.json", problems[1]);
+            Assert.Equal(GameBoot.ReadLevels(assets.FullName).Select(l => l.Text), levels.Select(l => l.Text));
         }
         finally
         {

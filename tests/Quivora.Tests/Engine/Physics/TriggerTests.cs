@@ -54,6 +54,33 @@ public class TriggerTests
         Assert.Equal(0, _world.Physics.ActivePairCount);
     }
 
+    [Fact]
+    public void APairEndsInTheSameStepOthersStayAndOneBegins()
+    {
+        Gate("gate", new Vector3(0f, 0f, 5f));
+        var leaving = Arrow("leaving", new Vector3(0f, 0f, 5f));
+        Arrow("staying", new Vector3(0.5f, 0f, 5f));
+        var coming = Arrow("coming", Vector3.Zero);
+        string[] Pass()
+        {
+            _world.Step(Step);
+            var log = TriggerRecorder.Of("gate").ToArray();
+            TriggerRecorder.Log.Clear();
+            return log;
+        }
+
+        Assert.Equal(new[] { "gate:Enter:leaving", "gate:Enter:staying" }, Pass().Order());
+        Assert.Equal(new[] { "gate:Stay:leaving", "gate:Stay:staying" }, Pass().Order());
+        leaving.Transform.Position = new Vector3(0f, 0f, 9f);
+        coming.Transform.Position = new Vector3(-0.5f, 0f, 5f);
+        var turn = Pass();
+        Assert.Equal("gate:Exit:leaving", turn[0]);
+        Assert.Equal(new[] { "gate:Enter:coming", "gate:Stay:staying" }, turn.Skip(1).Order());
+        // Every live pair found again: nothing ends.
+        Assert.Equal(new[] { "gate:Stay:coming", "gate:Stay:staying" }, Pass().Order());
+        Assert.Equal(2, _world.Physics.ActivePairCount);
+    }
+
     [Theory]
     [InlineData("collider disabled")]
     [InlineData("object inactive")]

@@ -15,15 +15,18 @@ public class LocalZYoyoGroupTests
         (0.1f, 1f, 0f), (0.3f, 1.5f, 2.5f), (0.17f, 1.23f, 0.71f), (0.29f, 1.01f, 1.999f), (-0.4f, 0.05f, 0.3f),
     };
 
-    private (GameObject[] Own, GameObject[] Grouped, List<Tween> Tweens, LocalZYoyoGroup Group) Make()
+    private (GameObject[] Own, GameObject[] Grouped, List<Tween> Tweens, LocalZYoyoGroup Group) Make() => Make(Members);
+
+    private (GameObject[] Own, GameObject[] Grouped, List<Tween> Tweens, LocalZYoyoGroup Group) Make(
+        (float End, float Duration, float Delay)[] members)
     {
-        var own = new GameObject[Members.Length];
-        var grouped = new GameObject[Members.Length];
+        var own = new GameObject[members.Length];
+        var grouped = new GameObject[members.Length];
         var tweens = new List<Tween>();
         var group = _world.Tweens.LocalZYoyoGroup();
-        for (var i = 0; i < Members.Length; i++)
+        for (var i = 0; i < members.Length; i++)
         {
-            var (end, duration, delay) = Members[i];
+            var (end, duration, delay) = members[i];
             var start = new Vector3(i, 0.5f, 0.05f * i);
             own[i] = new GameObject("own" + i);
             own[i].Transform.LocalPosition = start;
@@ -70,6 +73,25 @@ public class LocalZYoyoGroupTests
             moved |= grouped[2].Transform.LocalPosition.Z != 0.1f;
         }
         Assert.True(moved);
+    }
+
+    [Theory]
+    [InlineData(1f / 64f)]
+    [InlineData(1f / 60f)]
+    public void MembersWhoseFramesLandOnLoopEndsMoveAsTheirOwnTweensWould(float frame)
+    {
+        // Durations and delays of whole 1/64 s: those frames land on every loop's end exactly. The last
+        // member's delay is 4 µs more, so its frames land just short of each end, within the margin
+        // by which the tween already counts the next loop.
+        var (own, grouped, _, _) = Make(new[]
+        {
+            (0.2f, 0.25f, 0f), (0.3f, 0.5f, 0.015625f), (0.1f, 0.125f, 0.25f), (-0.2f, 1f, 0f), (-0.3f, 0.25f, 0.015629f),
+        });
+        for (var i = 0; i < 600; i++)
+        {
+            _world.Step(frame);
+            AssertSameBits(own, grouped, i);
+        }
     }
 
     [Theory]
