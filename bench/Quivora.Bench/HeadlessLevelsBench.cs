@@ -37,7 +37,6 @@ public static class HeadlessLevelsBench
         var (gen0, gen1, gen2, paused) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
         var wall = Stopwatch.StartNew();
         // As quivora's start does.
-        Console.Error.WriteLine($"PROF ts0 {Stopwatch.GetTimestamp()}");
         HeadlessHost.StartCodeWarmUp();
         session.Start();
         session.WaitForRemote();
@@ -65,7 +64,6 @@ public static class HeadlessLevelsBench
             var compiling = JitInfo.GetCompilationTime(currentThread: true);
             if (loads.Count == 0)
                 foreach (var p in phaseList) beforeFirstLoad[(int)p] = phases[p];
-            if (loads.Count == 0) Console.Error.WriteLine($"PROF ts {Stopwatch.GetTimestamp()}");
             frame.Restart();
             session.Step(1 / 60f);
             var ms = frame.Elapsed.TotalMilliseconds;
@@ -81,7 +79,7 @@ public static class HeadlessLevelsBench
                 loads.Add((level.Name, ms, GC.CollectionCount(0) - collections,
                     JitInfo.GetCompiledMethodCount(currentThread: true) - compiled,
                     (JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds));
-            else if (loads.Count == 0) { startUpFrames.Add(ms); Console.Error.WriteLine("PROF frame " + string.Join(", ", phaseList.Select(p => $"{p} {(phases[p]-beforeFirstLoad[(int)p]).TotalMilliseconds:0.0}"))); }
+            else if (loads.Count == 0) startUpFrames.Add(ms);
             else if (ms > longestOther.Ms) longestOther = (ms, level?.Name ?? "between levels", session.FrameCount);
             shown = level;
         }
