@@ -35,6 +35,9 @@ public sealed class RectTransform : Component
     internal long MatrixFromStamp = -1;
     internal long MatrixFromParent;
     internal Vector2 MatrixFromSize;
+    private Matrix4x4 _inverse;
+    private bool _invertible;
+    private long _inverseOf = -1;
 
     /// <summary>The RectTransform of an object, added if it has none.</summary>
     public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
@@ -172,8 +175,13 @@ public sealed class RectTransform : Component
     public bool ContainsCanvasPoint(Vector2 canvasPoint)
     {
         if (ClippedValue && !ClipValue.Contains(canvasPoint)) return false;
-        if (!Matrix4x4.Invert(CanvasMatrixValue, out var inv)) return false;
-        return PassRect.Contains(Vector2.Transform(canvasPoint, inv));
+        // The raycast asks every frame; the inverse stands as long as the matrix does.
+        if (_inverseOf != MatrixVersion)
+        {
+            _invertible = Matrix4x4.Invert(CanvasMatrixValue, out _inverse);
+            _inverseOf = MatrixVersion;
+        }
+        return _invertible && PassRect.Contains(Vector2.Transform(canvasPoint, _inverse));
     }
 
     // The local rectangle as the last pass laid it out, so the corners agree with the matrix.

@@ -84,4 +84,29 @@ public class CanvasMatrixKeptTests
             Assert.Equal(stillRect, still.RectTransform.ScreenRect);
         }
     }
+
+    [Fact]
+    public void TheRaycastFollowsARectThatMovesTurnsOrShrinks()
+    {
+        var ui = new UiFixture();
+        var box = ui.Box("box", ui.Canvas.Transform, 300, 500, 100, 100);
+        ui.Frame();
+        Assert.Same(box, ui.World.Ui.Raycast(ui.Px(300, 500)));
+
+        box.RectTransform.AnchoredPosition = new Vector2(700, 900);
+        ui.Frame();
+        Assert.Null(ui.World.Ui.Raycast(ui.Px(300, 500)));
+        Assert.Same(box, ui.World.Ui.Raycast(ui.Px(700, 900)));
+
+        // Turned a quarter and squeezed to a sliver across: a point off its new width misses.
+        box.Transform.LocalRotation = MathUtil.FromEuler(0, 0, 90);
+        box.Transform.LocalScale = new Vector3(1f, 0.1f, 1f);
+        ui.Frame();
+        Assert.Same(box, ui.World.Ui.Raycast(ui.Px(700, 940)));
+        Assert.Null(ui.World.Ui.Raycast(ui.Px(740, 900)));
+
+        box.Transform.LocalScale = Vector3.Zero;
+        ui.Frame();
+        Assert.Null(ui.World.Ui.Raycast(ui.Px(700, 900)));
+    }
 }
