@@ -23,8 +23,25 @@ public sealed class ObjectPool : Component
     private readonly record struct Due(GameObject Instance, Entry Entry, int Generation, float Time);
 
     private static ObjectPool? _shared;
+    // Pools made or woken so far, and that count just after Shared made its own: while the two agree,
+    // no other pool has come since, so once that one is gone (its level unloaded) there is none to find.
+    private static int _made;
+    private static int _madeWhenSharedMade = -1;
+    // Weak, so a world let go of is not kept for this.
+    private static readonly WeakReference<World?> SharedMadeIn = new(null);
 
-    internal static void ForgetShared() => _shared = null;
+    internal static void ForgetShared()
+    {
+        _shared = null;
+        _made = 0;
+        _madeWhenSharedMade = -1;
+        SharedMadeIn.SetTarget(null);
+    }
+
+    public ObjectPool() => _made++;
+
+    // A copy of a pool is made without its constructor; it counts when it wakes.
+    protected internal override void Awake() => _made++;
 
     private readonly Dictionary<GameObject, Stack<GameObject>> _free = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GameObject, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -42,8 +59,19 @@ public sealed class ObjectPool : Component
         get
         {
             var world = World.Current;
-            if (_shared == null || _shared.IsDestroyed || _shared.GameObject.World != world)
-                _shared = world.FindObjectOfType<ObjectPool>(true) ?? new GameObject("ObjectPool").AddComponent<ObjectPool>();
+            if (_shared != null && !_shared.IsDestroyed && _shared.GameObject.World == world) return _shared;
+            // Spares a walk over every object of the loaded scenes at each level's first spawn.
+            var noneLeft = _made == _madeWhenSharedMade && SharedMadeIn.TryGetTarget(out var madeIn) && madeIn == world;
+            var found = noneLeft ? null : world.FindObjectOfType<ObjectPool>(true);
+            if (found != null)
+            {
+                _shared = found;
+                _madeWhenSharedMade = -1;
+                return found;
+            }
+            _shared = new GameObject("ObjectPool").AddComponent<ObjectPool>();
+            _madeWhenSharedMade = _made;
+            SharedMadeIn.SetTarget(world);
             return _shared;
         }
     }

@@ -159,6 +159,34 @@ public class ObjectPoolTests
         Assert.True(stranger.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnceTheSharedPoolIsGoneTheNextIsAPoolMadeSinceOrAFreshOne(bool anotherMadeMeanwhile)
+    {
+        var (world, _) = Setup();
+        var first = ObjectPool.Shared;
+        GameObject.Destroy(first.GameObject);
+        world.Step(1 / 60f);
+        ObjectPool? other = null;
+        if (anotherMadeMeanwhile)
+        {
+            // Switched off: found only by a find that takes inactive objects too.
+            var holder = new GameObject("Other pool");
+            holder.SetActive(false);
+            other = holder.AddComponent<ObjectPool>();
+        }
+
+        var next = ObjectPool.Shared;
+
+        Assert.NotSame(first, next);
+        Assert.False(next.IsDestroyed);
+        if (other != null) Assert.Same(other, next);
+        Assert.Same(next, ObjectPool.Shared);
+        // No second pool beside the one found.
+        Assert.Single(world.FindObjectsOfType<ObjectPool>(true));
+    }
+
     [Fact]
     public void EachWorldGetsItsOwnSharedPool()
     {
