@@ -152,7 +152,7 @@ public sealed class Transform
     /// asks for all three of every collider.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal void GetWorld(Vector3 local, out Vector3 point, out Quaternion rotation, out Vector3 scale)
+    internal void GetWorld(Vector3 local, out WorldPose pose)
     {
         var p = _localPosition + Rotate(local * _localScale, _localRotation);
         var r = _localRotation;
@@ -163,9 +163,64 @@ public sealed class Transform
             r = Concatenate(r, t._localRotation);
             s *= t._localScale;
         }
-        point = p;
-        rotation = r;
-        scale = s;
+        pose.Point = p;
+        pose.Rotation = r;
+        pose.Scale = s;
+    }
+
+    /// <summary>
+    /// <see cref="GetWorld"/> of four children of one parent at once, each with the very arithmetic of
+    /// its own walk: one walk is a chain of dependent operations, and four side by side keep the core
+    /// busy while each waits (the physics step, for the swarm's arrows).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void GetWorld4(Transform a, Transform b, Transform c, Transform d, Vector3 la, Vector3 lb, Vector3 lc, Vector3 ld,
+        out WorldPose wa, out WorldPose wb, out WorldPose wc, out WorldPose wd)
+    {
+        var pa = a._localPosition + Rotate(la * a._localScale, a._localRotation);
+        var pb = b._localPosition + Rotate(lb * b._localScale, b._localRotation);
+        var pc = c._localPosition + Rotate(lc * c._localScale, c._localRotation);
+        var pd = d._localPosition + Rotate(ld * d._localScale, d._localRotation);
+        var ra = a._localRotation;
+        var rb = b._localRotation;
+        var rc = c._localRotation;
+        var rd = d._localRotation;
+        var sa = a._localScale;
+        var sb = b._localScale;
+        var sc = c._localScale;
+        var sd = d._localScale;
+        for (var t = a.Parent; t != null; t = t.Parent)
+        {
+            var lp = t._localPosition;
+            var ls = t._localScale;
+            var lr = t._localRotation;
+            if (lr.IsIdentity)
+            {
+                pa = lp + pa * ls;
+                pb = lp + pb * ls;
+                pc = lp + pc * ls;
+                pd = lp + pd * ls;
+            }
+            else
+            {
+                pa = lp + Vector3.Transform(pa * ls, lr);
+                pb = lp + Vector3.Transform(pb * ls, lr);
+                pc = lp + Vector3.Transform(pc * ls, lr);
+                pd = lp + Vector3.Transform(pd * ls, lr);
+                ra = Quaternion.Concatenate(ra, lr);
+                rb = Quaternion.Concatenate(rb, lr);
+                rc = Quaternion.Concatenate(rc, lr);
+                rd = Quaternion.Concatenate(rd, lr);
+            }
+            sa *= ls;
+            sb *= ls;
+            sc *= ls;
+            sd *= ls;
+        }
+        wa = new WorldPose { Point = pa, Rotation = ra, Scale = sa };
+        wb = new WorldPose { Point = pb, Rotation = rb, Scale = sb };
+        wc = new WorldPose { Point = pc, Rotation = rc, Scale = sc };
+        wd = new WorldPose { Point = pd, Rotation = rd, Scale = sd };
     }
 
     /// <summary>True when this transform or one above it has moved, turned, scaled or changed parent since the world's pose clock read <paramref name="clock"/>.</summary>

@@ -15,10 +15,12 @@ public sealed class BoxCollider : Collider
     // Its precompiled code is turned down on a machine with newer vector instructions, so it would start
     // unoptimised and wait behind the whole run's recompiles: compiled optimised at its first call instead.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal override void UpdateShape()
+    internal override void ShapeFrom(in WorldPose pose)
     {
         _used = (Center, Size);
-        Transform.GetWorld(Center, out var c, out var rot, out var lossy);
+        var c = pose.Point;
+        var rot = pose.Rotation;
+        var lossy = pose.Scale;
         var half = Abs(Size * lossy) * 0.5f;
         var ax = Vector3.Transform(Vector3.UnitX, rot);
         var ay = Vector3.Transform(Vector3.UnitY, rot);

@@ -21,10 +21,12 @@ public sealed class CapsuleCollider : Collider
     // Its precompiled code is turned down on a machine with newer vector instructions, so it would start
     // unoptimised and wait behind the whole run's recompiles: compiled optimised at its first call instead.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal override void UpdateShape()
+    internal override void ShapeFrom(in WorldPose pose)
     {
         _used = (Center, Radius, Height, Direction);
-        Transform.GetWorld(Center, out var c, out var rotation, out var lossy);
+        var c = pose.Point;
+        var rotation = pose.Rotation;
+        var lossy = pose.Scale;
         ref var seg = ref _segment;
         // The swarm's arrows keep their world rotation and scale from step to step: the half segment
         // and radius those give are kept too, and only the centre is new.

@@ -64,22 +64,24 @@ public abstract class Collider : Component
     protected internal sealed override void OnDisable() => GameObject.World.Physics.Unregister(this);
 
     /// <summary>Recomputes <see cref="Shape"/> from the transform.</summary>
-    internal abstract void UpdateShape();
+    internal void UpdateShape()
+    {
+        Transform.GetWorld(Center, out var pose);
+        ShapeFrom(in pose);
+    }
+
+    /// <summary>Works out <see cref="Shape"/> from the world pose of <see cref="Center"/>, and keeps the values it used.</summary>
+    internal abstract void ShapeFrom(in WorldPose pose);
 
     /// <summary>True when the collider's own values (centre, size, radius…) differ from those the last <see cref="UpdateShape"/> used.</summary>
     private protected abstract bool ValuesChanged();
 
     /// <summary>
-    /// The physics step's refresh: most colliders on a road stand still, so a shape whose transforms
-    /// and values have not changed since the last step is kept as it is.
+    /// The physics step's test: most colliders on a road stand still, so a shape whose transforms and
+    /// values have not changed since the last step is kept as it is.
     /// </summary>
-    internal void RefreshShape(long clock)
-    {
-        // The transforms first: a moving collider (an arrow) is found changed by its own at once.
-        if (ShapeClock >= 0 && !Transform.ChangedSince(ShapeClock) && !ValuesChanged()) return;
-        UpdateShape();
-        ShapeClock = clock;
-    }
+    // The transforms first: a moving collider (an arrow) is found changed by its own at once.
+    internal bool NeedsShape() => ShapeClock < 0 || Transform.ChangedSince(ShapeClock) || ValuesChanged();
 
     internal static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 }

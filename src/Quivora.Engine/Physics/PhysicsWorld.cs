@@ -46,6 +46,7 @@ public sealed class PhysicsWorld
     private bool[] _trigger = new bool[64];
     // By place in the order: the next trigger at or after it.
     private int[] _nextTrigger = new int[65];
+    private readonly Collider[] _waiting = new Collider[4];
     private TriggerPair[] _found = new TriggerPair[64];
     private TriggerPair[] _ended = new TriggerPair[64];
     private int _count;
@@ -216,17 +217,41 @@ public sealed class PhysicsWorld
         var trigger = _trigger;
         var masks = _layerMasks;
         var clock = _world.PoseClock;
+        // Colliders of one parent that need their shape wait to be worked out four at a time.
+        var waiting = _waiting;
+        var waitingCount = 0;
         for (var slot = 0; slot < n; slot++)
         {
             var c = colliders[slot];
-            c.RefreshShape(clock);
-            minZ[slot] = c.Shape.Min.Z;
-            maxZ[slot] = c.Shape.Max.Z;
-            trigger[slot] = c.IsTrigger;
             var layer = c.GameObject.Layer & 31;
             layerBit[slot] = 1u << layer;
             meets[slot] = masks[layer];
+            trigger[slot] = c.IsTrigger;
+            if (c.NeedsShape())
+            {
+                c.ShapeClock = clock;
+                var parent = c.Transform.Parent;
+                if (waitingCount > 0 && !ReferenceEquals(parent, waiting[0].Transform.Parent))
+                {
+                    ShapeWaiting(waitingCount);
+                    waitingCount = 0;
+                }
+                if (parent != null)
+                {
+                    waiting[waitingCount++] = c;
+                    if (waitingCount == 4)
+                    {
+                        ShapeWaiting(4);
+                        waitingCount = 0;
+                    }
+                    continue;
+                }
+                c.UpdateShape();
+            }
+            minZ[slot] = c.Shape.Min.Z;
+            maxZ[slot] = c.Shape.Max.Z;
         }
+        if (waitingCount > 0) ShapeWaiting(waitingCount);
 
         // Insertion sort of the order by the near end: stable, and little moves between steps.
         for (var i = 1; i < n; i++)
@@ -271,6 +296,33 @@ public sealed class PhysicsWorld
                 if (!Overlap.Test(in shapeA, in shapeB)) continue;
                 AddFound(a, b, stamp);
             }
+        }
+    }
+
+    // Works out the waiting colliders' shapes (siblings: four walk up together) and their near and far ends.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ShapeWaiting(int count)
+    {
+        var w = _waiting;
+        if (count == 4)
+        {
+            Transform.GetWorld4(w[0].Transform, w[1].Transform, w[2].Transform, w[3].Transform,
+                w[0].Center, w[1].Center, w[2].Center, w[3].Center, out var p0, out var p1, out var p2, out var p3);
+            w[0].ShapeFrom(in p0);
+            w[1].ShapeFrom(in p1);
+            w[2].ShapeFrom(in p2);
+            w[3].ShapeFrom(in p3);
+        }
+        else
+        {
+            for (var i = 0; i < count; i++) w[i].UpdateShape();
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var c = w[i];
+            _minZ[c.Slot] = c.Shape.Min.Z;
+            _maxZ[c.Slot] = c.Shape.Max.Z;
+            w[i] = null!;
         }
     }
 

@@ -15,10 +15,11 @@ public sealed class SphereCollider : Collider
     // Its precompiled code is turned down on a machine with newer vector instructions, so it would start
     // unoptimised and wait behind the whole run's recompiles: compiled optimised at its first call instead.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal override void UpdateShape()
+    internal override void ShapeFrom(in WorldPose pose)
     {
         _used = (Center, Radius);
-        Transform.GetWorld(Center, out var c, out _, out var lossy);
+        var c = pose.Point;
+        var lossy = pose.Scale;
         var s = Abs(lossy);
         var r = Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
         Shape.Kind = ShapeKind.Sphere;

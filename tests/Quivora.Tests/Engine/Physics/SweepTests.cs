@@ -38,9 +38,13 @@ public class SweepTests
         world.Physics.SetLayerCollision(1, 2, false);
         var rng = new Random(seed);
         var colliders = new List<Collider>();
+        // Some under moving parents, so the step works out siblings together.
+        var parents = new Transform[3];
+        for (var p = 0; p < parents.Length; p++) parents[p] = new GameObject("p" + p).Transform;
         for (var i = 0; i < 160; i++)
         {
-            var go = new GameObject("c" + i) { Layer = rng.Next(3) };
+            var go = i % 3 == 0 ? new GameObject("c" + i) : new GameObject("c" + i, parents[i % 4 == 1 ? 0 : rng.Next(3)]);
+            go.Layer = rng.Next(3);
             Collider c = rng.Next(3) switch
             {
                 0 => new BoxCollider { Size = new Vector3(R(rng, 0.2f, 3f), R(rng, 0.2f, 3f), R(rng, 0.2f, 3f)) },
@@ -62,6 +66,7 @@ public class SweepTests
             Assert.Equal(expected, PairTracker.Current.OrderBy(p => p).ToList());
             Assert.NotEmpty(expected);
             // Move some, switch some on and off, so the sorted list has real work to do.
+            foreach (var p in parents) Place(p.GameObject, rng);
             foreach (var c in colliders)
             {
                 if (rng.Next(4) == 0) Place(c.GameObject, rng);
