@@ -116,8 +116,9 @@ public sealed class AppSession : IDisposable
     /// <summary>Opens the data directory, the log and the store, starts the remote values and boots the game.</summary>
     public void Start()
     {
-        // Read beside the rest of the start: the level files were most of the time before the first frame.
-        var levelsAhead = OnlyLevel == null && !Options.Demo && !Options.DemoGlass ? LevelFolder.ReadAhead(AssetsDirectory) : null;
+        // Headless, read beside the rest of the start: the level files were most of the time before the
+        // first frame. A window's start already runs beside the window's opening, which takes longer.
+        var levelsAhead = Options.Headless && OnlyLevel == null && !Options.Demo && !Options.DemoGlass ? LevelFolder.ReadAhead(AssetsDirectory) : null;
         World = new World(Options.Seed ?? Environment.TickCount).MakeCurrent();
         DataDirectory.Prepare(DataDir);
         // Before anything is read or written there: a second run must not touch the first one's files.

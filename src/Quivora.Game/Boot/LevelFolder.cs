@@ -24,14 +24,14 @@ public sealed class LevelFolder
 
     public string AssetsDirectory { get; }
 
-    /// <summary>Reads the folder on the thread pool.</summary>
-    public static Task<LevelFolder> ReadAhead(string assetsDirectory) => Task.Run(() => Read(assetsDirectory));
+    /// <summary>Reads the folder on the thread pool, the files after the first side by side.</summary>
+    public static Task<LevelFolder> ReadAhead(string assetsDirectory) => Task.Run(() => Read(assetsDirectory, sideBySide: true));
 
     /// <summary>
     /// Every level file under Gameplay/Scenes. A file that does not read is left out, its problem
     /// naming it and the field; the others still play.
     /// </summary>
-    public static LevelFolder Read(string assetsDirectory)
+    public static LevelFolder Read(string assetsDirectory, bool sideBySide = false)
     {
         var levels = new List<LevelSource>();
         var problems = new List<(bool, string)>();
@@ -43,10 +43,11 @@ public sealed class LevelFolder
         }
         var files = Directory.GetFiles(folder, LevelLoader.LevelScenePrefix + "*.json");
         Array.Sort(files, CompareLevelFiles);
-        // The first file pays for the reader's first run; the others then read side by side.
+        // The first file pays for the reader's first run; the others may then read side by side.
         var read = new (LevelSource? Level, string? Problem)[files.Length];
         if (files.Length > 0) read[0] = ReadFile(files[0]);
-        Parallel.For(1, files.Length, i => read[i] = ReadFile(files[i]));
+        if (sideBySide) Parallel.For(1, files.Length, i => read[i] = ReadFile(files[i]));
+        else for (var i = 1; i < files.Length; i++) read[i] = ReadFile(files[i]);
         foreach (var (level, problem) in read)
         {
             if (level != null) levels.Add(level);
