@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Quivora.Engine.Core;
 using Quivora.Engine.Effects;
 
@@ -55,8 +56,9 @@ public sealed class RenderRegistry
         Particles.EnsureCapacity(particles);
     }
 
+    // One look-up per renderer: a level counts a couple of thousand as it loads.
     private void Count(Mesh mesh, Material? material) =>
-        _shared[(mesh, material)] = _shared.GetValueOrDefault((mesh, material)) + 1;
+        CollectionsMarshal.GetValueRefOrAddDefault(_shared, (mesh, material), out _)++;
 
     /// <summary>
     /// How many of the level's renderers, switched on or not, draw each mesh with each material, as

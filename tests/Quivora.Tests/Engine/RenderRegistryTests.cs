@@ -40,6 +40,33 @@ public class RenderRegistryTests
     }
 
     [Fact]
+    public void TheLevelsRenderersAreCountedByMeshAndMaterialSwitchedOnOrNot()
+    {
+        var world = new World().MakeCurrent();
+        var registry = RenderRegistry.Of(world);
+        Mesh Made(string name) => new(name, new[] { System.Numerics.Vector3.Zero }, new[] { System.Numerics.Vector3.UnitY }, new[] { 0, 0, 0 });
+        var (body, far, other) = (Made("Body"), Made("Far"), Made("Other"));
+        var red = new Material("Red", Color.Red);
+        MeshRenderer Put(string name, Mesh mesh, Material? material, bool active = true)
+        {
+            var go = new GameObject(name);
+            var r = go.AddComponent<MeshRenderer>();
+            (r.Mesh, r.Material) = (mesh, material);
+            go.SetActive(active);
+            return r;
+        }
+        Put("A", body, red);
+        Put("B", body, red, active: false).FarMesh = far;
+        Put("C", body, null);
+        Put("D", other, red).Enabled = false;
+
+        registry.EnsureCapacity(world);
+
+        Assert.Equal(new[] { ((body, (Material?)red), 2), ((far, red), 1), ((body, null), 1), ((other, red), 1) },
+            registry.Shared.Select(kv => (kv.Key, kv.Value)).ToArray());
+    }
+
+    [Fact]
     public void EachWorldHasItsOwnList()
     {
         var first = new World().MakeCurrent();
