@@ -35,6 +35,8 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            // The same bits again is no change: what was worked out from the pose still stands.
+            if (Same(value, _localPosition)) return;
             _localPosition = value;
             Touch();
         }
@@ -52,7 +54,9 @@ public sealed class Transform
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var r = Quaternion.Normalize(value);
+            if (Same(r, _localRotation)) return;
+            _localRotation = r;
             Touch();
         }
     }
@@ -62,6 +66,7 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (Same(value, _localScale)) return;
             _localScale = value;
             Touch();
         }
@@ -72,7 +77,9 @@ public sealed class Transform
         get => MathUtil.ToEuler(_localRotation);
         set
         {
-            _localRotation = MathUtil.FromEuler(value);
+            var r = MathUtil.FromEuler(value);
+            if (Same(r, _localRotation)) return;
+            _localRotation = r;
             Touch();
         }
     }
@@ -223,6 +230,9 @@ public sealed class Transform
         wd = new WorldPose { Point = pd, Rotation = rd, Scale = sd };
     }
 
+    /// <summary>The world's pose clock at this transform's last change of pose or parent.</summary>
+    internal long ChangeStamp => _changed;
+
     /// <summary>True when this transform or one above it has moved, turned, scaled or changed parent since the world's pose clock read <paramref name="clock"/>.</summary>
     internal bool ChangedSince(long clock)
     {
@@ -232,6 +242,16 @@ public sealed class Transform
     }
 
     private void Touch() => _changed = ++GameObject.World.PoseClock;
+
+    // Bitwise: a -0 for a 0 is a change, since it can change the sign of what is worked out from it.
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool Same(Quaternion a, Quaternion b) =>
+        Same(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     // Most transforms are not rotated, and rotating by the identity gives the same bits; skipping it
     // halves the cost of the walks up the parents.

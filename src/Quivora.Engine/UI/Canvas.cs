@@ -20,7 +20,11 @@ public sealed class Canvas : Component
 
     internal int EnableStamp;
 
-    public RectTransform RectTransform => RectTransform.Of(GameObject);
+    // Kept: the UI pass asks every canvas for it every frame.
+    private RectTransform? _rect;
+
+    public RectTransform RectTransform =>
+        _rect is { Destroyed: false } r && r.GameObject == GameObject ? r : _rect = RectTransform.Of(GameObject);
 
     /// <summary>Canvas size in canvas units.</summary>
     public Vector2 Size => GameObject.World.Ui.CanvasSize;
@@ -34,7 +38,12 @@ public sealed class Canvas : Component
         get
         {
             for (var t = Transform.Parent; t != null; t = t.Parent)
-                if (t.GameObject.GetComponent<Canvas>() != null) return false;
+            {
+                // Not GetComponent<Canvas>: its shared generic test costs more, and this runs for every canvas every frame.
+                var list = t.GameObject.ComponentList;
+                for (var i = 0; i < list.Count; i++)
+                    if (list[i] is Canvas && !list[i].Destroyed) return false;
+            }
             return true;
         }
     }

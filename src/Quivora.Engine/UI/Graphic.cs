@@ -16,7 +16,11 @@ public abstract class Graphic : Component
 
     internal int DrawOrderValue = -1;
 
-    public RectTransform RectTransform => RectTransform.Of(GameObject);
+    // Kept: the raycast and the renderer ask every graphic for it every frame.
+    private RectTransform? _rect;
+
+    public RectTransform RectTransform =>
+        _rect is { Destroyed: false } r && r.GameObject == GameObject ? r : _rect = RectTransform.Of(GameObject);
 
     /// <summary>Position in the last pass's draw list; -1 when not drawn.</summary>
     public int DrawOrder => DrawOrderValue;

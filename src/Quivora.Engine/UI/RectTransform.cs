@@ -29,6 +29,15 @@ public sealed class RectTransform : Component
     internal bool ClippedValue;
     internal Canvas? CanvasValue;
     internal Vector2 SizeValue;
+    // What the matrix was last worked out from: the transform's change stamp and the parent's matrix
+    // version. While both stand, the product would come out the same, so the pass keeps it.
+    internal long MatrixVersion;
+    internal long MatrixFromStamp = -1;
+    internal long MatrixFromParent;
+    internal Vector2 MatrixFromSize;
+    private Matrix4x4 _inverse;
+    private bool _invertible;
+    private long _inverseOf = -1;
 
     /// <summary>The RectTransform of an object, added if it has none.</summary>
     public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
@@ -166,8 +175,13 @@ public sealed class RectTransform : Component
     public bool ContainsCanvasPoint(Vector2 canvasPoint)
     {
         if (ClippedValue && !ClipValue.Contains(canvasPoint)) return false;
-        if (!Matrix4x4.Invert(CanvasMatrixValue, out var inv)) return false;
-        return PassRect.Contains(Vector2.Transform(canvasPoint, inv));
+        // The raycast asks every frame; the inverse stands as long as the matrix does.
+        if (_inverseOf != MatrixVersion)
+        {
+            _invertible = Matrix4x4.Invert(CanvasMatrixValue, out _inverse);
+            _inverseOf = MatrixVersion;
+        }
+        return _invertible && PassRect.Contains(Vector2.Transform(canvasPoint, _inverse));
     }
 
     // The local rectangle as the last pass laid it out, so the corners agree with the matrix.
@@ -208,13 +222,7 @@ public sealed class RectTransform : Component
 
     private void SyncRoot()
     {
-        if (!IsCanvasRoot) return;
-        var s = GameObject.World.Ui.CanvasSize;
-        var lp = Transform.LocalPosition;
-        _pivot = new Vector2(0.5f);
-        Transform.LocalPosition = new Vector3(s.X * 0.5f, s.Y * 0.5f, lp.Z);
-        _written = new Vector2(s.X * 0.5f, s.Y * 0.5f);
-        _anchoredPosition = Vector2.Zero;
+        if (IsCanvasRoot) LayoutAsRoot(GameObject.World.Ui.CanvasSize);
     }
 
     /// <summary>Places the pivot against the parent's rectangle; picks up moves made through the transform.</summary>
@@ -231,7 +239,15 @@ public sealed class RectTransform : Component
         _written = want;
     }
 
-    internal void LayoutAsRoot() => SyncRoot();
+    /// <summary>Lays out a root canvas over the whole canvas of <paramref name="canvasSize"/>.</summary>
+    internal void LayoutAsRoot(Vector2 canvasSize)
+    {
+        var lp = Transform.LocalPosition;
+        _pivot = new Vector2(0.5f);
+        Transform.LocalPosition = new Vector3(canvasSize.X * 0.5f, canvasSize.Y * 0.5f, lp.Z);
+        _written = new Vector2(canvasSize.X * 0.5f, canvasSize.Y * 0.5f);
+        _anchoredPosition = Vector2.Zero;
+    }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }

@@ -25,6 +25,8 @@ public sealed class UiSystem
     private GameObject? _dragObject;
     private bool _pressing;
     private bool _eligibleForClick;
+    // Numbers each canvas matrix worked out, so a child can tell whether its parent's is still the one it used.
+    private long _matrixVersions;
 
     internal UiSystem(World world) => _world = world;
 
@@ -100,15 +102,26 @@ public sealed class UiSystem
         _sorted.Clear();
         foreach (var c in _canvases)
             if (c.IsActiveAndEnabled && c.IsRoot) Insert(c);
+        var size = CanvasSize;
         foreach (var c in _sorted)
         {
             var rt = c.RectTransform;
-            rt.LayoutAsRoot();
-            var size = CanvasSize;
-            var m = Matrix4x4.CreateTranslation(size.X * 0.5f, size.Y * 0.5f, 0f);
-            Visit(rt, size, c, m, 1f, true, true, default, false);
+            rt.LayoutAsRoot(size);
+            // A root's matrix is its canvas's centre: it changes only with the game area.
+            if (rt.MatrixVersion == 0 || !SameBits(size, rt.MatrixFromSize))
+            {
+                rt.CanvasMatrixValue = Matrix4x4.CreateTranslation(size.X * 0.5f, size.Y * 0.5f, 0f);
+                rt.MatrixFromSize = size;
+                rt.MatrixVersion = ++_matrixVersions;
+            }
+            Visit(rt, size, c, 1f, true, true, default, false);
         }
     }
+
+    // Bitwise, so a -0 against a 0 still counts as a change.
+    private static bool SameBits(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
     // Stable insertion: sorting order, then enable order.
     private void Insert(Canvas c)
@@ -122,7 +135,7 @@ public sealed class UiSystem
     // Runs for every shown rect every frame; a run's recompiles keep the optimiser busy for most of it,
     // so this is compiled optimised at its first call instead of running precompiled until its turn.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Visit(RectTransform rt, Vector2 size, Canvas canvas, Matrix4x4 matrix, float alpha, bool interactable, bool blocks,
+    private void Visit(RectTransform rt, Vector2 size, Canvas canvas, float alpha, bool interactable, bool blocks,
         Rect clip, bool clipped)
     {
         var go = rt.GameObject;
@@ -152,7 +165,6 @@ public sealed class UiSystem
                 _drawList.Add(gr);
             }
         }
-        rt.CanvasMatrixValue = matrix;
         rt.SizeValue = size;
         rt.AlphaValue = alpha;
         rt.InteractableValue = interactable;
@@ -191,7 +203,16 @@ public sealed class UiSystem
             if (crt == null) continue;
             if (nested != null && !nested.Enabled) continue;
             crt.Layout(size, pivot);
-            Visit(crt, crt.SizeUnder(size), canvas, child.Transform.LocalMatrix * matrix, alpha, interactable, blocks, clip, clipped);
+            // Most rects neither move nor sit under one that moved: their matrix stands as it was.
+            var stamp = child.Transform.ChangeStamp;
+            if (stamp != crt.MatrixFromStamp || rt.MatrixVersion != crt.MatrixFromParent)
+            {
+                crt.CanvasMatrixValue = child.Transform.LocalMatrix * rt.CanvasMatrixValue;
+                crt.MatrixFromStamp = stamp;
+                crt.MatrixFromParent = rt.MatrixVersion;
+                crt.MatrixVersion = ++_matrixVersions;
+            }
+            Visit(crt, crt.SizeUnder(size), canvas, alpha, interactable, blocks, clip, clipped);
         }
     }
 

@@ -52,4 +52,38 @@ public class TransformPositionTests
         Assert.Equal(expected, child.Position);
         Assert.NotEqual(before, child.Position);
     }
+
+    // Not of unit length: the setter normalises it, the same way each time.
+    private static readonly Quaternion Turn = new(0.1f, 0.7f, 0.05f, 0.9f);
+
+    public static TheoryData<string, bool> Sets => new()
+    {
+        { "the same position", false }, { "the same rotation given again", false },
+        { "the same scale", false }, { "the same angles", false },
+        { "a position with -0 for 0", true }, { "another position", true }, { "another rotation", true }, { "another scale", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sets))]
+    public void SettingThePoseItAlreadyHasIsNoChange(string set, bool changes)
+    {
+        var t = new GameObject("t").Transform;
+        t.LocalPosition = new Vector3(1f, 0f, 3f);
+        t.LocalEulerAngles = new Vector3(0f, 30f, 0f);
+        t.LocalScale = new Vector3(2f);
+        if (set == "the same rotation given again") t.LocalRotation = Turn;
+        var clock = _world.PoseClock;
+        switch (set)
+        {
+            case "the same position": t.LocalPosition = new Vector3(1f, 0f, 3f); break;
+            case "the same rotation given again": t.LocalRotation = Turn; break;
+            case "the same scale": t.LocalScale = new Vector3(2f); break;
+            case "the same angles": t.LocalEulerAngles = new Vector3(0f, 30f, 0f); break;
+            case "a position with -0 for 0": t.LocalPosition = new Vector3(1f, -0f, 3f); break;
+            case "another position": t.LocalPosition = new Vector3(1f, 0f, 3.5f); break;
+            case "another rotation": t.LocalEulerAngles = new Vector3(0f, 31f, 0f); break;
+            case "another scale": t.LocalScale = new Vector3(2f, 2f, 1f); break;
+        }
+        Assert.Equal(changes, t.ChangedSince(clock));
+    }
 }

@@ -31,8 +31,9 @@ public sealed class GameHarness : IDisposable
     /// <param name="watchLevels">Reload the level being played when its file changes.</param>
     /// <param name="traceLines">Also keep each event's trace line (made as it comes, so off where a frame's allocations are counted).</param>
     /// <param name="drawn">False boots the game as a headless run does, nothing drawing the world.</param>
+    /// <param name="readLevelsAhead">Read the level files on the thread pool, as a headless run does.</param>
     public GameHarness(Action<GameHarness>? configure = null, string? assetsDirectory = null, LevelSource? onlyLevel = null,
-        bool watchLevels = false, bool traceLines = true, bool drawn = true)
+        bool watchLevels = false, bool traceLines = true, bool drawn = true, bool readLevelsAhead = false)
     {
         ProcessState.Reset();
         Remote = new RemoteValues();
@@ -52,6 +53,7 @@ public sealed class GameHarness : IDisposable
             OnlyLevel = onlyLevel,
             WatchLevels = watchLevels,
             Drawn = drawn,
+            LevelsReadAhead = readLevelsAhead ? LevelFolder.ReadAhead(assetsDirectory ?? RepositoryAssets) : null,
         });
     }
 

@@ -130,15 +130,17 @@ public class LevelFileTests
         File.WriteAllText(Path.Combine(scenes.FullName, "Level_10.json"), Valid);
     }
 
-    [Fact]
-    public void ABrokenLevelFileIsLeftOutWithALogLineAndTheOthersStillPlay()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABrokenLevelFileIsLeftOutWithALogLineAndTheOthersStillPlay(bool readAhead)
     {
         var assets = Directory.CreateTempSubdirectory("quivora-levels-");
         try
         {
             WriteBrokenLevels(assets);
             using var log = Log.Capture();
-            using var game = new GameHarness(h => h.Store.SetInt(StorageKeyConstants.Level, 3), assets.FullName).StepToFirstLevel();
+            using var game = new GameHarness(h => h.Store.SetInt(StorageKeyConstants.Level, 3), assets.FullName, readLevelsAhead: readAhead).StepToFirstLevel();
 
             Assert.Contains(log.Lines, l => l.Contains("Level_2.json") && l.Contains("(file)") && l.Contains("not valid JSON"));
             Assert.Contains(log.Lines, l => l.Contains("Level_3.json") && l.Contains("objects[0].kind") && l.Contains("\"portal\""));

@@ -65,11 +65,12 @@ public class ThemeInGameTests
     }
 
     [Fact]
-    public void AGameNothingDrawsShowsItsThemesBareAndPlaysTheSame()
+    public void AGameBootedAsAHeadlessRunShowsItsThemesBareAndPlaysTheSame()
     {
-        string[] Play(bool drawn, out GameEnvironment theme)
+        // Headless: nothing drawn, and the level files read on the thread pool while the first frames run.
+        string[] Play(bool headless, out GameEnvironment theme)
         {
-            using var game = new GameHarness(drawn: drawn);
+            using var game = new GameHarness(drawn: !headless, readLevelsAhead: headless);
             var run = new AutoPlayRun(game);
             Assert.True(run.PlayToFirstResult(maxSeconds: 240));
             theme = Setter(game).Existing(GameEnvironmentType.forest)!;
@@ -81,8 +82,8 @@ public class ThemeInGameTests
             return game.Trace.ToArray();
         }
 
-        var drawnTrace = Play(drawn: true, out var full);
-        var bareTrace = Play(drawn: false, out var bare);
+        var drawnTrace = Play(headless: false, out var full);
+        var bareTrace = Play(headless: true, out var bare);
 
         Assert.NotEmpty(Props(full));
         Assert.Empty(bare.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
