@@ -38,6 +38,7 @@ public static class HeadlessLevelsBench
         var wall = Stopwatch.StartNew();
         // As quivora's start does.
         HeadlessHost.StartCodeWarmUp();
+        HeadlessHost.WarmUpLevelBuild(session);
         session.Start();
         session.WaitForRemote();
         var startUp = wall.Elapsed.TotalSeconds;

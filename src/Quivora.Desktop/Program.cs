@@ -77,6 +77,7 @@ public static class Program
             // starts the session itself, while the window opens. A data directory that cannot be
             // used ends here too, with its own message.
             if (!options.Headless) return WindowHost.Run(session, shaders);
+            HeadlessHost.WarmUpLevelBuild(session);
             session.Start();
             return HeadlessHost.Run(session);
         }

@@ -13,6 +13,17 @@ public static class HeadlessHost
     /// </summary>
     public static Thread StartCodeWarmUp() => CodeWarmUp.Start(typeof(GameBoot).Assembly, typeof(World).Assembly);
 
+    /// <summary>
+    /// Builds the first level once on a world of its own before the session starts, so the first
+    /// level's load is not the level-building code's first run. Not for a run of one level file or a
+    /// demo, which do not play the assets' levels.
+    /// </summary>
+    public static void WarmUpLevelBuild(AppSession session)
+    {
+        if (session.OnlyLevel != null || session.Options.Demo) return;
+        LevelBuildWarmUp.Run(AppSession.AssetsDirectory);
+    }
+
     public static int Run(AppSession session)
     {
         session.WaitForRemote();

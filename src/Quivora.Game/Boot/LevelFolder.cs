@@ -88,7 +88,7 @@ public sealed class LevelFolder
     }
 
     /// <summary>Level_2 before Level_10; Level_5 before Level_5_H.</summary>
-    private static int CompareLevelFiles(string a, string b)
+    internal static int CompareLevelFiles(string a, string b)
     {
         static (int Number, string Suffix) Key(string path)
         {

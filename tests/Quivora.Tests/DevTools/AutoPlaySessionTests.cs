@@ -61,4 +61,26 @@ public sealed class AutoPlaySessionTests : IDisposable
         Assert.Contains("| 2 | Level_2 | 1 | won |", text);
         Assert.Contains("2 attempts: 2 won, 0 lost", text);
     }
+
+    [Fact]
+    public void ARunAfterTheLevelBuildWarmUpPlaysAsOneWithout()
+    {
+        string[] Trace(bool warmUp)
+        {
+            ProcessState.Reset();
+            if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+            var output = new StringWriter();
+            var args = new[] { "--headless", "--autoplay", "--levels", "2", "--seed", "3", "--data-dir", _dir, "--trace" };
+            using var session = new AppSession(CommandLineParser.Parse(args), output);
+            if (warmUp) HeadlessHost.WarmUpLevelBuild(session);
+            session.Start();
+            Assert.Equal(0, HeadlessHost.Run(session));
+            return output.ToString().Split('\n').Where(l => l.StartsWith('{')).ToArray();
+        }
+
+        var without = Trace(warmUp: false);
+        var with = Trace(warmUp: true);
+        Assert.Equal(2, without.Count(l => l.Contains("\"finished\"", StringComparison.Ordinal)));
+        Assert.Equal(without, with);
+    }
 }
