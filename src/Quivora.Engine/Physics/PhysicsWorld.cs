@@ -367,6 +367,31 @@ public sealed class PhysicsWorld
         _hasHoles = false;
     }
 
+    /// <summary>
+    /// After a scene unloads: its colliders leave the arrays now rather than at the next pass (the
+    /// same closing up the pass starts with), and pairs with nothing left on either side go, since
+    /// their exit would reach no one, so nothing here keeps the scene alive.
+    /// </summary>
+    internal void ForgetDestroyed()
+    {
+        if (_hasHoles) Compact();
+        var gone = 0;
+        foreach (var entry in _live)
+        {
+            if (!Gone(entry.Value.A) || !Gone(entry.Value.B)) continue;
+            if (gone == _ended.Length) Array.Resize(ref _ended, gone * 2);
+            _ended[gone++] = entry.Value;
+        }
+        for (var i = 0; i < gone; i++)
+        {
+            _live.Remove(_ended[i].Key);
+            _ended[i].A = _ended[i].B = null!;
+        }
+    }
+
+    private static bool Gone(Collider c) =>
+        c.GameObject.IsDestroyed && (c.AttachedRigidbody is not { } rb || rb.GameObject.IsDestroyed);
+
     private void Dispatch()
     {
         // Pairs that were live and were not found this pass have ended; when the pass found every one

@@ -172,6 +172,8 @@ public sealed class SceneManager
             foreach (var root in roots) _world.DestroyImmediate(root);
         }
         scene.IsLoaded = false;
+        _world.Physics.ForgetDestroyed();
+        _world.Ui.ForgetDestroyed();
         UnloadCount++;
         _loaded.Remove(scene);
         if (ActiveScene == scene) ActiveScene = _loaded.Count > 0 ? _loaded[0] : null;

@@ -216,6 +216,17 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// After a scene unloads: its graphics leave the draw list now, not at the next pass, so the list
+    /// does not keep the scene alive. The order of the rest stands; raycasts and drawing skip them anyway.
+    /// </summary>
+    internal void ForgetDestroyed()
+    {
+        _drawList.RemoveAll(static g => g.Destroyed);
+        _sorted.Clear();
+        if (_pointer.Target is { IsDestroyed: true }) _pointer.Target = null;
+    }
+
     // ---- raycast ------------------------------------------------------------------------------
 
     /// <summary>The topmost raycast target at a screen point, as of the last <see cref="Refresh"/>.</summary>

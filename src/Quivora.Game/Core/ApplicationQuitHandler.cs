@@ -12,7 +12,7 @@ namespace Quivora.Game.Core;
 /// </summary>
 public sealed class ApplicationQuitHandler : Component
 {
-    private Gameplay? _gameplay;
+    // The level itself is not kept: a quit needs only these two, and the level is garbage once it unloads.
     private bool _isLevelFinished;
     // The stored level when the level was won; once the loader has stored a later one, it is done.
     private int _wonRawLevel;
@@ -21,7 +21,6 @@ public sealed class ApplicationQuitHandler : Component
     {
         set
         {
-            _gameplay = value;
             // A new level is loaded: the loader has stored it already.
             _isLevelFinished = false;
             value.OnLevelFinished += HandleLevelFinished;

@@ -46,6 +46,8 @@ public sealed class Gameplay : Component
     public event Action OnNextLevelRequested = delegate { };
     public event Action OnRestartLevelRequested = delegate { };
     public event Action OnClaimedLevelEndMultiplyOffer = delegate { };
+    /// <summary>Raised as the level goes; whoever outlives it lets go of it here, so it is garbage at once.</summary>
+    public event Action<Gameplay> OnUnloaded = delegate { };
 
     /// <summary>Run when any level fails; the gate run adds its stop while it is active.</summary>
     public static readonly List<Action> levelFailed = new();
@@ -120,6 +122,8 @@ public sealed class Gameplay : Component
     private static T? Live<T>(T? part) where T : Component => part != null && !part.IsDestroyed ? part : null;
 
     protected override void Awake() => _startLevelWonFlow = StartLevelWonFlow;
+
+    protected override void OnDestroy() => OnUnloaded(this);
 
     public void StartMultiplierFlow(bool isFullAutomatic)
     {

@@ -161,7 +161,31 @@ public sealed class AutoPlayer
         gameplay.OnLevelFailed += (_, _) => Enter(AutoPlayerPhase.LosePopup);
         gameplay.OnNextLevelRequested += () => Enter(AutoPlayerPhase.Waiting);
         gameplay.OnRestartLevelRequested += () => Enter(AutoPlayerPhase.Waiting);
+        gameplay.OnUnloaded += LetGo;
         Enter(AutoPlayerPhase.Starting);
+    }
+
+    // The level is gone: nothing of it is kept until the next one, so the collection at its unload frees it.
+    private void LetGo(Gameplay gameplay)
+    {
+        if (_gameplay != gameplay) return;
+        _gameplay = null;
+        _holder = null;
+        _mover = null;
+        _drag = null;
+        _formation = null;
+        _spawner = null;
+        _planner = null;
+        _obstacles.Clear();
+        _moving.Clear();
+        _fevers.Clear();
+        _forks.Clear();
+        _road = null;
+        _bonus = null;
+        _spread = null;
+        _spreadPlan = null;
+        _accept = _reject = _retry = null;
+        _progress = null;
     }
 
     private void Enter(AutoPlayerPhase phase)

@@ -124,6 +124,12 @@ public sealed class IdleIncrementMediator : Component
         UpdateEnemyBonuses();
         Render();
         gameplay.OnGameStarted += () => View?.Hide();
+        gameplay.OnUnloaded += LetGo;
+    }
+
+    private void LetGo(Gameplay gameplay)
+    {
+        if (_gameplay == gameplay) _gameplay = null;
     }
 
     private void UpdateEnemyBonuses()

@@ -12,7 +12,6 @@ namespace Quivora.Game.Economy;
 /// </summary>
 public sealed class WalletAPI
 {
-    private Gameplay? _gameplay;
     private static WalletAPI? _instance;
     private float _multiplier = 1.0f;
     private int _current;
@@ -35,7 +34,6 @@ public sealed class WalletAPI
     {
         set
         {
-            _gameplay = value;
             value.OnPassedFinishLine += HandlePassedFinishLine;
             value.OnLevelFinished += HandleLevelFinished;
             value.OnRestartLevelRequested += Flush;

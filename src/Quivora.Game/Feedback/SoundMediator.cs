@@ -74,6 +74,7 @@ public sealed class SoundMediator : Component
         if (progress != null) progress.OnUnlockFX += ShopTrigger;
         _gameplay.OnLevelFinished += WinTrigger;
         _gameplay.OnLevelFailed += LoseTrigger;
+        _gameplay.OnUnloaded += LetGo;
         // The upgrades outlive the levels: heard through one subscription for the whole run.
         if (_firstTime && Mediator != null)
         {
@@ -81,6 +82,15 @@ public sealed class SoundMediator : Component
             Mediator.OnArrowUpgraded += UpgradeTrigger;
             Mediator.OnIncomeUpgraded += UpgradeTrigger;
         }
+    }
+
+    // Nothing of a level is kept once it unloads, so the collection in that frame frees it.
+    private void LetGo(Gameplay gameplay)
+    {
+        if (_gameplay != gameplay) return;
+        _gameplay = null;
+        _doors.Clear();
+        _enemies.Clear();
     }
 
     private static void Play(SoundAPI.SoundType type, float volume) => SoundAPI.Instance?.PlaySFX(type, volume);

@@ -36,14 +36,22 @@ public sealed class NoAdsButton : Component
     protected override void OnEnable()
     {
         gameplay = GameObject.FindWithTag(Tags.Gameplay)?.GetComponent<Gameplay>();
-        if (gameplay != null) gameplay.OnGameStarted += GameStarted;
+        if (gameplay != null)
+        {
+            gameplay.OnGameStarted += GameStarted;
+            gameplay.OnUnloaded += LetGo;
+        }
         _sdk = GameObject.World.Services.Ads;
         _sdk.AdLoaded += HandleAdLoaded;
     }
 
     protected override void OnDisable()
     {
-        if (gameplay != null) gameplay.OnGameStarted -= GameStarted;
+        if (gameplay != null)
+        {
+            gameplay.OnGameStarted -= GameStarted;
+            gameplay.OnUnloaded -= LetGo;
+        }
         if (_sdk != null) _sdk.AdLoaded -= HandleAdLoaded;
         _sdk = null;
     }
@@ -58,6 +66,11 @@ public sealed class NoAdsButton : Component
             return;
         }
         if (!isShowed) ShowNoAdsButton();
+    }
+
+    private void LetGo(Gameplay gone)
+    {
+        if (gameplay == gone) gameplay = null;
     }
 
     private void GameStarted()

@@ -29,12 +29,20 @@ public sealed class ArrowSkinManager : Component
     {
         _swarm = GameObject.FindWithTag(Tags.Swarm);
         _gameplay = gameplay;
+        gameplay.OnUnloaded += LetGo;
         if (_skinContainer != null && !_listening)
         {
             _skinContainer.OnSkinChanged += ReskinSwarmArrows;
             _listening = true;
         }
         ReskinSwarmArrows();
+    }
+
+    private void LetGo(Gameplay gameplay)
+    {
+        if (_gameplay != gameplay) return;
+        _gameplay = null;
+        _swarm = null;
     }
 
     /// <summary>Gives one mesh holder the current skin; the mesh is shared, not copied.</summary>

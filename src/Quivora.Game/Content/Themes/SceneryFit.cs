@@ -61,7 +61,11 @@ public sealed class SceneryFit : Component
                 root.Transform.Find(LevelSceneryName)?.GameObject.SetActive(false);
             }
         // A theme made without scenery (nothing draws the world) has nothing to fit.
-        if (Props.Length == 0 && Ground == null) return;
+        if (Props.Length == 0 && Ground == null)
+        {
+            _splines.Clear();
+            return;
+        }
         Spline? main = null;
         foreach (var spline in _splines)
             if (main == null || spline.Length > main.Length) main = spline;
@@ -78,6 +82,8 @@ public sealed class SceneryFit : Component
             }
             if (spline == main) _main.AddRange(_road.GetRange(from, _road.Count - from));
         }
+        // The level's splines are not kept past the fit: the level must be garbage once it unloads.
+        _splines.Clear();
         if (_road.Count == 0)
             for (var z = ThemeBuilder.RoadStart; z <= ThemeBuilder.RoadEnd; z += SampleStep) _road.Add(new Vector2(0f, z));
         FitTo(_road, _main);
