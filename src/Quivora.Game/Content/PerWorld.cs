@@ -1,17 +1,17 @@
+using System.Runtime.CompilerServices;
 using Quivora.Engine.Core;
 
 namespace Quivora.Game.Content;
 
 /// <summary>
 /// Something built in code once per world (templates, mostly) and kept for that world: made on first
-/// request in a world, and made again there once <c>isLive</c> says the kept one is gone. A few worlds
-/// are remembered; beyond that all are forgotten, so worlds that have ended are not held for ever.
+/// request in a world, and made again there once <c>isLive</c> says the kept one is gone. A world is
+/// held weakly, so one that has ended (a test's, or the headless run's level built ahead) is freed
+/// with what was made for it.
 /// </summary>
 internal sealed class PerWorld<T>
 {
-    private const int MaxWorlds = 8;
-
-    private readonly Dictionary<World, T> _byWorld = new();
+    private readonly ConditionalWeakTable<World, StrongBox<T>> _byWorld = new();
     private readonly Func<T> _make;
     private readonly Func<T, bool> _isLive;
 
@@ -27,10 +27,9 @@ internal sealed class PerWorld<T>
         get
         {
             var world = World.Current;
-            if (_byWorld.TryGetValue(world, out var kept) && _isLive(kept)) return kept;
-            if (_byWorld.Count > MaxWorlds) _byWorld.Clear();
+            if (_byWorld.TryGetValue(world, out var kept) && _isLive(kept.Value!)) return kept.Value!;
             var made = _make();
-            _byWorld[world] = made;
+            _byWorld.AddOrUpdate(world, new StrongBox<T>(made));
             return made;
         }
     }
