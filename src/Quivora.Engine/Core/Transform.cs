@@ -35,8 +35,8 @@ public sealed class Transform
         get => _localPosition;
         set
         {
-            // The same bits again is no change: what was worked out from the pose still stands.
-            if (Same(value, _localPosition)) return;
+            // The same bits again is no change (a -0 for a 0 is one): what was worked out from the pose still stands.
+            if (MathUtil.SameBits(value, _localPosition)) return;
             _localPosition = value;
             Touch();
         }
@@ -55,7 +55,7 @@ public sealed class Transform
         set
         {
             var r = Quaternion.Normalize(value);
-            if (Same(r, _localRotation)) return;
+            if (MathUtil.SameBits(r, _localRotation)) return;
             _localRotation = r;
             Touch();
         }
@@ -66,7 +66,7 @@ public sealed class Transform
         get => _localScale;
         set
         {
-            if (Same(value, _localScale)) return;
+            if (MathUtil.SameBits(value, _localScale)) return;
             _localScale = value;
             Touch();
         }
@@ -78,7 +78,7 @@ public sealed class Transform
         set
         {
             var r = MathUtil.FromEuler(value);
-            if (Same(r, _localRotation)) return;
+            if (MathUtil.SameBits(r, _localRotation)) return;
             _localRotation = r;
             Touch();
         }
@@ -242,16 +242,6 @@ public sealed class Transform
     }
 
     private void Touch() => _changed = ++GameObject.World.PoseClock;
-
-    // Bitwise: a -0 for a 0 is a change, since it can change the sign of what is worked out from it.
-    private static bool Same(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool Same(Quaternion a, Quaternion b) =>
-        Same(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) &&
-        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     // Most transforms are not rotated, and rotating by the identity gives the same bits; skipping it
     // halves the cost of the walks up the parents.

@@ -108,7 +108,7 @@ public sealed class UiSystem
             var rt = c.RectTransform;
             rt.LayoutAsRoot(size);
             // A root's matrix is its canvas's centre: it changes only with the game area.
-            if (rt.MatrixVersion == 0 || !SameBits(size, rt.MatrixFromSize))
+            if (rt.MatrixVersion == 0 || !MathUtil.SameBits(size, rt.MatrixFromSize))
             {
                 rt.CanvasMatrixValue = Matrix4x4.CreateTranslation(size.X * 0.5f, size.Y * 0.5f, 0f);
                 rt.MatrixFromSize = size;
@@ -117,11 +117,6 @@ public sealed class UiSystem
             Visit(rt, size, c, 1f, true, true, default, false);
         }
     }
-
-    // Bitwise, so a -0 against a 0 still counts as a change.
-    private static bool SameBits(Vector2 a, Vector2 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
     // Stable insertion: sorting order, then enable order.
     private void Insert(Canvas c)
