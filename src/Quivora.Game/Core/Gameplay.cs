@@ -93,17 +93,17 @@ public sealed class Gameplay : Component
     private DragTranslator? _translator;
 
     /// <summary>The level's horde, inactive ones included; none when the level has none.</summary>
-    public HordeController? HordeController => _partsSet ? Live(_horde) : GameObject.FindObjectOfType<HordeController>(true);
+    public HordeController? HordeController => Part(_horde);
 
     /// <summary>The level's horde chest, inactive ones included; none when the level has none.</summary>
-    public ChestHorde? ChestHorde => _partsSet ? Live(_chest) : GameObject.FindObjectOfType<ChestHorde>(true);
+    public ChestHorde? ChestHorde => Part(_chest);
 
     /// <summary>The win popup's unlock progress, inactive ones included; none when the level has none.</summary>
-    public WinArrowProgress? WinArrowProgress => _partsSet ? Live(_winProgress) : GameObject.FindObjectOfType<WinArrowProgress>(true);
+    public WinArrowProgress? WinArrowProgress => Part(_winProgress);
 
     private IWinProgress? WinProgress => _partsSet ? Live(_winProgress) : GameObject.FindObjectOfType<IWinProgress>(true);
 
-    private DragTranslator? Translator => _partsSet ? Live(_translator) : GameObject.FindObjectOfType<DragTranslator>(true);
+    private DragTranslator? Translator => Part(_translator);
 
     /// <summary>
     /// The level's only horde, chest, win progress and drag translator (each may be none), from the
@@ -118,7 +118,9 @@ public sealed class Gameplay : Component
         _translator = translator;
     }
 
-    // What a find would say of it: a destroyed one is not there.
+    // The part the builder handed over, as a find would say of it (a destroyed one is not there), or found.
+    private T? Part<T>(T? kept) where T : Component => _partsSet ? Live(kept) : GameObject.FindObjectOfType<T>(true);
+
     private static T? Live<T>(T? part) where T : Component => part != null && !part.IsDestroyed ? part : null;
 
     protected override void Awake() => _startLevelWonFlow = StartLevelWonFlow;
