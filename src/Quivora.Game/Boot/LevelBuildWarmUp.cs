@@ -1,6 +1,4 @@
 using Quivora.Engine.Core;
-using Quivora.Game.Core;
-using Quivora.Game.Levels;
 using Quivora.Game.Scenes;
 
 namespace Quivora.Game.Boot;
@@ -19,12 +17,7 @@ public static class LevelBuildWarmUp
     {
         try
         {
-            var folder = Path.Combine(assetsDirectory, "Gameplay", "Scenes");
-            if (!Directory.Exists(folder)) return;
-            var files = Directory.GetFiles(folder, LevelLoader.LevelScenePrefix + "*.json");
-            if (files.Length == 0) return;
-            Array.Sort(files, LevelFolder.CompareLevelFiles);
-            var level = LevelFileReader.Parse(LevelFileReader.ReadText(files[0]));
+            if (LevelFolder.ReadFirst(assetsDirectory) is not { } level) return;
             var world = new World(0).MakeCurrent();
             LevelSceneBuilder.Build(level);
             world.Step(1f / 60f);

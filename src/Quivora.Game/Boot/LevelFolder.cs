@@ -35,14 +35,11 @@ public sealed class LevelFolder
     {
         var levels = new List<LevelSource>();
         var problems = new List<(bool, string)>();
-        var folder = Path.Combine(assetsDirectory, "Gameplay", "Scenes");
-        if (!Directory.Exists(folder))
+        if (Files(assetsDirectory) is not { } files)
         {
-            problems.Add((true, $"No level folder at {Path.GetFullPath(folder)}; there are no levels to play."));
+            problems.Add((true, $"No level folder at {Path.GetFullPath(FolderOf(assetsDirectory))}; there are no levels to play."));
             return new LevelFolder(assetsDirectory, levels, problems);
         }
-        var files = Directory.GetFiles(folder, LevelLoader.LevelScenePrefix + "*.json");
-        Array.Sort(files, CompareLevelFiles);
         // The first file pays for the reader's first run; the others may then read side by side.
         var read = new (LevelSource? Level, string? Problem)[files.Length];
         if (files.Length > 0) read[0] = ReadFile(files[0]);
@@ -56,6 +53,22 @@ public sealed class LevelFolder
         return new LevelFolder(assetsDirectory, levels, problems);
     }
 
+    /// <summary>The first playable level, or none: the same file <see cref="Read"/> would take first.</summary>
+    internal static LevelFile? ReadFirst(string assetsDirectory) =>
+        Files(assetsDirectory) is { Length: > 0 } files ? ReadFile(files[0]).Source?.Level : null;
+
+    private static string FolderOf(string assetsDirectory) => Path.Combine(assetsDirectory, "Gameplay", "Scenes");
+
+    // The level files in level order; null when there is no level folder.
+    private static string[]? Files(string assetsDirectory)
+    {
+        var folder = FolderOf(assetsDirectory);
+        if (!Directory.Exists(folder)) return null;
+        var files = Directory.GetFiles(folder, LevelLoader.LevelScenePrefix + "*.json");
+        Array.Sort(files, CompareLevelFiles);
+        return files;
+    }
+
     /// <summary>The levels, once the problems met reading them are in the log.</summary>
     public List<LevelSource> Take()
     {
@@ -66,7 +79,7 @@ public sealed class LevelFolder
         return _levels;
     }
 
-    private static (LevelSource?, string?) ReadFile(string file)
+    private static (LevelSource? Source, string? Problem) ReadFile(string file)
     {
         var fileName = Path.GetFileName(file);
         var entry = Path.GetFileNameWithoutExtension(file)[LevelLoader.LevelScenePrefix.Length..];
@@ -88,7 +101,7 @@ public sealed class LevelFolder
     }
 
     /// <summary>Level_2 before Level_10; Level_5 before Level_5_H.</summary>
-    internal static int CompareLevelFiles(string a, string b)
+    private static int CompareLevelFiles(string a, string b)
     {
         static (int Number, string Suffix) Key(string path)
         {
